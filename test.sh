@@ -1,0 +1,23 @@
+#!/usr/bin/env bash
+# Runs every test: installs what is missing, starts a virtual display for the windowed
+# tests when there is none, and prints one closing line "N passed, N failed, N skipped".
+set -uo pipefail
+cd "$(dirname "$0")"
+bash scripts/setup-system.sh || exit 1
+YOMERI_XVFB_PID=""
+# shellcheck source=scripts/xvfb.sh
+source scripts/xvfb.sh
+trap '[ -n "$YOMERI_XVFB_PID" ] && kill "$YOMERI_XVFB_PID" 2>/dev/null' EXIT
+
+log=$(mktemp)
+dotnet build Yomeri.sln -c Release -nologo -v quiet -clp:ErrorsOnly || exit 1
+dotnet test Yomeri.sln -c Release --no-build -nologo "$@" 2>&1 | tee "$log"
+rc=${PIPESTATUS[0]}
+awk '
+  match($0, /Failed: *[0-9]+, *Passed: *[0-9]+, *Skipped: *[0-9]+/) {
+    line = substr($0, RSTART, RLENGTH); gsub(/[^0-9,]/, "", line); split(line, n, ",")
+    f += n[1]; p += n[2]; s += n[3]
+  }
+  END { printf "tests: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"
+rm -f "$log"
+exit "$rc"
