@@ -17,6 +17,8 @@ public sealed class SceneDocument : Asset
     private static readonly HashSet<string> TemplateKeys = new(StringComparer.Ordinal) { "name", "active", "rect", "template" };
     private static readonly HashSet<string> RectKeys = new(StringComparer.Ordinal) { "anchor", "anchorMin", "anchorMax", "pivot", "pos", "size", "scale", "rotation", "margins" };
 
+    private const string DuplicateKey = "Duplicate key";
+
     private SceneDocument(string fileName) => FileName = fileName;
 
     public string FileName { get; }
@@ -39,7 +41,10 @@ public sealed class SceneDocument : Asset
         catch (YamlException e)
         {
             var inner = e.InnerException is { } ie && e.Message.Contains("see inner", StringComparison.OrdinalIgnoreCase) ? ie.Message : e.Message;
-            doc.Errors.Add(new DocumentError(fileName, "", "", "not readable YAML: " + inner, (int)e.Start.Line, (int)e.Start.Column));
+            var message = inner.StartsWith(DuplicateKey, StringComparison.Ordinal)
+                ? $"key '{inner[DuplicateKey.Length..].Trim()}' is written twice in one mapping"
+                : "not readable YAML: " + inner;
+            doc.Errors.Add(new DocumentError(fileName, "", "", message, (int)e.Start.Line, (int)e.Start.Column));
             return doc;
         }
         catch (ArgumentException e)
