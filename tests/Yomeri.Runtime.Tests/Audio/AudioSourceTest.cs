@@ -8,7 +8,7 @@ public class AudioSourceTest
 {
     private const double Frame = 1.0 / 60.0;
 
-    private readonly Scene.Scene scene = new();
+    private readonly Yomeri.Runtime.Scene.Scene scene = new();
     private readonly RecordingAudioOutput output = new();
     private readonly AudioSystem audio;
 
@@ -225,7 +225,7 @@ public class AudioSourceTest
     [Fact]
     public void Without_an_audio_system_the_game_runs_silent_and_says_so_once()
     {
-        var quiet = new Scene.Scene();
+        var quiet = new Yomeri.Runtime.Scene.Scene();
         var messages = new List<LogMessage>();
         quiet.Log.MessageReceived += messages.Add;
         var a = quiet.Create<AudioSource>("A");
