@@ -127,7 +127,7 @@ public class UiView : Component
     }
 
     /// <summary>Yield this to wait until the opening transition has ended.</summary>
-    public IEnumerator CoWaitOpen()
+    public IEnumerator WaitOpened()
     {
         while (IsOpening)
         {
@@ -136,7 +136,7 @@ public class UiView : Component
     }
 
     /// <summary>Yield this to wait until the closing transition has ended.</summary>
-    public IEnumerator CoWaitClose()
+    public IEnumerator WaitClosed()
     {
         while (IsClosing)
         {
