@@ -7,12 +7,12 @@ namespace Yomeri.Benchmarks.Audio;
 [MemoryDiagnoser]
 public class AudioFrameBenchmark
 {
-    private Runtime.Scene.Scene scene = null!;
+    private Yomeri.Runtime.Scene.Scene scene = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        scene = new Runtime.Scene.Scene();
+        scene = new Yomeri.Runtime.Scene.Scene();
         scene.Services.Set(new AudioSystem(scene, new SilentAudioOutput()));
         var clip = new AudioClip(new short[44100 * 60], 44100, 1);
         for (int i = 0; i < 16; i++)

@@ -35,5 +35,5 @@ public class DocumentBindBenchmark
     public SceneDocument Parse() => SceneDocument.Parse(yaml, "list.yaml");
 
     [Benchmark]
-    public object Instantiate() => DocumentBinder.Instantiate(document, new Runtime.Scene.Scene(), null, assets, types);
+    public object Instantiate() => DocumentBinder.Instantiate(document, new Yomeri.Runtime.Scene.Scene(), null, assets, types);
 }
