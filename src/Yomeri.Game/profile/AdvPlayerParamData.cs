@@ -1,0 +1,266 @@
+using Yomeri.Game.Calls;
+using Yomeri.Game.Story;
+using Yomeri.Runtime.Scene;
+
+namespace Yomeri.Game.Profile;
+
+/// <summary>
+/// The player profile: first-login progress, the player's name and form of address, the
+/// character shown at home, the chapter being read, the call in progress and the read state of
+/// every chapter. Live fields are what screens read; <see cref="current"/> is the saved mirror,
+/// and every setter writes both. The system save stores the mirror under <see cref="SaveKey"/>.
+/// </summary>
+public sealed class AdvPlayerParamData : Component
+{
+    public enum CharaType
+    {
+        None = -1,
+        Sanrei = 0,
+        Tovin = 1,
+        Keshu = 2,
+    }
+
+    public enum FirstLogin
+    {
+        InputPlayerData = 0,
+        Prologue = 1,
+        CharacterSelect = 2,
+        Finish = 3,
+    }
+
+    public const string Key = "AdvPlayerParamData";
+
+    public bool dontUseSystemSaveData;
+    [Runtime.Serialization.Transient]
+    public AdvPlayerParamSaveData current = new();
+    public FirstLogin FirstLoginStep = FirstLogin.InputPlayerData;
+    [Runtime.Serialization.Serialized]
+    private string userParamName = "ユーザー名";
+    [Runtime.Serialization.Serialized]
+    private bool userParamOwnerFlag = true;
+    [Runtime.Serialization.Serialized]
+    private bool userParamScenarioContinue;
+    [Runtime.Serialization.Serialized]
+    private int userParamScenarioNum;
+    public List<ChapterStatus> UserParamSanreiChapter = new();
+    public List<ChapterStatus> UserParamTovinChapter = new();
+    public List<ChapterStatus> UserParamKeshuChapter = new();
+    public CharaType CharaHomeType = CharaType.Sanrei;
+    public string CallNowLabel = "";
+
+    public string UserParamName => userParamName;
+
+    public bool UserParamOwnerFlag => userParamOwnerFlag;
+
+    public bool UserParamScenarioContinue => userParamScenarioContinue;
+
+    public int UserParamScenarioNum => userParamScenarioNum;
+
+    public string SaveKey => Key;
+
+    /// <summary>Raised after any setter changed the saved mirror, so the system save writes it this frame.</summary>
+    public event Action? Changed;
+
+    /// <summary>Sets the configured number of chapters of a character (all unread), e.g. from the catalog.</summary>
+    public void ConfigureChapterCount(CharaType chara, int count)
+    {
+        var list = GetUserParamChapterList(chara);
+        while (list.Count < count)
+        {
+            list.Add(new ChapterStatus());
+        }
+
+        if (list.Count > count)
+        {
+            list.RemoveRange(count, list.Count - count);
+        }
+    }
+
+    public void OnWrite(BinaryWriter writer) => current.Write(writer);
+
+    public void OnRead(BinaryReader reader)
+    {
+        var record = new AdvPlayerParamSaveData();
+        record.Read(reader, GameObject is null ? null : Log);
+        SetData(record, dontUseSystemSaveData);
+    }
+
+    public void InitDefault() => SetData(new AdvPlayerParamSaveData(), true);
+
+    public void InitDefaultAll() => SetData(new AdvPlayerParamSaveData(), true);
+
+    public void SetData(AdvPlayerParamSaveData data, bool isSetDefault)
+    {
+        if (isSetDefault)
+        {
+            FirstLoginStep = FirstLogin.InputPlayerData;
+            current.FirstLoginStep = FirstLogin.InputPlayerData;
+            userParamOwnerFlag = false;
+            userParamName = "オーナー";
+            current.UserParamName = userParamName;
+            current.UserParamOwnerFlag = userParamOwnerFlag;
+            current.UserParamScenarioContinue = userParamScenarioContinue;
+            current.UserParamScenarioNum = userParamScenarioNum;
+            foreach (var chara in Characters)
+            {
+                current.GetUserParamSaveChapterList(chara).AddRange(GetUserParamChapterList(chara));
+            }
+
+            CharaHomeType = CharaType.Sanrei;
+            current.CharaHomeType = CharaType.Sanrei;
+            CallNowLabel = "";
+            current.CallNowLabel = "";
+
+            if (GameObject is not null)
+            {
+                var labels = GetComponent<ScenarioLabelList>();
+                var sets = GetComponent<SetItemList>();
+                foreach (var chara in Characters)
+                {
+                    labels?.ReleaseDefaultItem(chara);
+                }
+
+                foreach (var chara in Characters)
+                {
+                    sets?.ReleaseDefaultItem(chara);
+                }
+            }
+        }
+        else
+        {
+            FirstLoginStep = data.FirstLoginStep;
+            userParamName = data.UserParamName;
+            userParamOwnerFlag = data.UserParamOwnerFlag;
+            userParamScenarioContinue = data.UserParamScenarioContinue;
+            userParamScenarioNum = data.UserParamScenarioNum;
+            current.FirstLoginStep = FirstLoginStep;
+            current.UserParamName = userParamName;
+            current.UserParamOwnerFlag = userParamOwnerFlag;
+            current.UserParamScenarioContinue = userParamScenarioContinue;
+            current.UserParamScenarioNum = userParamScenarioNum;
+            foreach (var chara in Characters)
+            {
+                var live = GetUserParamChapterList(chara);
+                var stored = data.GetUserParamSaveChapterList(chara);
+                var mirror = current.GetUserParamSaveChapterList(chara);
+                int i = 0;
+                for (; i < stored.Count; i++)
+                {
+                    if (i >= live.Count)
+                    {
+                        break;
+                    }
+
+                    live[i] = stored[i];
+                    mirror.Add(live[i]);
+                }
+
+                for (int j = stored.Count; j < live.Count; j++)
+                {
+                    mirror.Add(live[j]);
+                }
+            }
+
+            CharaHomeType = data.CharaHomeType;
+            current.CharaHomeType = data.CharaHomeType;
+            CallNowLabel = data.CallNowLabel;
+            current.CallNowLabel = data.CallNowLabel;
+        }
+
+        Changed?.Invoke();
+    }
+
+    public void SetFirstLoginStep(FirstLogin Step)
+    {
+        FirstLoginStep = Step;
+        current.FirstLoginStep = Step;
+        Changed?.Invoke();
+    }
+
+    public void SetUserParamName(string Name)
+    {
+        // A name that is not there (an undefined scenario variable) is kept as an empty text.
+        userParamName = Name ?? "";
+        current.UserParamName = userParamName;
+        Changed?.Invoke();
+    }
+
+    public void SetUserParamOwnerFlag(bool flag)
+    {
+        userParamOwnerFlag = flag;
+        current.UserParamOwnerFlag = flag;
+        Changed?.Invoke();
+    }
+
+    public void SetUserParamScenarioContinue(bool value)
+    {
+        userParamScenarioContinue = value;
+        current.UserParamScenarioContinue = value;
+        Changed?.Invoke();
+    }
+
+    public void SetUserParamScenarioNum(int value)
+    {
+        userParamScenarioNum = value;
+        current.UserParamScenarioNum = value;
+        Changed?.Invoke();
+    }
+
+    public void SetUserParamCharaHomeType(CharaType value)
+    {
+        CharaHomeType = value;
+        current.CharaHomeType = value;
+        Changed?.Invoke();
+    }
+
+    public void SetUserParamCallNowLabel(string Label)
+    {
+        CallNowLabel = Label ?? "";
+        current.CallNowLabel = CallNowLabel;
+        Changed?.Invoke();
+    }
+
+    /// <summary>The live chapter list of a character; a new empty list, kept nowhere, for any other value.</summary>
+    public List<ChapterStatus> GetUserParamChapterList(CharaType Chara) => Chara switch
+    {
+        CharaType.Sanrei => UserParamSanreiChapter,
+        CharaType.Tovin => UserParamTovinChapter,
+        CharaType.Keshu => UserParamKeshuChapter,
+        _ => new List<ChapterStatus>(),
+    };
+
+    public void SetUserParamChapterRead(CharaType Chara, int ChapterNum)
+    {
+        var live = GetUserParamChapterList(Chara);
+        var mirror = current.GetUserParamSaveChapterList(Chara);
+        if (ChapterNum < 0 || ChapterNum >= live.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(ChapterNum), ChapterNum, $"{Chara} has {live.Count} chapters");
+        }
+
+        // A save that held no profile record leaves the mirror empty: bring it to the live length
+        // first, so marking a chapter read never fails or loses the entry.
+        for (int i = mirror.Count; i < live.Count; i++)
+        {
+            mirror.Add(live[i].Clone());
+        }
+
+        live[ChapterNum].Read = true;
+        mirror[ChapterNum] = live[ChapterNum].Clone();
+        Changed?.Invoke();
+    }
+
+    public bool CheckUserParamCheckReadPage(CharaType Chara, int ChapterNum)
+    {
+        var live = GetUserParamChapterList(Chara);
+        int index = ChapterNum < 0 ? 0 : ChapterNum;
+        if (index >= live.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(ChapterNum), ChapterNum, $"{Chara} has {live.Count} chapters");
+        }
+
+        return live[index].Read;
+    }
+
+    private static readonly CharaType[] Characters = { CharaType.Sanrei, CharaType.Tovin, CharaType.Keshu };
+}
