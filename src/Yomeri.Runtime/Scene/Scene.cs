@@ -84,6 +84,9 @@ public sealed class Scene
 
     internal List<GameObject> RootList { get; } = new();
 
+    /// <summary>Raised after the fixed steps, just before the updates (the event system dispatches the frame's input here).</summary>
+    public event Action? UpdatesStarting;
+
     /// <summary>Raised at the end of each frame, after destruction (the save system writes here).</summary>
     public event Action? FrameEnded;
 
@@ -228,6 +231,18 @@ public sealed class Scene
         if (steps == 16)
         {
             t.FixedAccumulator = 0;
+        }
+
+        if (UpdatesStarting is { } starting)
+        {
+            try
+            {
+                starting();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
         }
 
         RunList(updates, Hook.Update);
