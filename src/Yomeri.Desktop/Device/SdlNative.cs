@@ -63,3 +63,27 @@ internal static partial class SdlNative
 
     public static string LastError() => Marshal.PtrToStringUTF8(GetError()) ?? "";
 }
+
+/// <summary>SDL calls of the window itself: icon and IME events.</summary>
+internal static unsafe partial class SdlWindowNative
+{
+    private const string Library = "SDL2";
+
+    public const uint PixelFormatAbgr8888 = 0x16762004;
+    public const uint TextEditingEvent = 0x302;
+
+    [LibraryImport(Library, EntryPoint = "SDL_CreateRGBSurfaceWithFormatFrom")]
+    public static partial IntPtr CreateSurfaceFrom(IntPtr pixels, int width, int height, int depth, int pitch, uint format);
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetWindowIcon")]
+    public static partial void SetWindowIcon(IntPtr window, IntPtr surface);
+
+    [LibraryImport(Library, EntryPoint = "SDL_FreeSurface")]
+    public static partial void FreeSurface(IntPtr surface);
+
+    [LibraryImport(Library, EntryPoint = "SDL_AddEventWatch")]
+    public static partial void AddEventWatch(delegate* unmanaged<IntPtr, IntPtr, int> filter, IntPtr userData);
+
+    [LibraryImport(Library, EntryPoint = "SDL_DelEventWatch")]
+    public static partial void DelEventWatch(delegate* unmanaged<IntPtr, IntPtr, int> filter, IntPtr userData);
+}
