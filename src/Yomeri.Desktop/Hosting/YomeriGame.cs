@@ -191,6 +191,9 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 
     private void Render()
     {
+        // Right after start or a resize the viewport may still be the old back buffer's.
+        var pp = GraphicsDevice.PresentationParameters;
+        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
         renderer!.Draw(session!.DrawList, CurrentLetterbox(), shake, Runtime.Mathematics.Color.Black);
     }
 
