@@ -1,7 +1,3 @@
-using System.Net;
-using System.Net.Http.Headers;
-using System.Text;
-using System.Text.Json;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
 using Yomeri.Services.Common;
@@ -42,78 +38,16 @@ public sealed partial class HttpCallableFunctions : ICallableFunctions
             throw new ArgumentException($"'{name}' is not a function name (letters, digits, '-' and '_' only)", nameof(name));
         }
 
-        using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
-        deadline.CancelAfter(timeout);
-        try
+        var body = new JsonObject { ["data"] = data?.DeepClone() };
+        var token = tokenSource is null ? null : await tokenSource(cancellation).ConfigureAwait(false);
+        var answer = await JsonProtocol.PostAsync(client, new Uri(endpoint, name), body, token, timeout, name, cancellation).ConfigureAwait(false);
+        if (!answer.ContainsKey("result"))
         {
-            var body = new JsonObject { ["data"] = data?.DeepClone() };
-            using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(endpoint, name))
-            {
-                Content = new StringContent(body.ToJsonString(), Encoding.UTF8, new MediaTypeHeaderValue("application/json")),
-            };
-            if (tokenSource is not null && await tokenSource(deadline.Token).ConfigureAwait(false) is { Length: > 0 } token)
-            {
-                request.Headers.Authorization = new AuthenticationHeaderValue("Bearer", token);
-            }
-
-            using var response = await client.SendAsync(request, deadline.Token).ConfigureAwait(false);
-            var text = await response.Content.ReadAsStringAsync(deadline.Token).ConfigureAwait(false);
-            return ReadAnswer(name, response.StatusCode, text);
-        }
-        catch (OperationCanceledException) when (!cancellation.IsCancellationRequested)
-        {
-            throw new CloudServiceException("DEADLINE_EXCEEDED", $"{name}: no answer within {timeout.TotalSeconds:0.###} s");
-        }
-        catch (HttpRequestException e)
-        {
-            throw new CloudServiceException("UNAVAILABLE", $"{name}: {e.Message}", e);
-        }
-    }
-
-    private static JsonNode? ReadAnswer(string name, HttpStatusCode code, string text)
-    {
-        JsonObject? answer = null;
-        try
-        {
-            answer = text.Length == 0 ? null : JsonNode.Parse(text) as JsonObject;
-        }
-        catch (JsonException)
-        {
-        }
-
-        if (answer is not null && answer["error"] is JsonObject error)
-        {
-            var status = error["status"] is JsonValue s && s.TryGetValue(out string? st) ? st : StatusOf(code);
-            var message = error["message"] is JsonValue m && m.TryGetValue(out string? msg) ? msg : $"HTTP {(int)code}";
-            throw new CloudServiceException(status ?? "INTERNAL", $"{name}: {message}");
-        }
-
-        if (code != HttpStatusCode.OK)
-        {
-            throw new CloudServiceException(StatusOf(code), $"{name}: HTTP {(int)code}");
-        }
-
-        if (answer is null || !answer.ContainsKey("result"))
-        {
-            throw new CloudServiceException("INTERNAL", $"{name}: the answer is not a JSON object with \"result\"");
+            throw new CloudServiceException("INTERNAL", $"{name}: the answer has no \"result\"");
         }
 
         return answer["result"]?.DeepClone();
     }
-
-    private static string StatusOf(HttpStatusCode code) => (int)code switch
-    {
-        400 => "INVALID_ARGUMENT",
-        401 => "UNAUTHENTICATED",
-        403 => "PERMISSION_DENIED",
-        404 => "NOT_FOUND",
-        409 => "ALREADY_EXISTS",
-        429 => "RESOURCE_EXHAUSTED",
-        501 => "UNIMPLEMENTED",
-        503 => "UNAVAILABLE",
-        504 => "DEADLINE_EXCEEDED",
-        _ => "INTERNAL",
-    };
 
     [GeneratedRegex("^[A-Za-z0-9_-]{1,100}$")]
     private static partial Regex FunctionName();
