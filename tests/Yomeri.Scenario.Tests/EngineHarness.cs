@@ -69,7 +69,7 @@ internal sealed class EngineHarness
         for (var i = 0; i < maxFrames; i++)
         {
             Scene.Frame(1 / 60.0);
-            if (Engine.Page.Status is Reading.PageStatus.WaitBrPage or Reading.PageStatus.WaitInput)
+            if (Engine.Page.Status is Yomeri.Scenario.Reading.PageStatus.WaitBrPage or Yomeri.Scenario.Reading.PageStatus.WaitInput)
             {
                 return Engine.Page.TextData;
             }
@@ -79,7 +79,7 @@ internal sealed class EngineHarness
                 return "";
             }
 
-            if (Engine.Page.Status == Reading.PageStatus.Typing)
+            if (Engine.Page.Status == Yomeri.Scenario.Reading.PageStatus.Typing)
             {
                 Engine.Ui.OnInput();
             }
