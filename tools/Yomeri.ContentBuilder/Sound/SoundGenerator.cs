@@ -20,10 +20,14 @@ public static class SoundGenerator
     public static string TitleVoiceAddress(CharaType chara) => $"sound/voice/title/{chara.ToString().ToLowerInvariant()}.opus";
 
     /// <param name="progress">Told how many sounds are done out of how many, as they finish.</param>
-    public static IReadOnlyList<SoundEntry> Generate(string outputFolder, IReadOnlyList<VoiceLine> voiceLines, IProgress<(int Done, int Total)>? progress = null)
+    public static IReadOnlyList<SoundEntry> Generate(string outputFolder, IReadOnlyList<VoiceLine> voiceLines, IProgress<(int Done, int Total)>? progress = null) =>
+        Generate(outputFolder, voiceLines, MusicLibrary.Pieces, EffectLibrary.Effects, progress);
+
+    /// <summary>The same with other music and effects (tests use short ones).</summary>
+    internal static IReadOnlyList<SoundEntry> Generate(string outputFolder, IReadOnlyList<VoiceLine> voiceLines, IReadOnlyList<MusicPiece> music, IReadOnlyList<EffectSound> effects, IProgress<(int Done, int Total)>? progress = null)
     {
         ArgumentNullException.ThrowIfNull(voiceLines);
-        var jobs = Jobs(voiceLines);
+        var jobs = Jobs(voiceLines, music, effects);
         var root = Path.GetFullPath(outputFolder);
         var targets = jobs.Select(j => SoundAddress.ToPath(root, j.Address)).ToArray();
 
@@ -45,15 +49,15 @@ public static class SoundGenerator
         return sorted;
     }
 
-    private static List<Job> Jobs(IReadOnlyList<VoiceLine> voiceLines)
+    private static List<Job> Jobs(IReadOnlyList<VoiceLine> voiceLines, IReadOnlyList<MusicPiece> music, IReadOnlyList<EffectSound> effects)
     {
         var jobs = new List<Job>();
-        foreach (var piece in MusicLibrary.Pieces)
+        foreach (var piece in music)
         {
             jobs.Add(new Job(piece.Address, SoundKind.Music, true, () => (MusicRenderer.Render(piece), piece.Frames, 2)));
         }
 
-        foreach (var effect in EffectLibrary.Effects)
+        foreach (var effect in effects)
         {
             jobs.Add(new Job(effect.Address, SoundKind.Effect, effect.Loop, () =>
             {
