@@ -330,6 +330,9 @@ public sealed class GameObject
         Scene.RefreshActivation(this);
     }
 
+    /// <summary>Sets the object's own activation while it is detached, without any callbacks.</summary>
+    internal void SetActiveDormant(bool value) => activeSelf = value;
+
     internal List<Component> ComponentList => components;
 
     internal bool ComputeActiveInHierarchy() => activeSelf && (Parent is null ? !IsDestroyed : Parent.ActiveInHierarchy);

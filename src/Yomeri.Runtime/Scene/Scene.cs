@@ -84,6 +84,9 @@ public sealed class Scene
 
     internal List<GameObject> RootList { get; } = new();
 
+    /// <summary>Raised after the fixed steps, just before the updates (the event system dispatches the frame's input here).</summary>
+    public event Action? UpdatesStarting;
+
     /// <summary>Raised at the end of each frame, after destruction (the save system writes here).</summary>
     public event Action? FrameEnded;
 
@@ -217,7 +220,8 @@ public sealed class Scene
 
         t.FixedAccumulator += dt * t.TimeScale;
         int steps = 0;
-        while (t.FixedAccumulator >= t.FixedDeltaTime && steps < 16)
+        // A hair of tolerance: 0.1 s must hold five 0.02 s steps although 0.1 - 4 × 0.02 < 0.02 in binary.
+        while (t.FixedAccumulator >= t.FixedDeltaTime - 1e-9 && steps < 16)
         {
             t.FixedAccumulator -= t.FixedDeltaTime;
             t.FixedTime += t.FixedDeltaTime;
@@ -228,6 +232,18 @@ public sealed class Scene
         if (steps == 16)
         {
             t.FixedAccumulator = 0;
+        }
+
+        if (UpdatesStarting is { } starting)
+        {
+            try
+            {
+                starting();
+            }
+            catch (Exception e)
+            {
+                Log.Exception(e);
+            }
         }
 
         RunList(updates, Hook.Update);

@@ -1,0 +1,554 @@
+using System.Text;
+using Yomeri.Delivery.Cache;
+using Yomeri.Delivery.Catalogs;
+using Yomeri.Delivery.Downloads;
+using Yomeri.Delivery.Handles;
+using Yomeri.Delivery.Loading;
+using Yomeri.Delivery.Transports;
+using Yomeri.Runtime.Logging;
+using Yomeri.Runtime.Scene;
+
+namespace Yomeri.Delivery;
+
+/// <summary>
+/// The asset delivery service: catalogs, the verified pack cache, downloads and typed loading by
+/// address. Call it on the main thread. Every operation answers a handle at once; the work runs
+/// off the main thread and its outcome is set on the main thread through
+/// <see cref="MainThreadQueue"/>, at the start of a frame. Operations asked for before
+/// <see cref="InitializeAsync"/> finished wait for the initialisation.
+/// </summary>
+public sealed class AssetDelivery : IDisposable
+{
+    private const string CatalogFile = "catalog.json";
+    private const string CatalogBaseFile = "catalog.base";
+
+    private readonly AssetDeliverySettings settings;
+    private readonly MainThreadQueue mainThread;
+    private readonly Log log;
+    private readonly PackReader reader = new();
+    private readonly PackDownloader downloader;
+    private readonly Dictionary<(string Address, Type Type), LoadEntry> loads = new();
+    private readonly Dictionary<object, LoadEntry> loadsByAsset = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<GameObject, DeliveryHandle> instances = new(ReferenceEqualityComparer.Instance);
+    private readonly object initLock = new();
+    private IContentTransport? transport;
+    private Task? initTask;
+    private volatile ContentCatalog? catalog;
+    private ContentCatalog? shipped;
+    private ContentCatalog? pending;
+
+    public AssetDelivery(AssetDeliverySettings settings, MainThreadQueue mainThread, Log log)
+    {
+        this.settings = settings;
+        this.mainThread = mainThread;
+        this.log = log;
+        Cache = new PackCache(settings.CacheDirectory, settings.LocalDirectory);
+        transport = settings.Transport;
+        downloader = new PackDownloader(Cache, RequireTransport, settings.Options);
+    }
+
+    public AssetLoaders Loaders { get; } = new();
+
+    public PackCache Cache { get; }
+
+    /// <summary>The catalog in force; null until initialised.</summary>
+    public ContentCatalog? Catalog => catalog;
+
+    public bool IsInitialized => catalog is not null;
+
+    /// <summary>Reads the catalog kept on the device (the cached remote catalog when it was taken
+    /// over the same shipped catalog, else the shipped one). Fails when neither can be read.</summary>
+    public DeliveryHandle InitializeAsync()
+    {
+        var handle = new DeliveryHandle("initialise");
+        Run(handle, async _ =>
+        {
+            await EnsureInitializedAsync().ConfigureAwait(false);
+            return true;
+        }, (_, _) => handle.Succeed());
+        return handle;
+    }
+
+    /// <summary>Fetches the remote catalog and answers the ids of the catalogs that differ from the
+    /// one in force (empty when nothing changed). A remote catalog that cannot be fetched or read
+    /// is logged and answers empty: the catalog in force stays.</summary>
+    public DeliveryHandle<IReadOnlyList<string>> CheckForCatalogUpdates()
+    {
+        var handle = new DeliveryHandle<IReadOnlyList<string>>("check catalogs");
+        Run(handle, CheckAsync, (h, r) => h.Succeed(r));
+        return handle;
+    }
+
+    /// <summary>Takes over the remote catalogs named by <see cref="CheckForCatalogUpdates"/> (all
+    /// pending ones when <paramref name="catalogs"/> is null), stores them in the cache and drops
+    /// cached packs that no pack uses any more. Answers the ids taken over.</summary>
+    public DeliveryHandle<IReadOnlyList<string>> UpdateCatalogs(IEnumerable<string>? catalogs = null)
+    {
+        var wanted = catalogs?.ToList();
+        var handle = new DeliveryHandle<IReadOnlyList<string>>("update catalogs");
+        Run(handle, async ct =>
+        {
+            await EnsureInitializedAsync().ConfigureAwait(false);
+            var next = pending;
+            if (next is null || (wanted is not null && !wanted.Contains(next.Id)))
+            {
+                if (wanted is { Count: 0 })
+                {
+                    return (IReadOnlyList<string>)Array.Empty<string>();
+                }
+
+                await CheckAsync(ct).ConfigureAwait(false);
+                next = pending;
+            }
+
+            if (next is null)
+            {
+                return Array.Empty<string>();
+            }
+
+            AtomicFile.Write(Path.Combine(Cache.Directory, CatalogFile), next.ToJson());
+            AtomicFile.Write(Path.Combine(Cache.Directory, CatalogBaseFile), Encoding.UTF8.GetBytes(shipped!.Id));
+            catalog = next;
+            pending = null;
+            int pruned = Cache.Prune(next);
+            Post(() => log.Info("カタログ更新 : " + next.Id[..12] + (pruned > 0 ? $" ({pruned} 個の古いパックを削除)" : "")));
+            return new[] { next.Id };
+        }, (h, r) => h.Succeed(r));
+        return handle;
+    }
+
+    /// <summary>Bytes still to fetch for a label (e.g. "Remote") or an address: the sizes of its
+    /// packs that are not on the device. Fails for a key that names nothing.</summary>
+    public DeliveryHandle<long> GetDownloadSizeAsync(string key)
+    {
+        var handle = new DeliveryHandle<long>("size " + key);
+        Run(handle, async _ =>
+        {
+            await EnsureInitializedAsync().ConfigureAwait(false);
+            return Cache.MissingBytes(PacksOf(key));
+        }, (h, r) => h.Succeed(r));
+        return handle;
+    }
+
+    /// <summary>Fetches every pack of a label or address that is not on the device, with progress
+    /// in <see cref="DeliveryHandle.PercentComplete"/>. Releasing the handle cancels it; what was
+    /// fetched so far stays as partial files that the next request resumes.</summary>
+    public DeliveryHandle DownloadDependenciesAsync(string key)
+    {
+        var handle = new DeliveryHandle("download " + key);
+        long total = 0;
+        long[] done = Array.Empty<long>();
+        handle.SetDownloadStatus(() => new DownloadStatus(Volatile.Read(ref total), Sum(done)));
+        handle.SetProgress(() => handle.DownloadStatus.Percent);
+        Run(handle, async ct =>
+        {
+            await EnsureInitializedAsync().ConfigureAwait(false);
+            var all = PacksOf(key);
+            foreach (var p in all)
+            {
+                if (p.Refusal is not null)
+                {
+                    throw new UnsafePathException(p.File, p.Refusal);
+                }
+            }
+
+            var missing = all.Where(p => !Cache.IsPresent(p)).ToArray();
+            var slots = new long[missing.Length];
+            Volatile.Write(ref done, slots);
+            Volatile.Write(ref total, missing.Sum(p => p.Size));
+            await Parallel.ForEachAsync(
+                Enumerable.Range(0, missing.Length),
+                new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, settings.Options.ParallelDownloads), CancellationToken = ct },
+                async (i, token) =>
+                {
+                    var pack = missing[i];
+                    Post(() => log.Info("パック取得 : " + pack.Name));
+                    await downloader.EnsureAsync(pack, n => Volatile.Write(ref slots[i], n), token).ConfigureAwait(false);
+                }).ConfigureAwait(false);
+            return true;
+        }, (_, _) => handle.Succeed());
+        return handle;
+    }
+
+    /// <summary>Loads the asset at an address as <typeparamref name="T"/> through the registered
+    /// loaders, fetching its pack first when it is not on the device. Requests for the same
+    /// address and type share one object; it is freed when every request was released.</summary>
+    public DeliveryHandle<T> LoadAssetAsync<T>(string address)
+    {
+        var handle = new DeliveryHandle<T>("load " + address);
+        Type type;
+        try
+        {
+            CheckAddress(address);
+            type = Loaders.ResolveType(typeof(T), address);
+        }
+        catch (Exception e)
+        {
+            FailSoon(handle, e);
+            return handle;
+        }
+
+        var entry = Acquire(address, type, handle);
+        entry.Task.ContinueWith(t => Post(() =>
+        {
+            if (t.IsFaulted || t.IsCanceled)
+            {
+                Forget(entry);
+                handle.Fail(t.Exception?.InnerException ?? new OperationCanceledException());
+            }
+            else if (handle.IsValid)
+            {
+                loadsByAsset.TryAdd(entry.Value!, entry);
+                handle.Succeed((T)entry.Value!);
+            }
+            else if (entry.Handles.Count == 0)
+            {
+                // Every request was released while the asset was on its way.
+                (entry.Value as IDisposable)?.Dispose();
+            }
+        }), TaskScheduler.Default);
+        return handle;
+    }
+
+    /// <summary>Makes a live copy of the template at an address under <paramref name="parent"/>,
+    /// named after the template with "(Clone)". Release it with <see cref="ReleaseInstance"/>.</summary>
+    public DeliveryHandle<GameObject> InstantiateAsync(string address, GameObject? parent)
+    {
+        var handle = new DeliveryHandle<GameObject>("instantiate " + address);
+        Type type;
+        try
+        {
+            CheckAddress(address);
+            type = Loaders.TemplateTypeFor(address);
+        }
+        catch (Exception e)
+        {
+            FailSoon(handle, e);
+            return handle;
+        }
+
+        var templateHandle = new DeliveryHandle<object>("template " + address);
+        var entry = Acquire(address, type, templateHandle);
+        entry.Task.ContinueWith(t => Post(() =>
+        {
+            if (t.IsFaulted || t.IsCanceled)
+            {
+                Forget(entry);
+                templateHandle.Release();
+                handle.Fail(t.Exception?.InnerException ?? new OperationCanceledException());
+                return;
+            }
+
+            if (!handle.IsValid || parent is { IsDestroyed: true })
+            {
+                templateHandle.Release();
+                handle.Fail(new InvalidOperationException($"the parent of '{address}' was destroyed before it arrived"));
+                return;
+            }
+
+            GameObject instance;
+            try
+            {
+                instance = Loaders.Instantiate(entry.Value!, parent);
+            }
+            catch (Exception e)
+            {
+                templateHandle.Release();
+                handle.Fail(e);
+                return;
+            }
+
+            instances[instance] = templateHandle;
+            handle.OnRelease(() => ReleaseInstance(instance));
+            handle.Succeed(instance);
+        }), TaskScheduler.Default);
+        return handle;
+    }
+
+    /// <summary>Destroys an instance made by <see cref="InstantiateAsync"/> and frees its template
+    /// reference. False for an object that did not come from here.</summary>
+    public bool ReleaseInstance(GameObject instance)
+    {
+        if (!instances.Remove(instance, out var template))
+        {
+            return false;
+        }
+
+        if (!instance.IsDestroyed)
+        {
+            instance.Scene.Destroy(instance);
+        }
+
+        template.Release();
+        return true;
+    }
+
+    /// <summary>Gives back one reference to a loaded asset (as releasing one of its load handles does).</summary>
+    public bool Release(object asset)
+    {
+        if (asset is GameObject go && ReleaseInstance(go))
+        {
+            return true;
+        }
+
+        if (!loadsByAsset.TryGetValue(asset, out var entry))
+        {
+            return false;
+        }
+
+        var live = entry.Handles.LastOrDefault(h => h.IsValid);
+        if (live is null)
+        {
+            return false;
+        }
+
+        live.Release();
+        return true;
+    }
+
+    public void Release(DeliveryHandle handle) => handle.Release();
+
+    /// <summary>Live references to the asset at an address (0 when not loaded), for diagnostics.</summary>
+    public int ReferenceCount(string address) => loads.Where(kv => kv.Key.Address == address).Sum(kv => kv.Value.Handles.Count(h => h.IsValid));
+
+    public void Dispose()
+    {
+        reader.Dispose();
+        if (settings.Transport is null)
+        {
+            transport?.Dispose();
+        }
+    }
+
+    // ---- catalogs ----
+
+    private Task EnsureInitializedAsync()
+    {
+        lock (initLock)
+        {
+            if (initTask is null || initTask.IsFaulted)
+            {
+                initTask = Task.Run(LoadCatalogs);
+            }
+
+            return initTask;
+        }
+    }
+
+    private void LoadCatalogs()
+    {
+        var shippedPath = Path.Combine(settings.LocalDirectory, CatalogFile);
+        ContentCatalog local;
+        try
+        {
+            local = ContentCatalog.Parse(File.ReadAllBytes(shippedPath), shippedPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"the local catalog cannot be read: {e.Message}", e);
+        }
+
+        shipped = local;
+        var inForce = local;
+        var cachedPath = Path.Combine(Cache.Directory, CatalogFile);
+        var basePath = Path.Combine(Cache.Directory, CatalogBaseFile);
+        if (File.Exists(cachedPath))
+        {
+            try
+            {
+                var baseId = File.Exists(basePath) ? File.ReadAllText(basePath).Trim() : "";
+                if (baseId == local.Id)
+                {
+                    inForce = ContentCatalog.Parse(File.ReadAllBytes(cachedPath), cachedPath);
+                }
+                else
+                {
+                    Post(() => log.Info("同梱カタログが新しくなったため、キャッシュのカタログを使いません : " + cachedPath));
+                }
+            }
+            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+            {
+                // The shipped catalog still describes every pack; the next update brings the rest.
+                Post(() => log.Warning("キャッシュのカタログを読めません : " + e.Message));
+            }
+        }
+
+        Directory.CreateDirectory(Cache.Directory);
+        catalog = inForce;
+        Post(() => log.Info("カタログ読み込み : " + inForce));
+    }
+
+    private async Task<IReadOnlyList<string>> CheckAsync(CancellationToken cancellation)
+    {
+        await EnsureInitializedAsync().ConfigureAwait(false);
+        IContentTransport remote;
+        try
+        {
+            remote = RequireTransport();
+        }
+        catch (InvalidOperationException)
+        {
+            return Array.Empty<string>();
+        }
+
+        try
+        {
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+            timeout.CancelAfter(settings.Options.CatalogTimeout);
+            var bytes = await remote.ReadCatalogAsync(timeout.Token).ConfigureAwait(false);
+            var fetched = ContentCatalog.Parse(bytes, remote.Location + CatalogFile);
+            if (fetched.Id == catalog!.Id)
+            {
+                pending = null;
+                return Array.Empty<string>();
+            }
+
+            pending = fetched;
+            return new[] { fetched.Id };
+        }
+        catch (Exception e) when (!cancellation.IsCancellationRequested)
+        {
+            Post(() => log.Warning("リモートカタログを取得できません : " + e.Message));
+            return Array.Empty<string>();
+        }
+    }
+
+    private IContentTransport RequireTransport()
+    {
+        lock (initLock)
+        {
+            if (transport is null)
+            {
+                if (string.IsNullOrEmpty(settings.RemoteSource))
+                {
+                    throw new InvalidOperationException("no remote content source is set");
+                }
+
+                transport = ContentTransports.FromSource(settings.RemoteSource);
+            }
+
+            return transport;
+        }
+    }
+
+    private IReadOnlyList<CatalogPack> PacksOf(string key)
+    {
+        var packs = catalog!.PacksOfKey(key);
+        if (packs.Count == 0)
+        {
+            throw new KeyNotFoundException($"no pack has the label or address '{key}'");
+        }
+
+        return packs;
+    }
+
+    // ---- loading ----
+
+    private LoadEntry Acquire(string address, Type type, DeliveryHandle handle)
+    {
+        if (!loads.TryGetValue((address, type), out var entry))
+        {
+            entry = new LoadEntry(address, type);
+            loads[(address, type)] = entry;
+            entry.Task = Task.Run(async () =>
+            {
+                await EnsureInitializedAsync().ConfigureAwait(false);
+                var pack = catalog!.FindPackOfAddress(address)
+                    ?? throw new KeyNotFoundException($"no pack holds the address '{address}'");
+                var path = await downloader.EnsureAsync(pack, null, entry.Cancellation.Token).ConfigureAwait(false);
+                var data = new AssetData(address, reader.Read(path, address));
+                entry.Value = Loaders.Load(type, data);
+            });
+        }
+
+        entry.Handles.Add(handle);
+        handle.OnRelease(() => Drop(entry, handle));
+        return entry;
+    }
+
+    private void Drop(LoadEntry entry, DeliveryHandle handle)
+    {
+        entry.Handles.Remove(handle);
+        if (entry.Handles.Count > 0)
+        {
+            return;
+        }
+
+        Forget(entry);
+        entry.Cancellation.Cancel();
+        if (entry.Value is IDisposable d)
+        {
+            d.Dispose();
+        }
+    }
+
+    private void Forget(LoadEntry entry)
+    {
+        if (loads.TryGetValue((entry.Address, entry.Type), out var current) && ReferenceEquals(current, entry))
+        {
+            loads.Remove((entry.Address, entry.Type));
+        }
+
+        if (entry.Value is not null)
+        {
+            loadsByAsset.Remove(entry.Value);
+        }
+    }
+
+    private static void CheckAddress(string address)
+    {
+        if (SafeRelativePath.Check(address) is { } why)
+        {
+            throw new UnsafePathException(address, why);
+        }
+    }
+
+    // ---- plumbing ----
+
+    private void Run<T, TH>(TH handle, Func<CancellationToken, Task<T>> work, Action<TH, T> succeed) where TH : DeliveryHandle
+    {
+        var token = handle.Token;
+        Task.Run(async () =>
+        {
+            try
+            {
+                var result = await work(token).ConfigureAwait(false);
+                Post(() => succeed(handle, result));
+            }
+            catch (Exception e)
+            {
+                Post(() => handle.Fail(e));
+            }
+        });
+    }
+
+    private void FailSoon(DeliveryHandle handle, Exception e) => Post(() => handle.Fail(e));
+
+    private void Post(Action action) => mainThread.Post(action);
+
+    private static long Sum(long[] values)
+    {
+        long s = 0;
+        for (int i = 0; i < values.Length; i++)
+        {
+            s += Volatile.Read(ref values[i]);
+        }
+
+        return s;
+    }
+
+    private sealed class LoadEntry(string address, Type type)
+    {
+        public string Address { get; } = address;
+
+        public Type Type { get; } = type;
+
+        public Task Task { get; set; } = Task.CompletedTask;
+
+        public object? Value { get; set; }
+
+        public List<DeliveryHandle> Handles { get; } = new();
+
+        public CancellationTokenSource Cancellation { get; } = new();
+    }
+}

@@ -1,0 +1,174 @@
+using System.Collections.Concurrent;
+using System.Security.Cryptography;
+using Yomeri.Delivery.Catalogs;
+
+namespace Yomeri.Delivery.Cache;
+
+/// <summary>
+/// The verified pack cache on disk. Packs are stored by content: <c>packs/&lt;sha256&gt;.zip</c>,
+/// so a changed pack never overwrites the one in use and a file's name says what it must hash
+/// to. A download grows beside it as <c>&lt;sha256&gt;.zip.part</c> and is renamed into place only
+/// after its hash matched. The packs shipped with the game are read from the local folder; a
+/// shipped pack whose bytes no longer match the catalog in force is fetched into the cache like
+/// any other.
+/// </summary>
+public sealed class PackCache
+{
+    private readonly ConcurrentDictionary<string, string> verified = new(StringComparer.Ordinal);
+
+    public PackCache(string cacheDirectory, string? localDirectory)
+    {
+        Directory = Path.GetFullPath(cacheDirectory);
+        LocalDirectory = localDirectory is null ? null : Path.GetFullPath(localDirectory);
+        PacksDirectory = Path.Combine(Directory, "packs");
+    }
+
+    public string Directory { get; }
+
+    public string PacksDirectory { get; }
+
+    public string? LocalDirectory { get; }
+
+    public string CachedPath(CatalogPack pack) => Path.Combine(PacksDirectory, CheckedSha(pack) + ".zip");
+
+    public string PartPath(CatalogPack pack) => CachedPath(pack) + ".part";
+
+    /// <summary>The shipped copy of a local pack, or null for a remote one.</summary>
+    public string? ShippedPath(CatalogPack pack) =>
+        pack.Local && LocalDirectory is not null ? SafeRelativePath.Combine(LocalDirectory, pack.File) : null;
+
+    /// <summary>
+    /// Whether the pack is on the device with its exact size (shipped or cached). This is the
+    /// cheap test the missing-size measure uses; the hash is checked when the pack is first used.
+    /// </summary>
+    public bool IsPresent(CatalogPack pack)
+    {
+        if (pack.Refusal is not null)
+        {
+            return false;
+        }
+
+        if (verified.ContainsKey(pack.Sha256))
+        {
+            return true;
+        }
+
+        var shipped = ShippedPath(pack);
+        return (shipped is not null && HasSize(shipped, pack.Size)) || HasSize(CachedPath(pack), pack.Size);
+    }
+
+    /// <summary>Bytes of <paramref name="packs"/> not yet on the device.</summary>
+    public long MissingBytes(IEnumerable<CatalogPack> packs)
+    {
+        long sum = 0;
+        foreach (var p in packs)
+        {
+            if (!IsPresent(p))
+            {
+                sum += p.Size;
+            }
+        }
+
+        return sum;
+    }
+
+    /// <summary>
+    /// The path of a present pack whose SHA-256 matched (checked once per run), or null when it is
+    /// not on the device. A cached copy that fails the check is deleted, so it is fetched again.
+    /// </summary>
+    public string? TryGetVerified(CatalogPack pack)
+    {
+        if (pack.Refusal is not null)
+        {
+            throw new UnsafePathException(pack.File, pack.Refusal);
+        }
+
+        if (verified.TryGetValue(pack.Sha256, out var path) && File.Exists(path))
+        {
+            return path;
+        }
+
+        var shipped = ShippedPath(pack);
+        if (shipped is not null && HasSize(shipped, pack.Size) && HashOf(shipped) == pack.Sha256)
+        {
+            verified[pack.Sha256] = shipped;
+            return shipped;
+        }
+
+        var cached = CachedPath(pack);
+        if (HasSize(cached, pack.Size))
+        {
+            if (HashOf(cached) == pack.Sha256)
+            {
+                verified[pack.Sha256] = cached;
+                return cached;
+            }
+
+            TryDelete(cached);
+        }
+
+        return null;
+    }
+
+    /// <summary>Records a file that was just checked and moved into the cache.</summary>
+    internal void MarkVerified(CatalogPack pack, string path) => verified[pack.Sha256] = path;
+
+    /// <summary>Deletes cached packs and partial downloads that no pack of <paramref name="catalog"/> uses.</summary>
+    public int Prune(ContentCatalog catalog)
+    {
+        if (!System.IO.Directory.Exists(PacksDirectory))
+        {
+            return 0;
+        }
+
+        var keep = catalog.Packs.Select(p => p.Sha256).ToHashSet(StringComparer.Ordinal);
+        int n = 0;
+        foreach (var f in System.IO.Directory.EnumerateFiles(PacksDirectory))
+        {
+            var name = Path.GetFileName(f);
+            var sha = name.Split('.')[0];
+            if (!keep.Contains(sha))
+            {
+                verified.TryRemove(sha, out _);
+                if (TryDelete(f))
+                {
+                    n++;
+                }
+            }
+        }
+
+        return n;
+    }
+
+    public static string HashOf(string path)
+    {
+        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, FileOptions.SequentialScan);
+        return Convert.ToHexStringLower(SHA256.HashData(s));
+    }
+
+    private static bool HasSize(string path, long size)
+    {
+        var info = new FileInfo(path);
+        return info.Exists && info.Length == size;
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    private static string CheckedSha(CatalogPack pack) =>
+        pack.Refusal is null ? pack.Sha256 : throw new UnsafePathException(pack.File, pack.Refusal);
+}

@@ -1,0 +1,227 @@
+using System.Security.Cryptography;
+using System.Text;
+using System.Text.Json;
+
+namespace Yomeri.Delivery.Catalogs;
+
+/// <summary>
+/// The catalog of all content packs, as the content builder writes it and the client keeps it.
+/// Its <see cref="Id"/> is the SHA-256 of its pack list, so two catalogs with the same packs
+/// have the same id whoever wrote them. See docs/formats/packs-and-catalog.md.
+/// </summary>
+public sealed class ContentCatalog
+{
+    public const int CurrentFormat = 1;
+
+    /// <summary>The label of every pack that is downloaded rather than shipped.</summary>
+    public const string RemoteLabel = "Remote";
+
+    private readonly Dictionary<string, CatalogPack> byAddress = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, CatalogPack> byName = new(StringComparer.Ordinal);
+
+    public ContentCatalog(IReadOnlyList<CatalogPack> packs)
+    {
+        Packs = packs;
+        foreach (var p in packs)
+        {
+            if (!byName.TryAdd(p.Name, p))
+            {
+                throw new InvalidDataException($"the catalog names the pack '{p.Name}' twice");
+            }
+
+            foreach (var a in p.Addresses)
+            {
+                if (!byAddress.TryAdd(a, p))
+                {
+                    throw new InvalidDataException($"the address '{a}' is in both '{byAddress[a].Name}' and '{p.Name}'");
+                }
+            }
+        }
+
+        Id = ComputeId(packs);
+    }
+
+    public string Id { get; }
+
+    public IReadOnlyList<CatalogPack> Packs { get; }
+
+    public CatalogPack? FindPackOfAddress(string address) => byAddress.GetValueOrDefault(address);
+
+    public CatalogPack? FindPack(string name) => byName.GetValueOrDefault(name);
+
+    /// <summary>The packs a key stands for: every pack carrying it as a label, else the pack
+    /// holding it as an address; empty when it is neither.</summary>
+    public IReadOnlyList<CatalogPack> PacksOfKey(string key)
+    {
+        List<CatalogPack>? found = null;
+        foreach (var p in Packs)
+        {
+            if (p.HasLabel(key))
+            {
+                (found ??= new()).Add(p);
+            }
+        }
+
+        if (found is not null)
+        {
+            return found;
+        }
+
+        return byAddress.TryGetValue(key, out var pack) ? new[] { pack } : Array.Empty<CatalogPack>();
+    }
+
+    public static ContentCatalog Parse(ReadOnlySpan<byte> json, string source)
+    {
+        try
+        {
+            using var doc = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { AllowTrailingCommas = false });
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw new InvalidDataException("the catalog is not a JSON object");
+            }
+
+            int format = root.TryGetProperty("format", out var f) && f.TryGetInt32(out var fv) ? fv : 0;
+            if (format != CurrentFormat)
+            {
+                throw new InvalidDataException($"catalog format {format} is not supported (this game reads format {CurrentFormat})");
+            }
+
+            if (!root.TryGetProperty("packs", out var packs) || packs.ValueKind != JsonValueKind.Array)
+            {
+                throw new InvalidDataException("the catalog has no \"packs\" list");
+            }
+
+            var list = new List<CatalogPack>();
+            int index = 0;
+            foreach (var p in packs.EnumerateArray())
+            {
+                list.Add(ReadPack(p, index++));
+            }
+
+            return new ContentCatalog(list);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{source}: not valid JSON: {e.Message}", e);
+        }
+        catch (InvalidDataException e) when (!e.Message.StartsWith(source, StringComparison.Ordinal))
+        {
+            throw new InvalidDataException($"{source}: {e.Message}", e);
+        }
+    }
+
+    private static CatalogPack ReadPack(JsonElement p, int index)
+    {
+        if (p.ValueKind != JsonValueKind.Object)
+        {
+            throw new InvalidDataException($"pack {index} is not an object");
+        }
+
+        string Str(string field) =>
+            p.TryGetProperty(field, out var v) && v.ValueKind == JsonValueKind.String
+                ? v.GetString()!
+                : throw new InvalidDataException($"pack {index} has no text field \"{field}\"");
+
+        List<string> Strs(string field)
+        {
+            if (!p.TryGetProperty(field, out var v))
+            {
+                return new();
+            }
+
+            if (v.ValueKind != JsonValueKind.Array || v.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.String))
+            {
+                throw new InvalidDataException($"pack {index}: \"{field}\" is not a list of texts");
+            }
+
+            return v.EnumerateArray().Select(e => e.GetString()!).ToList();
+        }
+
+        var name = Str("name");
+        var file = Str("file");
+        var sha = Str("sha256").ToLowerInvariant();
+        if (!p.TryGetProperty("size", out var sizeEl) || !sizeEl.TryGetInt64(out var size) || size < 0)
+        {
+            throw new InvalidDataException($"pack {index} ('{name}') has no valid \"size\"");
+        }
+
+        bool local = p.TryGetProperty("local", out var l) && l.ValueKind == JsonValueKind.True;
+        var addresses = Strs("addresses");
+        return new CatalogPack
+        {
+            Name = name,
+            File = file,
+            Size = size,
+            Sha256 = sha,
+            Local = local,
+            Labels = Strs("labels"),
+            Addresses = addresses,
+            Refusal = CatalogPack.FindRefusal(name, file, sha, addresses),
+        };
+    }
+
+    /// <summary>The catalog as indented JSON with a fixed field order, so equal catalogs give equal bytes.</summary>
+    public byte[] ToJson()
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("format", CurrentFormat);
+            w.WriteString("id", Id);
+            w.WritePropertyName("packs");
+            WritePacks(w, Packs);
+            w.WriteEndObject();
+        }
+
+        ms.WriteByte((byte)'\n');
+        return ms.ToArray();
+    }
+
+    private static void WritePacks(Utf8JsonWriter w, IEnumerable<CatalogPack> packs)
+    {
+        w.WriteStartArray();
+        foreach (var p in packs)
+        {
+            w.WriteStartObject();
+            w.WriteString("name", p.Name);
+            w.WriteString("file", p.File);
+            w.WriteNumber("size", p.Size);
+            w.WriteString("sha256", p.Sha256);
+            w.WriteBoolean("local", p.Local);
+            w.WriteStartArray("labels");
+            foreach (var l in p.Labels)
+            {
+                w.WriteStringValue(l);
+            }
+
+            w.WriteEndArray();
+            w.WriteStartArray("addresses");
+            foreach (var a in p.Addresses)
+            {
+                w.WriteStringValue(a);
+            }
+
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+
+        w.WriteEndArray();
+    }
+
+    private static string ComputeId(IReadOnlyList<CatalogPack> packs)
+    {
+        using var ms = new MemoryStream();
+        using (var w = new Utf8JsonWriter(ms))
+        {
+            WritePacks(w, packs);
+        }
+
+        return Convert.ToHexStringLower(SHA256.HashData(ms.ToArray()));
+    }
+
+    public override string ToString() => $"catalog {Id[..12]} ({Packs.Count} packs)";
+
+    internal static string Describe(byte[] bytes) => Encoding.UTF8.GetString(bytes.AsSpan(0, Math.Min(bytes.Length, 64)));
+}

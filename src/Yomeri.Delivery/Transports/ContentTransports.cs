@@ -1,0 +1,10 @@
+namespace Yomeri.Delivery.Transports;
+
+public static class ContentTransports
+{
+    /// <summary>An http(s) address gives the HTTP transport; anything else is a folder.</summary>
+    public static IContentTransport FromSource(string source) =>
+        source.StartsWith("http://", StringComparison.OrdinalIgnoreCase) || source.StartsWith("https://", StringComparison.OrdinalIgnoreCase)
+            ? new HttpTransport(source)
+            : new FolderTransport(source.StartsWith("file://", StringComparison.OrdinalIgnoreCase) ? new Uri(source).LocalPath : source);
+}

@@ -1,0 +1,120 @@
+using System.Net;
+using System.Net.Http.Headers;
+
+namespace Yomeri.Delivery.Transports;
+
+/// <summary>
+/// Remote content over HTTP(S): the catalog and packs are plain files under a base URL, so any
+/// static web server serves them. Pack reads ask for a byte range to resume a partial file; a
+/// server that ignores it answers with the whole file, which the downloader starts over with.
+/// </summary>
+public sealed class HttpTransport : IContentTransport
+{
+    private readonly HttpClient client;
+    private readonly Uri baseUri;
+
+    public HttpTransport(string baseUrl, TimeSpan? connectTimeout = null)
+    {
+        var url = baseUrl.EndsWith('/') ? baseUrl : baseUrl + "/";
+        baseUri = new Uri(url, UriKind.Absolute);
+        if (baseUri.Scheme is not ("http" or "https"))
+        {
+            throw new ArgumentException($"'{baseUrl}' is not an http or https address", nameof(baseUrl));
+        }
+
+        Location = baseUri.ToString();
+        var handler = new SocketsHttpHandler
+        {
+            ConnectTimeout = connectTimeout ?? TimeSpan.FromSeconds(10),
+            AutomaticDecompression = DecompressionMethods.None,
+            PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
+            MaxConnectionsPerServer = 8,
+        };
+
+        // Whole-request time-outs would cut long downloads; the downloader watches for stalls instead.
+        client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Yomeri", "1.0"));
+    }
+
+    public string Location { get; }
+
+    public async Task<byte[]> ReadCatalogAsync(CancellationToken cancellation)
+    {
+        using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(baseUri, "catalog.json"));
+        request.Headers.CacheControl = new CacheControlHeaderValue { NoCache = true };
+        using var response = await client.SendAsync(request, HttpCompletionOption.ResponseContentRead, cancellation).ConfigureAwait(false);
+        ThrowOnFailure(response, "catalog.json");
+        return await response.Content.ReadAsByteArrayAsync(cancellation).ConfigureAwait(false);
+    }
+
+    public async Task<TransportRead> OpenAsync(string path, long offset, CancellationToken cancellation)
+    {
+        var request = new HttpRequestMessage(HttpMethod.Get, new Uri(baseUri, EscapePath(path)));
+        if (offset > 0)
+        {
+            request.Headers.Range = new RangeHeaderValue(offset, null);
+        }
+
+        HttpResponseMessage? response = null;
+        try
+        {
+            response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
+            if (response.StatusCode == HttpStatusCode.RequestedRangeNotSatisfiable)
+            {
+                // The server's file is not longer than what we already hold.
+                long? total = response.Content.Headers.ContentRange?.Length;
+                response.Dispose();
+                request.Dispose();
+                return new TransportRead(Stream.Null, offset, total);
+            }
+
+            ThrowOnFailure(response, path);
+            long start = 0;
+            long? length = response.Content.Headers.ContentLength;
+            if (response.StatusCode == HttpStatusCode.PartialContent && response.Content.Headers.ContentRange is { } range)
+            {
+                start = range.From ?? 0;
+                length = range.Length;
+            }
+
+            var stream = await response.Content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
+            var owned = new Owned(response, request);
+            response = null;
+            return new TransportRead(stream, start, length, owned);
+        }
+        finally
+        {
+            if (response is not null)
+            {
+                response.Dispose();
+                request.Dispose();
+            }
+        }
+    }
+
+    public void Dispose() => client.Dispose();
+
+    private static string EscapePath(string path) => string.Join('/', path.Split('/').Select(Uri.EscapeDataString));
+
+    private void ThrowOnFailure(HttpResponseMessage response, string path)
+    {
+        if (response.StatusCode == HttpStatusCode.NotFound)
+        {
+            throw new ContentNotFoundException($"{Location}{path}: 404 Not Found");
+        }
+
+        if (!response.IsSuccessStatusCode)
+        {
+            throw new HttpRequestException($"{Location}{path}: {(int)response.StatusCode} {response.ReasonPhrase}", null, response.StatusCode);
+        }
+    }
+
+    private sealed class Owned(HttpResponseMessage response, HttpRequestMessage request) : IDisposable
+    {
+        public void Dispose()
+        {
+            response.Dispose();
+            request.Dispose();
+        }
+    }
+}

@@ -1,0 +1,16 @@
+using Yomeri.Runtime.Scene;
+
+namespace Yomeri.Runtime.Tests.Documents
+{
+    /// <summary>Shares its class name with <see cref="Other.Twin"/>, so the short name is ambiguous.</summary>
+    public sealed class Twin : Component
+    {
+    }
+}
+
+namespace Yomeri.Runtime.Tests.Documents.Other
+{
+    public sealed class Twin : Yomeri.Runtime.Scene.Component
+    {
+    }
+}
