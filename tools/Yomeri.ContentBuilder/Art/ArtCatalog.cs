@@ -1,5 +1,7 @@
 using SkiaSharp;
+using Yomeri.ContentBuilder.Art.Backgrounds;
 using Yomeri.ContentBuilder.Art.Characters;
+using Yomeri.ContentBuilder.Art.Stills;
 
 namespace Yomeri.ContentBuilder.Art;
 
@@ -7,6 +9,7 @@ namespace Yomeri.ContentBuilder.Art;
 internal static class ArtCatalog
 {
     public const int CanvasWidth = 1080, CanvasHeight = 1920;
+    public const int ThumbWidth = 270, ThumbHeight = 480;
 
     private static readonly Lazy<IReadOnlyList<ArtPicture>> Pictures = new(Build);
 
@@ -31,6 +34,37 @@ internal static class ArtCatalog
             Add(dir + "head.png", CharacterPictures.HeadSize, CharacterPictures.HeadSize, ArtKind.HeadPicture, c => CharacterPictures.Head(c, look));
             Add(dir + "icon.png", CharacterPictures.IconSize, CharacterPictures.IconSize, ArtKind.CharaIcon, c => CharacterPictures.Icon(c, look));
             Add(dir + "calling.png", CharacterPictures.CallingSize, CharacterPictures.CallingSize, ArtKind.CallingPicture, c => CharacterPictures.Calling(c, look));
+        }
+
+        foreach (var look in CharacterLook.All)
+        {
+            foreach (var time in Enum.GetValues<TimeOfDay>())
+            {
+                var style = RoomStyle.For(look.Id);
+                Add("bg/room/" + look.Id + "/" + time.FileName() + ".png", CanvasWidth, CanvasHeight, ArtKind.Background,
+                    c => RoomPainter.Draw(c, style, time));
+            }
+        }
+
+        Add("bg/house_evening.png", CanvasWidth, CanvasHeight, ArtKind.Background, c => ScenePainter.House(c, TimeOfDay.Evening));
+        Add("bg/house_noon.png", CanvasWidth, CanvasHeight, ArtKind.Background, c => ScenePainter.House(c, TimeOfDay.Noon));
+        Add("bg/house_night.png", CanvasWidth, CanvasHeight, ArtKind.Background, c => ScenePainter.House(c, TimeOfDay.NightOpen));
+        Add("bg/town.png", CanvasWidth, CanvasHeight, ArtKind.Background, ScenePainter.Town);
+        Add("bg/cafe.png", CanvasWidth, CanvasHeight, ArtKind.Background, ScenePainter.Cafe);
+        Add("bg/street.png", CanvasWidth, CanvasHeight, ArtKind.Background, ScenePainter.Street);
+        Add("bg/rooftop.png", CanvasWidth, CanvasHeight, ArtKind.Background, ScenePainter.Rooftop);
+        Add("bg/home.png", CanvasWidth, CanvasHeight, ArtKind.Background, ScenePainter.Home);
+        Add("bg/title.png", CanvasWidth, CanvasHeight, ArtKind.Background, ScenePainter.Title);
+
+        foreach (var still in StillPainter.All)
+        {
+            string name = "still/" + still.Look.Id + "/" + still.Id;
+            Add(name + ".png", CanvasWidth, CanvasHeight, ArtKind.Still, still.Paint);
+            Add(name + "_thumb.png", ThumbWidth, ThumbHeight, ArtKind.StillThumbnail, c =>
+            {
+                c.Scale(ThumbWidth / (float)CanvasWidth);
+                still.Paint(c);
+            });
         }
 
         var duplicates = list.GroupBy(p => p.Entry.Address).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
