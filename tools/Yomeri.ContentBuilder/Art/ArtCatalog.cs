@@ -1,7 +1,9 @@
 using SkiaSharp;
 using Yomeri.ContentBuilder.Art.Backgrounds;
 using Yomeri.ContentBuilder.Art.Characters;
+using Yomeri.ContentBuilder.Art.Phone;
 using Yomeri.ContentBuilder.Art.Stills;
+using Yomeri.ContentBuilder.Art.Ui;
 
 namespace Yomeri.ContentBuilder.Art;
 
@@ -66,6 +68,32 @@ internal static class ArtCatalog
                 still.Paint(c);
             });
         }
+
+        foreach (var screen in Enum.GetValues<CallScreen>())
+        {
+            string name = screen switch { CallScreen.Incoming => "incoming", CallScreen.InCall => "in_call", _ => "outgoing" };
+            Add("phone/" + name + ".png", CanvasWidth, CanvasHeight, ArtKind.PhonePlate, c => PhonePainter.Plate(c, screen), areas: PhonePainter.Areas(screen));
+        }
+
+        foreach (var button in new[] { "answer", "hangup", "speaker", "mute" })
+        {
+            Add("phone/button_" + button + ".png", PhonePainter.ButtonSize, PhonePainter.ButtonSize, ArtKind.PhoneButton, c => PhonePainter.Button(c, button));
+        }
+
+        Add("logo/studio.png", 800, 400, ArtKind.Logo, c => LogoPainter.Studio(c, 800, 400));
+        Add("logo/title.png", 1000, 500, ArtKind.Logo, c => LogoPainter.GameTitle(c, 1000, 500));
+        foreach (var (id, draw) in Glyphs.All)
+        {
+            Add("ui/icon/" + id + ".png", 128, 128, ArtKind.Icon, draw);
+        }
+
+        foreach (var frame in FramePainter.All)
+        {
+            Add("ui/frame/" + frame.Id + ".png", frame.Width, frame.Height, ArtKind.NineSlice, c => frame.Paint(c, frame.Width, frame.Height), frame.Border);
+        }
+
+        Add("ui/spinner.png", MarkPainter.SpinnerSize, MarkPainter.SpinnerSize, ArtKind.Sprite, MarkPainter.Spinner);
+        Add("ui/window_icon.png", MarkPainter.WindowIconSize, MarkPainter.WindowIconSize, ArtKind.WindowIcon, MarkPainter.WindowIcon);
 
         var duplicates = list.GroupBy(p => p.Entry.Address).Where(g => g.Count() > 1).Select(g => g.Key).ToList();
         if (duplicates.Count > 0)

@@ -75,7 +75,8 @@ public static class ArtGenerator
         return (manifest, watch.Elapsed);
     }
 
-    internal static string ResolveInside(string root, string address)
+    /// <summary>The file path of an address inside the output folder; an address that would leave it is an error.</summary>
+    public static string ResolveInside(string root, string address)
     {
         var path = Path.GetFullPath(Path.Combine(root, address));
         if (!path.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
