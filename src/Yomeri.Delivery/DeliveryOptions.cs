@@ -16,7 +16,7 @@ public sealed class DeliveryOptions
     public TimeSpan CatalogTimeout { get; init; } = TimeSpan.FromSeconds(15);
 
     /// <summary>Packs fetched at the same time.</summary>
-    public int ParallelDownloads { get; init; } = 4;
+    public int ParallelDownloads { get; init; } = 8;
 
     public int BufferSize { get; init; } = 1 << 20;
 }

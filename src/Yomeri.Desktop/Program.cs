@@ -1,1 +1,3 @@
-Console.WriteLine("yomeri");
+using Yomeri.Desktop.Cli;
+
+return CommandRunner.Run(args, Console.In, Console.Out, Console.Error);

@@ -9,8 +9,8 @@ namespace Yomeri.Delivery.Downloads;
 
 /// <summary>
 /// Fetches packs into the cache. A pack grows in its <c>.part</c> file, which a later try
-/// resumes; when it has every byte, it is flushed to disk, its SHA-256 is compared with the
-/// catalog, and only then renamed into place. Broken connections and stalls are retried with a
+/// resumes; when it has every byte, it is flushed, its SHA-256 is compared with the catalog,
+/// and only then renamed into place. Broken connections and stalls are retried with a
 /// doubling pause; a missing file or wrong bytes are not.
 /// </summary>
 public sealed class PackDownloader
@@ -111,8 +111,10 @@ public sealed class PackDownloader
 
             await using var output = new FileStream(part, mode, FileAccess.Write, FileShare.None, 1, FileOptions.Asynchronous);
             have = await CopyAsync(read.Stream, output, hash, have, pack, progress, cancellation).ConfigureAwait(false);
+            // Flushed to the OS, not forced to the disk: a pack torn by a power cut keeps its
+            // content-hash name, fails the hash check on first use and is fetched again, so
+            // durability is not needed for safety and a forced sync would halve the throughput.
             await output.FlushAsync(cancellation).ConfigureAwait(false);
-            output.Flush(flushToDisk: true);
         }
 
         if (have < pack.Size)

@@ -220,7 +220,8 @@ public sealed class Scene
 
         t.FixedAccumulator += dt * t.TimeScale;
         int steps = 0;
-        while (t.FixedAccumulator >= t.FixedDeltaTime && steps < 16)
+        // A hair of tolerance: 0.1 s must hold five 0.02 s steps although 0.1 - 4 × 0.02 < 0.02 in binary.
+        while (t.FixedAccumulator >= t.FixedDeltaTime - 1e-9 && steps < 16)
         {
             t.FixedAccumulator -= t.FixedDeltaTime;
             t.FixedTime += t.FixedDeltaTime;

@@ -13,6 +13,9 @@ public struct LaidGlyph
     public Color Color;
     public bool Strike;
 
+    /// <summary>True when a colour tag set <see cref="Color"/>; otherwise the text's own colour applies.</summary>
+    public bool HasColor;
+
     /// <summary>Index of the character in the text without markup (what visible-character counts refer to).</summary>
     public int CharIndex;
 
@@ -234,6 +237,7 @@ public sealed class TextLayout
             g.Advance = advances[i];
             g.Color = sc.HasColor ? sc.Color.WithAlpha(sc.Color.A * s.Color.A) : s.Color;
             g.Strike = sc.Strike;
+            g.HasColor = sc.HasColor;
             g.CharIndex = i;
             g.Line = lineCount;
             x += advances[i];

@@ -181,7 +181,8 @@ public sealed class Text : Graphic, ILayoutElement
                 continue;
             }
 
-            var c = g.Color * tint;
+            // Untagged characters take the text's colour; tagged ones their tag's, tinted.
+            var c = g.HasColor ? g.Color * tint : baseColor.WithAlpha(alpha);
             var pos = Vector2.Transform(new Vector2(local.XMin + g.X, top - g.Baseline), m);
             list.AddGlyph(g.CodePoint, pos, c, g.Strike);
         }
@@ -210,7 +211,7 @@ public sealed class Text : Graphic, ILayoutElement
                 {
                     strikeLine = g.Line;
                     strikeStart = g.X;
-                    strikeColor = g.Color * tint;
+                    strikeColor = g.HasColor ? g.Color * tint : baseColor.WithAlpha(alpha);
                 }
 
                 strikeEnd = g.X + g.Advance;

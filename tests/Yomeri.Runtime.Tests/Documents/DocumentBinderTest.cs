@@ -106,7 +106,7 @@ public class DocumentBinderTest
     [Fact]
     public void A_faulty_document_reports_every_fault_and_puts_nothing_into_the_scene()
     {
-        var scene = new Scene.Scene();
+        var scene = new Yomeri.Runtime.Scene.Scene();
         var doc = SceneDocument.Parse("name: Root\ncomponents:\n  - Probe: { Number: x, Flag: 2 }\nchildren:\n  - name: Kid\n    components: [Missing]\n", "bad.yaml");
 
         var e = Assert.Throws<DocumentException>(() => DocumentBinder.Instantiate(doc, scene, null, null, DocumentFixture.Types()));
@@ -139,7 +139,7 @@ public class DocumentBinderTest
     [Fact]
     public void References_reach_objects_components_transforms_and_scene_objects()
     {
-        var scene = new Scene.Scene();
+        var scene = new Yomeri.Runtime.Scene.Scene();
         var engine = scene.CreateObject("Engine");
         var manager = scene.CreateObject("Manager", engine).AddComponent<Echo>();
         var root = DocumentFixture.Bind(
@@ -220,7 +220,7 @@ public class DocumentBinderTest
     [Fact]
     public void Copies_of_a_bound_tree_point_their_references_and_calls_at_the_copies()
     {
-        var scene = new Scene.Scene();
+        var scene = new Yomeri.Runtime.Scene.Scene();
         var root = DocumentFixture.Bind("name: Row\ncomponents:\n  - Probe: { Peer: Kid, OnClick: [{ target: Kid, method: Ping }] }\nchildren:\n  - name: Kid\n    components: [Probe]\n", scene);
 
         var copy = scene.Instantiate(root);

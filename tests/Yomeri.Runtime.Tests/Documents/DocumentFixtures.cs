@@ -109,8 +109,8 @@ internal static class DocumentFixture
 {
     public static ComponentTypes Types() => new(typeof(Probe).Assembly);
 
-    public static GameObject Bind(string yaml, Scene.Scene? scene = null, IAssetResolver? resolver = null, string file = "test.yaml") =>
-        DocumentBinder.Instantiate(SceneDocument.Parse(yaml, file), scene ?? new Scene.Scene(), null, resolver ?? Assets(), Types());
+    public static GameObject Bind(string yaml, Yomeri.Runtime.Scene.Scene? scene = null, IAssetResolver? resolver = null, string file = "test.yaml") =>
+        DocumentBinder.Instantiate(SceneDocument.Parse(yaml, file), scene ?? new Yomeri.Runtime.Scene.Scene(), null, resolver ?? Assets(), Types());
 
     public static DocumentException Fail(string yaml, IAssetResolver? resolver = null, string file = "test.yaml") =>
         Assert.Throws<DocumentException>(() => Bind(yaml, null, resolver, file));

@@ -10,7 +10,7 @@ namespace Yomeri.Runtime.Tests.Documents
 
 namespace Yomeri.Runtime.Tests.Documents.Other
 {
-    public sealed class Twin : Scene.Component
+    public sealed class Twin : Yomeri.Runtime.Scene.Component
     {
     }
 }

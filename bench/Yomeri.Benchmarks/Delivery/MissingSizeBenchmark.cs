@@ -1,0 +1,74 @@
+using BenchmarkDotNet.Attributes;
+using Yomeri.Delivery;
+using Yomeri.Delivery.Cache;
+using Yomeri.Delivery.Catalogs;
+using Yomeri.Runtime.Scene;
+
+namespace Yomeri.Benchmarks.Delivery;
+
+/// <summary>Measuring the missing bytes of the "Remote" label over 1,000 cached packs, as every
+/// start does; budget under 50 ms. A fresh cache object each time, so nothing is remembered.</summary>
+[SimpleJob(warmupCount: 3, iterationCount: 15)]
+public class MissingSizeBenchmark
+{
+    private string root = "";
+    private ContentCatalog catalog = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        root = Path.Combine(Path.GetTempPath(), "yomeri-bench-size-" + Environment.ProcessId);
+        var packs = new List<CatalogPack>();
+        for (int i = 0; i < 1000; i++)
+        {
+            var sha = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(BitConverter.GetBytes(i)));
+            packs.Add(new CatalogPack
+            {
+                Name = "p" + i,
+                File = $"packs/p{i}.zip",
+                Size = 100 + i,
+                Sha256 = sha,
+                Labels = new[] { ContentCatalog.RemoteLabel },
+                Addresses = new[] { $"a/{i}.bin" },
+            });
+            var path = Path.Combine(root, "cache", "packs", sha + ".zip");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            File.WriteAllBytes(path, new byte[100 + i]);
+        }
+
+        catalog = new ContentCatalog(packs);
+        Directory.CreateDirectory(Path.Combine(root, "local"));
+        File.WriteAllBytes(Path.Combine(root, "local", "catalog.json"), catalog.ToJson());
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => Directory.Delete(root, recursive: true);
+
+    [Benchmark]
+    public long CacheMeasure()
+    {
+        var cache = new PackCache(Path.Combine(root, "cache"), Path.Combine(root, "local"));
+        return cache.MissingBytes(catalog.PacksOfKey(ContentCatalog.RemoteLabel));
+    }
+
+    /// <summary>The whole request as the download screen makes it: a fresh service reading its
+    /// catalog, then the size handle waited on frame by frame.</summary>
+    [Benchmark]
+    public long ServiceRequest()
+    {
+        var scene = new Scene();
+        using var delivery = new AssetDelivery(new AssetDeliverySettings
+        {
+            CacheDirectory = Path.Combine(root, "cache"),
+            LocalDirectory = Path.Combine(root, "local"),
+        }, scene.MainThread, scene.Log);
+        var h = delivery.GetDownloadSizeAsync(ContentCatalog.RemoteLabel);
+        while (!h.IsDone)
+        {
+            scene.Frame(1.0 / 60);
+            Thread.Yield();
+        }
+
+        return h.Result != 0 ? throw new InvalidOperationException("packs should all be cached") : h.Result;
+    }
+}

@@ -1,0 +1,281 @@
+using System.Globalization;
+
+namespace Yomeri.Desktop.Cli;
+
+/// <summary>
+/// Parses the command line of <c>yomeri</c>. Every fault is a <see cref="UsageException"/>
+/// that names the argument; nothing is guessed.
+/// </summary>
+public static class CommandLineParser
+{
+    public const string Usage = """
+        usage:
+          yomeri [play] [--headless] [--data-dir DIR] [--content SOURCE] [--clock ISO-8601]
+                 [--seed N] [--script FILE|-] [--screenshot FILE] [--window WxH] [--fullscreen]
+                 [--dev] [--network auto|none|mobile|lan] [--font FILE]
+          yomeri content build [--out DIR]
+          yomeri content serve --dir DIR [--port N]
+          yomeri content lint [DIR]
+          yomeri save dump|export FILE|import FILE|profile-record [--hex HEX] --data-dir DIR
+          yomeri --help | --version
+        """;
+
+    public static ParsedCommand Parse(IReadOnlyList<string> args)
+    {
+        if (args.Count == 0)
+        {
+            return new ParsedCommand(CommandKind.Play);
+        }
+
+        switch (args[0])
+        {
+            case "-h" or "--help" or "help":
+                return new ParsedCommand(CommandKind.Help);
+            case "--version":
+                return new ParsedCommand(CommandKind.Version);
+            case "play":
+                return ParsePlay(args.Skip(1).ToList());
+            case "content":
+                return ParseContent(args.Skip(1).ToList());
+            case "save":
+                return ParseSave(args.Skip(1).ToList());
+            default:
+                if (args[0].StartsWith("--", StringComparison.Ordinal))
+                {
+                    return ParsePlay(args.ToList());
+                }
+
+                throw new UsageException($"unknown command '{args[0]}'");
+        }
+    }
+
+    private static ParsedCommand ParsePlay(List<string> args)
+    {
+        var o = new PlayOptions();
+        var r = new Reader(args);
+        while (r.Next(out var a))
+        {
+            o = a switch
+            {
+                "--headless" => o with { Headless = true },
+                "--fullscreen" => o with { Fullscreen = true },
+                "--dev" => o with { Dev = true },
+                "--data-dir" => o with { DataDir = r.Value(a) },
+                "--content" => o with { Content = r.Value(a) },
+                "--clock" => o with { Clock = ParseClock(r.Value(a)) },
+                "--seed" => o with { Seed = ParseSeed(r.Value(a)) },
+                "--script" => o with { Script = r.Value(a) },
+                "--screenshot" => o with { Screenshot = r.Value(a) },
+                "--font" => o with { Font = r.Value(a) },
+                "--window" => WithWindow(o, r.Value(a)),
+                "--network" => o with { Network = ParseNetwork(r.Value(a)) },
+                "--help" or "-h" => throw new HelpRequested(),
+                _ => throw new UsageException($"unknown option '{a}'"),
+            };
+        }
+
+        return new ParsedCommand(CommandKind.Play) { Play = o };
+    }
+
+    private static ParsedCommand ParseContent(List<string> args)
+    {
+        if (args.Count == 0)
+        {
+            throw new UsageException("content: expected build, serve or lint");
+        }
+
+        var r = new Reader(args.Skip(1).ToList());
+        switch (args[0])
+        {
+            case "build":
+            {
+                string? outDir = null;
+                while (r.Next(out var a))
+                {
+                    outDir = a == "--out" ? r.Value(a) : throw new UsageException($"content build: unknown option '{a}'");
+                }
+
+                return new ParsedCommand(CommandKind.ContentBuild) { Path = outDir };
+            }
+
+            case "serve":
+            {
+                string? dir = null;
+                int? port = null;
+                while (r.Next(out var a))
+                {
+                    switch (a)
+                    {
+                        case "--dir":
+                            dir = r.Value(a);
+                            break;
+                        case "--port":
+                            var p = r.Value(a);
+                            port = int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 65535
+                                ? n
+                                : throw new UsageException($"--port: '{p}' is not a port number (0 to 65535)");
+                            break;
+                        default:
+                            throw new UsageException($"content serve: unknown option '{a}'");
+                    }
+                }
+
+                return new ParsedCommand(CommandKind.ContentServe)
+                {
+                    Path = dir ?? throw new UsageException("content serve: --dir DIR is required"),
+                    Port = port,
+                };
+            }
+
+            case "lint":
+            {
+                string? dir = null;
+                while (r.Next(out var a))
+                {
+                    dir = a.StartsWith("--", StringComparison.Ordinal) || dir is not null
+                        ? throw new UsageException($"content lint: unexpected '{a}'")
+                        : a;
+                }
+
+                return new ParsedCommand(CommandKind.ContentLint) { Path = dir };
+            }
+
+            default:
+                throw new UsageException($"content: unknown subcommand '{args[0]}'");
+        }
+    }
+
+    private static ParsedCommand ParseSave(List<string> args)
+    {
+        if (args.Count == 0)
+        {
+            throw new UsageException("save: expected dump, export, import or profile-record");
+        }
+
+        var kind = args[0] switch
+        {
+            "dump" => CommandKind.SaveDump,
+            "export" => CommandKind.SaveExport,
+            "import" => CommandKind.SaveImport,
+            "profile-record" => CommandKind.SaveProfileRecord,
+            _ => throw new UsageException($"save: unknown subcommand '{args[0]}'"),
+        };
+        string? file = null, dataDir = null, hex = null;
+        var r = new Reader(args.Skip(1).ToList());
+        while (r.Next(out var a))
+        {
+            switch (a)
+            {
+                case "--data-dir":
+                    dataDir = r.Value(a);
+                    break;
+                case "--hex" when kind == CommandKind.SaveProfileRecord:
+                    hex = r.Value(a);
+                    break;
+                default:
+                    if (a.StartsWith("--", StringComparison.Ordinal) || file is not null || kind is not (CommandKind.SaveExport or CommandKind.SaveImport))
+                    {
+                        throw new UsageException($"save {args[0]}: unexpected '{a}'");
+                    }
+
+                    file = a;
+                    break;
+            }
+        }
+
+        if (kind is CommandKind.SaveExport or CommandKind.SaveImport && file is null)
+        {
+            throw new UsageException($"save {args[0]}: FILE is required");
+        }
+
+        return new ParsedCommand(kind)
+        {
+            Path = file,
+            Hex = hex,
+            DataDir = dataDir ?? throw new UsageException($"save {args[0]}: --data-dir DIR is required"),
+        };
+    }
+
+    private static PlayOptions WithWindow(PlayOptions o, string v)
+    {
+        var parts = v.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 1 and <= 16384 && h is >= 1 and <= 16384)
+        {
+            return o with { WindowWidth = w, WindowHeight = h };
+        }
+
+        throw new UsageException($"--window: '{v}' is not a size like 540x960");
+    }
+
+    internal static DateTime ParseClock(string v)
+    {
+        if (DateTimeOffset.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.None, out var withOffset) && HasOffset(v))
+        {
+            return withOffset.LocalDateTime;
+        }
+
+        if (DateTime.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out var local) && v.Length >= 10)
+        {
+            return DateTime.SpecifyKind(local, DateTimeKind.Local);
+        }
+
+        throw new UsageException($"--clock: '{v}' is not an ISO-8601 time like 2026-04-01T10:00:00");
+    }
+
+    private static bool HasOffset(string v)
+    {
+        int t = v.IndexOf('T');
+        if (t < 0)
+        {
+            return false;
+        }
+
+        var time = v[t..];
+        return time.EndsWith('Z') || time.Contains('+') || time.LastIndexOf('-') > 0;
+    }
+
+    private static ulong ParseSeed(string v) =>
+        ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var s)
+            ? s
+            : throw new UsageException($"--seed: '{v}' is not a whole number");
+
+    private static NetworkOverride ParseNetwork(string v) => v switch
+    {
+        "auto" => NetworkOverride.Auto,
+        "none" => NetworkOverride.None,
+        "mobile" => NetworkOverride.Mobile,
+        "lan" => NetworkOverride.Lan,
+        _ => throw new UsageException($"--network: '{v}' is not one of auto, none, mobile, lan"),
+    };
+
+    private sealed class Reader
+    {
+        private readonly List<string> args;
+        private int i;
+
+        public Reader(List<string> args) => this.args = args;
+
+        public bool Next(out string arg)
+        {
+            if (i < args.Count)
+            {
+                arg = args[i++];
+                return true;
+            }
+
+            arg = "";
+            return false;
+        }
+
+        public string Value(string option) =>
+            i < args.Count ? args[i++] : throw new UsageException($"{option}: a value is required");
+    }
+}
+
+/// <summary>"--help" among play options.</summary>
+public sealed class HelpRequested : Exception
+{
+}

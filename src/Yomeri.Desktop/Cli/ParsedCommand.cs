@@ -1,0 +1,37 @@
+namespace Yomeri.Desktop.Cli;
+
+/// <summary>The subcommands of the executable.</summary>
+public enum CommandKind
+{
+    Play,
+    Help,
+    Version,
+    ContentBuild,
+    ContentServe,
+    ContentLint,
+    SaveDump,
+    SaveExport,
+    SaveImport,
+    SaveProfileRecord,
+}
+
+/// <summary>One parsed command line: the subcommand and its arguments.</summary>
+public sealed record ParsedCommand(CommandKind Kind)
+{
+    public PlayOptions Play { get; init; } = new();
+
+    /// <summary>content build --out, content serve --dir, content lint DIR, save export/import FILE.</summary>
+    public string? Path { get; init; }
+
+    public int? Port { get; init; }
+
+    public string? Hex { get; init; }
+
+    public string? DataDir { get; init; }
+}
+
+/// <summary>A command line that cannot be run; the message says what is wrong.</summary>
+public sealed class UsageException : Exception
+{
+    public UsageException(string message) : base(message) { }
+}

@@ -1,0 +1,46 @@
+namespace Yomeri.Desktop.Cli;
+
+/// <summary>What the player or a test asked of one run of the game.</summary>
+public sealed record PlayOptions
+{
+    public bool Headless { get; init; }
+
+    /// <summary>Holds everything the run writes; null: the XDG folders.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>The remote catalog: a folder or an http(s) address.</summary>
+    public string? Content { get; init; }
+
+    /// <summary>Fixed start of the device clock (it runs on from there).</summary>
+    public DateTime? Clock { get; init; }
+
+    public ulong? Seed { get; init; }
+
+    /// <summary>An automation script file, or "-" for commands on standard input.</summary>
+    public string? Script { get; init; }
+
+    /// <summary>Where the last frame is saved when the game exits.</summary>
+    public string? Screenshot { get; init; }
+
+    public int WindowWidth { get; init; } = 540;
+
+    public int WindowHeight { get; init; } = 960;
+
+    public bool Fullscreen { get; init; }
+
+    public bool Dev { get; init; }
+
+    public NetworkOverride Network { get; init; } = NetworkOverride.Auto;
+
+    /// <summary>A font file that takes precedence over settings, environment and discovery.</summary>
+    public string? Font { get; init; }
+}
+
+/// <summary>What network reachability reports: the operating system's answer, or a forced one.</summary>
+public enum NetworkOverride
+{
+    Auto,
+    None,
+    Mobile,
+    Lan,
+}

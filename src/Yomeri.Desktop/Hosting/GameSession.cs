@@ -1,0 +1,93 @@
+using Yomeri.Desktop.Automation;
+using Yomeri.Desktop.Cli;
+using Yomeri.Desktop.Composition;
+using Yomeri.Desktop.Fonts;
+using Yomeri.Desktop.Text;
+using Yomeri.Runtime.Assets;
+using Yomeri.Runtime.Device;
+using Yomeri.Runtime.Input;
+using Yomeri.Runtime.Logging;
+using Yomeri.Runtime.Rendering;
+using Yomeri.Runtime.Scene;
+using Yomeri.Runtime.Text;
+
+namespace Yomeri.Desktop.Hosting;
+
+/// <summary>
+/// One run of the game, shared by the window and the headless host: the scene with its
+/// services, the composed game, the draw list, and the automation script when one is given.
+/// A frame is <see cref="RunFrame"/>: script step, scene step, draw list, end of frame.
+/// </summary>
+public sealed class GameSession
+{
+    private readonly UiRenderer ui = new();
+
+    public GameSession(PlayOptions options, FoundFont font, Func<Log, DeviceServices> devices, TextWriter logOut)
+    {
+        Options = options;
+        Folders = DataFolders.Resolve(options.DataDir);
+        Folders.Create();
+        Log = new Log { IsDevelopmentBuild = options.Dev };
+        Log.AddSink(m => logOut.WriteLine($"[{m.Type}] {m.Text}"));
+        Font = new FontAsset(font.Data) { Name = Path.GetFileNameWithoutExtension(font.Path) };
+        Measurer = new FontStashTextMeasurer(Font);
+        Devices = devices(Log);
+        ulong seed = options.Seed ?? (ulong)System.Diagnostics.Stopwatch.GetTimestamp();
+        Scene = new Scene(Devices, Log, seed);
+        Scene.Services.Set<ITextMeasurer>(Measurer);
+        Scene.Services.Set(Font);
+        Scene.Services.Set(Lifecycle);
+        Scene.Services.Set(Input);
+        GameComposition.Compose(Scene);
+    }
+
+    public PlayOptions Options { get; }
+
+    public DataFolders Folders { get; }
+
+    public Log Log { get; }
+
+    public FontAsset Font { get; }
+
+    public FontStashTextMeasurer Measurer { get; }
+
+    public DeviceServices Devices { get; }
+
+    public Scene Scene { get; }
+
+    public InputQueue Input { get; } = new();
+
+    public ApplicationLifecycle Lifecycle { get; } = new();
+
+    public ScriptSession? Script { get; private set; }
+
+    /// <summary>The draw list of the last frame.</summary>
+    public DrawList DrawList => ui.DrawList;
+
+    public bool QuitRequested => Devices.Application.QuitRequested || (Script?.Finished ?? false);
+
+    /// <summary>Loads the script of <c>--script</c>; throws <see cref="ScriptException"/> or IO errors for a bad file.</summary>
+    public void AttachScript(IAutomationSurface surface, TextReader stdin, TextWriter stdout, TextWriter stderr)
+    {
+        if (Options.Script is null)
+        {
+            return;
+        }
+
+        var runner = new AutomationRunner(surface, _ => stdout);
+        Script = Options.Script == "-"
+            ? ScriptSession.Interactive(runner, stdin, stdout, stderr)
+            : ScriptSession.FromText(runner, Options.Script, File.ReadAllText(Options.Script), stderr);
+    }
+
+    public void RunFrame(double seconds)
+    {
+        Script?.Tick(seconds);
+        Scene.Step(seconds);
+        ui.Build(Scene);
+        Scene.EndFrame();
+    }
+
+    /// <summary>The exit code of the run: the script's, or 0.</summary>
+    public int ExitCode => Script?.ExitCode ?? 0;
+}

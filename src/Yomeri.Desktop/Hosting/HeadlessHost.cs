@@ -1,0 +1,92 @@
+using Yomeri.Desktop.Automation;
+using Yomeri.Desktop.Cli;
+using Yomeri.Desktop.Device;
+using Yomeri.Desktop.Fonts;
+using Yomeri.Runtime.Device;
+
+namespace Yomeri.Desktop.Hosting;
+
+/// <summary>
+/// Runs the game without a window, display or GPU, on virtual time: every frame is exactly
+/// 1/60 s and follows the last without waiting. Ends when the script ends, the game quits, or
+/// (without a script) on Ctrl+C.
+/// </summary>
+public static class HeadlessHost
+{
+    public const double FrameSeconds = 1.0 / 60.0;
+
+    public static int Run(PlayOptions options, FoundFont font, TextReader stdin, TextWriter stdout, TextWriter stderr)
+    {
+        var session = Create(options, font, stderr);
+        var surface = new SceneSurface(session.Scene, session.Input, (_, done) =>
+            done("screenshots need the window: run without --headless (under Xvfb where there is no display)"));
+        try
+        {
+            session.AttachScript(surface, stdin, stdout, stderr);
+        }
+        catch (ScriptException e)
+        {
+            stderr.WriteLine($"{options.Script}:{e.Line}: {e.Reason}");
+            return 1;
+        }
+        catch (IOException e)
+        {
+            stderr.WriteLine($"yomeri: cannot read the script: {e.Message}");
+            return 1;
+        }
+
+        if (options.Screenshot is not null)
+        {
+            stderr.WriteLine("yomeri: --screenshot needs the window; it is ignored with --headless");
+        }
+
+        bool cancelled = false;
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            cancelled = true;
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            while (!session.QuitRequested && !cancelled)
+            {
+                session.RunFrame(FrameSeconds);
+                if (session.Script is { IsIdle: true } s)
+                {
+                    // Virtual time stands still while the driving program thinks.
+                    s.WaitForInput(100);
+                }
+            }
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
+            session.Lifecycle.RaiseQuitting();
+        }
+
+        return session.ExitCode;
+    }
+
+    /// <summary>A session on headless device services: the fixed or current clock runs on virtual time.</summary>
+    public static GameSession Create(PlayOptions options, FoundFont font, TextWriter log)
+    {
+        var start = options.Clock ?? new RealClock().Now;
+        var forced = DesktopNetworkReachability.Forced(options.Network);
+        return new GameSession(options, font, l =>
+        {
+            var d = DeviceServices.Headless(new ManualClock(start), forced ?? NetworkReachability.ReachableViaLocalAreaNetwork);
+            return forced is null
+                ? new DeviceServices
+                {
+                    Clock = d.Clock,
+                    Vibration = d.Vibration,
+                    Network = new DesktopNetworkReachability(NetworkOverride.Auto),
+                    Screen = d.Screen,
+                    Application = d.Application,
+                    Clipboard = d.Clipboard,
+                }
+                : d;
+        }, log);
+    }
+}

@@ -1,0 +1,29 @@
+using Microsoft.Xna.Framework.Audio;
+using Yomeri.Desktop.Cli;
+using Yomeri.Desktop.Fonts;
+
+namespace Yomeri.Desktop.Hosting;
+
+/// <summary>Runs the game in its window until it quits, the window closes or the script ends.</summary>
+public static class WindowHost
+{
+    public static int Run(PlayOptions options, FoundFont font, TextReader stdin, TextWriter stdout, TextWriter stderr)
+    {
+        using var game = new YomeriGame(options, font, stdin, stdout, stderr);
+        try
+        {
+            game.Run();
+        }
+        catch (NoAudioHardwareException)
+        {
+            stderr.WriteLine("yomeri: no audio device; the game runs silent");
+        }
+
+        if (game.StartupError is not null)
+        {
+            stderr.WriteLine(game.StartupError);
+        }
+
+        return game.ExitCode;
+    }
+}

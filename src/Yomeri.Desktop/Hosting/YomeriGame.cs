@@ -1,0 +1,248 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Yomeri.Desktop.Automation;
+using Yomeri.Desktop.Cli;
+using Yomeri.Desktop.Device;
+using Yomeri.Desktop.Fonts;
+using Yomeri.Desktop.Input;
+using Yomeri.Desktop.Rendering;
+using Yomeri.Runtime.Device;
+
+namespace Yomeri.Desktop.Hosting;
+
+/// <summary>
+/// The game window: a resizable window (540 × 960 by default) that shows the portrait canvas
+/// letterboxed, in real time. One MonoGame update runs one whole game frame (script, scene,
+/// draw list); the draw executes that list at the window's resolution. F11 toggles full
+/// screen, F12 saves a screenshot into the data folder. Losing focus tells the game (it saves).
+/// </summary>
+public sealed class YomeriGame : Microsoft.Xna.Framework.Game
+{
+    public const string Title = "月見荘のオーナーさん";
+
+    private readonly GraphicsDeviceManager graphics;
+    private readonly PlayOptions options;
+    private readonly FoundFont font;
+    private readonly TextReader stdin;
+    private readonly TextWriter stdout;
+    private readonly TextWriter stderr;
+    private readonly List<(string Path, Action<string?> Done)> screenshots = new();
+    private GameSession? session;
+    private DrawListRenderer? renderer;
+    private TextureCache? textures;
+    private FontCache? fonts;
+    private WindowInput? input;
+    private DesktopVibration? vibration;
+    private DesktopApplication? application;
+    private System.Numerics.Vector2 shake;
+    private bool quitAfterDraw;
+    private bool drewOnce;
+
+    public YomeriGame(PlayOptions options, FoundFont font, TextReader stdin, TextWriter stdout, TextWriter stderr)
+    {
+        this.options = options;
+        this.font = font;
+        this.stdin = stdin;
+        this.stdout = stdout;
+        this.stderr = stderr;
+        graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.WindowWidth,
+            PreferredBackBufferHeight = options.WindowHeight,
+            HardwareModeSwitch = false,
+            IsFullScreen = options.Fullscreen,
+            SynchronizeWithVerticalRetrace = true,
+        };
+        Window.AllowUserResizing = true;
+        Window.Title = Title;
+        IsMouseVisible = true;
+        IsFixedTimeStep = true;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+    }
+
+    public int ExitCode { get; private set; }
+
+    public string? StartupError { get; private set; }
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        WindowIcon.Apply(Window.Handle);
+        ImeComposition.Install();
+        vibration = new DesktopVibration(strength =>
+            GamePad.GetState(PlayerIndex.One).IsConnected && GamePad.SetVibration(PlayerIndex.One, strength, strength));
+        var forced = DesktopNetworkReachability.Forced(options.Network);
+        session = new GameSession(options, font, log =>
+        {
+            application = new DesktopApplication(CommandRunner.Version, log);
+            var screen = DesktopScreen.WithSdl();
+            screen.TargetFrameRateChanged += fps => TargetElapsedTime = TimeSpan.FromSeconds(1.0 / fps);
+            return new DeviceServices
+            {
+                Clock = options.Clock is { } start ? new ManualClock(start) : new RealClock(),
+                Vibration = vibration,
+                Network = new DesktopNetworkReachability(options.Network),
+                Screen = screen,
+                Application = application,
+                Clipboard = new DesktopClipboard(log),
+            };
+        }, stderr);
+        _ = forced;
+        textures = new TextureCache(GraphicsDevice, session.Log);
+        fonts = new FontCache(session.Font);
+        renderer = new DrawListRenderer(GraphicsDevice, textures, fonts, session.Measurer);
+        input = new WindowInput(Window);
+        input.FullscreenRequested += ToggleFullscreen;
+        input.ScreenshotRequested += () =>
+        {
+            var path = ScreenshotFile.NextIn(session.Folders.Screenshots, session.Devices.Clock.Now);
+            screenshots.Add((path, r => session.Log.Info(r is null ? "スクリーンショット : " + path : "スクリーンショット失敗 : " + r)));
+        };
+        Activated += (_, _) => session.Lifecycle.SetFocus(true);
+        Deactivated += (_, _) => session.Lifecycle.SetFocus(false);
+        var surface = new SceneSurface(session.Scene, session.Input, (path, done) => screenshots.Add((path, done)));
+        try
+        {
+            session.AttachScript(surface, stdin, stdout, stderr);
+        }
+        catch (Exception e) when (e is ScriptException or IOException)
+        {
+            StartupError = e is ScriptException se ? $"{options.Script}:{se.Line}: {se.Reason}" : "cannot read the script: " + e.Message;
+            ExitCode = 1;
+            Exit();
+        }
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        if (session is null || input is null || StartupError is not null)
+        {
+            return;
+        }
+
+        var box = CurrentLetterbox();
+        input.Pump(session.Input, box, IsActive);
+        double dt = gameTime.ElapsedGameTime.TotalSeconds;
+        session.RunFrame(dt);
+        shake = vibration?.Tick((float)dt) ?? default;
+        if (session.QuitRequested && !quitAfterDraw)
+        {
+            quitAfterDraw = true;
+            ExitCode = session.ExitCode;
+        }
+
+        base.Update(gameTime);
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        if (session is null || renderer is null)
+        {
+            return;
+        }
+
+        Render();
+        drewOnce = true;
+        foreach (var (path, done) in screenshots)
+        {
+            done(SaveBackBuffer(path));
+        }
+
+        screenshots.Clear();
+        if (quitAfterDraw)
+        {
+            if (options.Screenshot is not null)
+            {
+                ReportExitScreenshot(SaveBackBuffer(options.Screenshot));
+            }
+
+            Exit();
+        }
+
+        base.Draw(gameTime);
+    }
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        if (session is not null && !quitAfterDraw && options.Screenshot is not null && drewOnce && renderer is not null)
+        {
+            // Closed from the window: draw the last frame once more to save it.
+            Render();
+            ReportExitScreenshot(SaveBackBuffer(options.Screenshot));
+        }
+
+        session?.Lifecycle.RaiseQuitting();
+        ImeComposition.Uninstall();
+        base.OnExiting(sender, args);
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            renderer?.Dispose();
+            fonts?.Dispose();
+            textures?.Dispose();
+        }
+
+        base.Dispose(disposing);
+    }
+
+    private void Render()
+    {
+        // Right after start or a resize the viewport may still be the old back buffer's.
+        var pp = GraphicsDevice.PresentationParameters;
+        GraphicsDevice.Viewport = new Viewport(0, 0, pp.BackBufferWidth, pp.BackBufferHeight);
+        renderer!.Draw(session!.DrawList, CurrentLetterbox(), shake, Runtime.Mathematics.Color.Black);
+    }
+
+    private void ReportExitScreenshot(string? failure)
+    {
+        if (failure is not null)
+        {
+            stderr.WriteLine("yomeri: --screenshot: " + failure);
+            ExitCode = ExitCode == 0 ? 1 : ExitCode;
+        }
+    }
+
+    private Letterbox CurrentLetterbox()
+    {
+        var vp = GraphicsDevice.PresentationParameters;
+        var canvas = session!.Scene.CanvasSize;
+        return new Letterbox(canvas.X, canvas.Y, vp.BackBufferWidth, vp.BackBufferHeight);
+    }
+
+    private void ToggleFullscreen()
+    {
+        graphics.HardwareModeSwitch = false;
+        graphics.ToggleFullScreen();
+    }
+
+    /// <summary>Saves what was drawn this frame as PNG; null on success, else the reason.</summary>
+    private string? SaveBackBuffer(string path)
+    {
+        try
+        {
+            var full = ScreenshotFile.Prepare(path);
+            var pp = GraphicsDevice.PresentationParameters;
+            int w = pp.BackBufferWidth, h = pp.BackBufferHeight;
+            var data = new Color[w * h];
+            GraphicsDevice.GetBackBufferData(data);
+            for (int i = 0; i < data.Length; i++)
+            {
+                data[i].A = 255;
+            }
+
+            using var tex = new Texture2D(GraphicsDevice, w, h);
+            tex.SetData(data);
+            using var file = File.Create(full);
+            tex.SaveAsPng(file, w, h);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            return e.Message;
+        }
+    }
+}

@@ -1,0 +1,86 @@
+namespace Yomeri.Runtime.Settings;
+
+/// <summary>What kind of value a setting holds.</summary>
+public enum SettingKind
+{
+    Text,
+    Switch,
+    Network,
+}
+
+/// <summary>What network reachability reports: the device's own answer, or a forced one.</summary>
+public enum NetworkOverride
+{
+    Auto,
+    None,
+    Mobile,
+    Lan,
+}
+
+/// <summary>Where a setting's value came from; later sources win.</summary>
+public enum SettingSource
+{
+    Default,
+    File,
+    Environment,
+    Flag,
+}
+
+/// <summary>
+/// One setting: its key in settings.json, its environment variable, its command-line flag
+/// (without the dashes), its kind and default.
+/// </summary>
+public sealed record SettingDefinition(string Key, string EnvironmentVariable, string Flag, SettingKind Kind, string? Default, string Description);
+
+/// <summary>The settings the game knows.</summary>
+public static class SettingKeys
+{
+    public const string Font = "font";
+    public const string Content = "content";
+    public const string AnalyticsEndpoint = "analyticsEndpoint";
+    public const string FunctionsEndpoint = "functionsEndpoint";
+    public const string CrashReportEndpoint = "crashReportEndpoint";
+    public const string DevelopmentBuild = "developmentBuild";
+    public const string SkipLogos = "skipLogos";
+    public const string Network = "network";
+
+    public static IReadOnlyList<SettingDefinition> All { get; } = new SettingDefinition[]
+    {
+        new(Font, "YOMERI_FONT", "font", SettingKind.Text, null, "path of the font file (TrueType or OpenType) for all texts; empty: the system's Japanese font"),
+        new(Content, "YOMERI_CONTENT", "content", SettingKind.Text, null, "the remote catalog: a folder or an http(s) address; empty: the build's own remote folder"),
+        new(AnalyticsEndpoint, "YOMERI_ANALYTICS_ENDPOINT", "analytics-endpoint", SettingKind.Text, null, "address that receives analytics events; empty: kept locally"),
+        new(FunctionsEndpoint, "YOMERI_FUNCTIONS_ENDPOINT", "functions-endpoint", SettingKind.Text, null, "base address of the callable functions; empty: the local implementation"),
+        new(CrashReportEndpoint, "YOMERI_CRASH_REPORT_ENDPOINT", "crash-report-endpoint", SettingKind.Text, null, "address or DSN that receives crash reports; empty: kept locally"),
+        new(DevelopmentBuild, "YOMERI_DEV", "dev", SettingKind.Switch, "false", "development build: unhandled exceptions are logged, not shown as the error dialog"),
+        new(SkipLogos, "YOMERI_SKIP_LOGOS", "skip-logos", SettingKind.Switch, "false", "skip the logo sequence at boot"),
+        new(Network, "YOMERI_NETWORK", "network", SettingKind.Network, "auto", "what network reachability reports: auto, none, mobile or lan"),
+    };
+
+    public static SettingDefinition? Find(string key)
+    {
+        foreach (var d in All)
+        {
+            if (d.Key == key)
+            {
+                return d;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>A definition by its flag name (with or without leading dashes) or its key.</summary>
+    public static SettingDefinition? FindFlag(string flag)
+    {
+        var name = flag.TrimStart('-');
+        foreach (var d in All)
+        {
+            if (d.Flag == name || d.Key == name)
+            {
+                return d;
+            }
+        }
+
+        return null;
+    }
+}

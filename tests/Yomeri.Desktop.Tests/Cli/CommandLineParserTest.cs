@@ -1,0 +1,74 @@
+using Yomeri.Desktop.Cli;
+
+namespace Yomeri.Desktop.Tests.Cli;
+
+public class CommandLineParserTest
+{
+    [Fact]
+    public void EveryPlayOptionIsRead()
+    {
+        var c = CommandLineParser.Parse(new[]
+        {
+            "play", "--headless", "--data-dir", "d", "--content", "http://127.0.0.1:8080/catalog.json", "--clock", "2026-04-01T10:00:00",
+            "--seed", "42", "--script", "-", "--screenshot", "s.png", "--window", "720x1280", "--fullscreen", "--dev", "--network", "none", "--font", "f.ttf",
+        });
+        var o = c.Play;
+        Assert.Equal(CommandKind.Play, c.Kind);
+        Assert.True(o.Headless && o.Fullscreen && o.Dev);
+        Assert.Equal(("d", "http://127.0.0.1:8080/catalog.json", "-", "s.png", "f.ttf"), (o.DataDir, o.Content, o.Script, o.Screenshot, o.Font));
+        Assert.Equal(new DateTime(2026, 4, 1, 10, 0, 0), o.Clock);
+        Assert.Equal(42UL, o.Seed);
+        Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal(NetworkOverride.None, o.Network);
+    }
+
+    [Theory]
+    [InlineData(new string[0], CommandKind.Play)]
+    [InlineData(new[] { "--headless" }, CommandKind.Play)]
+    [InlineData(new[] { "--version" }, CommandKind.Version)]
+    [InlineData(new[] { "content", "build", "--out", "o" }, CommandKind.ContentBuild)]
+    [InlineData(new[] { "content", "serve", "--dir", "d", "--port", "0" }, CommandKind.ContentServe)]
+    [InlineData(new[] { "content", "lint" }, CommandKind.ContentLint)]
+    [InlineData(new[] { "save", "dump", "--data-dir", "d" }, CommandKind.SaveDump)]
+    [InlineData(new[] { "save", "export", "f.json", "--data-dir", "d" }, CommandKind.SaveExport)]
+    [InlineData(new[] { "save", "profile-record", "--hex", "00", "--data-dir", "d" }, CommandKind.SaveProfileRecord)]
+    public void SubcommandsAreRecognised(string[] args, CommandKind kind) =>
+        Assert.Equal(kind, CommandLineParser.Parse(args).Kind);
+
+    [Theory]
+    [InlineData(new[] { "fly" }, "unknown command 'fly'")]
+    [InlineData(new[] { "--bogus" }, "unknown option '--bogus'")]
+    [InlineData(new[] { "--seed" }, "--seed: a value is required")]
+    [InlineData(new[] { "--seed", "-1" }, "not a whole number")]
+    [InlineData(new[] { "--window", "540" }, "not a size")]
+    [InlineData(new[] { "--window", "0x960" }, "not a size")]
+    [InlineData(new[] { "--clock", "tomorrow" }, "not an ISO-8601 time")]
+    [InlineData(new[] { "--network", "wifi" }, "not one of auto, none, mobile, lan")]
+    [InlineData(new[] { "content", "serve" }, "--dir DIR is required")]
+    [InlineData(new[] { "content", "serve", "--dir", "d", "--port", "70000" }, "not a port number")]
+    [InlineData(new[] { "save", "dump" }, "--data-dir DIR is required")]
+    [InlineData(new[] { "save", "import", "--data-dir", "d" }, "FILE is required")]
+    public void BadCommandLinesNameTheFault(string[] args, string message)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLineParser.Parse(args));
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void ClockWithOffsetIsTakenAsThatInstant()
+    {
+        var local = CommandLineParser.ParseClock("2026-04-01T10:00:00Z");
+        Assert.Equal(new DateTimeOffset(2026, 4, 1, 10, 0, 0, TimeSpan.Zero), new DateTimeOffset(local));
+    }
+
+    [Theory]
+    [InlineData("content", "build")]
+    [InlineData("save", "dump")]
+    public void SubcommandsWithoutTheirLibraryFailWithExitTwo(string a, string b)
+    {
+        var err = new StringWriter();
+        var args = b == "dump" ? new[] { a, b, "--data-dir", "d" } : new[] { a, b };
+        Assert.Equal(CommandRunner.ExitNotAvailable, CommandRunner.Run(args, TextReader.Null, TextWriter.Null, err));
+        Assert.Contains("not available in this build", err.ToString());
+    }
+}

@@ -1,0 +1,88 @@
+using System.Diagnostics;
+using SkiaSharp;
+using Xunit.Abstractions;
+
+namespace Yomeri.EndToEnd.Tests.Desktop;
+
+/// <summary>The few runs that open a real window; they run one at a time.</summary>
+[CollectionDefinition("Window", DisableParallelization = true)]
+public sealed class WindowCollection
+{
+}
+
+[Collection("Window")]
+public class WindowedScreenshotTest
+{
+    private readonly ITestOutputHelper output;
+
+    public WindowedScreenshotTest(ITestOutputHelper output) => this.output = output;
+
+    [Fact]
+    public async Task ScriptedScreenshotShowsTheTitleTextWhereItsElementIs()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("SKIPPED: no DISPLAY (./test.sh starts Xvfb when none is set)");
+            return;
+        }
+
+        var dir = Directory.CreateTempSubdirectory("yomeri-window").FullName;
+        var shot = Path.Combine(dir, "shots", "nested", "demo.png"); // the folder does not exist yet
+        var script = Path.Combine(dir, "shot.txt");
+        File.WriteAllText(script, $"until-text 月見荘\nframes 3\nscreenshot \"{shot}\"\ndump \"{Path.Combine(dir, "dump.json")}\"\n");
+        var exe = Path.Combine(AppContext.BaseDirectory, "yomeri.dll");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { exe, "play", "--data-dir", dir, "--window", "540x960", "--script", script })
+        {
+            psi.ArgumentList.Add(a);
+        }
+
+        psi.Environment["ALSOFT_DRIVERS"] = "null";
+        using var p = Process.Start(psi)!;
+        var err = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(60000), "the window run did not end");
+        Assert.True(p.ExitCode == 0, await err);
+
+        output.WriteLine(shot);
+        using var img = SKBitmap.Decode(File.ReadAllBytes(shot));
+        Assert.Equal((540, 960), (img.Width, img.Height));
+        (int R, int G, int B) Px(int x, int y)
+        {
+            var c = img.GetPixel(x, y);
+            return (c.Red, c.Green, c.Blue);
+        }
+
+        // The header is night blue; the title's white strokes lie inside the title's rect
+        // (canvas 0..1080 × 1660..1920 → window 0..540 × 0..130) and nowhere in the empty band below it.
+        var header = Px(5, 5);
+        Assert.True(header.B > header.R + 40, $"header colour {header}");
+        int titleWhite = 0, bandWhite = 0;
+        for (int y = 0; y < 130; y++)
+        {
+            for (int x = 0; x < 540; x++)
+            {
+                var c = Px(x, y);
+                if (c.R > 200 && c.G > 200 && c.B > 200)
+                {
+                    titleWhite++;
+                }
+            }
+        }
+
+        for (int y = 880; y < 960; y++)
+        {
+            for (int x = 300; x < 540; x++)
+            {
+                var c = Px(x, y);
+                if (c.R < 120 && c.G < 120)
+                {
+                    bandWhite++;
+                }
+            }
+        }
+
+        Assert.InRange(titleWhite, 800, 540 * 130 / 3);
+        Assert.Equal(0, bandWhite);
+        Assert.True(File.Exists(Path.Combine(dir, "dump.json")));
+    }
+}

@@ -1,0 +1,139 @@
+using Yomeri.ContentBuilder.Build;
+using Yomeri.Delivery.Server;
+
+namespace Yomeri.ContentBuilder.Commands;
+
+/// <summary>
+/// The "content" commands: <c>build [--out DIR] [--source DIR] [--force]</c> and
+/// <c>serve --dir DIR [--port N]</c>. The game's executable hands "yomeri content ..." here, and
+/// the builder's own executable takes the same arguments.
+/// </summary>
+public static class ContentCommand
+{
+    public const string Usage =
+        "usage: content build [--out DIR] [--source DIR] [--force]\n" +
+        "       content serve --dir DIR [--port N]";
+
+    /// <summary>Extra steps (pictures, sounds, sheets) that every build from the command line runs.</summary>
+    public static Func<IEnumerable<IContentBuildStep>> DefaultSteps { get; set; } = () => Array.Empty<IContentBuildStep>();
+
+    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error, CancellationToken cancellation)
+    {
+        if (args.Length == 0)
+        {
+            await error.WriteLineAsync(Usage);
+            return 2;
+        }
+
+        var options = ParseOptions(args.Skip(1).ToArray(), out var bad);
+        if (bad is not null)
+        {
+            await error.WriteLineAsync(bad + "\n" + Usage);
+            return 2;
+        }
+
+        switch (args[0])
+        {
+            case "build":
+                return Build(options, output, error);
+            case "serve":
+                return await Serve(options, output, error, cancellation);
+            default:
+                await error.WriteLineAsync($"unknown content command '{args[0]}'\n{Usage}");
+                return 2;
+        }
+    }
+
+    private static int Build(Dictionary<string, string?> options, TextWriter output, TextWriter error)
+    {
+        var root = RepositoryPaths.FindRoot();
+        var source = options.GetValueOrDefault("--source") ?? (root is null ? null : RepositoryPaths.DefaultSource(root));
+        var outDir = options.GetValueOrDefault("--out") ?? (root is null ? null : RepositoryPaths.DefaultOutput(root));
+        if (source is null || outDir is null)
+        {
+            error.WriteLine("no repository found here: give --source and --out");
+            return 2;
+        }
+
+        var build = new ContentBuild(source, outDir);
+        foreach (var step in DefaultSteps())
+        {
+            build.AddStep(step);
+        }
+
+        try
+        {
+            build.Run(output, force: options.ContainsKey("--force"));
+            return 0;
+        }
+        catch (ContentBuildException e)
+        {
+            foreach (var fault in e.Faults)
+            {
+                error.WriteLine(fault);
+            }
+
+            error.WriteLine($"content build failed: {e.Faults.Count} fault(s)");
+            return 1;
+        }
+    }
+
+    private static async Task<int> Serve(Dictionary<string, string?> options, TextWriter output, TextWriter error, CancellationToken cancellation)
+    {
+        var dir = options.GetValueOrDefault("--dir");
+        if (dir is null)
+        {
+            await error.WriteLineAsync("serve needs --dir DIR\n" + Usage);
+            return 2;
+        }
+
+        int port = 8765;
+        if (options.GetValueOrDefault("--port") is { } p && (!int.TryParse(p, out port) || port is < 0 or > 65535))
+        {
+            await error.WriteLineAsync($"'{p}' is not a port number");
+            return 2;
+        }
+
+        try
+        {
+            await ContentServer.RunAsync(dir, port, output, cancellation);
+            return 0;
+        }
+        catch (Exception e) when (e is DirectoryNotFoundException or System.Net.HttpListenerException)
+        {
+            await error.WriteLineAsync($"cannot serve {dir} on port {port}: {e.Message}");
+            return 1;
+        }
+    }
+
+    private static Dictionary<string, string?> ParseOptions(string[] args, out string? bad)
+    {
+        bad = null;
+        var result = new Dictionary<string, string?>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            if (a == "--force")
+            {
+                result[a] = null;
+            }
+            else if (a is "--out" or "--source" or "--dir" or "--port")
+            {
+                if (i + 1 >= args.Length)
+                {
+                    bad = $"{a} needs a value";
+                    return result;
+                }
+
+                result[a] = args[++i];
+            }
+            else
+            {
+                bad = $"unknown option '{a}'";
+                return result;
+            }
+        }
+
+        return result;
+    }
+}
