@@ -289,6 +289,8 @@ public sealed class HtmlPageParser
         private InlineStyle style;
         private string? href;
         private bool pendingSpace;
+        private InlineStyle spaceStyle;
+        private string? spaceHref;
 
         public void AddText(string raw, InlineStyle runStyle = InlineStyle.None, string? runHref = null)
         {
@@ -296,30 +298,43 @@ public sealed class HtmlPageParser
             {
                 if (c is ' ' or '\t' or '\n' or '\r' or '\f')
                 {
-                    pendingSpace = true;
+                    if (!pendingSpace)
+                    {
+                        // A collapsed space belongs to the run it was written in.
+                        pendingSpace = true;
+                        spaceStyle = runStyle;
+                        spaceHref = runHref;
+                    }
+
                     continue;
                 }
 
+                bool space = pendingSpace && !AtLineStart;
+                pendingSpace = false;
                 if (runStyle != style || runHref != href)
                 {
-                    if (pendingSpace && !AtLineStart)
+                    if (space && spaceStyle == style && spaceHref == href)
                     {
-                        // The space between two runs belongs to the earlier one.
                         text.Append(' ');
-                        pendingSpace = false;
+                        space = false;
                     }
 
                     Cut();
+                    if (space && (spaceStyle != runStyle || spaceHref != runHref))
+                    {
+                        runs.Add(new InlineRun(" ", spaceStyle, spaceHref));
+                        space = false;
+                    }
+
                     style = runStyle;
                     href = runHref;
                 }
 
-                if (pendingSpace && !AtLineStart)
+                if (space)
                 {
                     text.Append(' ');
                 }
 
-                pendingSpace = false;
                 text.Append(c);
             }
         }
