@@ -10,6 +10,6 @@ public static class CommonAttribute
     {
         ArgumentNullException.ThrowIfNull(value);
         var field = value.GetType().GetField(value.ToString(), BindingFlags.Public | BindingFlags.Static);
-        return field?.GetCustomAttribute<StringValueAttribute>(inherit: false)?.StringValue;
+        return field?.GetCustomAttributes<StringValueAttribute>(inherit: false).FirstOrDefault()?.StringValue;
     }
 }
