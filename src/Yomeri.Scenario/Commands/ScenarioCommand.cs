@@ -22,7 +22,7 @@ public abstract class ScenarioCommand
     {
         RowData = row;
         Setting = setting;
-        Id = row.Command;
+        Id = row.Command.Length == 0 ? ScenarioCommandRegistry.TextId : row.Command;
     }
 
     public SheetRow RowData { get; }

@@ -77,6 +77,7 @@ public sealed class ScenarioPage
     internal void MarkSavePoint() => pendingSavePoint = true;
 
     private bool pendingSavePoint;
+    private bool newPage;
 
     /// <summary>Starts a line of text owned by a text command.</summary>
     internal void BeginText(ScenarioCommand command, string name, string text, string voiceFile, PageControl control)
@@ -106,7 +107,7 @@ public sealed class ScenarioPage
 
             backlog = engine.Backlog.Begin(PageKey);
             visible = 0;
-            OnBeginPage?.Invoke(this);
+            newPage = true;
         }
         else
         {
@@ -134,6 +135,12 @@ public sealed class ScenarioPage
         if (voiceFile.Length > 0)
         {
             backlog.VoiceFile = voiceFile;
+        }
+
+        if (newPage)
+        {
+            newPage = false;
+            OnBeginPage?.Invoke(this);
         }
 
         owner = command;
