@@ -29,6 +29,7 @@ internal sealed class FrontFixture
         Engine.BootFromCollection(new ScenarioCollection(), "");
         Profile = Scene.Create<AdvPlayerParamData>("AdvPlayerParamData", Engine.GameObject);
         Profile.dontUseSystemSaveData = true;
+        Profile.InitDefault();
         Labels = Scene.Create<ScenarioLabelList>("ScenarioLabelList", Engine.GameObject);
         Labels.PrologueLabel = "Prologue";
         Navigation = Scene.Create<RecordingNavigation>("AdvSceneMoveManager", Engine.GameObject);
