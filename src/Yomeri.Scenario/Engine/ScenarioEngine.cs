@@ -81,7 +81,8 @@ public sealed class ScenarioEngine : Component
 
     public SoundService? SoundService { get; private set; }
 
-    public SystemUiDialog1Button? SystemDialog { get; private set; }
+    /// <summary>The one-button dialog; the engine makes a bare one, a host may put its dressed view here.</summary>
+    public SystemUiDialog1Button? SystemDialog { get; set; }
 
     public bool IsLoading { get; private set; } = true;
 
