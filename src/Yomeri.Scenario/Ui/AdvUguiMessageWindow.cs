@@ -11,7 +11,8 @@ namespace Yomeri.Scenario.Ui;
 /// The engine's message window: the current page's speaker on the name plate, its text at the
 /// typewriter's pace, the wait-input and page-break icons, and the tap (or Enter / Space) that
 /// advances the reading. Shown while the engine's UI is open and reading (<see cref="UiStatus.Default"/>);
-/// hidden while the backlog is open or the player hid it, when a tap brings it back.
+/// hidden while the backlog is open or the player hid it, when a tap brings it back. While a
+/// choice is offered the window keeps its question on screen but takes no taps.
 /// The view follows the engine in its after-update phase, so it shows the frame's own state;
 /// a frame on one page allocates nothing.
 /// Hook order per frame: <see cref="UpdateVisibility"/>, <see cref="UpdateTexts"/>, <see cref="UpdateIcons"/>.
@@ -86,7 +87,7 @@ public class AdvUguiMessageWindow : Component, IPointerClickHandler, IScrollHand
     {
         var e = Engine!;
         var reading = IsReading;
-        var show = reading && e.Ui.Status == UiStatus.Default && (e.Page.IsInPage || e.Page.TextLength > 0) && !e.SelectionManager.IsShowing;
+        var show = reading && e.Ui.Status == UiStatus.Default && (e.Page.IsInPage || e.Page.TextLength > 0);
         IsWindowShown = show;
         SetActive(Window, show);
         SetActive(TouchArea, reading && !e.SelectionManager.IsShowing && e.Ui.Status != UiStatus.Backlog);

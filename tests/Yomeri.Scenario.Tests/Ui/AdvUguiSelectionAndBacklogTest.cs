@@ -34,7 +34,8 @@ public class AdvUguiSelectionAndBacklogTest
         v.Window.OnTapWindow();
         v.UntilLineShown();
         Assert.True(v.Selection.IsShowing);
-        Assert.False(v.Window.Window!.ActiveSelf);
+        Assert.True(v.Window.Window!.ActiveSelf); // the question stays on screen
+        Assert.False(v.Window.TouchArea!.ActiveSelf);
         Assert.Equal(new[] { "紅茶", "コーヒー" }, v.Selection.Items.Select(i => i.Text!.Value));
         var normal = v.Selection.Items[0].Text!.Color;
 
