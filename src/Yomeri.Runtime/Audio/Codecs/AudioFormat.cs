@@ -1,0 +1,9 @@
+namespace Yomeri.Runtime.Audio.Codecs;
+
+public enum AudioFormat
+{
+    Unknown,
+    Wav,
+    OggOpus,
+    OggVorbis,
+}

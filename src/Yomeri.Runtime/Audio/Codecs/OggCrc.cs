@@ -1,0 +1,35 @@
+namespace Yomeri.Runtime.Audio.Codecs;
+
+/// <summary>The page checksum of the Ogg container: CRC-32, polynomial 0x04C11DB7, MSB first, no reflection, start 0.</summary>
+internal static class OggCrc
+{
+    private static readonly uint[] Table = BuildTable();
+
+    public static uint Compute(ReadOnlySpan<byte> data, uint crc = 0)
+    {
+        var table = Table;
+        foreach (var b in data)
+        {
+            crc = (crc << 8) ^ table[(byte)(crc >> 24) ^ b];
+        }
+
+        return crc;
+    }
+
+    private static uint[] BuildTable()
+    {
+        var table = new uint[256];
+        for (uint i = 0; i < 256; i++)
+        {
+            var r = i << 24;
+            for (var bit = 0; bit < 8; bit++)
+            {
+                r = (r & 0x80000000u) != 0 ? (r << 1) ^ 0x04C11DB7u : r << 1;
+            }
+
+            table[i] = r;
+        }
+
+        return table;
+    }
+}
