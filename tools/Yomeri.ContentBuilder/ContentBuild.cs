@@ -177,7 +177,9 @@ public sealed class ContentBuild
         Add($"builder {BuilderVersion}");
         foreach (var s in allSteps)
         {
-            Add($"step {s.Name} {s.Version}");
+            // The code that made the output counts too: a changed generator rebuilds. Deterministic
+            // compilation gives the same module id for the same code.
+            Add($"step {s.Name} {s.Version} {s.GetType().Assembly.ManifestModule.ModuleVersionId}");
         }
 
         foreach (var f in sources.Prepend(PackLayout.FileName))

@@ -15,7 +15,7 @@ public static class ContentCommand
         "       content serve --dir DIR [--port N]";
 
     /// <summary>Extra steps (pictures, sounds, sheets) that every build from the command line runs.</summary>
-    public static Func<IEnumerable<IContentBuildStep>> DefaultSteps { get; set; } = () => Array.Empty<IContentBuildStep>();
+    public static Func<IEnumerable<IContentBuildStep>> DefaultSteps { get; set; } = Yomeri.ContentBuilder.Build.DefaultContentSteps.Create;
 
     public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error, CancellationToken cancellation)
     {

@@ -2,4 +2,3 @@ using System.Runtime.CompilerServices;
 
 // The synthesiser's parts (mora parser, loop buffer) are tested directly.
 [assembly: InternalsVisibleTo("Yomeri.ContentBuilder.Tests")]
-[assembly: InternalsVisibleTo("Yomeri.Benchmarks")]

@@ -1,7 +1,7 @@
 namespace Yomeri.Runtime.Audio.Codecs;
 
 /// <summary>The page checksum of the Ogg container: CRC-32, polynomial 0x04C11DB7, MSB first, no reflection, start 0.</summary>
-internal static class OggCrc
+public static class OggCrc
 {
     private static readonly uint[] Table = BuildTable();
 

@@ -25,7 +25,7 @@ public static class OggOpusDecoder
 
         var channels = header.Channels;
         var decoder = OpusCodecFactory.CreateDecoder(OpusHeader.SampleRate, channels);
-        var pcm = new PcmBuilder(channels, OpusHeader.SampleRate, (packets.Count - 2) * 960);
+        var pcm = new PcmBuilder(channels, OpusHeader.SampleRate, ((packets.Count - 2) * 960) + MaxFrameSize);
         long decoded = 0;
         long startTrim = 0;
         long lastGranule = -1;

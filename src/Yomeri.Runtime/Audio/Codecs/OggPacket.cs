@@ -4,4 +4,4 @@ namespace Yomeri.Runtime.Audio.Codecs;
 /// One packet of a logical Ogg stream. <see cref="GranulePosition"/> is the granule of the page
 /// the packet ends on when it is the last packet to end there, otherwise -1.
 /// </summary>
-internal readonly record struct OggPacket(ReadOnlyMemory<byte> Data, long GranulePosition, int PageIndex, bool OnLastPage);
+public readonly record struct OggPacket(ReadOnlyMemory<byte> Data, long GranulePosition, int PageIndex, bool OnLastPage);

@@ -8,7 +8,7 @@ namespace Yomeri.Runtime.Audio.Codecs;
 /// its last page. Pages of other interleaved streams are checked and skipped. Every fault is
 /// an <see cref="AudioDecodeException"/> that names the page and its byte offset.
 /// </summary>
-internal static class OggStreamReader
+public static class OggStreamReader
 {
     private const int HeaderSize = 27;
     private const byte FlagContinued = 0x01;

@@ -8,7 +8,7 @@ namespace Yomeri.Runtime.Audio.Codecs;
 /// its sequence number and its checksum; the first page is marked as the stream's first and
 /// <see cref="Finish"/> marks the last.
 /// </summary>
-internal sealed class OggStreamWriter
+public sealed class OggStreamWriter
 {
     private const int HeaderSize = 27;
     private readonly MemoryStream output;

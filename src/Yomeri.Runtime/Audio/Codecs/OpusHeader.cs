@@ -4,7 +4,7 @@ using System.Text;
 namespace Yomeri.Runtime.Audio.Codecs;
 
 /// <summary>The identification header that opens an Ogg Opus stream, and the comment header after it.</summary>
-internal readonly record struct OpusHeader(int Channels, int PreSkip, int InputSampleRate, short OutputGain, int MappingFamily)
+public readonly record struct OpusHeader(int Channels, int PreSkip, int InputSampleRate, short OutputGain, int MappingFamily)
 {
     public const int SampleRate = 48000;
     private const int Size = 19;

@@ -1,0 +1,47 @@
+namespace Yomeri.Services.Common;
+
+/// <summary>
+/// What the cloud services are configured with. Every address and identifier is a setting: an
+/// empty endpoint means the local form of that service, which works offline and keeps its data
+/// in <see cref="DataFolder"/>.
+/// </summary>
+public sealed record ServiceSettings
+{
+    /// <summary>Folder that the local forms keep their files in (the run's data folder).</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>Base address of the authentication back end; empty for the local accounts file.</summary>
+    public string? AuthEndpoint { get; init; }
+
+    /// <summary>
+    /// Base address of the callable functions; a function is posted to "{endpoint}/{name}".
+    /// The text "{region}" in it is replaced by <see cref="FunctionsRegion"/>.
+    /// </summary>
+    public string? FunctionsEndpoint { get; init; }
+
+    public string FunctionsRegion { get; init; } = "asia-northeast1";
+
+    /// <summary>Longest wait for the answer of one callable function.</summary>
+    public TimeSpan FunctionsTimeout { get; init; } = TimeSpan.FromSeconds(30);
+
+    /// <summary>Address that batches of analytics events are posted to; empty for the local event file.</summary>
+    public string? AnalyticsEndpoint { get; init; }
+
+    /// <summary>A crash-report DSN ("https://KEY@HOST/PROJECT"); empty for the local report file.</summary>
+    public string? CrashReportDsn { get; init; }
+
+    /// <summary>The OAuth web client ID of the game's Google sign-in; never built in.</summary>
+    public string? GoogleWebClientId { get; init; }
+
+    /// <summary>How the authentication service names the Google provider.</summary>
+    public string GoogleProviderId { get; init; } = "google";
+
+    /// <summary>
+    /// The e-mail of a test Google account that the offline sign-in hands out; without it the
+    /// offline sign-in reports that Google sign-in is not available.
+    /// </summary>
+    public string? TestGoogleAccount { get; init; }
+
+    /// <summary>Release string sent with crash reports.</summary>
+    public string Release { get; init; } = "1.0.0";
+}

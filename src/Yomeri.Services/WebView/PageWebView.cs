@@ -1,0 +1,155 @@
+using System.Text.RegularExpressions;
+using Yomeri.Runtime.Logging;
+
+namespace Yomeri.Services.WebView;
+
+/// <summary>
+/// The game's web view: it shows pages shipped with the game as a <see cref="PageDocument"/> that
+/// the game draws as scrolling text. Addresses go as <see cref="PageAddress"/> resolves them: a
+/// page is read from the <see cref="IPageSource"/> and parsed off the main thread; a missing page
+/// reports HTTP error 404; web addresses are not fetched in the game (a load error; a tapped web
+/// link becomes a "browser-open" page message instead); other schemes are page messages. Every
+/// callback is raised through the dispatcher (the scene's main-thread queue), and a load that a
+/// newer one replaced reports nothing. Scripts in pages never run; of scripts given to
+/// <see cref="EvaluateJS"/>, only a page background colour is understood.
+/// </summary>
+public sealed partial class PageWebView : IWebView
+{
+    private readonly IPageSource pages;
+    private readonly Action<Action> dispatch;
+    private readonly Log? log;
+    private readonly HtmlPageParser parser = new();
+    private WebViewCallbacks callbacks = new();
+    private int generation;
+
+    public PageWebView(IPageSource pages, Action<Action>? dispatch = null, Log? log = null)
+    {
+        this.pages = pages;
+        this.dispatch = dispatch ?? (a => a());
+        this.log = log;
+    }
+
+    public bool Visible { get; private set; }
+
+    public (int Left, int Top, int Right, int Bottom) Margins { get; private set; }
+
+    /// <summary>The page on show, or null before the first page has loaded.</summary>
+    public PageDocument? Document { get; private set; }
+
+    /// <summary>The address of the page on show.</summary>
+    public string? CurrentUrl { get; private set; }
+
+    public bool IsLoading { get; private set; }
+
+    /// <summary>The page background a script set ("white", "#ffffff"), or null for the game's default.</summary>
+    public string? BackgroundColor { get; private set; }
+
+    private string? CurrentPath => CurrentUrl is null ? null : PageAddress.Resolve(CurrentUrl).PagePath;
+
+    public void Init(WebViewCallbacks callbacks) => this.callbacks = callbacks;
+
+    public void SetMargins(int left, int top, int right, int bottom) => Margins = (left, top, right, bottom);
+
+    public void SetVisibility(bool visible) => Visible = visible;
+
+    public void LoadUrl(string url) => Go(PageAddress.Resolve(url, CurrentPath), fromLink: false);
+
+    /// <summary>The player tapped a link of the page on show (its href as written).</summary>
+    public void TapLink(string href) => Go(PageAddress.Resolve(href, CurrentPath), fromLink: true);
+
+    public void EvaluateJS(string script)
+    {
+        var m = BackgroundScript().Match(script ?? "");
+        if (m.Success)
+        {
+            BackgroundColor = m.Groups["color"].Value.Trim();
+            return;
+        }
+
+        var shown = script is { Length: > 80 } ? script[..80] + "…" : script;
+        log?.Warning("ページ内のスクリプトには対応していません : " + shown);
+    }
+
+    private void Go(PageAddress address, bool fromLink)
+    {
+        switch (address.Kind)
+        {
+            case PageAddressKind.Page:
+                Load(address);
+                break;
+            case PageAddressKind.Fragment:
+                break;
+            case PageAddressKind.Web when fromLink:
+                Post(() => callbacks.OnMessage?.Invoke("browser-open:" + address.Url));
+                break;
+            case PageAddressKind.Web:
+                generation++;
+                IsLoading = false;
+                Post(() => callbacks.OnLoadError?.Invoke("外部のページはゲーム内では開けません : " + address.Url));
+                break;
+            case PageAddressKind.Message:
+                Post(() => callbacks.OnMessage?.Invoke(address.Url));
+                break;
+            default:
+                if (!fromLink)
+                {
+                    generation++;
+                    IsLoading = false;
+                }
+
+                Post(() => callbacks.OnLoadError?.Invoke(address.Error + " : " + address.Url));
+                break;
+        }
+    }
+
+    private void Load(PageAddress address)
+    {
+        int mine = ++generation;
+        IsLoading = true;
+        var path = address.PagePath!;
+        Task.Run(async () =>
+        {
+            string? html;
+            try
+            {
+                html = await pages.ReadPageAsync(path).ConfigureAwait(false);
+            }
+            catch (Exception e)
+            {
+                Finish(mine, () => callbacks.OnLoadError?.Invoke($"ページを読めません : {address.Url} : {e.Message}"));
+                return;
+            }
+
+            if (html is null)
+            {
+                Finish(mine, () => callbacks.OnHttpError?.Invoke(404, address.Url));
+                return;
+            }
+
+            var document = parser.Parse(html);
+            Finish(mine, () =>
+            {
+                Document = document;
+                CurrentUrl = address.Url;
+                BackgroundColor = null;
+                callbacks.OnLoaded?.Invoke(address.Url);
+            });
+        });
+    }
+
+    private void Finish(int mine, Action report) => dispatch(() =>
+    {
+        if (mine != generation)
+        {
+            return;
+        }
+
+        IsLoading = false;
+        report();
+    });
+
+    private void Post(Action report) => dispatch(report);
+
+    [GeneratedRegex(@"^\s*document\.body\.style\.(?:backgroundColor|background)\s*=\s*(['""])(?<color>[#\w\s(),.%]+)\1\s*;?\s*$")]
+    private static partial Regex BackgroundScript();
+}
