@@ -4,6 +4,7 @@ using Yomeri.Desktop.Composition;
 using Yomeri.Desktop.Fonts;
 using Yomeri.Desktop.Text;
 using Yomeri.Runtime.Assets;
+using Yomeri.Runtime.Audio;
 using Yomeri.Runtime.Device;
 using Yomeri.Runtime.Input;
 using Yomeri.Runtime.Logging;
@@ -22,7 +23,15 @@ public sealed class GameSession
 {
     private readonly UiRenderer ui = new();
 
-    public GameSession(PlayOptions options, FoundFont font, Func<Log, DeviceServices> devices, TextWriter logOut)
+    /// <param name="audio">The sound output, made once the log exists; null runs silent.</param>
+    /// <param name="capture">The screen capture, made once the scene exists; null: none available.</param>
+    public GameSession(
+        PlayOptions options,
+        FoundFont font,
+        Func<Log, DeviceServices> devices,
+        TextWriter logOut,
+        Func<Log, IAudioOutput>? audio = null,
+        Func<Scene, IScreenCapture>? capture = null)
     {
         Options = options;
         Folders = DataFolders.Resolve(options.DataDir);
@@ -38,7 +47,10 @@ public sealed class GameSession
         Scene.Services.Set(Font);
         Scene.Services.Set(Lifecycle);
         Scene.Services.Set(Input);
-        GameComposition.Compose(Scene);
+        Audio = new AudioSystem(Scene, audio?.Invoke(Log) ?? new SilentAudioOutput());
+        Scene.Services.Set(Audio);
+        Scene.Services.Set(capture?.Invoke(Scene) ?? new UnavailableScreenCapture(Scene.MainThread));
+        GameComposition.Compose(Scene, options);
     }
 
     public PlayOptions Options { get; }
@@ -54,6 +66,8 @@ public sealed class GameSession
     public DeviceServices Devices { get; }
 
     public Scene Scene { get; }
+
+    public AudioSystem Audio { get; }
 
     public InputQueue Input { get; } = new();
 

@@ -1,12 +1,14 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using Yomeri.Desktop.Audio;
 using Yomeri.Desktop.Automation;
 using Yomeri.Desktop.Cli;
 using Yomeri.Desktop.Device;
 using Yomeri.Desktop.Fonts;
 using Yomeri.Desktop.Input;
 using Yomeri.Desktop.Rendering;
+using Yomeri.Runtime.Audio;
 using Yomeri.Runtime.Device;
 
 namespace Yomeri.Desktop.Hosting;
@@ -35,9 +37,18 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
     private WindowInput? input;
     private DesktopVibration? vibration;
     private DesktopApplication? application;
+    private IAudioOutput? audio;
+    private WindowScreenCapture? capture;
     private System.Numerics.Vector2 shake;
     private bool quitAfterDraw;
     private bool drewOnce;
+    private int framesDrawn;
+
+    /// <summary>
+    /// Frames drawn before the screen is read back: the first frames of a new window are drawn
+    /// into a buffer the system has not yet sized (part of it reads black), so pictures wait.
+    /// </summary>
+    private const int SettleFrames = 3;
 
     public YomeriGame(PlayOptions options, FoundFont font, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
@@ -72,7 +83,6 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         ImeComposition.Install();
         vibration = new DesktopVibration(strength =>
             GamePad.GetState(PlayerIndex.One).IsConnected && GamePad.SetVibration(PlayerIndex.One, strength, strength));
-        var forced = DesktopNetworkReachability.Forced(options.Network);
         session = new GameSession(options, font, log =>
         {
             application = new DesktopApplication(CommandRunner.Version, log);
@@ -87,8 +97,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
                 Application = application,
                 Clipboard = new DesktopClipboard(log),
             };
-        }, stderr);
-        _ = forced;
+        }, stderr, log => audio = DesktopAudioOutput.Open(log), scene => capture = new WindowScreenCapture(scene.MainThread));
         textures = new TextureCache(GraphicsDevice, session.Log);
         fonts = new FontCache(session.Font);
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts, session.Measurer);
@@ -144,12 +153,17 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 
         Render();
         drewOnce = true;
-        foreach (var (path, done) in screenshots)
+        framesDrawn++;
+        if (framesDrawn > SettleFrames)
         {
-            done(SaveBackBuffer(path));
-        }
+            capture?.CompleteFrom(GraphicsDevice, CurrentLetterbox());
+            foreach (var (path, done) in screenshots)
+            {
+                done(SaveBackBuffer(path));
+            }
 
-        screenshots.Clear();
+            screenshots.Clear();
+        }
         if (quitAfterDraw)
         {
             if (options.Screenshot is not null)
@@ -184,6 +198,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
             renderer?.Dispose();
             fonts?.Dispose();
             textures?.Dispose();
+            (audio as IDisposable)?.Dispose();
         }
 
         base.Dispose(disposing);
