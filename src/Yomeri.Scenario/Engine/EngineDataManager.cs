@@ -1,0 +1,150 @@
+using System.Collections;
+using Yomeri.Scenario.Data;
+using Yomeri.Scenario.Files;
+using Yomeri.Scenario.Settings;
+using Yomeri.Scenario.Sheets;
+
+namespace Yomeri.Scenario.Engine;
+
+/// <summary>
+/// The engine's loaded data: the chapters, their merged settings and the script built from
+/// them; chapters added while running; every file the scenarios use.
+/// </summary>
+public sealed class EngineDataManager
+{
+    private readonly ScenarioEngine engine;
+
+    internal EngineDataManager(ScenarioEngine engine) => this.engine = engine;
+
+    /// <summary>Files of the loaded scenarios are fetched in the background (switched off by the game's starter).</summary>
+    public bool IsBackGroundDownload { get; set; } = true;
+
+    public ScenarioCollection Collection { get; private set; } = new();
+
+    public SettingData SettingData { get; private set; } = new();
+
+    public LayerSetting LayerSetting => SettingData.LayerSetting;
+
+    /// <summary>The faults found when the data was built (also logged).</summary>
+    public List<SheetFault> Faults { get; } = new();
+
+    /// <summary>Builds settings and script from a collection.</summary>
+    internal void Init(ScenarioCollection collection)
+    {
+        Collection = collection;
+        Rebuild();
+    }
+
+    private void Rebuild()
+    {
+        Faults.Clear();
+        var setting = new SettingData();
+        foreach (var chapter in Collection.Chapters)
+        {
+            chapter.AddSettingsTo(setting, Faults);
+        }
+
+        setting.LayerSetting.AddDefaultsIfEmpty();
+        SettingData = setting;
+        engine.Script = ScenarioScript.Build(Collection.Chapters, engine.CommandRegistry, setting, Faults);
+        foreach (var f in Faults)
+        {
+            engine.Log.Error("シナリオの不具合 : " + f);
+        }
+    }
+
+    /// <summary>Is a chapter of this name loaded?</summary>
+    public bool ExistsChapter(string name) => Collection.Contains(name);
+
+    /// <summary>Loads a chapter data file through the file manager and adds it (runs across frames).</summary>
+    public IEnumerator LoadChapterAsync(string fileName)
+    {
+        var file = engine.FileManager.Load(fileName, AssetFileType.UnityObject, this);
+        while (!file.IsLoadEnd && !file.IsLoadError)
+        {
+            yield return null;
+        }
+
+        if (file.UnityObject is ChapterData chapter)
+        {
+            AddChapter(chapter);
+        }
+        else
+        {
+            engine.Log.Error(fileName + " is  not scenario file");
+        }
+    }
+
+    /// <summary>Adds a chapter to the loaded ones (a chapter of the same name is replaced).</summary>
+    public void AddChapter(ChapterData chapter)
+    {
+        var next = new ScenarioCollection();
+        foreach (var c in Collection.Chapters)
+        {
+            if (c.Name != chapter.Name)
+            {
+                next.Add(c);
+            }
+        }
+
+        next.Add(chapter);
+        Collection = next;
+        Rebuild();
+    }
+
+    /// <summary>The file objects of every file the loaded scenarios and settings name.</summary>
+    public HashSet<EngineAssetFile> GetAllFileSet()
+    {
+        var set = new HashSet<EngineAssetFile>();
+        var fm = engine.FileManager;
+        foreach (var block in engine.Script.Blocks)
+        {
+            foreach (var c in block.Commands)
+            {
+                foreach (var path in c.LoadFileList)
+                {
+                    set.Add(fm.GetFile(path, GuessType(path)));
+                }
+            }
+        }
+
+        foreach (var t in SettingData.TextureSetting.Rows)
+        {
+            set.Add(fm.GetFile(t.File, AssetFileType.Texture));
+        }
+
+        foreach (var s in SettingData.SoundSetting.Rows)
+        {
+            set.Add(fm.GetFile(s.File, AssetFileType.Sound));
+        }
+
+        foreach (var c in SettingData.CharacterSetting.Rows)
+        {
+            set.Add(fm.GetFile(c.File, AssetFileType.Texture));
+        }
+
+        return set;
+    }
+
+    /// <summary>Brings every file the loaded scenarios use onto the device.</summary>
+    public void DownloadAll()
+    {
+        foreach (var f in GetAllFileSet())
+        {
+            engine.FileManager.Download(f.FileName, f.FileType);
+        }
+    }
+
+    private AssetFileType GuessType(string path)
+    {
+        foreach (var s in SettingData.SoundSetting.Rows)
+        {
+            if (s.File == path)
+            {
+                return AssetFileType.Sound;
+            }
+        }
+
+        return AssetFileType.Texture;
+    }
+}

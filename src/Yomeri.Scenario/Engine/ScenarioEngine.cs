@@ -1,0 +1,321 @@
+using Yomeri.Runtime.Scene;
+using Yomeri.Scenario.Commands;
+using Yomeri.Scenario.Data;
+using Yomeri.Scenario.Files;
+using Yomeri.Scenario.Graphics;
+using Yomeri.Scenario.Params;
+using Yomeri.Scenario.Reading;
+using Yomeri.Scenario.Save;
+using Yomeri.Scenario.Sound;
+using Yomeri.Scenario.Ui;
+
+namespace Yomeri.Scenario.Engine;
+
+/// <summary>
+/// The scenario engine: boots from a <see cref="ScenarioCollection"/>, reads the script frame
+/// by frame on the scene's clock, and holds the reading, the variables, the saves, the pictures
+/// and the sounds. Create it with <see cref="Create"/>, which builds its object tree (file
+/// manager, graphics, sound). Per frame, in its update: the page (typewriter, skip, auto), then
+/// the script thread.
+/// </summary>
+public sealed class ScenarioEngine : Component
+{
+#pragma warning disable SA1300, IDE1006 // the game's own names
+    /// <summary>Hour used by time-dependent commands instead of the clock; −1 uses the clock.</summary>
+    public int isDebugTime = -1;
+
+    /// <summary>True from start-up until the engine and its scenarios are loaded.</summary>
+    public bool isWaitBootLoading = true;
+#pragma warning restore SA1300, IDE1006
+
+    private ScenarioSaveData? pageStart;
+
+    public ScenarioEngine()
+    {
+        Thread = new ScenarioThread(this);
+        Page = new ScenarioPage(this);
+        Ui = new ScenarioUi(this);
+        SaveManager = new SaveManager(this);
+        DataManager = new EngineDataManager(this);
+    }
+
+    /// <summary>The commands the scripts may use; the game registers its own before the boot.</summary>
+    public ScenarioCommandRegistry CommandRegistry { get; set; } = ScenarioCommandRegistry.CreateDefault();
+
+    public string StartLabel { get; set; } = "Start";
+
+    public ScenarioScript Script { get; internal set; } = new();
+
+    public ScenarioThread Thread { get; }
+
+    public ScenarioPage Page { get; }
+
+    public ScenarioUi Ui { get; }
+
+    public ScenarioBacklog Backlog { get; } = new();
+
+    public SelectionManager SelectionManager { get; } = new();
+
+    public SaveManager SaveManager { get; }
+
+    public EngineDataManager DataManager { get; }
+
+    public EngineConfig Config { get; } = new();
+
+    public ScenarioParams Param { get; private set; } = new();
+
+    public SystemSave SystemSaveData { get; private set; } = null!;
+
+    public ReadHistory ReadHistory { get; } = new();
+
+    public SelectionHistory SelectionHistory { get; } = new();
+
+    public GalleryRecord GalleryRecord { get; } = new();
+
+    /// <summary>Where saves are written; memory until the host sets a folder.</summary>
+    public ISaveStorage SaveStorage { get; set; } = new MemorySaveStorage();
+
+    public EngineFileManager FileManager { get; private set; } = null!;
+
+    public GraphicManager GraphicManager { get; private set; } = null!;
+
+    public SoundService? SoundService { get; private set; }
+
+    public SystemUiDialog1Button? SystemDialog { get; private set; }
+
+    public bool IsLoading { get; private set; } = true;
+
+    public bool IsBooted { get; private set; }
+
+    /// <summary>No scenario is being read (never started, or it ended).</summary>
+    public bool IsEndScenario { get; private set; } = true;
+
+    /// <summary>The scenario playing is a gallery replay (no saves).</summary>
+    public bool IsSceneGallery { get; private set; }
+
+    /// <summary>Raised when a scenario ends.</summary>
+    public event Action? OnEndScenario;
+
+    /// <summary>Makes an engine object with its file manager, graphics and sound children.</summary>
+    public static ScenarioEngine Create(Scene scene, string name = "ScenarioEngine")
+    {
+        var root = scene.CreateObject(name);
+        var engine = root.AddComponent<ScenarioEngine>();
+        engine.FileManager = scene.CreateObject("FileManager", root).AddComponent<EngineFileManager>();
+        engine.GraphicManager = scene.CreateObject("Graphics", root).AddComponent<GraphicManager>();
+        engine.GraphicManager.FileManager = engine.FileManager;
+        engine.SoundService = scene.CreateObject("SoundService", root).AddComponent<SoundService>();
+        engine.SoundService.FileManager = engine.FileManager;
+        engine.SoundService.Config = engine.Config;
+        engine.SystemDialog = scene.CreateObject("SystemDialog", root).AddComponent<SystemUiDialog1Button>();
+        engine.SystemDialog.GameObject.SetActive(false);
+        return engine;
+    }
+
+    /// <summary>Boots from chapter data and a resource root: settings, script, layers, the system save.</summary>
+    public void BootFromCollection(ScenarioCollection collection, string rootResourceDir)
+    {
+        IsLoading = true;
+        FileManager.RootResourceDir = rootResourceDir;
+        DataManager.Init(collection);
+        var setting = DataManager.SettingData;
+        Param = new ScenarioParams(setting.ParamSetting);
+        if (SoundService is not null)
+        {
+            SoundService.Setting = setting.SoundSetting;
+        }
+
+        GraphicManager.Remake(setting.LayerSetting);
+        if (SystemSaveData is null)
+        {
+            SystemSaveData = new SystemSave(SaveStorage, Log);
+            SystemSaveData.AddRecord(ReadHistory);
+            SystemSaveData.AddRecord(SelectionHistory);
+            SystemSaveData.AddRecord(Config);
+            SystemSaveData.AddRecord(GalleryRecord);
+            SystemSaveData.AddRecord(new SystemParamsRecord(() => Param, () => DataManager.SettingData.DefaultParam));
+        }
+
+        SystemSaveData.Init();
+        Page.OnBeginPage -= SaveManager.OnBeginPage;
+        Page.OnBeginPage += SaveManager.OnBeginPage;
+        Page.OnEndPage -= OnPageEnd;
+        Page.OnEndPage += OnPageEnd;
+        IsBooted = true;
+        IsLoading = false;
+        isWaitBootLoading = false;
+    }
+
+    /// <summary>Starts a new game at the start label.</summary>
+    public void StartGame() => StartGame(StartLabel);
+
+    /// <summary>Starts a new game at a label: the game's variables back to their defaults.</summary>
+    public void StartGame(string label)
+    {
+        Param.CopyFrom(DataManager.SettingData.DefaultParam, systemToo: false);
+        BeginAt(new ScenarioPoint(label, 0), sceneGallery: false);
+    }
+
+    /// <summary>Plays a label as a gallery scene: no saves are written.</summary>
+    public void StartSceneGallery(string label)
+    {
+        Param.CopyFrom(DataManager.SettingData.DefaultParam, systemToo: false);
+        BeginAt(new ScenarioPoint(label, 0), sceneGallery: true);
+    }
+
+    /// <summary>Jumps the reading to a label; starts reading there if nothing is being read.</summary>
+    public void JumpScenario(string label)
+    {
+        if (IsEndScenario || !Thread.IsPlaying)
+        {
+            BeginAt(new ScenarioPoint(label, 0), IsSceneGallery);
+            return;
+        }
+
+        ClearReading();
+        Thread.StartAt(new ScenarioPoint(label, 0));
+        CapturePageStart();
+    }
+
+    /// <summary>Goes on from a save.</summary>
+    public void OpenLoadGame(ScenarioSaveData data)
+    {
+        using (var r = new BinaryReader(new MemoryStream(data.Params)))
+        {
+            Param.CopyFrom(DataManager.SettingData.DefaultParam, systemToo: false);
+            Param.Read(r, system: false);
+        }
+
+        GraphicManager.Restore(data.Graphics, DataManager.SettingData.TextureSetting, DataManager.SettingData.CharacterSetting);
+        if (data.Bgm.Length > 0)
+        {
+            SoundService?.PlayBgm(data.Bgm);
+        }
+        else
+        {
+            SoundService?.StopBgm();
+        }
+
+        BeginAt(data.Point, sceneGallery: false, clearGraphics: false);
+        Thread.RestoreCallStack(data.CallStack);
+        CapturePageStart();
+    }
+
+    /// <summary>Ends the scenario being read.</summary>
+    public void EndScenario()
+    {
+        if (IsEndScenario)
+        {
+            return;
+        }
+
+        Thread.Stop();
+        ClearReading();
+        IsEndScenario = true;
+        IsSceneGallery = false;
+        OnEndScenario?.Invoke();
+    }
+
+    internal void OnScriptEnd() => EndScenario();
+
+    internal void OnJumped(string label)
+    {
+    }
+
+    private void BeginAt(ScenarioPoint point, bool sceneGallery, bool clearGraphics = true)
+    {
+        Thread.Stop();
+        ClearReading();
+        if (clearGraphics)
+        {
+            GraphicManager.Clear();
+        }
+
+        IsSceneGallery = sceneGallery;
+        Ui.Open();
+        if (!Thread.StartAt(point))
+        {
+            IsEndScenario = true;
+            return;
+        }
+
+        IsEndScenario = false;
+        CapturePageStart();
+    }
+
+    private void ClearReading()
+    {
+        Page.Clear();
+        SelectionManager.Clear();
+    }
+
+    private void OnPageEnd(ScenarioPage page)
+    {
+        // The next page starts after the text row that ended this one.
+        var p = Thread.CurrentPoint;
+        CapturePageStart(new ScenarioPoint(p.Label, p.Index + 1));
+    }
+
+    private void CapturePageStart(ScenarioPoint? at = null)
+    {
+        var data = new ScenarioSaveData { Point = at ?? Thread.CurrentPoint };
+        data.CallStack.AddRange(Thread.CallStack);
+        using (var ms = new MemoryStream())
+        using (var w = new BinaryWriter(ms))
+        {
+            Param.Write(w, system: false);
+            w.Flush();
+            data.Params = ms.ToArray();
+        }
+
+        data.Graphics.AddRange(GraphicManager.Snapshot());
+        data.Bgm = SoundService?.CurrentBgm ?? "";
+        pageStart = data;
+    }
+
+    /// <summary>The save of the page being read, as it stood when the page began.</summary>
+    internal ScenarioSaveData? MakeSaveDataOfPageStart()
+    {
+        if (pageStart is null || IsEndScenario)
+        {
+            return null;
+        }
+
+        var d = ScenarioSaveData.FromBytes(pageStart.ToBytes());
+        d.PageText = Page.TextData;
+        d.Date = Scene.Device.Clock.Now;
+        return d;
+    }
+
+    /// <summary>The hour (0 to 23) for time-dependent commands: <see cref="isDebugTime"/> when set, else the clock's.</summary>
+    public int CurrentHour => isDebugTime >= 0 ? isDebugTime : Scene.Device.Clock.Now.Hour;
+
+    /// <summary>Resets the player's settings to the engine's defaults.</summary>
+    public void ResetConfig() => Config.InitDefault();
+
+    protected override void Awake()
+    {
+        Scene.FrameEnded += OnFrameEnded;
+    }
+
+    protected override void OnDestroy()
+    {
+        Scene.FrameEnded -= OnFrameEnded;
+    }
+
+    protected override void Update()
+    {
+        if (!IsBooted || IsEndScenario)
+        {
+            return;
+        }
+
+        Page.Update(Scene.Time.DeltaTime);
+        Thread.Update();
+    }
+
+    private void OnFrameEnded()
+    {
+        SystemSaveData?.WriteIfChanged();
+    }
+}

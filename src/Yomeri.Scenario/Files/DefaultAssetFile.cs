@@ -1,0 +1,75 @@
+using System.Collections;
+using Yomeri.Runtime.Assets;
+
+namespace Yomeri.Scenario.Files;
+
+/// <summary>A file read through the file manager's loader and decoded by its kind.</summary>
+public sealed class DefaultAssetFile : EngineAssetFile
+{
+    public DefaultAssetFile(EngineFileManager manager, AssetFileInfo info, object? setting)
+        : base(manager, info, setting)
+    {
+    }
+
+    public override IEnumerator LoadAsync(Action onComplete, Action onFailed)
+    {
+        var task = FileManager.Loader.ReadAsync(FileManager.ToLoadPath(FileName));
+        while (!task.IsCompleted)
+        {
+            yield return null;
+        }
+
+        var bytes = task.IsCompletedSuccessfully ? task.GetAwaiter().GetResult() : null;
+        if (bytes is null)
+        {
+            onFailed();
+            yield break;
+        }
+
+        if (Priority == AssetFileLoadPriority.DownloadOnly)
+        {
+            onComplete();
+            yield break;
+        }
+
+        try
+        {
+            switch (FileType)
+            {
+                case AssetFileType.Text:
+                    Text = System.Text.Encoding.UTF8.GetString(bytes);
+                    break;
+                case AssetFileType.Texture:
+                    Texture = Texture.FromEncoded(bytes, FileName);
+                    break;
+                case AssetFileType.Sound:
+                    Sound = FileManager.DecodeSound?.Invoke(bytes, FileName) ?? throw new NotSupportedException("no sound decoder is set");
+                    break;
+                default:
+                    UnityObject = FileName.EndsWith(".chapter", StringComparison.OrdinalIgnoreCase)
+                        ? Data.ChapterData.FromBytes(bytes)
+                        : bytes;
+                    break;
+            }
+        }
+        catch (Exception e) when (e is InvalidDataException or ArgumentException or NotSupportedException or FormatException)
+        {
+            FileManager.Log.Error("ファイルを読めません : " + FileName + " : " + e.Message);
+            onFailed();
+            yield break;
+        }
+
+        IsLoadEnd = true;
+        onComplete();
+    }
+
+    public override void Unload()
+    {
+        Texture?.Dispose();
+        Texture = null;
+        Sound = null;
+        Text = null;
+        UnityObject = null;
+        IsLoadEnd = false;
+    }
+}

@@ -1,0 +1,135 @@
+using Yomeri.Scenario.Reading;
+
+namespace Yomeri.Scenario.Tests.Reading;
+
+public class ScenarioPageTest
+{
+    private static readonly string ThreePages = EngineHarness.Rows(
+        "*Start",
+        "|ミナ||||||一ページ目",
+        "|||||||二ページ目の一行目||Br",
+        "|||||||二行目",
+        "|||||||三ページ目");
+
+    [Theory]
+    [InlineData(0f, 10f)]
+    [InlineData(0.5f, 55f)]
+    public void TypewriterShowsCharactersAtTheConfiguredSpeed(float speed, float perSecond)
+    {
+        var h = new EngineHarness(EngineHarness.Rows("*Start", "|||||||" + new string('あ', 200)));
+        h.Engine.Config.MessageSpeed = speed;
+        h.Engine.StartGame();
+        h.Frames(60);
+        Assert.InRange(h.Engine.Page.VisibleCharacters, (int)perSecond - 2, (int)perSecond + 1);
+        Assert.Equal(PageStatus.Typing, h.Engine.Page.Status);
+    }
+
+    [Fact]
+    public void PageBreakAndLineBreakIconsAndTheEndOfTextEvent()
+    {
+        var h = new EngineHarness(ThreePages);
+        var ends = new List<PageStatus>();
+        h.Engine.Page.OnEndText += p => ends.Add(p.Status);
+        h.Engine.StartGame();
+
+        Assert.Equal("一ページ目", h.NextText());
+        Assert.Equal("ミナ", h.Engine.Page.NameText);
+        Assert.True(h.Engine.Page.IsWaitBrPage);
+        h.Engine.Ui.OnInput();
+        Assert.Equal("二ページ目の一行目", h.NextText());
+        Assert.True(h.Engine.Page.IsWaitInput);
+        h.Engine.Ui.OnInput();
+        Assert.Equal("二ページ目の一行目\n二行目", h.NextText());
+        Assert.Equal(new[] { PageStatus.WaitBrPage, PageStatus.WaitInput, PageStatus.WaitBrPage }, ends);
+    }
+
+    [Fact]
+    public void SkipPassesReadPagesOnlyAndStopsAtTheFirstUnreadOne()
+    {
+        var h = new EngineHarness(ThreePages);
+        h.Engine.StartGame();
+        h.NextText();
+        h.Engine.Ui.OnInput();
+        h.NextText();
+        h.Engine.Ui.OnInput();
+        h.NextText();
+        h.Engine.Ui.OnInput(); // pages 0 and 1 of Start are read now
+
+        h.Engine.StartGame();
+        h.Engine.Config.IsSkip = true;
+        h.Frames(10);
+
+        Assert.False(h.Engine.Config.IsSkip);
+        Assert.Equal("三ページ目", h.Engine.Page.TextData);
+        Assert.False(h.Engine.Page.IsReadBefore);
+    }
+
+    [Fact]
+    public void SkipUnreadGoesToTheEnd()
+    {
+        var h = new EngineHarness(ThreePages);
+        h.Engine.Config.IsSkipUnread = true;
+        h.Engine.Config.IsSkip = true;
+        h.Engine.StartGame();
+        h.Frames(10);
+        Assert.True(h.Engine.IsEndScenario);
+    }
+
+    [Theory]
+    [InlineData(1f, 0.5f)]
+    [InlineData(0f, 3f)]
+    public void AutoAdvanceWaitsItsTimeAfterTheText(float autoSpeed, float seconds)
+    {
+        var h = new EngineHarness(ThreePages);
+        h.Engine.Config.MessageSpeed = 1;
+        h.Engine.Config.AutoBrPageSpeed = autoSpeed;
+        h.Engine.Config.IsAutoBrPage = true;
+        h.Engine.StartGame();
+        h.Frames(1);
+        Assert.Equal("一ページ目", h.Engine.Page.TextData);
+
+        h.Frames((int)(seconds * 60) - 3);
+        Assert.Equal("一ページ目", h.Engine.Page.TextData);
+        h.Frames(5);
+        Assert.StartsWith("二ページ目", h.Engine.Page.TextData);
+    }
+
+    [Fact]
+    public void BacklogKeepsPagesWithTheirVoice()
+    {
+        var story = EngineHarness.Rows("*Start", "|ミナ||||||こんにちは|v_hello", "|||||||さようなら");
+        var sounds = new Dictionary<string, string> { ["sounds.tsv"] = "Label\tFile\tKind\tTitle\tCategory\nv_hello\tvoice/hello.ogg\tVoice\t挨拶\tミナ" };
+        var h = new EngineHarness(story, settings: sounds);
+        h.Engine.StartGame();
+        h.ReadAll();
+
+        var log = h.Engine.Backlog.Entries;
+        Assert.Equal(new[] { "こんにちは", "さようなら" }, log.Select(e => e.Text));
+        Assert.Equal("voice/hello.ogg", log[0].VoiceFile);
+        Assert.Equal("ミナ", log[0].Name);
+        Assert.True(h.Engine.GalleryRecord.CheckVoiceLabel("v_hello"));
+    }
+
+    [Fact]
+    public void InputInTheBacklogReturnsToReadingWithoutAdvancing()
+    {
+        var h = new EngineHarness(ThreePages);
+        h.Engine.StartGame();
+        h.NextText();
+        h.Engine.Ui.OpenBacklog();
+        h.Engine.Ui.OnInput();
+        h.Frames(2);
+        Assert.Equal(UiStatus.Default, h.Engine.Ui.Status);
+        Assert.Equal("一ページ目", h.Engine.Page.TextData);
+    }
+
+    [Fact]
+    public void PlayerNameComesFromAVariable()
+    {
+        var h = new EngineHarness(
+            EngineHarness.Rows("*Start", "|||||||<param=UserName>さん、おかえり"),
+            settings: new Dictionary<string, string> { ["params.tsv"] = "Name\tType\tDefault\nUserName\tString\tオーナー" });
+        h.Engine.StartGame();
+        Assert.Equal("オーナーさん、おかえり", h.NextText());
+    }
+}
