@@ -1,4 +1,5 @@
 using Yomeri.Game.Platform;
+using Yomeri.Game.Story;
 using Yomeri.Runtime.Scene;
 using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
@@ -26,7 +27,7 @@ public sealed class SetItemList : Component
 
     public IGalleryLabels? Gallery
     {
-        get => engine ??= Scene.Services.Find<IGalleryLabels>();
+        get => engine ??= Scene.Services.Find<IGalleryLabels>() ?? GalleryRecordLabels.Of(this);
         set => engine = value;
     }
 

@@ -1,6 +1,7 @@
 using Yomeri.Game.Calls;
 using Yomeri.Game.Story;
 using Yomeri.Runtime.Scene;
+using Yomeri.Scenario.Save;
 
 namespace Yomeri.Game.Profile;
 
@@ -10,7 +11,7 @@ namespace Yomeri.Game.Profile;
 /// every chapter. Live fields are what screens read; <see cref="current"/> is the saved mirror,
 /// and every setter writes both. The system save stores the mirror under <see cref="SaveKey"/>.
 /// </summary>
-public sealed class AdvPlayerParamData : Component
+public sealed class AdvPlayerParamData : Component, ISystemSaveRecord, IChangeCounted
 {
     public enum CharaType
     {
@@ -60,6 +61,9 @@ public sealed class AdvPlayerParamData : Component
 
     /// <summary>Raised after any setter changed the saved mirror, so the system save writes it this frame.</summary>
     public event Action? Changed;
+
+    /// <summary>Counts changes of the saved mirror; the system save writes at the end of a frame in which it moved.</summary>
+    public int ChangeCount { get; private set; }
 
     /// <summary>Sets the configured number of chapters of a character (all unread), e.g. from the catalog.</summary>
     public void ConfigureChapterCount(CharaType chara, int count)
@@ -167,14 +171,14 @@ public sealed class AdvPlayerParamData : Component
             current.CallNowLabel = data.CallNowLabel;
         }
 
-        Changed?.Invoke();
+        RaiseChanged();
     }
 
     public void SetFirstLoginStep(FirstLogin Step)
     {
         FirstLoginStep = Step;
         current.FirstLoginStep = Step;
-        Changed?.Invoke();
+        RaiseChanged();
     }
 
     public void SetUserParamName(string Name)
@@ -182,42 +186,42 @@ public sealed class AdvPlayerParamData : Component
         // A name that is not there (an undefined scenario variable) is kept as an empty text.
         userParamName = Name ?? "";
         current.UserParamName = userParamName;
-        Changed?.Invoke();
+        RaiseChanged();
     }
 
     public void SetUserParamOwnerFlag(bool flag)
     {
         userParamOwnerFlag = flag;
         current.UserParamOwnerFlag = flag;
-        Changed?.Invoke();
+        RaiseChanged();
     }
 
     public void SetUserParamScenarioContinue(bool value)
     {
         userParamScenarioContinue = value;
         current.UserParamScenarioContinue = value;
-        Changed?.Invoke();
+        RaiseChanged();
     }
 
     public void SetUserParamScenarioNum(int value)
     {
         userParamScenarioNum = value;
         current.UserParamScenarioNum = value;
-        Changed?.Invoke();
+        RaiseChanged();
     }
 
     public void SetUserParamCharaHomeType(CharaType value)
     {
         CharaHomeType = value;
         current.CharaHomeType = value;
-        Changed?.Invoke();
+        RaiseChanged();
     }
 
     public void SetUserParamCallNowLabel(string Label)
     {
         CallNowLabel = Label ?? "";
         current.CallNowLabel = CallNowLabel;
-        Changed?.Invoke();
+        RaiseChanged();
     }
 
     /// <summary>The live chapter list of a character; a new empty list, kept nowhere, for any other value.</summary>
@@ -247,7 +251,7 @@ public sealed class AdvPlayerParamData : Component
 
         live[ChapterNum].Read = true;
         mirror[ChapterNum] = live[ChapterNum].Clone();
-        Changed?.Invoke();
+        RaiseChanged();
     }
 
     public bool CheckUserParamCheckReadPage(CharaType Chara, int ChapterNum)
@@ -260,6 +264,12 @@ public sealed class AdvPlayerParamData : Component
         }
 
         return live[index].Read;
+    }
+
+    private void RaiseChanged()
+    {
+        ChangeCount++;
+        Changed?.Invoke();
     }
 
     private static readonly CharaType[] Characters = { CharaType.Sanrei, CharaType.Tovin, CharaType.Keshu };

@@ -27,7 +27,7 @@ public sealed class ScenarioLabelList : LabelList
     /// <summary>The gallery record the default items are registered in; found through the scene when not set.</summary>
     public IGalleryLabels? Gallery
     {
-        get => engine ??= Scene.Services.Find<IGalleryLabels>();
+        get => engine ??= Scene.Services.Find<IGalleryLabels>() ?? GalleryRecordLabels.Of(this);
         set => engine = value;
     }
 
