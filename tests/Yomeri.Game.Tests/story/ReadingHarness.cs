@@ -76,7 +76,7 @@ internal sealed class ReadingHarness
 
         MenuBar = Scene.CreateObject("StoryMenuBar", Screen.GameObject);
         Menu = MenuBar.AddComponent<MainGameMenu>();
-        MenuBar.AddComponent<Runtime.Animation.Animator>();
+        MenuBar.AddComponent<Runtime.Animation.Animator>().Controller = BoolController(MainGameMenu.OpenFlag);
         MenuBar.SetActive(false);
         Screen.StoryMenuBar = MenuBar;
 
@@ -147,6 +147,13 @@ internal sealed class ReadingHarness
 
         throw new TimeoutException("the condition never held");
     }
+
+    /// <summary>A controller with one bool parameter and one state, as the templates give the bars and icons.</summary>
+    public static Runtime.Animation.AnimatorController BoolController(string parameter) => new()
+    {
+        Parameters = { new Runtime.Animation.AnimatorParameter { Name = parameter, Type = Runtime.Animation.AnimatorParameterType.Bool } },
+        States = { new Runtime.Animation.AnimatorState { Name = "Idle" } },
+    };
 
     private T Shell<T>(string name, string contentName)
         where T : LoadAddressable, new()
