@@ -112,8 +112,21 @@ public static class Instantiator
         }
     }
 
-    private static object? MapReference(object? value, IDictionary<object, object>? map) =>
-        value is not null && map is not null && map.TryGetValue(value, out var mapped) ? mapped : value;
+    private static object? MapReference(object? value, IDictionary<object, object>? map)
+    {
+        if (value is null || map is null)
+        {
+            return value;
+        }
+
+        // A transform is reached through its object: the copy's transform stands for it.
+        if (value is RectTransform t)
+        {
+            return map.TryGetValue(t.GameObject, out var o) ? ((GameObject)o).Transform : value;
+        }
+
+        return map.TryGetValue(value, out var mapped) ? mapped : value;
+    }
 
     private static object? CopyValue(object? value, Type declared, IDictionary<object, object>? map)
     {
@@ -123,7 +136,7 @@ public static class Instantiator
                 return null;
             case string or Asset or Delegate or Type:
                 return value;
-            case GameObject or Component:
+            case GameObject or Component or RectTransform:
                 return MapReference(value, map);
         }
 

@@ -44,6 +44,7 @@ public sealed class Carousel : Component, IBeginDragHandler, IDragHandler, IEndD
     [Serialized]
     public int StartCenterIndex { get; set; }
 
+    [Serialized]
     public GameEvent<int> OnSelectionChanged { get; } = new();
 
     public IReadOnlyList<CarouselItem> Items => items;
@@ -62,18 +63,41 @@ public sealed class Carousel : Component, IBeginDragHandler, IDragHandler, IEndD
         SetSelect(StartCenterIndex, animate: false);
     }
 
-    /// <summary>Takes the content's children as the items again (after adding or removing some).</summary>
+    /// <summary>
+    /// Takes the content's children as the items again (after adding or removing some). Items
+    /// the carousel already had keep their order, since depth reorders the children; new ones
+    /// follow in child order.
+    /// </summary>
     public void CollectItems()
     {
-        items.Clear();
         var content = (Content ?? Transform).GameObject;
-        var kids = content.ChildList.ToArray();
-        for (int i = 0; i < kids.Length; i++)
+        var known = new List<CarouselItem>();
+        var added = new List<CarouselItem>();
+        foreach (var kid in content.ChildList.ToArray())
         {
-            var item = kids[i].GetComponent<CarouselItem>() ?? kids[i].AddComponent<CarouselItem>();
-            item.Carousel = this;
-            item.Index = i;
-            items.Add(item);
+            var item = kid.GetComponent<CarouselItem>() ?? kid.AddComponent<CarouselItem>();
+            (item.Carousel == this && items.Contains(item) ? known : added).Add(item);
+        }
+
+        known.Sort((a, b) => a.Index.CompareTo(b.Index));
+        items.Clear();
+        items.AddRange(known);
+        items.AddRange(added);
+        for (int i = 0; i < items.Count; i++)
+        {
+            items[i].Carousel = this;
+            items[i].Index = i;
+        }
+
+        // The new items take their places and learn whether they are the centre.
+        if (center >= items.Count && items.Count > 0)
+        {
+            SetSelect(items.Count - 1, animate: false);
+        }
+        else if (center >= 0)
+        {
+            Arrange();
+            ApplySelectStates();
         }
     }
 
@@ -216,18 +240,22 @@ public sealed class Carousel : Component, IBeginDragHandler, IDragHandler, IEndD
         }
 
         center = index;
+        ApplySelectStates();
+        OnSelectionChanged.Invoke(index);
+    }
+
+    private void ApplySelectStates()
+    {
         for (int i = 0; i < items.Count; i++)
         {
             try
             {
-                items[i].SetSelectState(i == index);
+                items[i].SetSelectState(i == center);
             }
             catch (Exception e)
             {
                 Log.Exception(e, items[i].ToString());
             }
         }
-
-        OnSelectionChanged.Invoke(index);
     }
 }

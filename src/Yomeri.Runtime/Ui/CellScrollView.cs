@@ -70,6 +70,12 @@ public class CellScrollView : Component
             return;
         }
 
+        // A template given after this view woke would otherwise show as an extra cell.
+        if (CellTemplate.ActiveSelf)
+        {
+            CellTemplate.SetActive(false);
+        }
+
         float position = Scroller?.Position ?? 0;
         if (position == lastPosition)
         {

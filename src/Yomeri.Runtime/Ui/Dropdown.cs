@@ -56,6 +56,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     [Serialized]
     public Image? ItemImage { get; set; }
 
+    [Serialized]
     public GameEvent<int> OnValueChanged { get; } = new();
 
     /// <summary>The selected option's index (clamped to the options).</summary>
@@ -70,6 +71,28 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
     /// <summary>The open list, while it is open.</summary>
     public GameObject? ListObject => IsExpanded ? list : null;
+
+    /// <summary>
+    /// The drop-down an object belongs to: one among its parents, or the one whose open list it
+    /// is in (the list is moved over everything, out from under its drop-down).
+    /// </summary>
+    public static Dropdown? Of(GameObject o)
+    {
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<Dropdown>() is { } own)
+            {
+                return own;
+            }
+
+            if (p.GetComponent<DropdownList>() is { Owner: { } owner })
+            {
+                return owner;
+            }
+        }
+
+        return null;
+    }
 
     public void SetValueWithoutNotify(int v) => Set(v, notify: false);
 
@@ -153,6 +176,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var worldRect = Template.WorldRect;
         var copy = Scene.Instantiate(templateObject, templateObject.Parent);
         copy.Name = "Dropdown List";
+        (copy.GetComponent<DropdownList>() ?? copy.AddComponent<DropdownList>()).Owner = this;
         PlaceInRoot(copy, root, worldRect);
         list = copy;
 
@@ -274,6 +298,13 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         t.SizeDelta = worldRect.Size;
         t.AnchoredPosition = new Vector2(worldRect.X - rootRect.X, worldRect.Y - rootRect.Y) + worldRect.Size * t.Pivot;
     }
+}
+
+/// <summary>Marks an open drop-down list with the drop-down that opened it.</summary>
+public sealed class DropdownList : Component
+{
+    [Transient]
+    public Dropdown? Owner { get; internal set; }
 }
 
 /// <summary>The full-screen catcher behind an open drop-down list: a tap on it closes the list.</summary>

@@ -47,6 +47,16 @@ public sealed class Image : Graphic
     [Serialized]
     public bool PreserveAspect { get; set; }
 
+    /// <summary>
+    /// The part of the sprite shown, in sprite units (0 to 1 from its bottom-left), for a
+    /// <see cref="ImageType.Simple"/> image. Outside 0 to 1 the sprite repeats, so moving
+    /// the offset scrolls a seamless texture and a width of 2 shows it twice across.
+    /// </summary>
+    [Serialized]
+    public Rect UvRect { get; set; } = FullUv;
+
+    private static readonly Rect FullUv = new(0, 0, 1, 1);
+
     /// <summary>Sizes the rect to the sprite's pixel size.</summary>
     public void SetNativeSize()
     {
@@ -104,7 +114,15 @@ public sealed class Image : Graphic
                 AddFilled(list, sprite, src, dest, color, rotation, pivot);
                 break;
             default:
-                list.AddSprite(sprite.Texture, src, dest, color, rotation, pivot);
+                if (UvRect == FullUv)
+                {
+                    list.AddSprite(sprite.Texture, src, dest, color, rotation, pivot);
+                }
+                else
+                {
+                    AddRepeated(list, sprite.Texture, src, dest, UvRect, color, rotation, pivot);
+                }
+
                 break;
         }
     }
@@ -132,6 +150,45 @@ public sealed class Image : Graphic
         }
 
         list.AddSprite(sprite.Texture, src, dest, color, rotation, pivot);
+    }
+
+    /// <summary>
+    /// Draws <paramref name="uv"/> of the sprite over the rect, one piece per whole repeat it
+    /// crosses, so that no renderer needs a wrapping sampler.
+    /// </summary>
+    private static void AddRepeated(DrawList list, Texture texture, Rect src, Rect dest, Rect uv, Color color, float rotation, System.Numerics.Vector2 pivot)
+    {
+        const int MaxPieces = 256; // a bad UV rect must not flood the draw list
+        uv = uv with { X = uv.X - MathF.Floor(uv.X), Y = uv.Y - MathF.Floor(uv.Y) }; // whole repeats look the same
+        if (!(uv.Width > 0) || !(uv.Height > 0) || !float.IsFinite(uv.X) || !float.IsFinite(uv.Y)
+            || (MathF.Ceiling(uv.XMax) - MathF.Floor(uv.X)) * (MathF.Ceiling(uv.YMax) - MathF.Floor(uv.Y)) > MaxPieces)
+        {
+            return;
+        }
+
+        for (float v = uv.Y; v < uv.YMax - 1e-5f;)
+        {
+            float vEnd = MathF.Min(MathF.Floor(v) + 1, uv.YMax);
+            float vIn = v - MathF.Floor(v);
+            float y0 = dest.Y + (v - uv.Y) / uv.Height * dest.Height;
+            float y1 = dest.Y + (vEnd - uv.Y) / uv.Height * dest.Height;
+
+            // Texture rows run top-down; v runs up from the sprite's bottom.
+            float sh = (vEnd - v) * src.Height;
+            float sy = src.YMax - vIn * src.Height - sh;
+            for (float u = uv.X; u < uv.XMax - 1e-5f;)
+            {
+                float uEnd = MathF.Min(MathF.Floor(u) + 1, uv.XMax);
+                float uIn = u - MathF.Floor(u);
+                float x0 = dest.X + (u - uv.X) / uv.Width * dest.Width;
+                float x1 = dest.X + (uEnd - uv.X) / uv.Width * dest.Width;
+                var piece = new Rect(src.X + uIn * src.Width, sy, (uEnd - u) * src.Width, sh);
+                list.AddSprite(texture, piece, new Rect(x0, y0, x1 - x0, y1 - y0), color, rotation, pivot);
+                u = uEnd;
+            }
+
+            v = vEnd;
+        }
     }
 
     private static void AddSliced(DrawList list, Sprite sprite, Rect dest, Color color, float rotation, System.Numerics.Vector2 pivot)

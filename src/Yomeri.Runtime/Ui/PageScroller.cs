@@ -37,6 +37,7 @@ public sealed class PageScroller : Component, IBeginDragHandler, IDragHandler, I
     [Serialized]
     public int StartPage { get; set; }
 
+    [Serialized]
     public GameEvent<int> OnPageChanged { get; } = new();
 
     public int PageIndex => pageIndex;
@@ -125,6 +126,12 @@ public sealed class PageScroller : Component, IBeginDragHandler, IDragHandler, I
 
     public void OnEndDrag(PointerEventData e)
     {
+        // Only a drag that began here measures from its start; a stray end step leaves the page.
+        if (!dragging)
+        {
+            return;
+        }
+
         dragging = false;
         int n = PageCount;
         if (n == 0)

@@ -49,7 +49,7 @@ internal sealed class ReadingHarness
 
         Profile.ConfigureChapterCount(CharaType.Sanrei, chapters);
         Profile.SetFirstLoginStep(FirstLogin.Finish);
-        Navigation = Engine.GameObject.AddComponent<TestNavigation>();
+        Navigation = Engine.GameObject.AddComponent<Yomeri.Game.Flow.AdvSceneMoveManager>();
 
         var files = new Dictionary<string, string>
         {
@@ -72,7 +72,7 @@ internal sealed class ReadingHarness
         ChapterSelect = View("UguiCapterSelect");
         Screen.home = Home;
         Screen.firstCharaSelect = CharaSelect;
-        Navigation.Active = ChapterSelect;
+        Navigation.NowActiveView = ChapterSelect;
 
         MenuBar = Scene.CreateObject("StoryMenuBar", Screen.GameObject);
         Menu = MenuBar.AddComponent<MainGameMenu>();
@@ -94,7 +94,7 @@ internal sealed class ReadingHarness
 
     public ScenarioLabelList Catalog { get; }
 
-    public TestNavigation Navigation { get; }
+    public Yomeri.Game.Flow.AdvSceneMoveManager Navigation { get; }
 
     public ScenarioCompileResult Result { get; }
 
@@ -170,13 +170,5 @@ internal sealed class ReadingHarness
         var v = Scene.CreateObject(name).AddComponent<ScreenView>();
         v.GameObject.SetActive(false);
         return v;
-    }
-
-    /// <summary>The navigation's active main screen, as the reading sees it.</summary>
-    internal sealed class TestNavigation : Component, IActiveMainView
-    {
-        public ScreenView? Active { get; set; }
-
-        public ScreenView? NowActiveView => Active;
     }
 }

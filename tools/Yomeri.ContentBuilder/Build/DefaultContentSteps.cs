@@ -1,11 +1,14 @@
 namespace Yomeri.ContentBuilder.Build;
 
-/// <summary>The steps of the game's own content build, in order.</summary>
+/// <summary>The steps of the game's own content build, in order: pictures first (the sheets name
+/// them), then the sheets (they name the voices), then the sounds.</summary>
 public static class DefaultContentSteps
 {
     public static IEnumerable<IContentBuildStep> Create()
     {
+        var scenario = new ScenarioBuildStep();
         yield return new ArtBuildStep();
-        yield return new SoundBuildStep();
+        yield return scenario;
+        yield return new SoundBuildStep(() => scenario.VoiceLines);
     }
 }

@@ -1,0 +1,105 @@
+using Yomeri.ContentBuilder.Sound;
+using Yomeri.Scenario.Commands;
+using Yomeri.Scenario.Compilation;
+using Yomeri.Scenario.Data;
+using Yomeri.Scenario.Sheets;
+using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
+
+namespace Yomeri.ContentBuilder.Build;
+
+/// <summary>
+/// Compiles the sheets under "scenario/" into one chapter-data file per chapter
+/// ("chapters/NAME.chapter") and collects every voiced line of the three residents, so the
+/// sound step can synthesise it at <see cref="VoiceAddress"/>. Faults fail the build with the
+/// sheet, row and column.
+/// </summary>
+public sealed class ScenarioBuildStep : IContentBuildStep
+{
+    public const string SourceFolder = "scenario";
+    public const string OutputFolder = "chapters";
+    public const string ChapterExtension = ".chapter";
+
+    private readonly Func<ScenarioCommandRegistry> registry;
+    private readonly List<VoiceLine> voiceLines = new();
+
+    public ScenarioBuildStep(Func<ScenarioCommandRegistry>? registry = null) =>
+        this.registry = registry ?? ScenarioCommandRegistry.CreateDefault;
+
+    public string Name => "scenario";
+
+    public int Version => 1;
+
+    /// <summary>The voiced lines found by the last run, in sheet order.</summary>
+    public IReadOnlyList<VoiceLine> VoiceLines => voiceLines;
+
+    /// <summary>Where the voice of a line's voice key is built and loaded from.</summary>
+    public static string VoiceAddress(string voiceKey) => $"sound/voice/{voiceKey.Trim()}.opus";
+
+    public void Run(ContentBuildContext context)
+    {
+        voiceLines.Clear();
+        var sources = context.SourceFiles.Where(f => f.StartsWith(SourceFolder + "/", StringComparison.Ordinal)).ToList();
+        if (sources.Count == 0)
+        {
+            return;
+        }
+
+        var result = ScenarioCompiler.CompileFolder(context.FullPath(SourceFolder), registry(), file => Exists(context, file));
+        foreach (var fault in result.Faults)
+        {
+            context.Fault(SourceFolder + "/" + fault.File, fault.ColumnName is null ? fault.Message : $"{fault.Message} ({fault.ColumnName})", fault.Row > 0 ? fault.Row : null, fault.Column > 0 ? fault.Column : null);
+        }
+
+        foreach (var source in sources.Where(s => s.EndsWith(".tsv", StringComparison.Ordinal)))
+        {
+            context.Consume(source);
+        }
+
+        foreach (var chapter in result.Collection.Chapters)
+        {
+            context.AddOutput($"{OutputFolder}/{chapter.Name}{ChapterExtension}", chapter.ToBytes(), SourceFolder + "/" + chapter.Name);
+            CollectVoices(chapter, context);
+        }
+
+        context.Progress.WriteLine($"シナリオ : {result.Collection.Chapters.Count} 章, 声 {voiceLines.Count} 行");
+    }
+
+    private void CollectVoices(ChapterData chapter, ContentBuildContext context)
+    {
+        var seen = new HashSet<string>(voiceLines.Select(v => v.Address), StringComparer.Ordinal);
+        foreach (var sheet in chapter.ScenarioSheets)
+        {
+            foreach (var row in sheet.Rows)
+            {
+                var voice = row[SheetColumns.Voice].Trim();
+                if (row.Command.Length > 0 || voice.Length == 0)
+                {
+                    continue;
+                }
+
+                CharaType speaker;
+                try
+                {
+                    speaker = VoiceTimbre.ParseCharacter(row[SheetColumns.Arg1]);
+                }
+                catch (ArgumentException)
+                {
+                    context.Fault($"{SourceFolder}/{row.File}", $"the line has a voice, but '{row[SheetColumns.Arg1].Trim()}' has no voice of their own", row.RowNumber);
+                    continue;
+                }
+
+                var address = VoiceAddress(voice);
+                if (seen.Add(address))
+                {
+                    voiceLines.Add(new VoiceLine(address, speaker, row[SheetColumns.Text]));
+                }
+            }
+        }
+    }
+
+    /// <summary>A file a settings sheet names exists when an earlier step made it, it is a source, or the sound step makes it.</summary>
+    private static bool Exists(ContentBuildContext context, string file) =>
+        context.Outputs.ContainsKey(file)
+        || context.SourceFiles.Contains(file)
+        || (file.StartsWith("sound/", StringComparison.Ordinal) && file.EndsWith(".opus", StringComparison.Ordinal));
+}
