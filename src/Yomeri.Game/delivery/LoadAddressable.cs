@@ -43,7 +43,7 @@ public class LoadAddressable : UiView
     protected AssetDelivery Delivery => Scene.Services.Get<AssetDelivery>();
 
     /// <summary>True while the content instance exists.</summary>
-    public bool HasContent => prefab_Object is { IsDestroyed: false, IsDestroying: false };
+    public virtual bool HasContent => prefab_Object is { IsDestroyed: false, IsDestroying: false };
 
     /// <summary>Shows the loaded content.</summary>
     public virtual void SubOnOpen() => RequireContent().SetActive(true);
@@ -118,10 +118,12 @@ public class LoadAddressable : UiView
 
         var busy = Scene.Busy;
         busy.StartIndicator(this);
-        while (loaded != list.Length)
+        // The first check comes a frame later, so the indicator shows for at least one frame.
+        do
         {
             yield return null;
         }
+        while (loaded != list.Length);
 
         busy.StopIndicator(this);
     }

@@ -1,10 +1,11 @@
 using Yomeri.Runtime.Audio;
 using Yomeri.Runtime.Scene;
+using Yomeri.Scenario.Sound;
 
 namespace Yomeri.Game.Delivery;
 
 /// <summary>How a screen's music reaches the speakers: the registered <see cref="IScreenMusic"/>,
-/// else a looping music source on the root object "Music" (made on first use).</summary>
+/// else the scenario engine's sound service, else a looping music source on the root object "Music" (made on first use).</summary>
 public static class ScreenMusic
 {
     public const string MusicObjectName = "Music";
@@ -14,6 +15,12 @@ public static class ScreenMusic
         if (scene.Services.Find<IScreenMusic>() is { } music)
         {
             music.ChangeBgm(clip);
+            return;
+        }
+
+        if (scene.FindObjectOfType<SoundService>(includeInactive: true) is { } sound)
+        {
+            sound.PlayBgm(clip.Name, clip);
             return;
         }
 

@@ -8,6 +8,7 @@ using Yomeri.Runtime.Routines;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Runtime.Ui;
+using Yomeri.Runtime.Views;
 
 namespace Yomeri.Game.Delivery;
 
@@ -53,7 +54,7 @@ public class UguiLoadWait : ScreenView
     /// <summary>Shows the screen with the pop-up and the download panel hidden.</summary>
     public virtual void OpenOnBoot()
     {
-        GameObject.SetActive(true);
+        Show();
         LoadWaitPopUp?.SetActive(false);
         UpLoadData?.SetActive(false);
     }
@@ -61,7 +62,7 @@ public class UguiLoadWait : ScreenView
     /// <summary>Shows the confirmation pop-up with the measured size.</summary>
     public virtual void OpenOnPopUp()
     {
-        GameObject.SetActive(true);
+        Show();
         LoadWaitPopUp?.SetActive(true);
         SetText(DLSizeText, UpdateSize);
     }
@@ -69,7 +70,7 @@ public class UguiLoadWait : ScreenView
     /// <summary>Starts (or, from the error dialog, restarts) the download of the whole label.</summary>
     public virtual void OpenOnUpLoad()
     {
-        GameObject.SetActive(true);
+        Show();
         LoadWaitPopUp?.SetActive(false);
         UpLoadData?.SetActive(true);
         SetText(DLSize, UpdateSize);
@@ -269,6 +270,17 @@ public class UguiLoadWait : ScreenView
         {
             errors.OpenDialog(code);
         }
+    }
+
+    /// <summary>Activates the screen as an open view, so that <see cref="UiView.Close"/> hides it again.</summary>
+    private void Show()
+    {
+        if (!IsOpen && !IsOpening)
+        {
+            Open();
+        }
+
+        GameObject.SetActive(true);
     }
 
     private static void SetText(Text? text, string value)

@@ -1,0 +1,84 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Yomeri.Game.Tests.Delivery.Fixtures;
+
+/// <summary>
+/// An HTTP server on 127.0.0.1 that serves a folder but stops every pack in the middle: it
+/// promises the whole length, sends half of it and drops the connection.
+/// </summary>
+public sealed class CuttingServer : IDisposable
+{
+    private readonly HttpListener listener = new();
+    private readonly string folder;
+    private readonly Task loop;
+
+    public CuttingServer(string folder)
+    {
+        this.folder = folder;
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        Url = $"http://127.0.0.1:{port}/";
+        listener.Prefixes.Add(Url);
+        listener.Start();
+        loop = Task.Run(Loop);
+    }
+
+    public string Url { get; }
+
+    public int Cuts { get; private set; }
+
+    private async Task Loop()
+    {
+        while (listener.IsListening)
+        {
+            HttpListenerContext c;
+            try
+            {
+                c = await listener.GetContextAsync();
+            }
+            catch (Exception)
+            {
+                return;
+            }
+
+            try
+            {
+                var path = Path.Combine(folder, c.Request.Url!.AbsolutePath.TrimStart('/'));
+                if (!File.Exists(path))
+                {
+                    c.Response.StatusCode = 404;
+                    c.Response.Close();
+                    continue;
+                }
+
+                var bytes = await File.ReadAllBytesAsync(path);
+                c.Response.ContentLength64 = bytes.Length;
+                if (path.EndsWith(".json", StringComparison.Ordinal))
+                {
+                    await c.Response.OutputStream.WriteAsync(bytes);
+                    c.Response.Close();
+                    continue;
+                }
+
+                await c.Response.OutputStream.WriteAsync(bytes.AsMemory(0, bytes.Length / 2));
+                await c.Response.OutputStream.FlushAsync();
+                Cuts++;
+                c.Response.Abort();
+            }
+            catch (Exception)
+            {
+                // The client went away; serve the next one.
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        listener.Stop();
+        listener.Close();
+        loop.Wait(TimeSpan.FromSeconds(5));
+    }
+}
