@@ -3,6 +3,10 @@
 
 Prints one line per fault as `file:row: message` and exits non-zero on any fault.
 Run from the repository root: python3 content/check_story.py
+
+With --write-voices it first rewrites the voice rows of settings/Sounds.tsv from the sheets:
+one row per voice key, label = the key, file = sound/voice/<key>.opus (the address the content
+build synthesises the line to). Music and effect rows are kept as they are.
 """
 import os
 import re
@@ -17,7 +21,7 @@ COMMANDS = {'Jump', 'JumpSubroutine', 'EndSubroutine', 'If', 'ElseIf', 'Else', '
             'CharacterOff', 'Sprite', 'SpriteOff', 'Bgm', 'StopBgm', 'Se', 'StopSe', 'Voice', 'StopVoice',
             'MessageWindow', 'OpenScene', 'BgEvent', 'JumpRandom', 'JumpRandomMyRoom'}
 RESIDENTS = {'サンレイ': 'sanrei', 'トヴィン': 'tovin', 'ケシュ': 'keshu'}
-PLAYER = '{UserName}'
+PARAM_IN_TEXT = re.compile(r'<param=([^>]*)>')
 CHAPTER_FILE = re.compile(r'^(Sanrei|Tovin|Keshu)(\d\d)\.tsv$')
 MIN_LINES = 30
 EVENT_WITHIN = 6
@@ -65,11 +69,36 @@ def sheets():
                 yield os.path.join(root, name)
 
 
+VOICE_ROOT = 'sound/voice/'
+
+
+def write_voices():
+    keys = []
+    for path in sheets():
+        rows = read_tsv(path)
+        for _, cells in rows[1:]:
+            cells = (cells + [''] * len(HEADER))[:len(HEADER)]
+            if cells[0] == '' and cells[8].strip():
+                keys.append(cells[8].strip())
+    sounds = os.path.join(SCENARIO, 'settings', 'Sounds.tsv')
+    rows = read_tsv(sounds)
+    head = rows[0][1]
+    kind = head.index('Kind')
+    kept = [cells for _, cells in rows[1:] if cells[kind] != 'Voice']
+    voice_rows = [[k, VOICE_ROOT + k + '.opus', 'Voice', '', '', 'false'] for k in dict.fromkeys(keys)]
+    with open(sounds, 'w', encoding='utf-8', newline='\n') as f:
+        for cells in [head] + kept + voice_rows:
+            f.write('\t'.join(cells) + '\n')
+
+
 def main():
+    if '--write-voices' in sys.argv:
+        write_voices()
     settings = read_settings()
     textures = {r['Label'] for r in settings.get('Textures', [])}
     patterns = {(r['Name'], r.get('Pattern', '')) for r in settings.get('Characters', [])}
-    sounds = {r['Label'] for r in settings.get('Sounds', [])}
+    sounds = {r['Label'] for r in settings.get('Sounds', []) if r['Kind'] != 'Voice'}
+    voice_rows = {r['Label']: r['File'] for r in settings.get('Sounds', []) if r['Kind'] == 'Voice'}
     params = {r['Name']: r['Type'] for r in settings.get('Params', [])}
 
     labels = {}
@@ -83,6 +112,7 @@ def main():
             continue
         name = os.path.basename(path)
         chapter = CHAPTER_FILE.match(name)
+        depth = 0
         info = {'lines': 0, 'event_at': None, 'continue': False, 'commands': 0, 'last': None, 'first_label': None}
         for line, cells in rows[1:]:
             cells = (cells + [''] * len(HEADER))[:len(HEADER)]
@@ -107,14 +137,17 @@ def main():
                     key = row['Voice'].strip()
                     if not re.fullmatch(RESIDENTS[speaker] + r'/[a-z0-9]+/\d{3}', key):
                         fault(path, line, f"line of {speaker} needs a voice key '{RESIDENTS[speaker]}/<scene>/<nnn>', has '{key}'")
+                    elif voice_rows and voice_rows.get(key) != VOICE_ROOT + key + '.opus':
+                        fault(path, line, f"voice key '{key}' has no row in settings/Sounds.tsv (run with --write-voices)")
                     elif key in voices:
                         fault(path, line, f"voice key '{key}' is also used at {voices[key]}")
                     else:
                         voices[key] = f'{os.path.relpath(path, HERE)}:{line}'
                 elif row['Voice'].strip():
                     fault(path, line, f"only the residents' lines have voice keys ('{speaker}')")
-                if '{' in row['Text'].replace(PLAYER, ''):
-                    fault(path, line, 'unknown variable in text')
+                for var in PARAM_IN_TEXT.findall(row['Text']):
+                    if params and var not in params:
+                        fault(path, line, f"variable '{var}' in the text is not in the variable settings")
                 continue
             info['commands'] += 1
             info['last'] = cmd
@@ -134,15 +167,24 @@ def main():
             if cmd in ('Bgm', 'Se') and sounds and row['Arg1'] not in sounds:
                 fault(path, line, f"sound '{row['Arg1']}' is not in the sound settings")
             if cmd == 'Param':
-                m = re.fullmatch(r"\s*(\w+)\s*=\s*(.+?)\s*", row['Arg1'])
-                if not m:
-                    fault(path, line, f"'{row['Arg1']}' is not an assignment")
-                else:
-                    var, value = m.groups()
-                    if params and var not in params:
-                        fault(path, line, f"variable '{var}' is not in the variable settings")
-                    if var == 'ContinueScenario' and value == 'true':
-                        info['continue'] = True
+                var, value = row['Arg1'].strip(), row['Arg2'].strip()
+                if not var or not value:
+                    fault(path, line, 'Param needs a variable (Arg1) and a value (Arg2)')
+                elif params and var not in params:
+                    fault(path, line, f"variable '{var}' is not in the variable settings")
+                elif params[var] == 'String' and not re.fullmatch(r"'[^']*'", value):
+                    fault(path, line, f"'{var}' is a string: write its value in single quotes")
+                if var == 'ContinueScenario' and value == 'true':
+                    info['continue'] = True
+            if cmd == 'If':
+                depth += 1
+            if cmd == 'EndIf':
+                depth -= 1
+                if depth < 0:
+                    fault(path, line, 'EndIf without If')
+                    depth = 0
+        if depth:
+            fault(path, len(rows), 'If without EndIf')
         if chapter:
             chapters[name] = info
             expected = name[:-4]
@@ -158,6 +200,9 @@ def main():
                 fault(path, 2, f"a chapter has {MIN_LINES} lines or more, this one {info['lines']}")
         elif info['continue']:
             fault(path, 2, 'only chapters set ContinueScenario (the prologue and calls are no chapters of the catalog)')
+    for key in voice_rows:
+        if key not in voices:
+            fault(os.path.join(SCENARIO, 'settings', 'Sounds.tsv'), 0, f"voice row '{key}' is used by no line")
     for path, line, target in targets:
         if target not in labels:
             fault(path, line, f"jump to missing label '{target}'")

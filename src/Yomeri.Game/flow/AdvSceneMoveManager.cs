@@ -16,7 +16,7 @@ namespace Yomeri.Game.Flow;
 /// <see cref="SetMainprevView"/> when it opens. A move to the screen that is already open and
 /// enabled does nothing, so repeated taps are harmless.
 /// </summary>
-public sealed class AdvSceneMoveManager : Component, ISceneNavigation
+public sealed class AdvSceneMoveManager : Component, IMainSceneNavigation
 {
     public YomeriUguiHomeMenuBar? HomeMenuBar;
     public UguiPopUpView? uguiPopUpView;
@@ -34,6 +34,16 @@ public sealed class AdvSceneMoveManager : Component, ISceneNavigation
     public ScenarioEngine? Engine => engine ??= GetComponentInParent<ScenarioEngine>() ?? FindObjectOfType<ScenarioEngine>(true);
 
     public AdvPlayerParamData? PlayerParamData => playerParamData ??= GetComponent<AdvPlayerParamData>() ?? FindObjectOfType<AdvPlayerParamData>(true);
+
+    MainSceneName IMainSceneNavigation.ActiveMenuType => ActiveMenuType;
+
+    CharaType IMainSceneNavigation.SelectCharaType
+    {
+        get => SelectCharaType;
+        set => SelectCharaType = value;
+    }
+
+    ScreenView? IMainSceneNavigation.NowActiveView => NowActiveView;
 
     protected override void Awake()
     {
@@ -118,7 +128,7 @@ public sealed class AdvSceneMoveManager : Component, ISceneNavigation
     {
         if (ActiveMenuType == MainSceneName.Home)
         {
-            HomeMenuBar?.MyRoomButtonSetActiveFale();
+            HomeMenuBar?.Bar?.MyRoomButtonSetActiveFale();
         }
 
         NowActiveView?.Close();

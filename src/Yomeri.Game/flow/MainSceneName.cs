@@ -1,6 +1,6 @@
 namespace Yomeri.Game.Flow;
 
-/// <summary>The main screens by number, as configured buttons pass them; 6 is unassigned.</summary>
+/// <summary>The main screens by number, as configured buttons pass them (6 is unassigned).</summary>
 public enum MainSceneName
 {
     None = 0,

@@ -2,21 +2,24 @@ using Yomeri.Game.Delivery;
 
 namespace Yomeri.Game.Flow;
 
-/// <summary>The home menu bar: the view whose loaded bar leads into every area; it owns the pop-up menu view.</summary>
-public sealed class YomeriUguiHomeMenuBar : OverlayScreenView
+/// <summary>The menu bar view, shared by the main screens; its loaded content carries <see cref="HomeMenuBar"/>.</summary>
+public sealed class YomeriUguiHomeMenuBar : ScreenView
 {
+    /// <summary>The gallery screen (its page is read and reset by the bar).</summary>
+    public ScreenView? Gallery;
+
+    public ScreenView? CapterSelect;
+
+    public ScreenView? CharaRoom;
+
     /// <summary>The pop-up menu view.</summary>
     public LoadAddressable? PopUpMenu;
 
-    /// <summary>Name of the object in the loaded bar that holds the three character-room buttons.</summary>
-    public string MyRoomButtonsName = "MyRoomButtons";
+    /// <summary>The calling select screen (its page is read by the bar).</summary>
+    public ScreenView? CallingSelect;
 
-    /// <summary>Hides the character-room buttons of the loaded bar; nothing when the bar is not loaded.</summary>
-    public void MyRoomButtonSetActiveFale()
-    {
-        if (HasContent && prefab_Object!.Find(MyRoomButtonsName) is { } buttons)
-        {
-            buttons.SetActive(false);
-        }
-    }
+    public UguiPopUpView? UguiPopUpView;
+
+    /// <summary>The bar component of the loaded content, or null while unloaded.</summary>
+    public HomeMenuBar? Bar => HasContent ? prefab_Object!.GetComponentInChildren<HomeMenuBar>(includeInactive: true) : null;
 }

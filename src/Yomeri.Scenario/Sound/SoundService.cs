@@ -101,6 +101,21 @@ public sealed class SoundService : Component
     /// <summary>Stops the playing voice with a fade.</summary>
     public void StopVoice(float fadeTime = 0.2f) => StopGroup(AudioGroup.Voice, fadeTime);
 
+    /// <summary>Stops the sound effects playing under a name with a fade.</summary>
+    public void StopSe(string name, float fadeTime = 0.2f)
+    {
+        for (var i = players.Count - 1; i >= 0; i--)
+        {
+            if (players[i].Group == AudioGroup.Effect && players[i].Name == name)
+            {
+                Stop(players[i], fadeTime);
+            }
+        }
+    }
+
+    /// <summary>Is a sound effect of this name playing?</summary>
+    public bool IsPlayingSe(string name) => players.Any(p => p.Group == AudioGroup.Effect && p.Name == name && !p.Stopping);
+
     /// <summary>Stops every sound effect with a fade.</summary>
     public void StopAllSe(float fadeTime = 0.2f) => StopGroup(AudioGroup.Effect, fadeTime);
 
