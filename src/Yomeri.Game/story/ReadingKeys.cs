@@ -7,11 +7,11 @@ using Yomeri.Scenario.Reading;
 namespace Yomeri.Game.Story;
 
 /// <summary>
-/// The reading's keys while the main game screen is open: Enter or Space advance, Ctrl toggles
-/// skip, A toggles auto-advance, H hides the window, Page Up opens the backlog, Escape opens or
-/// closes the in-story menu (and leaves the backlog or a hidden window).
+/// The reading's game actions while a scenario runs: advance, skip while held, auto on or off,
+/// hide or show the window, the backlog, and back (leaves the backlog or the hidden window,
+/// else opens or closes the in-story menu).
 /// </summary>
-public class ReadingKeys : Component, IKeyListener
+public class ReadingKeys : Component
 {
 #pragma warning disable SA1401 // bound by the scene
     [Transient]
@@ -20,47 +20,76 @@ public class ReadingKeys : Component, IKeyListener
     public ScenarioMessageWindow? MessageWindow;
 #pragma warning restore SA1401
 
-    private EventSystem? events;
+    private GameActions? actions;
     private bool menuOpen;
+    private bool skipHeld;
 
     public ScenarioEngine? Engine => engine ??= FindObjectOfType<ScenarioEngine>(includeInactive: true);
 
-    private MainGameMenu? Menu => GetComponentInParent<YomeriUguiMainGame>()?.StoryMenuBar?.GetComponent<MainGameMenu>()
-        ?? FindObjectOfType<YomeriUguiMainGame>(includeInactive: true)?.StoryMenuBar?.GetComponent<MainGameMenu>();
+    private MainGameMenu? Menu => FindObjectOfType<YomeriUguiMainGame>(includeInactive: true)?.StoryMenuBar?.GetComponent<MainGameMenu>();
 
     protected override void OnEnable()
     {
-        events = EventSystem.Of(Scene) ?? FindObjectOfType<EventSystem>(includeInactive: true);
-        events?.AddKeyListener(this);
+        actions = GameActions.Of(Scene) ?? FindObjectOfType<GameActions>(includeInactive: true);
+        if (actions is not null)
+        {
+            actions.Pressed += OnPressed;
+            actions.Released += OnReleased;
+        }
     }
 
-    protected override void OnDisable() => events?.RemoveKeyListener(this);
-
-    public bool OnKeyDown(Key key, KeyModifiers modifiers)
+    protected override void OnDisable()
     {
-        if (Engine is not { } e || !e.Ui.IsOpen || e.IsEndScenario)
+        if (actions is not null)
         {
-            return false;
+            actions.Pressed -= OnPressed;
+            actions.Released -= OnReleased;
         }
 
-        switch (key)
+        EndSkipHold();
+    }
+
+    private bool IsReading(out ScenarioEngine engine)
+    {
+        engine = Engine!;
+        return engine is not null && engine.Ui.IsOpen && !engine.IsEndScenario && ActiveAndEnabled;
+    }
+
+    private bool ActiveAndEnabled => GameObject.ActiveInHierarchy;
+
+    public void OnPressed(GameAction action)
+    {
+        if (!IsReading(out var e))
         {
-            case Key.Enter:
-            case Key.Space:
+            return;
+        }
+
+        switch (action)
+        {
+            case GameAction.Advance:
                 if (!e.SelectionManager.IsShowing)
                 {
                     e.Ui.OnInput();
                 }
 
-                return true;
-            case Key.LeftControl:
-            case Key.RightControl:
-                Menu?.OnTapSkip(!e.Config.IsSkip);
-                return true;
-            case Key.A:
-                Menu?.OnTapAuto(!e.Config.IsAutoBrPage);
-                return true;
-            case Key.H:
+                break;
+            case GameAction.Skip:
+                skipHeld = true;
+                SetSkip(e, true);
+                break;
+            case GameAction.ToggleAuto:
+                if (Menu is { } menu)
+                {
+                    menu.OnTapAuto(!e.Config.IsAutoBrPage);
+                }
+                else
+                {
+                    e.Config.IsAutoBrPage = !e.Config.IsAutoBrPage;
+                    e.Config.IsSkip = false;
+                }
+
+                break;
+            case GameAction.HideMessageWindow:
                 if (e.Ui.Status == UiStatus.HideMessageWindow)
                 {
                     e.Ui.Status = UiStatus.Default;
@@ -70,31 +99,70 @@ public class ReadingKeys : Component, IKeyListener
                     MessageWindow?.OnTapCloseWindow();
                 }
 
-                return true;
-            case Key.PageUp:
+                break;
+            case GameAction.Backlog:
                 MessageWindow?.OnTapBackLog();
-                return true;
-            case Key.Escape:
-                if (e.Ui.Status != UiStatus.Default)
-                {
-                    e.Ui.Status = UiStatus.Default;
-                }
-                else if (Menu is { } menu)
-                {
-                    menuOpen = !menuOpen;
-                    if (menuOpen)
-                    {
-                        menu.OnTapOpenMenu();
-                    }
-                    else
-                    {
-                        menu.OnTapCloseMenu();
-                    }
-                }
+                break;
+            case GameAction.Back:
+                Back(e);
+                break;
+        }
+    }
 
-                return true;
-            default:
-                return false;
+    public void OnReleased(GameAction action)
+    {
+        if (action == GameAction.Skip)
+        {
+            EndSkipHold();
+        }
+    }
+
+    private void Back(ScenarioEngine e)
+    {
+        if (e.Ui.Status != UiStatus.Default)
+        {
+            e.Ui.Status = UiStatus.Default;
+            return;
+        }
+
+        if (Menu is not { } menu)
+        {
+            return;
+        }
+
+        menuOpen = !menuOpen;
+        if (menuOpen)
+        {
+            menu.OnTapOpenMenu();
+        }
+        else
+        {
+            menu.OnTapCloseMenu();
+        }
+    }
+
+    private void SetSkip(ScenarioEngine e, bool on)
+    {
+        if (Menu is { } menu)
+        {
+            menu.OnTapSkip(on);
+        }
+        else
+        {
+            e.Config.IsSkip = on;
+            if (on)
+            {
+                e.Config.IsAutoBrPage = false;
+            }
+        }
+    }
+
+    private void EndSkipHold()
+    {
+        if (skipHeld && Engine is { } e)
+        {
+            skipHeld = false;
+            e.Config.IsSkip = false;
         }
     }
 }

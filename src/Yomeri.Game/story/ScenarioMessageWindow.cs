@@ -11,10 +11,10 @@ namespace Yomeri.Game.Story;
 /// <summary>
 /// The message window of the reading: the page's text with its typewriter, the name plate, the
 /// wait-input and page-break icons and the animated next-page icon; a tap advances the reading,
-/// its buttons hide the window or open the backlog, and a downward swipe of more than 180 pixels
+/// its buttons hide the window or open the backlog (the wheel and Page Up come as game actions), and a downward swipe of more than 180 pixels
 /// hides it. A tap while the window is hidden brings it back.
 /// </summary>
-public class ScenarioMessageWindow : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler, IScrollHandler
+public class ScenarioMessageWindow : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
     /// <summary>How far (canvas pixels) the pointer must move down over the window to hide it.</summary>
     public const float SwipeHideDistance = 180f;
@@ -187,14 +187,5 @@ public class ScenarioMessageWindow : Component, IPointerDownHandler, IPointerUpH
         }
 
         engine.Ui.OnInput();
-    }
-
-    /// <summary>The wheel turned up over the reading opens the backlog.</summary>
-    public void OnScroll(PointerEventData e)
-    {
-        if (e.ScrollDelta.Y > 0)
-        {
-            OnTapBackLog();
-        }
     }
 }

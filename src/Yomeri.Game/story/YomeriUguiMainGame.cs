@@ -2,11 +2,10 @@ using System.Collections;
 using Yomeri.Game.Account;
 using Yomeri.Game.Delivery;
 using Yomeri.Game.Flow;
-using Yomeri.Game.Platform;
 using Yomeri.Game.Profile;
-using Yomeri.Runtime.Assets;
 using Yomeri.Runtime.Device;
 using Yomeri.Runtime.Mathematics;
+using Yomeri.Runtime.Rendering;
 using Yomeri.Runtime.Routines;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
@@ -568,14 +567,29 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget
     public virtual IEnumerator CoCaptureScreen()
     {
         yield return WaitForEndOfFrame.Instance;
-        if (Engine is { } e)
+        var request = CaptureScreen();
+        if (request is null)
         {
-            e.SaveManager.CaptureTexture = CaptureScreen();
+            yield break;
+        }
+
+        while (!request.IsDone)
+        {
+            yield return null;
+        }
+
+        if (request.Succeeded && Engine is { } e)
+        {
+            e.SaveManager.CaptureTexture = request.Texture;
+        }
+        else
+        {
+            Log.Info("サムネイルを撮れません : " + request.Error);
         }
     }
 
-    /// <summary>The pixels of the letter-box area of the frame; null when the host gives no capture.</summary>
-    public virtual Texture? CaptureScreen()
+    /// <summary>Asks for the pixels of the letter-box area of the frame; null when the host gives no capture.</summary>
+    public virtual ScreenCaptureRequest? CaptureScreen()
     {
         var capture = Scene.Services.Find<IScreenCapture>();
         if (capture is null)
@@ -583,8 +597,9 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget
             return null;
         }
 
-        var r = CaptureRect(LetterBoxCamera, capture.ScreenWidth, capture.ScreenHeight);
-        return capture.Capture(r.X, r.Y, r.Width, r.Height);
+        var canvas = Scene.CanvasSize;
+        var r = CaptureRect(LetterBoxCamera, (int)canvas.X, (int)canvas.Y);
+        return capture.Capture(new Rect(r.X, r.Y, r.Width, r.Height));
     }
 
     /// <summary>The pixel rectangle of a viewport given in fractions of the screen.</summary>
