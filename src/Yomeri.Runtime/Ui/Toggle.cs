@@ -15,6 +15,7 @@ public sealed class Toggle : Selectable, IPointerClickHandler
     private ToggleGroup? group;
     private Graphic? graphic;
 
+    [Serialized]
     public GameEvent<bool> OnValueChanged { get; } = new();
 
     /// <summary>The check mark, shown while on.</summary>

@@ -1,0 +1,118 @@
+using Yomeri.Game.Flow;
+using Yomeri.Game.Story;
+using Yomeri.Game.Tests.Delivery.Fixtures;
+using Yomeri.Runtime.Assets;
+using Yomeri.Runtime.Documents;
+using Yomeri.Runtime.Scene;
+using Yomeri.Runtime.Ui;
+using Yomeri.Scenario.Reading;
+
+namespace Yomeri.Game.Tests.Story;
+
+/// <summary>The main game screen's templates lint, instance headless and are wired as the reading expects.</summary>
+public class MainGameTemplatesTest
+{
+    private static readonly string Folder = Path.Combine(Repository(), "content", "templates", "maingame");
+
+    public static TheoryData<string> Files() => new(Directory.GetFiles(Folder, "*.yaml").Select(Path.GetFileName).OfType<string>().Order());
+
+    [Theory]
+    [MemberData(nameof(Files))]
+    public void EachTemplateLintsAndInstances(string file)
+    {
+        var doc = Parse(file);
+        Assert.Empty(DocumentBinder.Lint(doc, GameContent.Types));
+        var scene = new Scene();
+        DocumentBinder.Instantiate(doc, scene, null, new AnyPicture(), GameContent.Types);
+        scene.Frame(1 / 60.0);
+    }
+
+    [Fact]
+    public void TheMenuBarsControlsReachTheMenuAndTheBackgroundReachesTheNameBar()
+    {
+        var h = new ReadingHarness("*Chapter0\nBg|room|商店街\nBgEvent|still1|true\n|||||||本文\n|||||||二行目\n");
+        var bar = Instance(h, "story-menu-bar.yaml", h.Screen.GameObject);
+        var nameBar = Instance(h, "scene-name-bar.yaml", h.Screen.GameObject);
+        var content = Instance(h, "main-game.yaml", h.Screen.GameObject);
+        h.Screen.StoryMenuBar = bar;
+        h.Screen.SceneNameBar = nameBar;
+        h.MenuBar.SetActive(false);
+        bar.SetActive(false);
+        nameBar.SetActive(false);
+        h.ChapterSelect.Open();
+        h.Screen.OpenStartLabel("Chapter0");
+        h.Frames(3);
+
+        Assert.Equal("商店街", nameBar.GetComponent<SceneName>()!.BGName!.Value);
+        Assert.True(bar.ActiveSelf);
+        var menu = bar.GetComponent<MainGameMenu>()!;
+        menu.checkAuto!.IsOn = true;
+        h.Frames();
+        Assert.True(h.Engine.Config.IsAutoBrPage);
+        Assert.Equal("オート", menu.AutoMessageText!.Value);
+
+        bar.Find("MenuButton")!.GetComponent<Button>()!.OnClick.Invoke();
+        h.Frames(20);
+        Assert.True(bar.Find("Menu")!.ActiveSelf);
+
+        content.Find("Window/BacklogButton")!.GetComponent<Button>()!.OnClick.Invoke();
+        h.Frames(2);
+        Assert.Equal(UiStatus.Backlog, h.Engine.Ui.Status);
+        Assert.True(content.Find("Backlog/Panel")!.ActiveSelf);
+        var entries = content.Find("Backlog/Panel/Scroll/Viewport/Content")!.Children.Where(c => c.ActiveSelf).ToList();
+        Assert.Equal("本文", Assert.Single(entries).GetComponent<ScenarioBacklogItem>()!.MessageText!.Value);
+        Assert.False(bar.ActiveSelf);
+        Assert.False(nameBar.ActiveSelf);
+
+        bar.Find("Menu/FinishButton")!.GetComponent<Button>()!.OnClick.Invoke();
+        h.Frames(2);
+        Assert.False(h.Screen.GameObject.ActiveSelf);
+        Assert.True(h.ChapterSelect.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void ChoicesShowAsButtonsAndATapTakesTheOption()
+    {
+        var h = new ReadingHarness("*Chapter0\n|||||||どうする？\nSelection|Yes||||||はい\nSelection|No||||||いいえ\n*Yes\n|||||||はいを選んだ\n*No\n|||||||いいえを選んだ\n");
+        var content = Instance(h, "main-game.yaml", h.Screen.GameObject);
+        h.ChapterSelect.Open();
+        h.Screen.OpenStartLabel("Chapter0");
+        h.ReadUntil(() => h.Engine.SelectionManager.IsShowing);
+        h.Frames();
+
+        var buttons = content.Find("Selection/Panel/Content")!.Children.Where(c => c.ActiveSelf).ToList();
+        Assert.Equal(new[] { "はい", "いいえ" }, buttons.Select(b => b.GetComponent<ScenarioSelectionItem>()!.Label!.Value));
+        buttons[1].GetComponent<Button>()!.OnClick.Invoke();
+        h.ReadUntil(() => h.Engine.Page.TextData.Length > 0 && h.Engine.Page.TextData != "どうする？", 300);
+
+        Assert.Equal("いいえを選んだ", h.Engine.Page.TextData);
+        Assert.False(content.Find("Selection/Panel")!.ActiveSelf);
+    }
+
+    private static GameObject Instance(ReadingHarness h, string file, GameObject parent) =>
+        DocumentBinder.Instantiate(Parse(file), h.Scene, parent, new AnyPicture(), GameContent.Types);
+
+    private static SceneDocument Parse(string file)
+    {
+        var doc = SceneDocument.Parse(File.ReadAllText(Path.Combine(Folder, file)), "templates/maingame/" + file);
+        Assert.True(doc.IsValid, string.Join("\n", doc.Errors));
+        return doc;
+    }
+
+    private static string Repository()
+    {
+        var dir = new DirectoryInfo(AppContext.BaseDirectory);
+        while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Yomeri.sln")))
+        {
+            dir = dir.Parent;
+        }
+
+        return dir?.FullName ?? throw new DirectoryNotFoundException("the repository root was not found");
+    }
+
+    /// <summary>Every picture address answers a small blank picture (the art build is not part of a unit test).</summary>
+    private sealed class AnyPicture : IAssetResolver
+    {
+        public Asset? Resolve(string address, Type wanted) => address.StartsWith("art/", StringComparison.Ordinal) ? new Texture(8, 8) { Name = address } : null;
+    }
+}
