@@ -39,7 +39,7 @@ public static class ContentLint
             return Array.Empty<string>();
         }
 
-        return ScenarioLinter.Lint(folder, ScenarioCommandRegistry.CreateDefault())
+        return ScenarioLinter.Lint(folder, Yomeri.Game.Story.GameCommands.CreateRegistry())
             .Select(f => SheetFolder + "/" + f.ToString());
     }
 
