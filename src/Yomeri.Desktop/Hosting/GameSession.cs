@@ -42,7 +42,7 @@ public sealed class GameSession
         Scene.Services.Set(Input);
         Audio = new AudioSystem(Scene, audio?.Invoke(Log) ?? new SilentAudioOutput());
         Scene.Services.Set(Audio);
-        GameComposition.Compose(Scene);
+        GameComposition.Compose(Scene, options);
     }
 
     public PlayOptions Options { get; }
