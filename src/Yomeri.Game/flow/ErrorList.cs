@@ -61,6 +61,7 @@ public sealed class ErrorList : Component
     /// <summary>Retry button: the download screen starts the content download again.</summary>
     public void OnDialogRetryUpData()
     {
+        loadWait ??= Scene.FindObjectOfType<UguiLoadWait>(includeInactive: true);
         if (loadWait is null)
         {
             Log.Error("ダウンロード画面が設定されていません : " + Name);

@@ -1,3 +1,4 @@
+using Yomeri.Runtime.Serialization;
 using Yomeri.Runtime.Events;
 using Yomeri.Runtime.Input;
 
@@ -6,6 +7,7 @@ namespace Yomeri.Runtime.Ui;
 /// <summary>A control that raises <see cref="OnClick"/> when tapped while interactable.</summary>
 public sealed class Button : Selectable, IPointerClickHandler
 {
+    [Serialized]
     public GameEvent OnClick { get; } = new();
 
     protected internal override void Awake()

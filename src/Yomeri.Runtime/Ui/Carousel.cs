@@ -44,6 +44,7 @@ public sealed class Carousel : Component, IBeginDragHandler, IDragHandler, IEndD
     [Serialized]
     public int StartCenterIndex { get; set; }
 
+    [Serialized]
     public GameEvent<int> OnSelectionChanged { get; } = new();
 
     public IReadOnlyList<CarouselItem> Items => items;

@@ -47,8 +47,10 @@ public sealed class CellScroller : Component, IBeginDragHandler, IDragHandler, I
     [Serialized]
     public int TotalCount { get; set; }
 
+    [Serialized]
     public GameEvent<float> OnValueChanged { get; } = new();
 
+    [Serialized]
     public GameEvent<int> OnSelectionChanged { get; } = new();
 
     public float Position => position;

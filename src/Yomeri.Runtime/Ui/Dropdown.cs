@@ -56,6 +56,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
     [Serialized]
     public Image? ItemImage { get; set; }
 
+    [Serialized]
     public GameEvent<int> OnValueChanged { get; } = new();
 
     /// <summary>The selected option's index (clamped to the options).</summary>

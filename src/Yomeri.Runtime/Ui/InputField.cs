@@ -61,8 +61,10 @@ public sealed class InputField : Selectable, IPointerClickHandler, ITextInputTar
     [Serialized]
     public Color CaretColor { get; set; } = new(0.2f, 0.2f, 0.2f);
 
+    [Serialized]
     public GameEvent<string> OnValueChanged { get; } = new();
 
+    [Serialized]
     public GameEvent<string> OnEndEdit { get; } = new();
 
     [Serialized]

@@ -37,6 +37,7 @@ public sealed class PageScroller : Component, IBeginDragHandler, IDragHandler, I
     [Serialized]
     public int StartPage { get; set; }
 
+    [Serialized]
     public GameEvent<int> OnPageChanged { get; } = new();
 
     public int PageIndex => pageIndex;

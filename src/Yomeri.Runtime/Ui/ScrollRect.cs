@@ -66,6 +66,7 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     public float ScrollSensitivity { get; set; } = 60f;
 
     /// <summary>Raised with the normalised position whenever the content moved.</summary>
+    [Serialized]
     public GameEvent<Vector2> OnValueChanged { get; } = new();
 
     /// <summary>Pixels per second the content glides at.</summary>

@@ -26,6 +26,7 @@ public sealed class Slider : Selectable, IInitializePotentialDragHandler, IDragH
     private bool wholeNumbers;
     private float value;
 
+    [Serialized]
     public GameEvent<float> OnValueChanged { get; } = new();
 
     [Serialized]
