@@ -19,7 +19,16 @@ public static class ContentLint
     /// The scenario engine's linter: given the content folder, its faults as printed lines
     /// (<c>sheet.tsv:42: jump to missing label '告白'</c>). Null while this build has none.
     /// </summary>
-    public static Func<string, IEnumerable<string>>? SheetLinter { get; set; }
+    public static Func<string, IEnumerable<string>>? SheetLinter { get; set; } = LintSheets;
+
+    /// <summary>The sheets under "scenario/", compiled with every command the game registers.</summary>
+    private static IEnumerable<string> LintSheets(string root)
+    {
+        var folder = Path.Combine(root, "scenario");
+        return Directory.Exists(folder)
+            ? Yomeri.Scenario.Compilation.ScenarioLinter.Lint(folder, Yomeri.Game.Story.GameCommands.CreateRegistry()).Select(f => f.ToString())
+            : Array.Empty<string>();
+    }
 
     public static int Run(string? dir, ComponentTypes types, TextWriter output, TextWriter error)
     {

@@ -23,7 +23,7 @@ public sealed class ScenarioBuildStep : IContentBuildStep
     private readonly List<VoiceLine> voiceLines = new();
 
     public ScenarioBuildStep(Func<ScenarioCommandRegistry>? registry = null) =>
-        this.registry = registry ?? ScenarioCommandRegistry.CreateDefault;
+        this.registry = registry ?? Yomeri.Game.Story.GameCommands.CreateRegistry;
 
     public string Name => "scenario";
 
