@@ -57,13 +57,19 @@ public class ContentLintTest
     }
 
     [Fact]
-    public void CleanTemplatesWithoutASheetLinterSayTheSheetsWereNotChecked()
+    public void SheetsAreCheckedWithTheGamesCommands()
     {
         var dir = Directory.CreateTempSubdirectory("yomeri-lint").FullName;
         File.WriteAllText(Path.Combine(dir, "title.yaml"), Good);
+        Directory.CreateDirectory(Path.Combine(dir, "scenario"));
+        File.WriteAllText(Path.Combine(dir, "scenario", "story.tsv"), "Command\tArg1\tArg2\tArg3\tArg4\tArg5\tArg6\tText\n*Start\nBgEvent\tnowhere\ttrue\nNoSuchCommand\n\t\t\t\t\t\t\t本文\n");
+        var output = new StringWriter();
         var error = new StringWriter();
-        Assert.Equal(ContentLint.ExitNoSheetLinter, CommandRunner.Run(new[] { "content", "lint", dir }, TextReader.Null, TextWriter.Null, error));
-        Assert.Contains("cannot be checked", error.ToString());
+        Assert.Equal(ContentLint.ExitFaults, CommandRunner.Run(new[] { "content", "lint", dir }, TextReader.Null, output, error));
+        Assert.Contains("nowhere is not contained in file setting", error.ToString());
+        Assert.Contains("unknown command 'NoSuchCommand'", error.ToString());
+        Assert.DoesNotContain("unknown command 'BgEvent'", error.ToString());
+        Assert.Contains("sheets: 2 fault(s)", output.ToString());
     }
 
     [Fact]
