@@ -12,7 +12,9 @@ trap '[ -n "$YOMERI_XVFB_PID" ] && kill "$YOMERI_XVFB_PID" 2>/dev/null' EXIT
 
 log=$(mktemp)
 dotnet build Yomeri.sln -c Release -nologo -v quiet -clp:ErrorsOnly || exit 1
-bash scripts/build-content.sh >&2 || exit 1
+# A content fault fails the run, but the tests still run and report.
+content_rc=0
+bash scripts/build-content.sh >&2 || content_rc=$?
 dotnet test Yomeri.sln -c Release --no-build -nologo "$@" 2>&1 | tee "$log"
 rc=${PIPESTATUS[0]}
 awk '
@@ -22,4 +24,8 @@ awk '
   }
   END { printf "tests: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"
 rm -f "$log"
+if [ "$content_rc" -ne 0 ]; then
+  echo "content build failed (exit $content_rc): see its faults above" >&2
+  [ "$rc" -eq 0 ] && rc=$content_rc
+fi
 exit "$rc"

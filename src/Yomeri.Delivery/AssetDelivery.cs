@@ -30,6 +30,7 @@ public sealed class AssetDelivery : IDisposable
     private readonly Dictionary<(string Address, Type Type), LoadEntry> loads = new();
     private readonly Dictionary<object, LoadEntry> loadsByAsset = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<GameObject, DeliveryHandle> instances = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<(string Address, Type Type), object> loadedNow = new();
     private readonly object initLock = new();
     private IContentTransport? transport;
     private Task? initTask;
@@ -208,6 +209,57 @@ public sealed class AssetDelivery : IDisposable
             }
         }), TaskScheduler.Default);
         return handle;
+    }
+
+    /// <summary>
+    /// Loads an asset at once, on the calling thread, from a pack that is already on this machine
+    /// (shipped with the game, or downloaded and verified). Null when the address is unknown or its
+    /// pack is not here yet; nothing is downloaded. Templates use this for the pictures they name
+    /// while they are bound. What is loaded this way stays for the whole run and is shared.
+    /// </summary>
+    public object? LoadNow(string address, Type wanted)
+    {
+        if (catalog is null || SafeRelativePath.Check(address) is not null)
+        {
+            return null;
+        }
+
+        Type type;
+        try
+        {
+            type = Loaders.ResolveType(wanted, address);
+        }
+        catch (Exception)
+        {
+            return null;
+        }
+
+        lock (loadedNow)
+        {
+            if (loadedNow.TryGetValue((address, type), out var known))
+            {
+                return known;
+            }
+        }
+
+        var pack = catalog.FindPackOfAddress(address);
+        if (pack is null || Cache.TryGetVerified(pack) is not { } path)
+        {
+            return null;
+        }
+
+        var value = Loaders.Load(type, new AssetData(address, reader.Read(path, address)));
+        lock (loadedNow)
+        {
+            if (loadedNow.TryGetValue((address, type), out var raced))
+            {
+                return raced;
+            }
+
+            loadedNow[(address, type)] = value;
+        }
+
+        return value;
     }
 
     /// <summary>Makes a live copy of the template at an address under <paramref name="parent"/>,

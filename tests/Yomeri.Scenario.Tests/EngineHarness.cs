@@ -14,7 +14,7 @@ internal sealed class EngineHarness
 
     public EngineHarness(string scenario, ISaveStorage? storage = null, ScenarioCommandRegistry? registry = null, ulong seed = 1, IReadOnlyDictionary<string, string>? settings = null)
     {
-        Scene = new Scene(DeviceServices.Headless(), seed: seed);
+        Scene = new Scene(DeviceServices.Headless(), seed: seed, canvasSize: new System.Numerics.Vector2(1080, 1920));
         Errors = new List<string>();
         Scene.Log.MessageReceived += m =>
         {

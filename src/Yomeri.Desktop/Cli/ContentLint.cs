@@ -1,12 +1,15 @@
 using Yomeri.ContentBuilder.Commands;
 using Yomeri.Runtime.Documents;
+using Yomeri.Scenario.Commands;
+using Yomeri.Scenario.Compilation;
 
 namespace Yomeri.Desktop.Cli;
 
 /// <summary>
-/// <c>yomeri content lint [DIR]</c>: every scene and screen template (<c>.yaml</c>, <c>.yml</c>)
-/// under the content folder is parsed and checked against the game's component classes, and
-/// the scenario sheets go to the scenario engine's linter. Each fault is printed as
+/// <c>yomeri content lint [DIR]</c>: every scene and screen template (<c>.yaml</c>, <c>.yml</c>
+/// under <c>templates/</c> of the content folder) is parsed and checked against the game's
+/// component classes, and the scenario sheets under <c>scenario/</c> go to the scenario
+/// engine's linter with the engine's command registry. Each fault is printed as
 /// <c>file:line:column: object path: field: message</c>. Exit 0 when all is clean, 1 on any
 /// fault, 2 when the sheets could not be checked because this build has no sheet linter.
 /// </summary>
@@ -15,19 +18,29 @@ public static class ContentLint
     public const int ExitFaults = 1;
     public const int ExitNoSheetLinter = 2;
 
+    /// <summary>The folder of the scene and screen templates inside the content folder.</summary>
+    public const string TemplateFolder = "templates";
+
+    /// <summary>The folder of the scenario sheets inside the content folder.</summary>
+    public const string SheetFolder = "scenario";
+
     /// <summary>
-    /// The scenario engine's linter: given the content folder, its faults as printed lines
-    /// (<c>sheet.tsv:42: jump to missing label '告白'</c>). Null while this build has none.
+    /// The sheet linter: given the content folder, its faults as printed lines
+    /// (<c>scenario/sheet.tsv:42: jump to missing label '告白'</c>). Null: the sheets are not checked.
     /// </summary>
     public static Func<string, IEnumerable<string>>? SheetLinter { get; set; } = LintSheets;
 
-    /// <summary>The sheets under "scenario/", compiled with every command the game registers.</summary>
-    private static IEnumerable<string> LintSheets(string root)
+    /// <summary>The scenario engine's linter over <c>scenario/</c>, with the commands the engine registers.</summary>
+    public static IEnumerable<string> LintSheets(string contentRoot)
     {
-        var folder = Path.Combine(root, "scenario");
-        return Directory.Exists(folder)
-            ? Yomeri.Scenario.Compilation.ScenarioLinter.Lint(folder, Yomeri.Game.Story.GameCommands.CreateRegistry()).Select(f => f.ToString())
-            : Array.Empty<string>();
+        var folder = Path.Combine(contentRoot, SheetFolder);
+        if (!Directory.Exists(folder))
+        {
+            return Array.Empty<string>();
+        }
+
+        return ScenarioLinter.Lint(folder, Yomeri.Game.Story.GameCommands.CreateRegistry())
+            .Select(f => SheetFolder + "/" + f.ToString());
     }
 
     public static int Run(string? dir, ComponentTypes types, TextWriter output, TextWriter error)
@@ -46,7 +59,7 @@ public static class ContentLint
         }
 
         int faults = 0, templates = 0;
-        foreach (var file in Templates(root))
+        foreach (var file in Templates(Path.Combine(root, TemplateFolder)))
         {
             templates++;
             var name = Path.GetRelativePath(root, file).Replace('\\', '/');
@@ -90,7 +103,7 @@ public static class ContentLint
     }
 
     private static IEnumerable<string> Templates(string root) =>
-        Directory.EnumerateFiles(root, "*.*", SearchOption.AllDirectories)
+        !Directory.Exists(root) ? Array.Empty<string>() : Directory.EnumerateFiles(root, "*.*", SearchOption.AllDirectories)
             .Where(f => f.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".yml", StringComparison.OrdinalIgnoreCase))
             .Where(f => !Path.GetRelativePath(root, f).Split(Path.DirectorySeparatorChar).Any(part => part.StartsWith('.')))
             .Order(StringComparer.Ordinal);

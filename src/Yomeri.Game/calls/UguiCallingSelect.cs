@@ -3,9 +3,15 @@ using Yomeri.Game.Flow;
 namespace Yomeri.Game.Calls;
 
 /// <summary>The calling select screen: the character page, then that character's call list.</summary>
-public sealed class UguiCallingSelect : MainScreenView
+public sealed class UguiCallingSelect : MainScreenView, Yomeri.Game.Flow.IPagedScreen
 {
     public CallingContents CallType = CallingContents.CharaSelect;
+
+    int Yomeri.Game.Flow.IPagedScreen.PageType
+    {
+        get => (int)CallType;
+        set => CallType = (CallingContents)value;
+    }
 
     public override string ScreenName => "CallingSelect";
 

@@ -28,13 +28,6 @@ public sealed class AdvSceneMoveManager : Component, IMainSceneNavigation
     [Transient]
     public ScreenView? NowActiveView;
 
-    private ScenarioEngine? engine;
-    private AdvPlayerParamData? playerParamData;
-
-    public ScenarioEngine? Engine => engine ??= GetComponentInParent<ScenarioEngine>() ?? FindObjectOfType<ScenarioEngine>(true);
-
-    public AdvPlayerParamData? PlayerParamData => playerParamData ??= GetComponent<AdvPlayerParamData>() ?? FindObjectOfType<AdvPlayerParamData>(true);
-
     MainSceneName IMainSceneNavigation.ActiveMenuType => ActiveMenuType;
 
     CharaType IMainSceneNavigation.SelectCharaType
@@ -44,6 +37,14 @@ public sealed class AdvSceneMoveManager : Component, IMainSceneNavigation
     }
 
     ScreenView? IMainSceneNavigation.NowActiveView => NowActiveView;
+
+    private ScenarioEngine? engine;
+    private AdvPlayerParamData? playerParamData;
+
+    public ScenarioEngine? Engine => engine ??= GetComponentInParent<ScenarioEngine>() ?? FindObjectOfType<ScenarioEngine>(true);
+
+    public AdvPlayerParamData? PlayerParamData => playerParamData ??= GetComponent<AdvPlayerParamData>() ?? FindObjectOfType<AdvPlayerParamData>(true);
+
 
     protected override void Awake()
     {

@@ -3,9 +3,15 @@ using Yomeri.Game.Flow;
 namespace Yomeri.Game.Gallery;
 
 /// <summary>The gallery: per character a contents menu and four contents.</summary>
-public sealed class YomeriUguiGallery : MainScreenView
+public sealed class YomeriUguiGallery : MainScreenView, Yomeri.Game.Flow.IPagedScreen
 {
     public GalleryContents GalleryType = GalleryContents.ContentsSelect;
+
+    int Yomeri.Game.Flow.IPagedScreen.PageType
+    {
+        get => (int)GalleryType;
+        set => GalleryType = (GalleryContents)value;
+    }
 
     public override string ScreenName => "Gallery";
 

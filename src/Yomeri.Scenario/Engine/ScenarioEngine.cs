@@ -81,7 +81,11 @@ public sealed class ScenarioEngine : Component
 
     public SoundService? SoundService { get; private set; }
 
-    public SystemUiDialog1Button? SystemDialog { get; private set; }
+    /// <summary>The one-button dialog; the engine makes a bare one, a host may put its dressed view here.</summary>
+    public SystemUiDialog1Button? SystemDialog { get; set; }
+
+    /// <summary>The camera that fits the game's canvas into the screen; its viewport is the area of save thumbnails.</summary>
+    public LetterBoxCamera? LetterBoxCamera { get; private set; }
 
     public bool IsLoading { get; private set; } = true;
 
@@ -109,6 +113,7 @@ public sealed class ScenarioEngine : Component
         engine.SoundService.Config = engine.Config;
         engine.SystemDialog = scene.CreateObject("SystemDialog", root).AddComponent<SystemUiDialog1Button>();
         engine.SystemDialog.GameObject.SetActive(false);
+        engine.LetterBoxCamera = scene.CreateObject("LetterBoxCamera", root).AddComponent<LetterBoxCamera>();
         return engine;
     }
 
@@ -292,6 +297,10 @@ public sealed class ScenarioEngine : Component
 
     /// <summary>Resets the player's settings to the engine's defaults.</summary>
     public void ResetConfig() => Config.InitDefault();
+
+    /// <summary>The still groups of a gallery category, with their opened counts read from the <see cref="GalleryRecord"/>.</summary>
+    public List<Gallery.StillGroup> GetStillGroups(string category) =>
+        Gallery.StillGallery.GetGroups(DataManager.SettingData.TextureSetting, category, GalleryRecord);
 
     protected override void Awake()
     {

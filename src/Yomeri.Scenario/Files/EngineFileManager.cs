@@ -1,4 +1,5 @@
 using Yomeri.Runtime.Audio;
+using Yomeri.Runtime.Audio.Codecs;
 using Yomeri.Runtime.Logging;
 using Yomeri.Runtime.Scene;
 
@@ -25,8 +26,8 @@ public sealed class EngineFileManager : Component
     /// <summary>The default file source; a memory loader until the host sets one.</summary>
     public IFileLoader Loader { get; set; } = new MemoryFileLoader();
 
-    /// <summary>Decodes sound files for the default loader (the host's codecs).</summary>
-    public Func<byte[], string, AudioClip?>? DecodeSound { get; set; }
+    /// <summary>Decodes sound files for the default loader: the runtime's codecs (WAV, Ogg Vorbis, Ogg Opus) unless the host sets its own.</summary>
+    public Func<byte[], string, AudioClip?>? DecodeSound { get; set; } = (bytes, name) => AudioDecoder.Decode(bytes, name);
 
     public new Log Log => Scene.Log;
 

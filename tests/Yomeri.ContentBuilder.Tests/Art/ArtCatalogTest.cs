@@ -65,4 +65,23 @@ public class ArtCatalogTest
         var root = Path.GetFullPath(Path.Combine(Path.GetTempPath(), "yomeri-art-root"));
         Assert.Throws<InvalidOperationException>(() => ArtGenerator.ResolveInside(root, address));
     }
+
+    [Fact]
+    public void EveryPictureTheScenarioNamesIsDrawn()
+    {
+        // The sheets' texture table names pictures by address; each must come out of the art build.
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Yomeri.sln")))
+        {
+            root = Path.GetDirectoryName(root) ?? throw new DirectoryNotFoundException("Yomeri.sln");
+        }
+
+        var addresses = ArtGenerator.Entries.Select(e => e.Address).ToHashSet();
+        var named = File.ReadLines(Path.Combine(root, "content/scenario/settings/Textures.tsv"))
+            .Skip(1)
+            .SelectMany(line => line.Split('\t').Where(cell => cell.StartsWith("art/", StringComparison.Ordinal)))
+            .ToList();
+        Assert.NotEmpty(named);
+        Assert.All(named, address => Assert.Contains(address, addresses));
+    }
 }

@@ -45,6 +45,8 @@ public class ArtGeneratorTest(ArtBuildFixture build) : IClassFixture<ArtBuildFix
             "art/chara/keshu/blush.png", "art/chara/tovin/icon.png", "art/bg/room/sanrei/night_closed.png",
             "art/bg/title.png", "art/still/tovin/first_snow_thumb.png", "art/phone/incoming.png",
             "art/ui/frame/message_window.png", "art/ui/icon/settings.png", "art/logo/studio.png",
+            "art/bg/living.png", "art/bg/bar.png", "art/still/sanrei/new_cafe_dawn.png",
+            "art/still/tovin/moon_concert_thumb.png", "art/still/keshu/typhoon_candle.png",
         ];
         var folder = Path.Combine(Path.GetTempPath(), "yomeri-art-" + Guid.NewGuid().ToString("N"));
         try
@@ -84,6 +86,7 @@ public class ArtGeneratorTest(ArtBuildFixture build) : IClassFixture<ArtBuildFix
         {
             ("art/chara/sanrei/normal.png", false), ("art/chara/keshu/icon.png", false),
             ("art/bg/room/tovin/noon.png", true), ("art/phone/in_call.png", true), ("art/still/keshu/bar_piano.png", true),
+            ("art/bg/living.png", true), ("art/bg/bar.png", true), ("art/still/tovin/moon_concert.png", true),
         })
         {
             using var bitmap = SKBitmap.Decode(Path.Combine(build.Folder, address));

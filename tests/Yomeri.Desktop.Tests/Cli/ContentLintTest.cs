@@ -1,3 +1,4 @@
+using Yomeri.ContentBuilder.Commands;
 using Yomeri.Desktop.Cli;
 
 namespace Yomeri.Desktop.Tests.Cli;
@@ -44,32 +45,58 @@ public class ContentLintTest
     public void EveryTemplateUnderTheFolderIsCheckedAndAFaultFailsTheRun()
     {
         var dir = Directory.CreateTempSubdirectory("yomeri-lint").FullName;
-        Directory.CreateDirectory(Path.Combine(dir, "screens"));
-        File.WriteAllText(Path.Combine(dir, "screens", "title.yaml"), Good);
-        File.WriteAllText(Path.Combine(dir, "screens", "bad.yml"), UnknownMember);
-        File.WriteAllText(Path.Combine(dir, "notes.txt"), "not a template");
+        Directory.CreateDirectory(Path.Combine(dir, "templates", "screens"));
+        File.WriteAllText(Path.Combine(dir, "templates", "screens", "title.yaml"), Good);
+        File.WriteAllText(Path.Combine(dir, "templates", "screens", "bad.yml"), UnknownMember);
+        File.WriteAllText(Path.Combine(dir, "templates", "notes.txt"), "not a template");
+        File.WriteAllText(Path.Combine(dir, "characters.yaml"), "Sanrei: { Colour: red }"); // data, not a template
         var output = new StringWriter();
         var error = new StringWriter();
         Assert.Equal(ContentLint.ExitFaults, CommandRunner.Run(new[] { "content", "lint", dir }, TextReader.Null, output, error));
         Assert.Contains("templates: 2 checked, ", output.ToString());
-        Assert.Contains("screens/bad.yml:3:", error.ToString());
+        Assert.Contains("templates/screens/bad.yml:3:", error.ToString());
+        Assert.DoesNotContain("characters.yaml", error.ToString());
         Assert.Contains("Colour", error.ToString());
     }
 
     [Fact]
-    public void SheetsAreCheckedWithTheGamesCommands()
+    public void SheetFaultsFailTheRunAndNoLinterAtAllIsNoSuccess()
     {
         var dir = Directory.CreateTempSubdirectory("yomeri-lint").FullName;
-        File.WriteAllText(Path.Combine(dir, "title.yaml"), Good);
+        Directory.CreateDirectory(Path.Combine(dir, "templates"));
+        File.WriteAllText(Path.Combine(dir, "templates", "title.yaml"), Good);
+        var original = ContentLint.SheetLinter;
+        try
+        {
+            ContentLint.SheetLinter = _ => new[] { "scenario/a.tsv:4: jump to missing label '告白'" };
+            var error = new StringWriter();
+            Assert.Equal(ContentLint.ExitFaults, CommandRunner.Run(new[] { "content", "lint", dir }, TextReader.Null, TextWriter.Null, error));
+            Assert.Contains("scenario/a.tsv:4: jump to missing label", error.ToString());
+
+            ContentLint.SheetLinter = _ => Array.Empty<string>();
+            Assert.Equal(0, CommandRunner.Run(new[] { "content", "lint", dir }, TextReader.Null, TextWriter.Null, TextWriter.Null));
+
+            ContentLint.SheetLinter = null;
+            error = new StringWriter();
+            Assert.Equal(ContentLint.ExitNoSheetLinter, CommandRunner.Run(new[] { "content", "lint", dir }, TextReader.Null, TextWriter.Null, error));
+            Assert.Contains("cannot be checked", error.ToString());
+        }
+        finally
+        {
+            ContentLint.SheetLinter = original;
+        }
+    }
+
+    [Fact]
+    public void TheScenarioLinterReportsSheetFaultsUnderTheScenarioFolder()
+    {
+        var dir = Directory.CreateTempSubdirectory("yomeri-lint").FullName;
         Directory.CreateDirectory(Path.Combine(dir, "scenario"));
-        File.WriteAllText(Path.Combine(dir, "scenario", "story.tsv"), "Command\tArg1\tArg2\tArg3\tArg4\tArg5\tArg6\tText\n*Start\nBgEvent\tnowhere\ttrue\nNoSuchCommand\n\t\t\t\t\t\t\t本文\n");
-        var output = new StringWriter();
-        var error = new StringWriter();
-        Assert.Equal(ContentLint.ExitFaults, CommandRunner.Run(new[] { "content", "lint", dir }, TextReader.Null, output, error));
-        Assert.Contains("nowhere is not contained in file setting", error.ToString());
-        Assert.Contains("unknown command 'NoSuchCommand'", error.ToString());
-        Assert.DoesNotContain("unknown command 'BgEvent'", error.ToString());
-        Assert.Contains("sheets: 2 fault(s)", output.ToString());
+        File.WriteAllText(Path.Combine(dir, "scenario", "Test01.tsv"), "Command\tArg1\tText\nNoSuchCommand\t\t\n");
+        var faults = ContentLint.LintSheets(dir).ToList();
+        Assert.NotEmpty(faults);
+        Assert.All(faults, f => Assert.StartsWith("scenario/", f));
+        Assert.Empty(ContentLint.LintSheets(Directory.CreateTempSubdirectory("yomeri-lint").FullName));
     }
 
     [Fact]
@@ -79,7 +106,19 @@ public class ContentLintTest
         var output = Path.Combine(Directory.CreateTempSubdirectory("yomeri-out").FullName, "packs");
         File.WriteAllText(Path.Combine(source, "packs.json"), File.ReadAllText(Path.Combine(RepoRoot(), "content", "packs.json")));
         var err = new StringWriter();
-        int code = CommandRunner.Run(new[] { "content", "build", "--source", source, "--out", output, "--force" }, TextReader.Null, TextWriter.Null, err);
+        var steps = ContentCommand.DefaultSteps;
+        int code;
+        try
+        {
+            // Only the packing: the synthesis steps have their own tests and take seconds.
+            ContentCommand.DefaultSteps = () => Array.Empty<Yomeri.ContentBuilder.Build.IContentBuildStep>();
+            code = CommandRunner.Run(new[] { "content", "build", "--source", source, "--out", output, "--force" }, TextReader.Null, TextWriter.Null, err);
+        }
+        finally
+        {
+            ContentCommand.DefaultSteps = steps;
+        }
+
         Assert.True(code == 0, err.ToString());
         Assert.NotEmpty(Directory.EnumerateFiles(output, "*.json", SearchOption.AllDirectories));
     }

@@ -6,7 +6,7 @@ using Yomeri.Runtime.Audio;
 
 namespace Yomeri.EndToEnd.Tests.Desktop;
 
-/// <summary>A headless run of the real game with a script, stepped in the test's own process.</summary>
+/// <summary>A headless run of the demo scene with a script, stepped in the test's own process.</summary>
 internal static class HeadlessRun
 {
     public static FoundFont Font { get; } = new FontLocator().Locate(null, Environment.GetEnvironmentVariable("YOMERI_FONT"), null)
@@ -15,7 +15,7 @@ internal static class HeadlessRun
     public static (int Exit, string Errors, GameSession Session) Script(string script, int maxFrames = 20000, IAudioOutput? audio = null)
     {
         var dir = Directory.CreateTempSubdirectory("yomeri-e2e").FullName;
-        var options = new PlayOptions { Headless = true, DataDir = dir, Seed = 1, Clock = new DateTime(2026, 4, 1, 10, 0, 0) };
+        var options = new PlayOptions { Headless = true, Demo = true, DataDir = dir, Seed = 1, Clock = new DateTime(2026, 4, 1, 10, 0, 0) };
         var session = HeadlessHost.Create(options, Font, TextWriter.Null, audio);
         var surface = new SceneSurface(session.Scene, session.Input, (_, done) => done("no window"));
         var errors = new StringWriter();

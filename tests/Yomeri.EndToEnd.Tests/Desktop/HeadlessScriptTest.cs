@@ -162,7 +162,7 @@ public class HeadlessScriptTest
         var script = Path.Combine(dir, "bad.txt");
         File.WriteAllText(script, "frames 1\n\nfly away\n");
         var err = new StringWriter();
-        int code = CommandRunner.Run(new[] { "--headless", "--data-dir", dir, "--script", script }, TextReader.Null, TextWriter.Null, err);
+        int code = CommandRunner.Run(new[] { "--headless", "--demo", "--data-dir", dir, "--script", script }, TextReader.Null, TextWriter.Null, err);
         Assert.Equal(1, code);
         Assert.Contains("bad.txt:3: unknown command 'fly'", err.ToString());
     }
@@ -170,7 +170,7 @@ public class HeadlessScriptTest
     [Fact]
     public void StandardInputAnswersEachLineAndGoesOnAfterAnError()
     {
-        var session = HeadlessHost.Create(new PlayOptions { Headless = true, DataDir = Directory.CreateTempSubdirectory("yomeri-e2e").FullName }, HeadlessRun.Font, TextWriter.Null);
+        var session = HeadlessHost.Create(new PlayOptions { Headless = true, Demo = true, DataDir = Directory.CreateTempSubdirectory("yomeri-e2e").FullName }, HeadlessRun.Font, TextWriter.Null);
         var surface = new SceneSurface(session.Scene, session.Input, (_, done) => done("no window"));
         var answers = new StringWriter();
         var s = ScriptSession.Interactive(new AutomationRunner(surface, _ => answers), new StringReader("frames 2\nbogus\nexpect-text 月見荘\nexpect-text ないよ\ndump -\nquit\n"), answers, TextWriter.Null);

@@ -30,7 +30,7 @@ public class WindowedAudioCaptureTest
         var script = Path.Combine(dir, "voice.txt");
         File.WriteAllText(script, "until-text 月見荘\ntap-name VoiceButton\nwait 2\ntap-name CallToggle\ntap-name VoiceButton\nwait 2\nquit\n");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "yomeri.dll"), "--data-dir", dir, "--script", script })
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "yomeri.dll"), "--demo", "--data-dir", dir, "--script", script })
         {
             psi.ArgumentList.Add(a);
         }

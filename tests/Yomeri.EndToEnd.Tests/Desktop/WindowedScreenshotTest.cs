@@ -32,7 +32,7 @@ public class WindowedScreenshotTest
         File.WriteAllText(script, $"until-text 月見荘\ntap-name CaptureButton\nuntil-text 撮影しました 5\nframes 3\nscreenshot \"{shot}\"\ndump \"{Path.Combine(dir, "dump.json")}\"\n");
         var exe = Path.Combine(AppContext.BaseDirectory, "yomeri.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { exe, "play", "--data-dir", dir, "--window", "540x960", "--script", script })
+        foreach (var a in new[] { exe, "play", "--demo", "--data-dir", dir, "--window", "540x960", "--script", script })
         {
             psi.ArgumentList.Add(a);
         }

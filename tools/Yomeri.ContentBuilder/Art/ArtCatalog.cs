@@ -55,6 +55,8 @@ internal static class ArtCatalog
         Add("bg/cafe.png", CanvasWidth, CanvasHeight, ArtKind.Background, ScenePainter.Cafe);
         Add("bg/street.png", CanvasWidth, CanvasHeight, ArtKind.Background, ScenePainter.Street);
         Add("bg/rooftop.png", CanvasWidth, CanvasHeight, ArtKind.Background, ScenePainter.Rooftop);
+        Add("bg/living.png", CanvasWidth, CanvasHeight, ArtKind.Background, LivingRoomPainter.Draw);
+        Add("bg/bar.png", CanvasWidth, CanvasHeight, ArtKind.Background, BarPainter.Draw);
         Add("bg/home.png", CanvasWidth, CanvasHeight, ArtKind.Background, ScenePainter.Home);
         Add("bg/title.png", CanvasWidth, CanvasHeight, ArtKind.Background, ScenePainter.Title);
 

@@ -25,10 +25,13 @@ internal static class StillPainter
         new("first_snow", CharacterLook.Tovin, FirstSnow),
         new("bar_piano", CharacterLook.Keshu, BarPiano),
         new("dawn_beach", CharacterLook.Keshu, DawnBeach),
+        new("new_cafe_dawn", CharacterLook.Sanrei, ConfessionStills.NewCafeDawn),
+        new("moon_concert", CharacterLook.Tovin, ConfessionStills.MoonConcert),
+        new("typhoon_candle", CharacterLook.Keshu, ConfessionStills.TyphoonCandle),
     ];
 
     /// <summary>Draws a resident with character-space x = 500 at <paramref name="cx"/> and the head top near <paramref name="top"/>.</summary>
-    private static void Resident(SKCanvas canvas, CharacterLook look, Expression expression, float cx, float top, float scale)
+    internal static void Resident(SKCanvas canvas, CharacterLook look, Expression expression, float cx, float top, float scale)
     {
         canvas.Save();
         canvas.Translate(cx, top);
@@ -139,27 +142,7 @@ internal static class StillPainter
     {
         ScenePainter.Rooftop(canvas);
         Resident(canvas, CharacterLook.Tovin, Expression.Normal, 520, 520, 1.0f);
-        // The violin resting on his shoulder, bow across it.
-        canvas.Save();
-        canvas.RotateDegrees(-28, 700, 1180);
-        using var wood = Linear(new SKPoint(600, 1000), new SKPoint(800, 1400), Hex("#D8823A"), Hex("#8A3A1A"));
-        using var body = new SKPathBuilder();
-        body.MoveTo(700, 980);
-        body.CubicTo(800, 980, 810, 1070, 770, 1110);
-        body.CubicTo(820, 1150, 830, 1280, 700, 1300);
-        body.CubicTo(570, 1280, 580, 1150, 630, 1110);
-        body.CubicTo(590, 1070, 600, 980, 700, 980);
-        body.Close();
-        canvas.DrawPath(body, wood);
-        using var neck = Fill(Hex("#2A1A14"));
-        canvas.DrawRect(690, 760, 20, 260, neck);
-        canvas.DrawOval(700, 750, 16, 22, neck);
-        using var holes = Stroke(Hex("#2A1A14"), 5);
-        canvas.DrawLine(660, 1130, 668, 1200, holes);
-        canvas.DrawLine(740, 1130, 732, 1200, holes);
-        canvas.Restore();
-        using var bow = Stroke(Hex("#E8E2D6"), 5);
-        canvas.DrawLine(240, 1480, 980, 1180, bow);
+        Violin(canvas);
         Notes(canvas);
     }
 
@@ -256,7 +239,33 @@ internal static class StillPainter
         canvas.DrawRect(0, 0, W, H, warm);
     }
 
-    private static void Rain(SKCanvas canvas, string seed, int count)
+    /// <summary>The violin on his shoulder and the bow across it, placed for a Tovin drawn at (520, 520) scale 1.</summary>
+    internal static void Violin(SKCanvas canvas)
+    {
+        // The violin resting on his shoulder, bow across it.
+        canvas.Save();
+        canvas.RotateDegrees(-28, 700, 1180);
+        using var wood = Linear(new SKPoint(600, 1000), new SKPoint(800, 1400), Hex("#D8823A"), Hex("#8A3A1A"));
+        using var body = new SKPathBuilder();
+        body.MoveTo(700, 980);
+        body.CubicTo(800, 980, 810, 1070, 770, 1110);
+        body.CubicTo(820, 1150, 830, 1280, 700, 1300);
+        body.CubicTo(570, 1280, 580, 1150, 630, 1110);
+        body.CubicTo(590, 1070, 600, 980, 700, 980);
+        body.Close();
+        canvas.DrawPath(body, wood);
+        using var neck = Fill(Hex("#2A1A14"));
+        canvas.DrawRect(690, 760, 20, 260, neck);
+        canvas.DrawOval(700, 750, 16, 22, neck);
+        using var holes = Stroke(Hex("#2A1A14"), 5);
+        canvas.DrawLine(660, 1130, 668, 1200, holes);
+        canvas.DrawLine(740, 1130, 732, 1200, holes);
+        canvas.Restore();
+        using var bow = Stroke(Hex("#E8E2D6"), 5);
+        canvas.DrawLine(240, 1480, 980, 1180, bow);
+    }
+
+    internal static void Rain(SKCanvas canvas, string seed, int count)
     {
         var random = ArtSeed.For(seed);
         using var drop = Stroke(new SKColor(230, 240, 255, 120), 3);
@@ -279,7 +288,7 @@ internal static class StillPainter
         }
     }
 
-    private static void Notes(SKCanvas canvas)
+    internal static void Notes(SKCanvas canvas)
     {
         using var note = Fill(new SKColor(255, 240, 210, 200));
         using var stem = Stroke(new SKColor(255, 240, 210, 200), 5);

@@ -1,0 +1,132 @@
+using Yomeri.Runtime.Scene;
+using Yomeri.Runtime.Ui;
+using Yomeri.Scenario.Engine;
+using Yomeri.Scenario.Reading;
+
+namespace Yomeri.Scenario.Ui;
+
+/// <summary>
+/// The engine's backlog: a scrolling list of the pages read in this session, oldest at the top,
+/// each with a replay button for its voice. It opens when the engine's UI status becomes
+/// <see cref="UiStatus.Backlog"/> (scrolled to the newest page) and closes when it leaves it.
+/// Items are copied from <see cref="ItemTemplate"/> once and reused on every opening.
+/// </summary>
+public class AdvUguiBacklog : Component
+{
+#pragma warning disable SA1401 // fields are bound from the scene documents
+    public ScenarioEngine? engine;
+
+    /// <summary>The backlog's panel, shown while the status is <see cref="UiStatus.Backlog"/>.</summary>
+    public GameObject? Panel;
+
+    public ScrollRect? ScrollView;
+
+    /// <summary>The object the items are put under (a vertical layout that fits its content).</summary>
+    public RectTransform? Content;
+
+    /// <summary>The item copied for every page; kept inactive.</summary>
+    public AdvUguiBacklogItem? ItemTemplate;
+
+    /// <summary>Back to the reading.</summary>
+    public Button? CloseButton;
+#pragma warning restore SA1401
+
+    private readonly List<AdvUguiBacklogItem> items = new();
+
+    public ScenarioEngine? Engine => engine ??= FindObjectOfType<ScenarioEngine>(true);
+
+    public bool IsOpen { get; private set; }
+
+    /// <summary>The items showing, oldest first.</summary>
+    public IReadOnlyList<AdvUguiBacklogItem> Items => items;
+
+    protected override void Awake()
+    {
+        ItemTemplate?.GameObject.SetActive(false);
+        Panel?.SetActive(false);
+        CloseButton?.OnClick.AddListener(OnTapClose);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (Engine is not { } e)
+        {
+            return;
+        }
+
+        var want = e.Ui.IsOpen && e.Ui.Status == UiStatus.Backlog && !e.IsEndScenario;
+        if (want && !IsOpen)
+        {
+            OnOpen();
+        }
+        else if (!want && IsOpen)
+        {
+            OnClose();
+        }
+    }
+
+    /// <summary>Fills the list from the engine's backlog and shows the newest page.</summary>
+    protected virtual void OnOpen()
+    {
+        IsOpen = true;
+        Panel?.SetActive(true);
+        Refresh();
+        if (ScrollView is not null)
+        {
+            ScrollView.StopMovement();
+            ScrollView.VerticalNormalizedPosition = 0;
+        }
+    }
+
+    protected virtual void OnClose()
+    {
+        IsOpen = false;
+        Panel?.SetActive(false);
+    }
+
+    /// <summary>Puts one item per backlog entry under <see cref="Content"/>, reusing the items made before.</summary>
+    public void Refresh()
+    {
+        var entries = Engine!.Backlog.Entries;
+        for (var i = 0; i < entries.Count; i++)
+        {
+            if (i == items.Count)
+            {
+                if (ItemTemplate is null || Content is null)
+                {
+                    return;
+                }
+
+                var copy = Scene.Instantiate(ItemTemplate, Content.GameObject);
+                copy.GameObject.Name = ItemTemplate.GameObject.Name;
+                items.Add(copy);
+            }
+
+            items[i].GameObject.SetActive(true);
+            items[i].Init(entries[i], this);
+        }
+
+        for (var i = entries.Count; i < items.Count; i++)
+        {
+            items[i].GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>The close button: back to the reading.</summary>
+    public virtual void OnTapClose()
+    {
+        if (Engine is { } e && e.Ui.Status == UiStatus.Backlog)
+        {
+            e.Ui.Status = UiStatus.Default;
+        }
+    }
+
+    /// <summary>Replays an entry's voice.</summary>
+    public virtual void PlayVoice(BacklogEntry entry)
+    {
+        if (entry.VoiceFile.Length > 0)
+        {
+            Engine?.SoundService?.PlayVoice(entry.Name, entry.VoiceFile);
+        }
+    }
+}

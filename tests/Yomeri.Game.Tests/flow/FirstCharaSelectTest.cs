@@ -1,0 +1,125 @@
+using Yomeri.Game.Flow;
+using Yomeri.Runtime.Scene;
+using Yomeri.Runtime.Ui;
+using static Yomeri.Game.Profile.AdvPlayerParamData;
+using LoginStep = Yomeri.Game.Profile.AdvPlayerParamData.FirstLogin;
+
+namespace Yomeri.Game.Tests.Flow;
+
+public class FirstCharaSelectTest
+{
+    private static (FrontFixture F, UguiFirstCharaSelect View, FirstCharaSelect Select, CharaSelectTabButton Tabs, Yomeri.Game.Delivery.ScreenView ChapterSelect) Make(CharaType start = CharaType.Sanrei)
+    {
+        var f = new FrontFixture();
+        f.Profile.SetFirstLoginStep(LoginStep.CharacterSelect);
+        f.Navigation.SelectCharaType = start;
+        var view = f.Scene.Create<UguiFirstCharaSelect>("UguiFirstCharaSelect");
+        var chapterSelect = f.Scene.Create<TestScreen>("UguiCapterSelect");
+        view.MainGame = f.MainGame;
+        view.CharaSelect = chapterSelect;
+        var content = f.Scene.CreateObject("FirstCharaSelect", view.GameObject);
+        view.prefab_Object = content;
+        var select = content.AddComponent<FirstCharaSelect>();
+        var tabs = f.Scene.Create<CharaSelectTabButton>("Tabs", content);
+        foreach (var chara in new[] { CharaType.Sanrei, CharaType.Tovin, CharaType.Keshu })
+        {
+            var panel = f.Scene.Create<FirstCharaSelectProfile>(chara + "Profile", content);
+            panel.CharaHomeType = chara;
+            panel.firstCallingLabel = chara + "FirstCall";
+            panel.firstScenarioLabel = chara + "01";
+            _ = chara switch
+            {
+                CharaType.Sanrei => select.SanreiProfile = panel,
+                CharaType.Tovin => select.TovinProfile = panel,
+                _ => select.KeshuProfile = panel,
+            };
+            tabs.CharaTabButton.Add(new CharaSelectTabButton.TabButton
+            {
+                Chara = chara,
+                Toggle = f.Scene.Create<Toggle>(chara + "Toggle", content),
+                BG = f.Scene.CreateObject(chara + "BG", content),
+                CharaTabButton = f.Scene.Create<Button>(chara + "Tab", content),
+            });
+        }
+
+        select.Tabs = tabs;
+        select.CallButton = f.Scene.Create<Button>("CallButton", content);
+        select.ChapterButton = f.Scene.Create<Button>("ChapterButton", content);
+        view.Open();
+        f.Frame();
+        return (f, view, select, tabs, chapterSelect);
+    }
+
+    [Theory]
+    [InlineData(CharaType.Sanrei, "next", CharaType.Tovin)]
+    [InlineData(CharaType.Keshu, "next", CharaType.Sanrei)]
+    [InlineData(CharaType.Sanrei, "prev", CharaType.Keshu)]
+    [InlineData(CharaType.Tovin, "prev", CharaType.Sanrei)]
+    [InlineData(CharaType.None, "next", CharaType.Tovin)]
+    public void ThePagerWrapsAroundTheThreeResidents(CharaType start, string tap, CharaType expected)
+    {
+        var (_, _, select, tabs, _) = Make(start);
+        if (tap == "next")
+        {
+            select.NextTap();
+        }
+        else
+        {
+            select.PrevTap();
+        }
+
+        Assert.Equal(expected, select.selectProfile);
+        var marked = tabs.CharaTabButton.Single(t => t.BG!.ActiveSelf);
+        Assert.Equal(expected, marked.Chara);
+        Assert.False(marked.CharaTabButton!.Interactable);
+    }
+
+    [Theory]
+    [InlineData(-1, CharaType.Sanrei)]
+    [InlineData(0, CharaType.Sanrei)]
+    [InlineData(2, CharaType.Keshu)]
+    public void ATabMarksItsCharacterAndFreesTheOthers(int tapped, CharaType marked)
+    {
+        var (_, _, _, tabs, _) = Make(CharaType.Tovin);
+        tabs.OnTapTab(tapped);
+        foreach (var tab in tabs.CharaTabButton)
+        {
+            Assert.Equal(tab.Chara == marked, tab.BG!.ActiveSelf);
+            Assert.Equal(tab.Chara != marked, tab.CharaTabButton!.Interactable);
+        }
+
+        Assert.True(tabs.CharaTabButton.Single(t => t.Chara == marked).Toggle!.IsOn);
+    }
+
+    [Fact]
+    public void HearingAFirstCallLeavesFirstLoginAtTheChoice()
+    {
+        var (f, view, select, _, _) = Make(CharaType.Keshu);
+        select.OnTapCalling();
+        Assert.Equal(new[] { "gallery:KeshuFirstCall" }, f.MainGame.Started);
+        Assert.Equal(LoginStep.CharacterSelect, f.Profile.FirstLoginStep);
+        Assert.Equal(CharaType.Keshu, f.Profile.CharaHomeType);
+        Assert.Equal(CharaType.Keshu, f.Navigation.SelectCharaType);
+        Assert.False(view.GameObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void StartingTheFirstChapterFinishesFirstLoginBeforeTheChapterOpens()
+    {
+        var (f, view, select, _, chapterSelect) = Make(CharaType.Tovin);
+        LoginStep stepWhenOpened = LoginStep.InputPlayerData;
+        f.MainGame.Started.Clear();
+        select.OnTapScenario();
+        stepWhenOpened = f.Profile.FirstLoginStep;
+        Assert.Equal(new[] { "start:Tovin01" }, f.MainGame.Started);
+        Assert.Equal(LoginStep.Finish, stepWhenOpened);
+        Assert.Equal(CharaType.Tovin, f.Profile.CharaHomeType);
+        Assert.Same(chapterSelect, f.Navigation.NowActiveView);
+        Assert.True(f.Engine.SaveManager.IsAutoSave);
+        Assert.False(view.GameObject.ActiveSelf);
+    }
+
+    private sealed class TestScreen : Yomeri.Game.Delivery.ScreenView
+    {
+    }
+}
