@@ -33,6 +33,9 @@ public sealed record PlayOptions
     /// <summary>Runs the demo scene of the toolkit instead of the game.</summary>
     public bool Demo { get; init; }
 
+    /// <summary>Reads this label of the story's sheets in the main game screen (a preview for authors).</summary>
+    public string? Reading { get; init; }
+
     public NetworkOverride Network { get; init; } = NetworkOverride.Auto;
 
     /// <summary>A font file that takes precedence over settings, environment and discovery.</summary>

@@ -17,6 +17,12 @@ public static class GameComposition
 {
     public static void Compose(Scene scene, PlayOptions options)
     {
+        if (options.Reading is { } label)
+        {
+            ComposeReadingPreview(scene, label);
+            return;
+        }
+
         if (options.Demo)
         {
             DemoScene.Build(scene);
@@ -50,5 +56,26 @@ public static class GameComposition
         {
             lifecycle.Quitting += game.Dispose;
         }
+    }
+
+    /// <summary>The reading screen over the repository's sheets and templates, with pictures drawn once into a temporary folder.</summary>
+    private static void ComposeReadingPreview(Scene scene, string label)
+    {
+        var root = Yomeri.ContentBuilder.Commands.RepositoryPaths.FindRoot()
+            ?? throw new InvalidOperationException("--reading needs the repository (its content folder)");
+        var content = Yomeri.ContentBuilder.Commands.RepositoryPaths.DefaultSource(root);
+        var art = Path.Combine(Path.GetTempPath(), "yomeri-reading-art");
+        if (!File.Exists(Path.Combine(art, "art", "manifest.json")))
+        {
+            Yomeri.ContentBuilder.Art.ArtGenerator.Generate(art);
+        }
+
+        Yomeri.Game.Story.ReadingPreview.Build(
+            scene,
+            Path.Combine(content, "scenario"),
+            art,
+            Path.Combine(content, "templates", "maingame"),
+            CommandRunner.GameComponentTypes(),
+            label);
     }
 }

@@ -152,7 +152,7 @@ public class ScenarioMessageWindow : Component, IPointerDownHandler, IPointerUpH
             return;
         }
 
-        if (e.Ui.Status == UiStatus.HideMessageWindow && e.Param.GetParameterBoolean(YomeriUguiMainGame.CallModeParam))
+        if (IsHiddenDuringCall(e))
         {
             return;
         }
@@ -178,10 +178,14 @@ public class ScenarioMessageWindow : Component, IPointerDownHandler, IPointerUpH
         OnDropMousePos();
     }
 
+    /// <summary>During a call the window stays hidden under the call's own screen: the pointer over it changes nothing.</summary>
+    private static bool IsHiddenDuringCall(ScenarioEngine e) =>
+        e.Ui.Status == UiStatus.HideMessageWindow && e.Param.GetParameterBoolean(YomeriUguiMainGame.CallModeParam);
+
     /// <summary>A tap on the reading advances it (or brings the hidden window back); a swipe that hid the window does not.</summary>
     public void OnPointerClick(PointerEventData e)
     {
-        if (swiped || Engine is not { } engine || engine.IsEndScenario || engine.SelectionManager.IsShowing)
+        if (swiped || Engine is not { } engine || engine.IsEndScenario || engine.SelectionManager.IsShowing || IsHiddenDuringCall(engine))
         {
             return;
         }

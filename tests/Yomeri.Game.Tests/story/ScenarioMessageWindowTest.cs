@@ -54,6 +54,7 @@ public class ScenarioMessageWindowTest
         var drop = w.DropMousePosition;
 
         Drag(w, 900, 100);
+        w.OnPointerClick(new PointerEventData());
 
         Assert.Equal(UiStatus.HideMessageWindow, h.Engine.Ui.Status);
         Assert.Equal(drop, w.DropMousePosition);
