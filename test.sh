@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
-# Runs every test: installs what is missing, starts a virtual display for the windowed
-# tests when there is none, and prints one closing line "N passed, N failed, N skipped".
+# Runs every test: installs what is missing, builds the content packs when the content
+# changed, starts a virtual display for the windowed tests when there is none, and prints
+# one closing line "N passed, N failed, N skipped".
 set -uo pipefail
 cd "$(dirname "$0")"
 bash scripts/setup-system.sh || exit 1
@@ -11,6 +12,7 @@ trap '[ -n "$YOMERI_XVFB_PID" ] && kill "$YOMERI_XVFB_PID" 2>/dev/null' EXIT
 
 log=$(mktemp)
 dotnet build Yomeri.sln -c Release -nologo -v quiet -clp:ErrorsOnly || exit 1
+bash scripts/build-content.sh >&2 || exit 1
 dotnet test Yomeri.sln -c Release --no-build -nologo "$@" 2>&1 | tee "$log"
 rc=${PIPESTATUS[0]}
 awk '

@@ -3,35 +3,49 @@ namespace Yomeri.Desktop.Audio;
 /// <summary>
 /// The telephone-band effect of the voice channel during calls: a band-pass from 300 Hz to
 /// 3400 Hz (a second-order high-pass followed by a second-order low-pass, each channel on its
-/// own), with a little gain to make up for the lost lows.
+/// own), with a little gain to make up for the lost lows. An instance keeps its state between
+/// blocks, so a voice can be filtered as it streams.
 /// </summary>
-public static class TelephoneFilter
+public sealed class TelephoneFilter
 {
     public const float LowCut = 300f;
     public const float HighCut = 3400f;
     private const float MakeUpGain = 1.4f;
 
-    /// <summary>Returns a filtered copy of interleaved 16-bit samples.</summary>
-    public static short[] Apply(short[] samples, int sampleRate, int channels)
+    private readonly Biquad[] hp;
+    private readonly Biquad[] lp;
+    private readonly int channels;
+
+    public TelephoneFilter(int sampleRate, int channels)
     {
-        var output = new short[samples.Length];
-        var hp = new Biquad[channels];
-        var lp = new Biquad[channels];
+        this.channels = channels;
+        hp = new Biquad[channels];
+        lp = new Biquad[channels];
         for (int c = 0; c < channels; c++)
         {
             hp[c] = Biquad.HighPass(sampleRate, LowCut);
             lp[c] = Biquad.LowPass(sampleRate, Math.Min(HighCut, sampleRate * 0.45f));
         }
+    }
 
-        for (int i = 0; i < samples.Length; i++)
+    /// <summary>Returns a filtered copy of interleaved 16-bit samples.</summary>
+    public static short[] Apply(short[] samples, int sampleRate, int channels)
+    {
+        var output = (short[])samples.Clone();
+        new TelephoneFilter(sampleRate, channels).Process(output);
+        return output;
+    }
+
+    /// <summary>Filters a block of interleaved samples in place, going on from the block before.</summary>
+    public void Process(Span<short> interleaved)
+    {
+        for (int i = 0; i < interleaved.Length; i++)
         {
             int c = i % channels;
-            float x = samples[i] / 32768f;
+            float x = interleaved[i] / 32768f;
             float y = lp[c].Process(hp[c].Process(x)) * MakeUpGain;
-            output[i] = (short)Math.Clamp(MathF.Round(y * 32767f), short.MinValue, short.MaxValue);
+            interleaved[i] = (short)Math.Clamp(MathF.Round(y * 32767f), short.MinValue, short.MaxValue);
         }
-
-        return output;
     }
 
     /// <summary>A direct-form biquad with Butterworth Q.</summary>

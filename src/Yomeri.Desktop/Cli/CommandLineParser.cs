@@ -13,7 +13,7 @@ public static class CommandLineParser
           yomeri [play] [--headless] [--data-dir DIR] [--content SOURCE] [--clock ISO-8601]
                  [--seed N] [--script FILE|-] [--screenshot FILE] [--window WxH] [--fullscreen]
                  [--dev] [--network auto|none|mobile|lan] [--font FILE]
-          yomeri content build [--out DIR]
+          yomeri content build [--out DIR] [--source DIR] [--force]
           yomeri content serve --dir DIR [--port N]
           yomeri content lint [DIR]
           yomeri save dump|export FILE|import FILE|profile-record [--hex HEX] --data-dir DIR
@@ -90,12 +90,27 @@ public static class CommandLineParser
             case "build":
             {
                 string? outDir = null;
+                var forward = new List<string> { "build" };
                 while (r.Next(out var a))
                 {
-                    outDir = a == "--out" ? r.Value(a) : throw new UsageException($"content build: unknown option '{a}'");
+                    switch (a)
+                    {
+                        case "--out":
+                            outDir = r.Value(a);
+                            forward.AddRange(new[] { a, outDir });
+                            break;
+                        case "--source":
+                            forward.AddRange(new[] { a, r.Value(a) });
+                            break;
+                        case "--force":
+                            forward.Add(a);
+                            break;
+                        default:
+                            throw new UsageException($"content build: unknown option '{a}'");
+                    }
                 }
 
-                return new ParsedCommand(CommandKind.ContentBuild) { Path = outDir };
+                return new ParsedCommand(CommandKind.ContentBuild) { Path = outDir, Forward = forward };
             }
 
             case "serve":

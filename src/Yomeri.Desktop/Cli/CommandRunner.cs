@@ -1,6 +1,8 @@
 using System.Reflection;
 using Yomeri.Desktop.Fonts;
+using Yomeri.ContentBuilder.Commands;
 using Yomeri.Desktop.Hosting;
+using Yomeri.Runtime.Documents;
 
 namespace Yomeri.Desktop.Cli;
 
@@ -44,8 +46,40 @@ public static class CommandRunner
                 return 0;
             case CommandKind.Play:
                 return Play(command.Play, stdin, stdout, stderr);
+            case CommandKind.ContentBuild:
+                return Content(command.Forward.ToArray(), stdout, stderr);
+            case CommandKind.ContentServe:
+                return Content(command.Port is { } port
+                    ? new[] { "serve", "--dir", command.Path!, "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture) }
+                    : new[] { "serve", "--dir", command.Path! }, stdout, stderr);
+            case CommandKind.ContentLint:
+                return ContentLint.Run(command.Path, GameComponentTypes(), stdout, stderr);
             default:
                 return NotAvailable(command.Kind, stderr);
+        }
+    }
+
+    /// <summary>The component classes templates may name: the runtime's, the scenario engine's and the game's.</summary>
+    public static ComponentTypes GameComponentTypes() =>
+        new(typeof(Yomeri.Game.Calls.CallingContents).Assembly, Assembly.Load(new AssemblyName("Yomeri.Scenario")), typeof(CommandRunner).Assembly);
+
+    /// <summary>content build and serve are the content builder's own commands; Ctrl+C stops a server.</summary>
+    private static int Content(string[] args, TextWriter stdout, TextWriter stderr)
+    {
+        using var stop = new CancellationTokenSource();
+        ConsoleCancelEventHandler onCancel = (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        Console.CancelKeyPress += onCancel;
+        try
+        {
+            return ContentCommand.RunAsync(args, stdout, stderr, stop.Token).GetAwaiter().GetResult();
+        }
+        finally
+        {
+            Console.CancelKeyPress -= onCancel;
         }
     }
 
@@ -54,9 +88,6 @@ public static class CommandRunner
     {
         var name = kind switch
         {
-            CommandKind.ContentBuild => "content build",
-            CommandKind.ContentServe => "content serve",
-            CommandKind.ContentLint => "content lint",
             CommandKind.SaveDump => "save dump",
             CommandKind.SaveExport => "save export",
             CommandKind.SaveImport => "save import",

@@ -28,6 +28,9 @@ public sealed record ParsedCommand(CommandKind Kind)
     public string? Hex { get; init; }
 
     public string? DataDir { get; init; }
+
+    /// <summary>The arguments handed on to the content builder's commands (content build).</summary>
+    public IReadOnlyList<string> Forward { get; init; } = Array.Empty<string>();
 }
 
 /// <summary>A command line that cannot be run; the message says what is wrong.</summary>

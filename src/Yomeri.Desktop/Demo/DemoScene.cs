@@ -1,4 +1,5 @@
 using System.Numerics;
+using Yomeri.Runtime.Audio;
 using Yomeri.Runtime.Input;
 using Yomeri.Runtime.Mathematics;
 using Yomeri.Runtime.Scene;
@@ -9,16 +10,23 @@ using static Yomeri.Desktop.Demo.DemoWidgets;
 namespace Yomeri.Desktop.Demo;
 
 /// <summary>
-/// The scene the host shows until the game's screens are composed in: a Japanese title, rich
-/// text with colour and strike, buttons, a toggle, a slider, a drop-down and a scroll list, all
-/// driven through the event system like the game will be.
+/// The scene that shows the host and the toolkit at work (<c>yomeri --demo</c>): a Japanese
+/// title, rich text with colour and strike, buttons that play a click and a voice line, a
+/// toggle that puts the voice on the telephone line, a volume slider, a name field that takes
+/// Japanese, a scrolling chapter list and a drop-down, all the toolkit's own controls driven
+/// through the event system like the game's screens.
 /// </summary>
 public static class DemoScene
 {
+    private static readonly string[] Titles = { "坂の上の家", "港のカフェ", "雨のバス停", "屋上の夜", "夏祭り", "月見の晩" };
+
+    private static readonly string[] Residents = { "サンレイ", "トヴィン", "ケシュ" };
+
     public static void Build(Scene scene)
     {
         var system = scene.CreateObject("EventSystem");
         system.AddComponent<EventSystem>();
+        var audio = AudioSystem.For(scene);
 
         var root = scene.CreateObject("DemoCanvas");
         root.Transform.Stretch();
@@ -28,7 +36,7 @@ public static class DemoScene
         Fill(header, Night).RaycastTarget = false;
         Label(scene, "Titletext", header, "月見荘のオーナーさん", 84, Color.White);
 
-        var story = Box(scene, "StoryText", root, 60, 300, 960, 330);
+        var story = Box(scene, "StoryText", root, 60, 290, 960, 260);
         var text = Label(scene, "Body", story,
             "「ようこそ、<color=orange>オーナー</color>さん。」\n" +
             "坂の上の<#2C3E6B>月見荘</color>には、三人の住人が暮らしている。" +
@@ -37,77 +45,127 @@ public static class DemoScene
         text.VerticalAlignment = VerticalAlignment.Top;
         text.LineSpacing = 1.2f;
 
-        var status = Box(scene, "Status", root, 60, 650, 960, 70);
-        var statusText = Label(scene, "StatusText", status, "タップ回数: 0", 40, Ink, HorizontalAlignment.Left);
+        var sfx = scene.CreateObject("EffectSource", root).AddComponent<AudioSource>();
+        sfx.Group = AudioGroup.Effect;
+        var voice = scene.CreateObject("VoiceSource", root).AddComponent<AudioSource>();
+        voice.Group = AudioGroup.Voice;
+        var click = DemoSounds.Click();
+        var line = DemoSounds.Voice();
 
+        var statusText = Label(scene, "StatusText", Box(scene, "Status", root, 60, 570, 960, 70), "タップ回数: 0", 40, Ink, HorizontalAlignment.Left);
         int taps = 0;
-        var tap = Button(scene, root, "TapButton", "タップ", 60, 740, 450);
-        tap.Clicked = () => statusText.Value = $"タップ回数: {++taps}";
-
-        var quit = Button(scene, root, "QuitButton", "終了", 570, 740, 450);
-        quit.Normal = Night;
-        quit.GetComponent<Image>()!.Color = Night;
-        quit.Clicked = () => scene.Device.Application.Quit();
-
-        // Toggle
-        var toggleRow = Box(scene, "VibrationToggle", root, 60, 900, 960, 100);
-        Fill(toggleRow, Color.White);
-        var toggle = toggleRow.AddComponent<DemoToggle>();
-        var boxObj = Box(scene, "Background", toggleRow, 20, 15, 70, 70);
-        Fill(boxObj, Ink).RaycastTarget = false;
-        var check = Box(scene, "Checkmark", boxObj, 12, 12, 46, 46);
-        Fill(check, Accent).RaycastTarget = false;
-        var toggleLabel = Box(scene, "Caption", toggleRow, 120, 0, 820, 100);
-        var toggleText = Label(scene, "Label", toggleLabel, "バイブレーション: オフ", 40, Ink, HorizontalAlignment.Left);
-        toggle.Checkmark = check;
-        toggle.Changed = on => toggleText.Value = "バイブレーション: " + (on ? "オン" : "オフ");
-        toggle.Set(false);
-
-        // Slider
-        var sliderLabel = Box(scene, "VolumeCaption", root, 60, 1030, 960, 60);
-        var volumeText = Label(scene, "Label", sliderLabel, "音量: 50", 40, Ink, HorizontalAlignment.Left);
-        var track = Box(scene, "VolumeSlider", root, 100, 1110, 880, 40);
-        Fill(track, Color.FromBytes(0xD9, 0xD2, 0xC5));
-        var slider = track.AddComponent<DemoSlider>();
-        var handle = Box(scene, "Handle", track, 0, -20, 80, 80);
-        Fill(handle, Accent).RaycastTarget = false;
-        slider.Handle = handle;
-        slider.Changed = v => volumeText.Value = $"音量: {v}";
-        slider.Set(50);
-
-        // Scroll list
-        var viewport = Box(scene, "ChapterList", root, 60, 1200, 960, 420);
-        Fill(viewport, Color.White);
-        viewport.AddComponent<RectMask>();
-        var scroll = viewport.AddComponent<DemoScrollList>();
-        var content = Box(scene, "Content", viewport, 0, 0, 960, 12 * 100);
-        scroll.Content = content;
-        scroll.ContentHeight = 12 * 100;
-        for (int i = 0; i < 12; i++)
+        Button(scene, root, "TapButton", "タップ", 60, 660, 300, Accent).OnClick.AddListener(() =>
         {
-            var row = Box(scene, "Chapter" + (i + 1), content, 0, i * 100, 960, 96);
-            Fill(row, i % 2 == 0 ? Color.FromBytes(0xF3, 0xEC, 0xE0) : Color.White).RaycastTarget = false;
+            statusText.Value = $"タップ回数: {++taps}";
+            sfx.PlayOneShot(click);
+        });
+        Button(scene, root, "VoiceButton", "ボイス", 390, 660, 300, Accent).OnClick.AddListener(() => voice.Play(line));
+        Button(scene, root, "QuitButton", "終了", 720, 660, 300, Night).OnClick.AddListener(() => scene.Device.Application.Quit());
+
+        var (toggle, toggleText) = Toggle(scene, root, "CallToggle", 60, 810, 960);
+        toggle.OnValueChanged.AddListener(on =>
+        {
+            toggleText.Value = "電話の声: " + (on ? "オン" : "オフ");
+            audio.SetFilter(AudioGroup.Voice, on ? AudioFilter.Telephone : AudioFilter.None);
+        });
+        toggle.SetIsOnWithoutNotify(false);
+        toggleText.Value = "電話の声: オフ";
+
+        var volumeText = Label(scene, "Label", Box(scene, "VolumeCaption", root, 60, 930, 960, 60), "音量: 80", 40, Ink, HorizontalAlignment.Left);
+        var slider = Slider(scene, root, "VolumeSlider", 100, 1010, 880);
+        slider.MinValue = 0;
+        slider.MaxValue = 100;
+        slider.WholeNumbers = true;
+        slider.SetValueWithoutNotify(80);
+        audio.MasterVolume = 0.8f;
+        slider.OnValueChanged.AddListener(v =>
+        {
+            volumeText.Value = $"音量: {v:0}";
+            audio.MasterVolume = v / 100f;
+        });
+
+        BuildNameField(scene, root);
+        BuildChapterList(scene, root);
+        BuildResidentDropdown(scene, root);
+    }
+
+    private static void BuildNameField(Scene scene, GameObject root)
+    {
+        var greeting = Label(scene, "Greeting", Box(scene, "GreetingCaption", root, 560, 1090, 460, 100), "", 40, Ink, HorizontalAlignment.Left);
+        var o = Box(scene, "NameInput", root, 60, 1090, 480, 100);
+        Fill(o, Color.White);
+        var field = o.AddComponent<InputField>();
+        var area = Box(scene, "Text Area", o, 20, 0, 440, 100);
+        var value = Label(scene, "TextComponent", area, "", 40, Ink, HorizontalAlignment.Left);
+        var placeholder = Label(scene, "Placeholder", area, "名前を入力", 40, Faint, HorizontalAlignment.Left);
+        field.TextComponent = value;
+        field.Placeholder = placeholder;
+        field.CharacterLimit = 10;
+        field.CaretColor = Ink;
+        field.OnEndEdit.AddListener(name => greeting.Value = name.Length == 0 ? "" : $"ようこそ、{name}さん");
+    }
+
+    private static void BuildChapterList(Scene scene, GameObject root)
+    {
+        const int rows = 12, rowHeight = 100;
+        var view = Box(scene, "ChapterList", root, 60, 1220, 960, 360);
+        Fill(view, Color.White);
+        var viewport = scene.CreateObject("Viewport", view);
+        viewport.Transform.Stretch();
+        Fill(viewport, Color.White).RaycastTarget = false;
+        viewport.AddComponent<RectMask>();
+        var content = scene.CreateObject("Content", viewport);
+        var t = content.Transform;
+        t.AnchorMin = new Vector2(0, 1);
+        t.AnchorMax = new Vector2(1, 1);
+        t.Pivot = new Vector2(0.5f, 1);
+        t.SizeDelta = new Vector2(0, rows * rowHeight);
+        for (int i = 0; i < rows; i++)
+        {
+            var row = Box(scene, "Chapter" + (i + 1), content, 0, i * rowHeight, 960, rowHeight - 4);
+            Fill(row, i % 2 == 0 ? Cream : Color.White).RaycastTarget = false;
             Label(scene, "Label", row, $"  第{i + 1}話　{Titles[i % Titles.Length]}", 40, Ink, HorizontalAlignment.Left);
         }
 
-        // Drop-down, last so its list draws over the rest
-        var dropdown = Box(scene, "CharaDropdown", root, 60, 1660, 960, 100);
-        Fill(dropdown, Color.White);
-        var dd = dropdown.AddComponent<DemoDropdown>();
-        dd.Options = new[] { "サンレイ", "トヴィン", "ケシュ" };
-        dd.Caption = Label(scene, "Label", dropdown, "サンレイ ▼", 40, Ink);
-        var ddText = Label(scene, "Chosen", Box(scene, "ChosenCaption", root, 60, 1780, 960, 80), "選んだ住人: サンレイ", 40, Ink, HorizontalAlignment.Left);
-        dd.Changed = i => ddText.Value = "選んだ住人: " + dd.Options[i];
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = t;
+        scroll.Viewport = viewport.Transform;
+        scroll.Horizontal = false;
+        scroll.MovementType = MovementType.Clamped;
     }
 
-    private static readonly string[] Titles = { "坂の上の家", "港のカフェ", "雨のバス停", "屋上の夜", "夏祭り", "月見の晩" };
-
-    private static DemoButton Button(Scene scene, GameObject parent, string name, string caption, float x, float y, float w)
+    private static void BuildResidentDropdown(Scene scene, GameObject root)
     {
-        var o = Box(scene, name, parent, x, y, w, 120);
-        Fill(o, Accent);
-        var b = o.AddComponent<DemoButton>();
-        Label(scene, "Label", o, caption, 48, Color.White);
-        return b;
+        var chosen = Label(scene, "Chosen", Box(scene, "ChosenCaption", root, 60, 1730, 960, 80), "選んだ住人: " + Residents[0], 40, Ink, HorizontalAlignment.Left);
+        var o = Box(scene, "CharaDropdown", root, 60, 1610, 960, 100);
+        Fill(o, Color.White);
+        var dropdown = o.AddComponent<Dropdown>();
+        var caption = Label(scene, "CaptionText", o, "", 40, Ink);
+        Label(scene, "Arrow", Box(scene, "ArrowBox", o, 860, 0, 80, 100), "▼", 36, Ink);
+
+        // The list opens above the field (there is no room below it).
+        const int itemHeight = 92, gap = 4;
+        int listHeight = (Residents.Length * (itemHeight + gap)) + gap;
+        var template = Box(scene, "Template", o, 0, -listHeight - 10, 960, listHeight);
+        Fill(template, Ink);
+        var column = template.AddComponent<VerticalLayoutGroup>();
+        column.Padding = new Padding(gap, gap, gap, gap);
+        column.Spacing = gap;
+        column.ChildControlWidth = true;
+        column.ChildForceExpandWidth = true;
+        var item = Box(scene, "Item", template, gap, gap, 960 - (2 * gap), itemHeight);
+        var itemBack = Fill(item, Color.White);
+        var itemToggle = item.AddComponent<Toggle>();
+        itemToggle.TargetGraphic = itemBack;
+        var check = Box(scene, "Item Checkmark", item, 30, 31, 30, 30);
+        itemToggle.Graphic = Fill(check, Accent);
+        check.GetComponent<Image>()!.RaycastTarget = false;
+        var itemText = Label(scene, "ItemText", item, "", 40, Ink);
+
+        dropdown.CaptionText = caption;
+        dropdown.Template = template.Transform;
+        dropdown.ItemText = itemText;
+        dropdown.AddOptions(Residents);
+        dropdown.OnValueChanged.AddListener(i => chosen.Value = "選んだ住人: " + Residents[i]);
     }
 }

@@ -4,6 +4,7 @@ using Yomeri.Desktop.Composition;
 using Yomeri.Desktop.Fonts;
 using Yomeri.Desktop.Text;
 using Yomeri.Runtime.Assets;
+using Yomeri.Runtime.Audio;
 using Yomeri.Runtime.Device;
 using Yomeri.Runtime.Input;
 using Yomeri.Runtime.Logging;
@@ -22,7 +23,8 @@ public sealed class GameSession
 {
     private readonly UiRenderer ui = new();
 
-    public GameSession(PlayOptions options, FoundFont font, Func<Log, DeviceServices> devices, TextWriter logOut)
+    /// <param name="audio">The sound output, made once the log exists; null runs silent.</param>
+    public GameSession(PlayOptions options, FoundFont font, Func<Log, DeviceServices> devices, TextWriter logOut, Func<Log, IAudioOutput>? audio = null)
     {
         Options = options;
         Folders = DataFolders.Resolve(options.DataDir);
@@ -38,6 +40,8 @@ public sealed class GameSession
         Scene.Services.Set(Font);
         Scene.Services.Set(Lifecycle);
         Scene.Services.Set(Input);
+        Audio = new AudioSystem(Scene, audio?.Invoke(Log) ?? new SilentAudioOutput());
+        Scene.Services.Set(Audio);
         GameComposition.Compose(Scene);
     }
 
@@ -54,6 +58,8 @@ public sealed class GameSession
     public DeviceServices Devices { get; }
 
     public Scene Scene { get; }
+
+    public AudioSystem Audio { get; }
 
     public InputQueue Input { get; } = new();
 

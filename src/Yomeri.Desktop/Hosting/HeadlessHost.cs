@@ -2,6 +2,7 @@ using Yomeri.Desktop.Automation;
 using Yomeri.Desktop.Cli;
 using Yomeri.Desktop.Device;
 using Yomeri.Desktop.Fonts;
+using Yomeri.Runtime.Audio;
 using Yomeri.Runtime.Device;
 
 namespace Yomeri.Desktop.Hosting;
@@ -68,25 +69,25 @@ public static class HeadlessHost
         return session.ExitCode;
     }
 
-    /// <summary>A session on headless device services: the fixed or current clock runs on virtual time.</summary>
-    public static GameSession Create(PlayOptions options, FoundFont font, TextWriter log)
+    /// <summary>
+    /// A session on headless device services: the fixed or current clock runs on virtual time,
+    /// sound goes to <paramref name="audio"/> (silent when none is given).
+    /// </summary>
+    public static GameSession Create(PlayOptions options, FoundFont font, TextWriter log, IAudioOutput? audio = null)
     {
         var start = options.Clock ?? new RealClock().Now;
-        var forced = DesktopNetworkReachability.Forced(options.Network);
-        return new GameSession(options, font, l =>
+        return new GameSession(options, font, _ =>
         {
-            var d = DeviceServices.Headless(new ManualClock(start), forced ?? NetworkReachability.ReachableViaLocalAreaNetwork);
-            return forced is null
-                ? new DeviceServices
-                {
-                    Clock = d.Clock,
-                    Vibration = d.Vibration,
-                    Network = new DesktopNetworkReachability(NetworkOverride.Auto),
-                    Screen = d.Screen,
-                    Application = d.Application,
-                    Clipboard = d.Clipboard,
-                }
-                : d;
-        }, log);
+            var d = DeviceServices.Headless(new ManualClock(start));
+            return new DeviceServices
+            {
+                Clock = d.Clock,
+                Vibration = d.Vibration,
+                Network = new DesktopNetworkReachability(options.Network),
+                Screen = d.Screen,
+                Application = d.Application,
+                Clipboard = d.Clipboard,
+            };
+        }, log, _ => audio ?? new SilentAudioOutput());
     }
 }

@@ -1,4 +1,3 @@
-using Microsoft.Xna.Framework.Audio;
 using Yomeri.Desktop.Cli;
 using Yomeri.Desktop.Fonts;
 
@@ -10,14 +9,7 @@ public static class WindowHost
     public static int Run(PlayOptions options, FoundFont font, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
         using var game = new YomeriGame(options, font, stdin, stdout, stderr);
-        try
-        {
-            game.Run();
-        }
-        catch (NoAudioHardwareException)
-        {
-            stderr.WriteLine("yomeri: no audio device; the game runs silent");
-        }
+        game.Run();
 
         if (game.StartupError is not null)
         {

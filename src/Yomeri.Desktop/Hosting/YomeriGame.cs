@@ -1,12 +1,14 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
+using Yomeri.Desktop.Audio;
 using Yomeri.Desktop.Automation;
 using Yomeri.Desktop.Cli;
 using Yomeri.Desktop.Device;
 using Yomeri.Desktop.Fonts;
 using Yomeri.Desktop.Input;
 using Yomeri.Desktop.Rendering;
+using Yomeri.Runtime.Audio;
 using Yomeri.Runtime.Device;
 
 namespace Yomeri.Desktop.Hosting;
@@ -35,6 +37,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
     private WindowInput? input;
     private DesktopVibration? vibration;
     private DesktopApplication? application;
+    private IAudioOutput? audio;
     private System.Numerics.Vector2 shake;
     private bool quitAfterDraw;
     private bool drewOnce;
@@ -72,7 +75,6 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         ImeComposition.Install();
         vibration = new DesktopVibration(strength =>
             GamePad.GetState(PlayerIndex.One).IsConnected && GamePad.SetVibration(PlayerIndex.One, strength, strength));
-        var forced = DesktopNetworkReachability.Forced(options.Network);
         session = new GameSession(options, font, log =>
         {
             application = new DesktopApplication(CommandRunner.Version, log);
@@ -87,8 +89,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
                 Application = application,
                 Clipboard = new DesktopClipboard(log),
             };
-        }, stderr);
-        _ = forced;
+        }, stderr, log => audio = DesktopAudioOutput.Open(log));
         textures = new TextureCache(GraphicsDevice, session.Log);
         fonts = new FontCache(session.Font);
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts, session.Measurer);
@@ -184,6 +185,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
             renderer?.Dispose();
             fonts?.Dispose();
             textures?.Dispose();
+            (audio as IDisposable)?.Dispose();
         }
 
         base.Dispose(disposing);

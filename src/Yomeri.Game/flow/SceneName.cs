@@ -3,8 +3,11 @@ using Yomeri.Runtime.Ui;
 
 namespace Yomeri.Game.Flow;
 
-/// <summary>Holds the text that names a background or place; it has no behaviour of its own.</summary>
-public sealed class SceneName : Component
+/// <summary>The bar that names the current scene or screen; its text is <see cref="BGName"/>.</summary>
+public class SceneName : Component
 {
+#pragma warning disable SA1300, IDE1006 // the game's own name
+    /// <summary>The text that shows the name.</summary>
     public Text? BGName;
+#pragma warning restore SA1300, IDE1006
 }

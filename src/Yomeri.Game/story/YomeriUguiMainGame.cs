@@ -1,8 +1,619 @@
-using Yomeri.Game.Flow;
+using System.Collections;
+using Yomeri.Game.Account;
+using Yomeri.Game.Delivery;
+using Yomeri.Game.Platform;
+using Yomeri.Game.Profile;
+using Yomeri.Runtime.Assets;
+using Yomeri.Runtime.Device;
+using Yomeri.Runtime.Mathematics;
+using Yomeri.Runtime.Routines;
+using Yomeri.Runtime.Scene;
+using Yomeri.Runtime.Serialization;
+using Yomeri.Scenario.Engine;
+using Yomeri.Scenario.Reading;
+using Yomeri.Scenario.Save;
+using FirstLogin = Yomeri.Game.Profile.AdvPlayerParamData.FirstLogin;
 
 namespace Yomeri.Game.Story;
 
-/// <summary>The main game screen in which every scenario runs.</summary>
-public sealed class YomeriUguiMainGame : OverlayScreenView
+/// <summary>
+/// The screen every scenario runs in. Opened with a boot type and a label, it loads its GUI
+/// pieces, tells the engine what to start and then watches the engine frame by frame: it marks a
+/// chapter read when the chapter's script raises "ContinueScenario", offers the next chapter,
+/// writes the release notice, keeps the profile's continue flag in step with the auto-save, runs
+/// the calling mode, carries out the scripts' skip and auto resets, shows the in-story menu bar,
+/// and when the scenario ends returns the player to the right screen.
+/// Per frame: the end check in the update, the rest in the after-update phase.
+/// </summary>
+public class YomeriUguiMainGame : ScreenView
 {
+    public const string ContinueScenarioParam = "ContinueScenario";
+    public const string ResetSkipOnParam = "ResetSkipOn";
+    public const string ResetAutoOnParam = "ResetAutoOn";
+    public const string CallModeParam = "CallMode";
+    public const string CurrentTimeParam = "CurrentTime";
+    public const string CallingJumpLabelParam = "CallingJumpLabel";
+    public const string CallingSelectParam = "CallingSelect";
+
+#pragma warning disable SA1300, IDE1006, SA1401 // the game's own names, bound by the scene
+    [Transient]
+    public ScenarioEngine? engine;
+
+    /// <summary>The GUI pieces of the reading (scene-name bar, menu bar, message window...).</summary>
+    public LoadAddressable? guiManager;
+
+    /// <summary>The part of the screen that save thumbnails capture, in fractions of the screen.</summary>
+    public Rect letterBoxCamera = new(0, 0, 1, 1);
+
+    public ScreenView? home;
+
+    public ScreenView? config;
+
+    public ScreenView? firstCharaSelect;
+
+    public UguiNextReadCheck? NextReadCheckPopUp;
+
+    public UguiProfileReleasePopUp? ProfileReleasePopUp;
+
+    [Transient]
+    public bool ProfileReleaseFlag;
+
+    [Transient]
+    public BootType bootType;
+
+    [Transient]
+    public ScenarioSaveData? loadData;
+
+    [Transient]
+    public bool isInit;
+
+    [Transient]
+    public bool Player_Auto_Colling;
+
+    [Transient]
+    public bool Colling_Mode;
+
+    [Transient]
+    public string scenarioLabel = "";
+
+    [Transient]
+    public bool SenarioHome;
+
+    [Transient]
+    public bool ScenarioNextCheck;
+
+    [Transient]
+    public bool CallStopFlag;
+#pragma warning restore SA1300, IDE1006, SA1401
+
+    private AdvPlayerParamData? playerParamData;
+    private ScenarioLabelList? scenarioLabelList;
+    private IActiveMainView? sceneMoveManager;
+    private ScenarioEngine? subscribedEngine;
+
+    /// <summary>The scene-name bar; set by the GUI manager when it loads the piece "SceneNameBar".</summary>
+    [Transient]
+    public GameObject? SceneNameBar { get; set; }
+
+    /// <summary>The in-story menu bar with its <see cref="MainGameMenu"/>; set by the GUI manager for "StoryMenuBar".</summary>
+    [Transient]
+    public GameObject? StoryMenuBar { get; set; }
+
+    public virtual ScenarioEngine? Engine
+    {
+        get
+        {
+            engine ??= FindObjectOfType<ScenarioEngine>(includeInactive: true);
+            SubscribeEndOfText(engine);
+            return engine;
+        }
+    }
+
+    public virtual LoadAddressable? GuiManager => guiManager;
+
+    public virtual Rect LetterBoxCamera => letterBoxCamera;
+
+    public virtual AdvPlayerParamData? PlayerParamData =>
+        playerParamData ??= Engine?.GetComponent<AdvPlayerParamData>() ?? FindObjectOfType<AdvPlayerParamData>(includeInactive: true);
+
+    public virtual ScenarioLabelList? ScenarioLabelList =>
+        scenarioLabelList ??= Engine?.GetComponent<ScenarioLabelList>() ?? FindObjectOfType<ScenarioLabelList>(includeInactive: true);
+
+    /// <summary>The navigation, through what the reading needs of it: the active main screen.</summary>
+    public IActiveMainView? SceneMoveManager =>
+        sceneMoveManager ??= Engine?.GetComponent<IActiveMainView>() ?? FindObjectOfType<IActiveMainView>(includeInactive: true);
+
+    private ScenarioParamsView Params => new(Engine);
+
+    public virtual void ClearBootData()
+    {
+        bootType = BootType.Default;
+        isInit = false;
+        loadData = null;
+    }
+
+    public virtual void OpenStartGame()
+    {
+        ClearBootData();
+        bootType = BootType.Start;
+        Open();
+    }
+
+    public virtual void OpenStartLabel(string label)
+    {
+        ClearBootData();
+        scenarioLabel = label;
+        bootType = BootType.StartLabel;
+        Open();
+    }
+
+    public virtual void OpenJumpLabel(string label)
+    {
+        ClearBootData();
+        scenarioLabel = label;
+        bootType = BootType.jumpScenario;
+        Open();
+    }
+
+    public virtual void OpenLoadGame(ScenarioSaveData data)
+    {
+        ClearBootData();
+        loadData = data;
+        bootType = BootType.Load;
+        if (Engine is { } e)
+        {
+            e.GraphicManager.isNemuActive = true;
+        }
+
+        Open();
+    }
+
+    public virtual void OpenSceneGallery(string scenarioLabel)
+    {
+        ClearBootData();
+        this.scenarioLabel = scenarioLabel;
+        bootType = BootType.SceneGallery;
+        Open();
+    }
+
+    protected override void OnOpen()
+    {
+        base.OnOpen();
+        var e = Engine;
+        if (e is not null && e.SaveManager.Type != SaveType.SavePoint)
+        {
+            e.SaveManager.ClearCaptureTexture();
+        }
+
+        SenarioHome = false;
+        ProfileReleaseFlag = false;
+        StartRoutine(CoWaitOpen());
+    }
+
+    public virtual IEnumerator CoWaitOpen()
+    {
+        var e = Engine;
+        if (e is null)
+        {
+            Log.Error("シナリオエンジンが見つかりません : " + Name);
+            yield break;
+        }
+
+        if (!isInit)
+        {
+            var list = new List<LoadAddressable>(4);
+            foreach (var piece in new LoadAddressable?[] { GuiManager, config, NextReadCheckPopUp, ProfileReleasePopUp })
+            {
+                if (piece is not null)
+                {
+                    list.Add(piece);
+                }
+            }
+
+            yield return AddressableLoad(list.ToArray());
+            Boot(e);
+            while (e.IsLoading)
+            {
+                yield return null;
+            }
+        }
+
+        Scene.Busy.StopIndicator(this);
+        bootType = BootType.Default;
+        loadData = null;
+        e.Config.IsSkip = false;
+        isInit = true;
+        if (string.IsNullOrEmpty(scenarioLabel))
+        {
+            scenarioLabel = e.Page.ScenarioLabel;
+        }
+
+        if (PlayerParamData is { } profile && profile.FirstLoginStep > FirstLogin.CharacterSelect)
+        {
+            GetComponent<NubisEvent>()?.NubisEventStory(profile.CharaHomeType, scenarioLabel);
+        }
+    }
+
+    private void Boot(ScenarioEngine e)
+    {
+        switch (bootType)
+        {
+            case BootType.Default:
+                e.Ui.Open();
+                break;
+            case BootType.Start:
+                e.StartGame();
+                break;
+            case BootType.Load:
+                if (loadData is null)
+                {
+                    Log.Error("ロードするセーブデータがありません : " + Name);
+                    e.Ui.Open();
+                }
+                else
+                {
+                    e.OpenLoadGame(loadData);
+                }
+
+                break;
+            case BootType.SceneGallery:
+                e.StartSceneGallery(scenarioLabel);
+                break;
+            case BootType.StartLabel:
+                e.StartGame(scenarioLabel);
+                break;
+            case BootType.jumpScenario:
+                e.JumpScenario(scenarioLabel);
+                break;
+        }
+    }
+
+    /// <summary>The end check: when the scenario has ended, return the player and close.</summary>
+    protected override void Update()
+    {
+        var e = Engine;
+        if (!isInit || e is null || !e.IsEndScenario || !IsOpen)
+        {
+            return;
+        }
+
+        var profile = PlayerParamData;
+        if (Params.GetBool(ContinueScenarioParam))
+        {
+            profile?.SetUserParamScenarioContinue(false);
+        }
+
+        StoryMenuBar?.GetComponent<MainGameMenu>()?.OnTapCloseMenu();
+        CallClose();
+        if (profile is not null && profile.FirstLoginStep <= FirstLogin.CharacterSelect)
+        {
+            profile.SetFirstLoginStep(FirstLogin.CharacterSelect);
+            OpenNext(firstCharaSelect, withThis: true, "キャラクター選択");
+        }
+        else if (SenarioHome)
+        {
+            SenarioHome = false;
+            OpenNext(home, withThis: true, "ホーム");
+        }
+        else
+        {
+            OpenNext(SceneMoveManager?.NowActiveView, withThis: false, "アクティブな画面");
+        }
+
+        Close();
+    }
+
+    private void OpenNext(ScreenView? view, bool withThis, string what)
+    {
+        if (view is null)
+        {
+            Log.Error("戻り先の画面がありません : " + what);
+        }
+        else if (withThis)
+        {
+            view.Open(this);
+        }
+        else
+        {
+            view.Open();
+        }
+    }
+
+    /// <summary>The after-update phase: read check, menu bar, calling mode, resets, continue flag.</summary>
+    protected override void LateUpdate()
+    {
+        var e = Engine;
+        if (!isInit || e is null)
+        {
+            return;
+        }
+
+        var p = Params;
+        if (p.GetBool(ContinueScenarioParam) && !ScenarioNextCheck)
+        {
+            NewScenarioReadCheck();
+        }
+
+        if (e.IsEndScenario)
+        {
+            return;
+        }
+
+        StoryMenuBar?.SetActive(e.GraphicManager.isNemuActive && e.Ui.Status == UiStatus.Default && bootType == BootType.Default);
+        if (e.Ui.Status == UiStatus.Backlog)
+        {
+            SceneNameBar?.SetActive(false);
+        }
+
+        CallUpdate();
+        if (p.GetBool(ContinueScenarioParam) && !ScenarioNextCheck)
+        {
+            RaiseNextReadPrompt();
+        }
+
+        if (p.GetBool(ResetSkipOnParam))
+        {
+            p.SetBool(ResetSkipOnParam, false);
+            e.Config.IsSkip = false;
+        }
+
+        if (p.GetBool(ResetAutoOnParam))
+        {
+            p.SetBool(ResetAutoOnParam, false);
+            e.Config.IsAutoBrPage = false;
+        }
+
+        if (e.SaveManager.IsAutoSave && !p.GetBool(ContinueScenarioParam))
+        {
+            PlayerParamData?.SetUserParamScenarioContinue(true);
+        }
+    }
+
+    /// <summary>
+    /// Raises the next-read prompt for the chapter end just reached. The last chapter of a
+    /// character has no next chapter: then no prompt is raised, and the chapter end counts as
+    /// handled so that the scenario simply runs on to its end.
+    /// </summary>
+    private void RaiseNextReadPrompt()
+    {
+        ScenarioNextCheck = true;
+        var profile = PlayerParamData;
+        var next = profile is null ? null : ScenarioLabelList?.GetScenarioLabel(profile.CharaHomeType, profile.UserParamScenarioNum + 1);
+        if (next is null)
+        {
+            Log.Info("次の章はありません : " + scenarioLabel);
+            return;
+        }
+
+        scenarioLabel = next.ScenarioLabel;
+        if (NextReadCheckPopUp is { HasContent: true } prompt)
+        {
+            prompt.SubOnOpen();
+        }
+        else
+        {
+            Log.Error("次の章の確認が読み込まれていません : " + Name);
+        }
+    }
+
+    /// <summary>Marks the chapter being read as read, and writes the release notice on its first reading.</summary>
+    public virtual void NewScenarioReadCheck()
+    {
+        var profile = PlayerParamData;
+        if (profile is null)
+        {
+            return;
+        }
+
+        var n = profile.UserParamScenarioNum;
+        var c = profile.CharaHomeType;
+        if (profile.CheckUserParamCheckReadPage(c, n))
+        {
+            return;
+        }
+
+        var row = ScenarioLabelList?.GetScenarioLabel(c, n);
+        if (row is not null && (row.ReleaseProfileList.Count > 0 || row.ReleaseTimeLineList.Count > 0) && ProfileReleasePopUp?.Panel is { } panel)
+        {
+            panel.SetMessage(row);
+            ProfileReleaseFlag = true;
+        }
+
+        profile.SetUserParamChapterRead(c, n);
+    }
+
+    /// <summary>Shows the next-read prompt (for a control bound in the scene).</summary>
+    public void ContinueScenario()
+    {
+        NextReadCheckPopUp?.SubOnOpen();
+        ScenarioNextCheck = true;
+    }
+
+    /// <summary>Goes on to the next chapter in the same opening: no boot, no reload, no analytics event.</summary>
+    public virtual void NextScenario()
+    {
+        var e = Engine;
+        if (e is null)
+        {
+            return;
+        }
+
+        Params.SetBool(ContinueScenarioParam, false);
+        Init();
+        e.GraphicManager.isNemuActive = false;
+        if (PlayerParamData is { } profile)
+        {
+            profile.SetUserParamScenarioNum(profile.UserParamScenarioNum + 1);
+        }
+
+        e.EndScenario();
+        e.JumpScenario(scenarioLabel);
+    }
+
+    private void Init()
+    {
+        CallStopFlag = false;
+        if (Engine is { } e)
+        {
+            e.Config.IsSkip = false;
+            e.Config.IsAutoBrPage = false;
+        }
+
+        ScenarioNextCheck = false;
+    }
+
+    public virtual void CallUpdate()
+    {
+        var e = Engine;
+        if (e is null)
+        {
+            return;
+        }
+
+        var p = Params;
+        if (Colling_Mode)
+        {
+            if (!p.GetBool(CallModeParam))
+            {
+                CallClose();
+                PlayerParamData?.SetUserParamCallNowLabel("");
+            }
+        }
+        else if (p.GetBool(CallModeParam))
+        {
+            Scene.Device.Screen.SleepTimeout = SleepTimeout.NeverSleep;
+            p.SetInt(CurrentTimeParam, Scene.Device.Clock.Now.Hour);
+            Colling_Mode = true;
+            Player_Auto_Colling = e.Config.IsAutoBrPage;
+            e.Config.IsSkip = false;
+            if (e.SaveManager.IsAutoSave)
+            {
+                PlayerParamData?.SetUserParamCallNowLabel(p.GetString(CallingJumpLabelParam));
+            }
+        }
+
+        if (Colling_Mode && p.GetBool(CallingSelectParam) && !CallStopFlag)
+        {
+            CallStopFlag = true;
+            e.SoundService?.CallSpeakModeOn();
+            e.Config.IsAutoBrPage = true;
+        }
+    }
+
+    public virtual void CallClose()
+    {
+        CallStopFlag = false;
+        Scene.Device.Screen.SleepTimeout = SleepTimeout.SystemSetting;
+        var e = Engine;
+        e?.SoundService?.CallSpeakModeOff();
+        Colling_Mode = false;
+        if (e is not null)
+        {
+            e.Config.IsAutoBrPage = Player_Auto_Colling;
+        }
+
+        PlayerParamData?.SetUserParamCallNowLabel("");
+    }
+
+    public override void Close()
+    {
+        Init();
+        if (ProfileReleasePopUp is { } notice)
+        {
+            if (ProfileReleaseFlag && notice.ActiveFlag)
+            {
+                Log.Info("お知らせを残します : " + notice.Name);
+            }
+            else
+            {
+                notice.AddressableUnLoad();
+            }
+        }
+
+        var list = new List<LoadAddressable>(3);
+        foreach (var piece in new LoadAddressable?[] { GuiManager, config, NextReadCheckPopUp })
+        {
+            if (piece is not null)
+            {
+                list.Add(piece);
+            }
+        }
+
+        AddressableUnLoad(list.ToArray());
+        SceneNameBar = null;
+        StoryMenuBar = null;
+        base.Close();
+        Engine?.Ui.Close();
+    }
+
+    /// <summary>On every end of text: at a save point page, capture the thumbnail for the auto-save.</summary>
+    public virtual void CaptureScreenOnSavePoint(ScenarioPage page)
+    {
+        if (Engine is { } e && e.SaveManager.Type == SaveType.SavePoint && page.IsSavePoint && GameObject.ActiveInHierarchy)
+        {
+            StartRoutine(CoCaptureScreen());
+        }
+    }
+
+    public virtual IEnumerator CoCaptureScreen()
+    {
+        yield return WaitForEndOfFrame.Instance;
+        if (Engine is { } e)
+        {
+            e.SaveManager.CaptureTexture = CaptureScreen();
+        }
+    }
+
+    /// <summary>The pixels of the letter-box area of the frame; null when the host gives no capture.</summary>
+    public virtual Texture? CaptureScreen()
+    {
+        var capture = Scene.Services.Find<IScreenCapture>();
+        if (capture is null)
+        {
+            return null;
+        }
+
+        var r = CaptureRect(LetterBoxCamera, capture.ScreenWidth, capture.ScreenHeight);
+        return capture.Capture(r.X, r.Y, r.Width, r.Height);
+    }
+
+    /// <summary>The pixel rectangle of a viewport given in fractions of the screen.</summary>
+    public static (int X, int Y, int Width, int Height) CaptureRect(Rect viewport, int screenWidth, int screenHeight) => (
+        (int)MathF.Ceiling(viewport.X * screenWidth),
+        (int)MathF.Ceiling(viewport.Y * screenHeight),
+        (int)MathF.Floor(viewport.Width * screenWidth),
+        (int)MathF.Floor(viewport.Height * screenHeight));
+
+    protected override void OnDestroy()
+    {
+        if (subscribedEngine is not null)
+        {
+            subscribedEngine.Page.OnEndText -= CaptureScreenOnSavePoint;
+            subscribedEngine = null;
+        }
+
+        base.OnDestroy();
+    }
+
+    private void SubscribeEndOfText(ScenarioEngine? e)
+    {
+        if (e is null || ReferenceEquals(e, subscribedEngine))
+        {
+            return;
+        }
+
+        if (subscribedEngine is not null)
+        {
+            subscribedEngine.Page.OnEndText -= CaptureScreenOnSavePoint;
+        }
+
+        e.Page.OnEndText += CaptureScreenOnSavePoint;
+        subscribedEngine = e;
+    }
+
+    protected override void Awake()
+    {
+        base.Awake();
+        _ = Engine;
+    }
 }

@@ -13,12 +13,22 @@ public sealed class Toggle : Selectable, IPointerClickHandler
 {
     private bool isOn;
     private ToggleGroup? group;
+    private Graphic? graphic;
 
     public GameEvent<bool> OnValueChanged { get; } = new();
 
     /// <summary>The check mark, shown while on.</summary>
     [Serialized]
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => graphic;
+        set
+        {
+            graphic = value;
+            // A check mark given after the toggle was enabled shows the state at once.
+            ShowGraphic();
+        }
+    }
 
     [Serialized]
     public ToggleGroup? Group

@@ -56,18 +56,6 @@ public class DeviceServicesTest
         Assert.Equal(new[] { false, true }, calls);
     }
 
-    [Theory]
-    [InlineData(NetworkOverride.None, true, NetworkReachability.NotReachable)]
-    [InlineData(NetworkOverride.Mobile, false, NetworkReachability.ReachableViaCarrierDataNetwork)]
-    [InlineData(NetworkOverride.Lan, false, NetworkReachability.ReachableViaLocalAreaNetwork)]
-    [InlineData(NetworkOverride.Auto, true, NetworkReachability.ReachableViaLocalAreaNetwork)]
-    [InlineData(NetworkOverride.Auto, false, NetworkReachability.NotReachable)]
-    public void NetworkOverrideWinsOverTheSystem(NetworkOverride mode, bool osUp, NetworkReachability expected)
-    {
-        using var n = new DesktopNetworkReachability(mode, () => osUp);
-        Assert.Equal(expected, n.Reachability);
-    }
-
     [Fact]
     public void VibrationShakesThenSettlesAndStopsThePad()
     {

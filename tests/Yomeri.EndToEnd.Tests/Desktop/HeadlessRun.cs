@@ -2,6 +2,7 @@ using Yomeri.Desktop.Automation;
 using Yomeri.Desktop.Cli;
 using Yomeri.Desktop.Fonts;
 using Yomeri.Desktop.Hosting;
+using Yomeri.Runtime.Audio;
 
 namespace Yomeri.EndToEnd.Tests.Desktop;
 
@@ -11,11 +12,11 @@ internal static class HeadlessRun
     public static FoundFont Font { get; } = new FontLocator().Locate(null, Environment.GetEnvironmentVariable("YOMERI_FONT"), null)
         ?? throw new InvalidOperationException(FontLocator.MissingFontMessage);
 
-    public static (int Exit, string Errors, GameSession Session) Script(string script, int maxFrames = 20000)
+    public static (int Exit, string Errors, GameSession Session) Script(string script, int maxFrames = 20000, IAudioOutput? audio = null)
     {
         var dir = Directory.CreateTempSubdirectory("yomeri-e2e").FullName;
         var options = new PlayOptions { Headless = true, DataDir = dir, Seed = 1, Clock = new DateTime(2026, 4, 1, 10, 0, 0) };
-        var session = HeadlessHost.Create(options, Font, TextWriter.Null);
+        var session = HeadlessHost.Create(options, Font, TextWriter.Null, audio);
         var surface = new SceneSurface(session.Scene, session.Input, (_, done) => done("no window"));
         var errors = new StringWriter();
         var s = ScriptSession.FromText(new AutomationRunner(surface), "test.txt", script, errors);

@@ -1,31 +1,90 @@
 using Yomeri.Desktop.Automation;
 using Yomeri.Desktop.Cli;
 using Yomeri.Desktop.Hosting;
+using Yomeri.Runtime.Audio;
 using Yomeri.Runtime.Rendering;
+using Yomeri.Runtime.Ui;
 
 namespace Yomeri.EndToEnd.Tests.Desktop;
 
 public class HeadlessScriptTest
 {
     [Fact]
-    public void TapDragAndExpectDriveTheDemoThroughTheRealInputPath()
+    public void TapDragAndExpectDriveTheDemosControlsThroughTheRealInputPath()
     {
-        var (exit, errors, _) = HeadlessRun.Script("""
+        var (exit, errors, session) = HeadlessRun.Script("""
             until-text 月見荘
             expect-text オーナー
             tap-name TapButton
             tap-text タップ 1
             expect-text "タップ回数: 2"
-            tap-name VibrationToggle
-            expect-text "バイブレーション: オン"
-            drag 100 790 980 790 0.3
+            tap-name CallToggle
+            expect-text "電話の声: オン"
+            drag 100 890 980 890 0.3
             expect-text "音量: 100"
+            drag 100 890 540 890 0.3
+            expect-text "音量: 50"
             tap-name CharaDropdown
+            until-name "Item 2: ケシュ" 1
             tap-text ケシュ
             expect-text "選んだ住人: ケシュ"
             expect-no-text "選んだ住人: サンレイ"
+            expect-no-text トヴィン
             """);
         Assert.True(exit == 0, errors);
+        Assert.Equal(0.5f, session.Audio.MasterVolume, 3);
+        Assert.Equal(AudioFilter.Telephone, session.Audio.GetFilter(AudioGroup.Voice));
+    }
+
+    [Fact]
+    public void DraggingTheChapterListScrollsItOnWithinItsBounds()
+    {
+        var (exit, errors, session) = HeadlessRun.Script("""
+            until-text 第1話
+            drag 540 400 540 700 0.3
+            frames 30
+            """);
+        Assert.True(exit == 0, errors);
+        var scroll = session.Scene.FindObjectOfType<ScrollRect>()!;
+        // The 300 px drag, then a little glide, never past the end of the 1200 px list in its 360 px view.
+        Assert.InRange(scroll.Content!.AnchoredPosition.Y, 290f, 840f);
+        Assert.InRange(scroll.VerticalNormalizedPosition, 0f, 0.66f);
+    }
+
+    [Fact]
+    public void JapaneseTypedIntoTheNameFieldEndsTheEditOnEnter()
+    {
+        var (exit, errors, _) = HeadlessRun.Script("""
+            tap-name NameInput
+            type 花子
+            type 様
+            key Backspace
+            key Enter
+            expect-text "ようこそ、花子さん"
+            expect-no-text 名前を入力
+            """);
+        Assert.True(exit == 0, errors);
+    }
+
+    [Fact]
+    public void ButtonsPlayTheirSoundsInTheirGroupsAtTheSliderVolume()
+    {
+        var audio = new RecordingAudioOutput();
+        var (exit, errors, _) = HeadlessRun.Script("""
+            tap-name TapButton
+            tap-name CallToggle
+            tap-name VoiceButton
+            wait 2
+            """, audio: audio);
+        Assert.True(exit == 0, errors);
+        var click = audio.Last("click")!;
+        var voice = audio.Last("voice")!;
+        Assert.Equal(AudioGroup.Effect, click.Group);
+        Assert.Equal(AudioGroup.Voice, voice.Group);
+        Assert.Equal(0.8f, click.Volume, 3);
+        Assert.Equal(AudioFilter.Telephone, voice.Filters[0]);
+        Assert.True(click.Ended && voice.Ended, "both played out");
+        Assert.InRange((voice.StopFrame - voice.StartFrame)!.Value, 95, 98); // 1.6 s at 60 frames a second
     }
 
     [Theory]
@@ -52,11 +111,11 @@ public class HeadlessScriptTest
     }
 
     [Fact]
-    public void TypedTextGoesToTheFocusedInput()
+    public void TypingWithNothingFocusedReachesNoFieldButHolds()
     {
-        // With nothing focused, typing reaches no field but the command still holds.
-        var (exit, _, _) = HeadlessRun.Script("type こんにちは\nkey Enter\nkey Ctrl+V");
+        var (exit, _, session) = HeadlessRun.Script("type こんにちは\nkey Enter\nkey Ctrl+V");
         Assert.Equal(0, exit);
+        Assert.Equal("", session.Scene.FindObjectOfType<InputField>()!.Value);
     }
 
     [Fact]

@@ -74,7 +74,7 @@ public sealed class Probe : Component
 
     public int Hidden => hidden;
 
-    protected override void Awake()
+    protected internal override void Awake()
     {
         AwakeSaw = $"peer={(Peer is null ? "none" : Peer.Name)} children={GameObject.ChildCount} parent={GameObject.Parent?.Name ?? "none"}";
     }

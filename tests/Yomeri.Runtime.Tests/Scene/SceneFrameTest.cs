@@ -12,16 +12,16 @@ public sealed class SceneFrameTest
         public List<string> Calls = null!;
         public bool ThrowInUpdate;
 
-        protected override void Awake() => Calls.Add("awake");
-        protected override void OnEnable() => Calls.Add("enable");
-        protected override void Start()
+        protected internal override void Awake() => Calls.Add("awake");
+        protected internal override void OnEnable() => Calls.Add("enable");
+        protected internal override void Start()
         {
             Calls.Add("start");
             StartRoutine(Body());
         }
 
-        protected override void FixedUpdate() => Calls.Add("fixed");
-        protected override void Update()
+        protected internal override void FixedUpdate() => Calls.Add("fixed");
+        protected internal override void Update()
         {
             Calls.Add("update");
             if (ThrowInUpdate)
@@ -30,8 +30,8 @@ public sealed class SceneFrameTest
             }
         }
 
-        protected override void LateUpdate() => Calls.Add("late");
-        protected override void OnDisable() => Calls.Add("disable");
+        protected internal override void LateUpdate() => Calls.Add("late");
+        protected internal override void OnDisable() => Calls.Add("disable");
 
         private IEnumerator Body()
         {

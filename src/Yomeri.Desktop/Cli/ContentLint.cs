@@ -1,0 +1,88 @@
+using Yomeri.ContentBuilder.Commands;
+using Yomeri.Runtime.Documents;
+
+namespace Yomeri.Desktop.Cli;
+
+/// <summary>
+/// <c>yomeri content lint [DIR]</c>: every scene and screen template (<c>.yaml</c>, <c>.yml</c>)
+/// under the content folder is parsed and checked against the game's component classes, and
+/// the scenario sheets go to the scenario engine's linter. Each fault is printed as
+/// <c>file:line:column: object path: field: message</c>. Exit 0 when all is clean, 1 on any
+/// fault, 2 when the sheets could not be checked because this build has no sheet linter.
+/// </summary>
+public static class ContentLint
+{
+    public const int ExitFaults = 1;
+    public const int ExitNoSheetLinter = 2;
+
+    /// <summary>
+    /// The scenario engine's linter: given the content folder, its faults as printed lines
+    /// (<c>sheet.tsv:42: jump to missing label '告白'</c>). Null while this build has none.
+    /// </summary>
+    public static Func<string, IEnumerable<string>>? SheetLinter { get; set; }
+
+    public static int Run(string? dir, ComponentTypes types, TextWriter output, TextWriter error)
+    {
+        var root = dir ?? (RepositoryPaths.FindRoot() is { } repo ? RepositoryPaths.DefaultSource(repo) : null);
+        if (root is null)
+        {
+            error.WriteLine("yomeri: content lint: no repository found here; give the content folder");
+            return CommandRunner.ExitUsage;
+        }
+
+        if (!Directory.Exists(root))
+        {
+            error.WriteLine($"yomeri: content lint: no folder '{root}'");
+            return ExitFaults;
+        }
+
+        int faults = 0, templates = 0;
+        foreach (var file in Templates(root))
+        {
+            templates++;
+            var name = Path.GetRelativePath(root, file).Replace('\\', '/');
+            var errors = LintTemplate(File.ReadAllText(file), name, types);
+            foreach (var e in errors)
+            {
+                error.WriteLine(e.ToString());
+            }
+
+            faults += errors.Count;
+        }
+
+        output.WriteLine($"templates: {templates} checked, {faults} fault(s)");
+        if (SheetLinter is null)
+        {
+            error.WriteLine("yomeri: content lint: the scenario sheets cannot be checked: this build has no sheet linter");
+            return faults > 0 ? ExitFaults : ExitNoSheetLinter;
+        }
+
+        int sheetFaults = 0;
+        foreach (var line in SheetLinter(root))
+        {
+            error.WriteLine(line);
+            sheetFaults++;
+        }
+
+        output.WriteLine($"sheets: {sheetFaults} fault(s)");
+        return faults + sheetFaults > 0 ? ExitFaults : 0;
+    }
+
+    /// <summary>The faults of one template: its YAML first, then its binding.</summary>
+    public static IReadOnlyList<DocumentError> LintTemplate(string text, string fileName, ComponentTypes types)
+    {
+        var document = SceneDocument.Parse(text, fileName);
+        if (document.Root is null || document.Errors.Count > 0)
+        {
+            return document.Errors;
+        }
+
+        return DocumentBinder.Lint(document, types);
+    }
+
+    private static IEnumerable<string> Templates(string root) =>
+        Directory.EnumerateFiles(root, "*.*", SearchOption.AllDirectories)
+            .Where(f => f.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".yml", StringComparison.OrdinalIgnoreCase))
+            .Where(f => !Path.GetRelativePath(root, f).Split(Path.DirectorySeparatorChar).Any(part => part.StartsWith('.')))
+            .Order(StringComparer.Ordinal);
+}
