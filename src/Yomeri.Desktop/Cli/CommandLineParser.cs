@@ -12,7 +12,7 @@ public static class CommandLineParser
         usage:
           yomeri [play] [--headless] [--data-dir DIR] [--content SOURCE] [--clock ISO-8601]
                  [--seed N] [--script FILE|-] [--screenshot FILE] [--window WxH] [--fullscreen]
-                 [--dev] [--network auto|none|mobile|lan] [--font FILE]
+                 [--dev] [--network auto|none|mobile|lan] [--font FILE] [--demo]
           yomeri content build [--out DIR] [--source DIR] [--force]
           yomeri content serve --dir DIR [--port N]
           yomeri content lint [DIR]
@@ -60,6 +60,7 @@ public static class CommandLineParser
                 "--headless" => o with { Headless = true },
                 "--fullscreen" => o with { Fullscreen = true },
                 "--dev" => o with { Dev = true },
+                "--demo" => o with { Demo = true },
                 "--data-dir" => o with { DataDir = r.Value(a) },
                 "--content" => o with { Content = r.Value(a) },
                 "--clock" => o with { Clock = ParseClock(r.Value(a)) },

@@ -30,6 +30,9 @@ public sealed record PlayOptions
 
     public bool Dev { get; init; }
 
+    /// <summary>Runs the demo scene of the toolkit instead of the game.</summary>
+    public bool Demo { get; init; }
+
     public NetworkOverride Network { get; init; } = NetworkOverride.Auto;
 
     /// <summary>A font file that takes precedence over settings, environment and discovery.</summary>

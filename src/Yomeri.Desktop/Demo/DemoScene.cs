@@ -1,11 +1,14 @@
 using System.Numerics;
+using Yomeri.Runtime.Assets;
 using Yomeri.Runtime.Audio;
 using Yomeri.Runtime.Input;
 using Yomeri.Runtime.Mathematics;
+using Yomeri.Runtime.Rendering;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Text;
 using Yomeri.Runtime.Ui;
 using static Yomeri.Desktop.Demo.DemoWidgets;
+using UiText = Yomeri.Runtime.Ui.Text;
 
 namespace Yomeri.Desktop.Demo;
 
@@ -26,6 +29,7 @@ public static class DemoScene
     {
         var system = scene.CreateObject("EventSystem");
         system.AddComponent<EventSystem>();
+        var actions = system.AddComponent<GameActions>();
         var audio = AudioSystem.For(scene);
 
         var root = scene.CreateObject("DemoCanvas");
@@ -84,9 +88,60 @@ public static class DemoScene
             audio.MasterVolume = v / 100f;
         });
 
+        BuildCapture(scene, root, statusText);
         BuildNameField(scene, root);
         BuildChapterList(scene, root);
         BuildResidentDropdown(scene, root);
+
+        var actionText = Label(scene, "ActionText", Box(scene, "ActionCaption", root, 60, 1830, 960, 70), "操作: なし", 40, Ink, HorizontalAlignment.Left);
+        actions.Pressed += a => actionText.Value = "操作: " + ActionName(a) + (GameActions.IsHoldAction(a) ? "中" : "");
+        actions.Released += a => actionText.Value = "操作: " + ActionName(a) + "終了";
+    }
+
+    private static string ActionName(GameAction action) => action switch
+    {
+        GameAction.Advance => "進む",
+        GameAction.Skip => "スキップ",
+        GameAction.ToggleAuto => "オート切り替え",
+        GameAction.HideMessageWindow => "ウィンドウを隠す",
+        GameAction.Backlog => "バックログ",
+        _ => "戻る",
+    };
+
+    /// <summary>A small button that takes a picture of the header and shows it beside the button, as a save slot's thumbnail would.</summary>
+    private static void BuildCapture(Scene scene, GameObject root, UiText status)
+    {
+        var thumbnail = Box(scene, "Thumbnail", root, 620, 574, 216, 52).AddComponent<Image>();
+        thumbnail.Enabled = false;
+        thumbnail.RaycastTarget = false;
+        var button = Box(scene, "CaptureButton", root, 860, 570, 160, 70);
+        Fill(button, Night);
+        Label(scene, "Label", button, "撮影", 36, Color.White);
+        button.AddComponent<Button>().OnClick.AddListener(() =>
+        {
+            var capture = scene.Services.Find<IScreenCapture>();
+            if (capture is null)
+            {
+                status.Value = "撮影できません";
+                return;
+            }
+
+            var header = root.Find("Header")!.Transform.WorldRect;
+            capture.Capture(header).Completed += r =>
+            {
+                if (r.Texture is { } picture)
+                {
+                    thumbnail.Sprite = new Sprite(picture);
+                    thumbnail.Enabled = true;
+                    status.Value = "撮影しました";
+                }
+                else
+                {
+                    status.Value = "撮影できません";
+                    scene.Log.Info("screen capture: " + r.Error);
+                }
+            };
+        });
     }
 
     private static void BuildNameField(Scene scene, GameObject root)

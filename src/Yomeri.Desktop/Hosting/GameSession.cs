@@ -24,7 +24,14 @@ public sealed class GameSession
     private readonly UiRenderer ui = new();
 
     /// <param name="audio">The sound output, made once the log exists; null runs silent.</param>
-    public GameSession(PlayOptions options, FoundFont font, Func<Log, DeviceServices> devices, TextWriter logOut, Func<Log, IAudioOutput>? audio = null)
+    /// <param name="capture">The screen capture, made once the scene exists; null: none available.</param>
+    public GameSession(
+        PlayOptions options,
+        FoundFont font,
+        Func<Log, DeviceServices> devices,
+        TextWriter logOut,
+        Func<Log, IAudioOutput>? audio = null,
+        Func<Scene, IScreenCapture>? capture = null)
     {
         Options = options;
         Folders = DataFolders.Resolve(options.DataDir);
@@ -42,7 +49,8 @@ public sealed class GameSession
         Scene.Services.Set(Input);
         Audio = new AudioSystem(Scene, audio?.Invoke(Log) ?? new SilentAudioOutput());
         Scene.Services.Set(Audio);
-        GameComposition.Compose(Scene);
+        Scene.Services.Set(capture?.Invoke(Scene) ?? new UnavailableScreenCapture(Scene.MainThread));
+        GameComposition.Compose(Scene, options);
     }
 
     public PlayOptions Options { get; }

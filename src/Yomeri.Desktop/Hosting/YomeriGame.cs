@@ -38,9 +38,17 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
     private DesktopVibration? vibration;
     private DesktopApplication? application;
     private IAudioOutput? audio;
+    private WindowScreenCapture? capture;
     private System.Numerics.Vector2 shake;
     private bool quitAfterDraw;
     private bool drewOnce;
+    private int framesDrawn;
+
+    /// <summary>
+    /// Frames drawn before the screen is read back: the first frames of a new window are drawn
+    /// into a buffer the system has not yet sized (part of it reads black), so pictures wait.
+    /// </summary>
+    private const int SettleFrames = 3;
 
     public YomeriGame(PlayOptions options, FoundFont font, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
@@ -89,7 +97,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
                 Application = application,
                 Clipboard = new DesktopClipboard(log),
             };
-        }, stderr, log => audio = DesktopAudioOutput.Open(log));
+        }, stderr, log => audio = DesktopAudioOutput.Open(log), scene => capture = new WindowScreenCapture(scene.MainThread));
         textures = new TextureCache(GraphicsDevice, session.Log);
         fonts = new FontCache(session.Font);
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts, session.Measurer);
@@ -145,12 +153,17 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 
         Render();
         drewOnce = true;
-        foreach (var (path, done) in screenshots)
+        framesDrawn++;
+        if (framesDrawn > SettleFrames)
         {
-            done(SaveBackBuffer(path));
-        }
+            capture?.CompleteFrom(GraphicsDevice, CurrentLetterbox());
+            foreach (var (path, done) in screenshots)
+            {
+                done(SaveBackBuffer(path));
+            }
 
-        screenshots.Clear();
+            screenshots.Clear();
+        }
         if (quitAfterDraw)
         {
             if (options.Screenshot is not null)

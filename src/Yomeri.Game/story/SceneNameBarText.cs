@@ -8,10 +8,11 @@ internal static class SceneNameBarText
 {
     public static void Show(ScenarioEngine engine, string name)
     {
-        var screen = engine.Scene.FindObjectOfType<YomeriUguiMainGame>(includeInactive: true);
-        if (screen?.SceneNameBar?.GetComponent<SceneName>() is { BGName: { } text })
+        var bar = engine.Scene.FindObjectOfType<YomeriUguiMainGame>(includeInactive: true)?.SceneNameBar;
+        if (bar?.GetComponent<SceneName>() is { BGName: { } text })
         {
             text.Value = name;
+            bar.SetActive(true);
         }
     }
 }

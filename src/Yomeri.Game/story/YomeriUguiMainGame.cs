@@ -1,11 +1,11 @@
 using System.Collections;
 using Yomeri.Game.Account;
 using Yomeri.Game.Delivery;
-using Yomeri.Game.Platform;
+using Yomeri.Game.Flow;
 using Yomeri.Game.Profile;
-using Yomeri.Runtime.Assets;
 using Yomeri.Runtime.Device;
 using Yomeri.Runtime.Mathematics;
+using Yomeri.Runtime.Rendering;
 using Yomeri.Runtime.Routines;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
@@ -25,7 +25,7 @@ namespace Yomeri.Game.Story;
 /// and when the scenario ends returns the player to the right screen.
 /// Per frame: the end check in the update, the rest in the after-update phase.
 /// </summary>
-public class YomeriUguiMainGame : ScreenView
+public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget
 {
     public const string ContinueScenarioParam = "ContinueScenario";
     public const string ResetSkipOnParam = "ResetSkipOn";
@@ -40,7 +40,7 @@ public class YomeriUguiMainGame : ScreenView
     public ScenarioEngine? engine;
 
     /// <summary>The GUI pieces of the reading (scene-name bar, menu bar, message window...).</summary>
-    public LoadAddressable? guiManager;
+    public ScenarioGuiManager? guiManager;
 
     /// <summary>The part of the screen that save thumbnails capture, in fractions of the screen.</summary>
     public Rect letterBoxCamera = new(0, 0, 1, 1);
@@ -88,7 +88,7 @@ public class YomeriUguiMainGame : ScreenView
 
     private AdvPlayerParamData? playerParamData;
     private ScenarioLabelList? scenarioLabelList;
-    private IActiveMainView? sceneMoveManager;
+    private AdvSceneMoveManager? sceneMoveManager;
     private ScenarioEngine? subscribedEngine;
 
     /// <summary>The scene-name bar; set by the GUI manager when it loads the piece "SceneNameBar".</summary>
@@ -109,7 +109,7 @@ public class YomeriUguiMainGame : ScreenView
         }
     }
 
-    public virtual LoadAddressable? GuiManager => guiManager;
+    public virtual ScenarioGuiManager? GuiManager => guiManager ??= FindObjectOfType<ScenarioGuiManager>(includeInactive: true);
 
     public virtual Rect LetterBoxCamera => letterBoxCamera;
 
@@ -119,11 +119,14 @@ public class YomeriUguiMainGame : ScreenView
     public virtual ScenarioLabelList? ScenarioLabelList =>
         scenarioLabelList ??= Engine?.GetComponent<ScenarioLabelList>() ?? FindObjectOfType<ScenarioLabelList>(includeInactive: true);
 
-    /// <summary>The navigation, through what the reading needs of it: the active main screen.</summary>
-    public IActiveMainView? SceneMoveManager =>
-        sceneMoveManager ??= Engine?.GetComponent<IActiveMainView>() ?? FindObjectOfType<IActiveMainView>(includeInactive: true);
+    /// <summary>The navigation: the reading returns to its active main screen.</summary>
+    public AdvSceneMoveManager? SceneMoveManager =>
+        sceneMoveManager ??= Engine?.GetComponent<AdvSceneMoveManager>() ?? FindObjectOfType<AdvSceneMoveManager>(includeInactive: true);
 
     private ScenarioParamsView Params => new(Engine);
+
+    /// <summary>This screen as its own content shell when it names a content template.</summary>
+    private LoadAddressable? OwnContent => string.IsNullOrEmpty(prefab_Asset) || HasContent ? null : this;
 
     public virtual void ClearBootData()
     {
@@ -201,8 +204,9 @@ public class YomeriUguiMainGame : ScreenView
 
         if (!isInit)
         {
-            var list = new List<LoadAddressable>(4);
-            foreach (var piece in new LoadAddressable?[] { GuiManager, config, NextReadCheckPopUp, ProfileReleasePopUp })
+            // The screen's own content (message window, backlog, choices) comes first, then the GUI pieces and the prompts.
+            var list = new List<LoadAddressable>(5);
+            foreach (var piece in new LoadAddressable?[] { OwnContent, GuiManager, config, NextReadCheckPopUp, ProfileReleasePopUp })
             {
                 if (piece is not null)
                 {
@@ -542,6 +546,11 @@ public class YomeriUguiMainGame : ScreenView
         AddressableUnLoad(list.ToArray());
         SceneNameBar = null;
         StoryMenuBar = null;
+        if (HasContent)
+        {
+            ReleaseContent();
+        }
+
         base.Close();
         Engine?.Ui.Close();
     }
@@ -558,14 +567,29 @@ public class YomeriUguiMainGame : ScreenView
     public virtual IEnumerator CoCaptureScreen()
     {
         yield return WaitForEndOfFrame.Instance;
-        if (Engine is { } e)
+        var request = CaptureScreen();
+        if (request is null)
         {
-            e.SaveManager.CaptureTexture = CaptureScreen();
+            yield break;
+        }
+
+        while (!request.IsDone)
+        {
+            yield return null;
+        }
+
+        if (request.Succeeded && Engine is { } e)
+        {
+            e.SaveManager.CaptureTexture = request.Texture;
+        }
+        else
+        {
+            Log.Info("サムネイルを撮れません : " + request.Error);
         }
     }
 
-    /// <summary>The pixels of the letter-box area of the frame; null when the host gives no capture.</summary>
-    public virtual Texture? CaptureScreen()
+    /// <summary>Asks for the pixels of the letter-box area of the frame; null when the host gives no capture.</summary>
+    public virtual ScreenCaptureRequest? CaptureScreen()
     {
         var capture = Scene.Services.Find<IScreenCapture>();
         if (capture is null)
@@ -573,8 +597,9 @@ public class YomeriUguiMainGame : ScreenView
             return null;
         }
 
-        var r = CaptureRect(LetterBoxCamera, capture.ScreenWidth, capture.ScreenHeight);
-        return capture.Capture(r.X, r.Y, r.Width, r.Height);
+        var canvas = Scene.CanvasSize;
+        var r = CaptureRect(LetterBoxCamera, (int)canvas.X, (int)canvas.Y);
+        return capture.Capture(new Rect(r.X, r.Y, r.Width, r.Height));
     }
 
     /// <summary>The pixel rectangle of a viewport given in fractions of the screen.</summary>

@@ -63,6 +63,12 @@ public interface IKeyListener
     bool OnKeyDown(Key key, KeyModifiers modifiers);
 }
 
+/// <summary>A key listener that also hears keys being released (keys held down, such as skipping while Ctrl is held).</summary>
+public interface IKeyReleaseListener
+{
+    void OnKeyUp(Key key);
+}
+
 /// <summary>What a focused text input takes from the keyboard.</summary>
 public interface ITextInputTarget
 {

@@ -89,6 +89,9 @@ public sealed class EventSystem : Component
 
     public void RemoveKeyListener(IKeyListener listener) => keyListeners.Remove(listener);
 
+    /// <summary>A wheel turned where nothing under the pointer scrolls (notches, y up is away from the player).</summary>
+    public event Action<Vector2>? UnhandledScroll;
+
     /// <summary>Gives the keyboard to a text input (the previous one loses it).</summary>
     public void SetFocus(ITextInputTarget? target)
     {
@@ -185,6 +188,9 @@ public sealed class EventSystem : Component
                 break;
             case InputEventKind.KeyDown:
                 KeyDown(e.Key, e.Modifiers);
+                break;
+            case InputEventKind.KeyUp:
+                KeyUp(e.Key);
                 break;
             case InputEventKind.Text:
                 if (focused is not null && !string.IsNullOrEmpty(e.Text))
@@ -335,8 +341,24 @@ public sealed class EventSystem : Component
         p.Position = position;
         p.ScrollDelta = delta;
         var hit = Raycast(position)?.GameObject;
-        Execute<IScrollHandler>(hit, p, static (h, e) => h.OnScroll(e));
+        if (Execute<IScrollHandler>(hit, p, static (h, e) => h.OnScroll(e)) is null)
+        {
+            UnhandledScroll?.Invoke(delta);
+        }
+
         p.ScrollDelta = Vector2.Zero;
+    }
+
+    private void KeyUp(Key key)
+    {
+        // Every listener hears a release: one that saw the press must not be left holding.
+        for (int i = keyListeners.Count - 1; i >= 0; i--)
+        {
+            if (i < keyListeners.Count && keyListeners[i] is IKeyReleaseListener r)
+            {
+                r.OnKeyUp(key);
+            }
+        }
     }
 
     private void KeyDown(Key key, KeyModifiers modifiers)

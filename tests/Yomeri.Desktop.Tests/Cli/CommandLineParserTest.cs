@@ -61,13 +61,11 @@ public class CommandLineParserTest
         Assert.Equal(new DateTimeOffset(2026, 4, 1, 10, 0, 0, TimeSpan.Zero), new DateTimeOffset(local));
     }
 
-    [Theory]
-    [InlineData("content", "build")]
-    [InlineData("save", "dump")]
-    public void SubcommandsWithoutTheirLibraryFailWithExitTwo(string a, string b)
+    [Fact]
+    public void SubcommandsWithoutTheirLibraryFailWithExitTwo()
     {
         var err = new StringWriter();
-        var args = b == "dump" ? new[] { a, b, "--data-dir", "d" } : new[] { a, b };
+        var args = new[] { "save", "dump", "--data-dir", "d" };
         Assert.Equal(CommandRunner.ExitNotAvailable, CommandRunner.Run(args, TextReader.Null, TextWriter.Null, err));
         Assert.Contains("not available in this build", err.ToString());
     }

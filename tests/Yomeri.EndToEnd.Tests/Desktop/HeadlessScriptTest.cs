@@ -66,6 +66,30 @@ public class HeadlessScriptTest
         Assert.True(exit == 0, errors);
     }
 
+    [Theory]
+    [InlineData("key Enter", "操作: 進む")]
+    [InlineData("key Ctrl", "操作: スキップ終了")]
+    [InlineData("key Ctrl+A", "操作: スキップ終了")]
+    [InlineData("key A", "操作: オート切り替え")]
+    [InlineData("key PageUp", "操作: バックログ")]
+    [InlineData("key Escape", "操作: 戻る")]
+    public void ReadingKeysReachTheGameAsActions(string line, string shown)
+    {
+        var (exit, errors, _) = HeadlessRun.Script($"{line}\nframes 1\nexpect-text \"{shown}\"");
+        Assert.True(exit == 0, errors);
+    }
+
+    [Fact]
+    public void ScreenCaptureWithoutAWindowIsAnsweredAsUnavailable()
+    {
+        var (exit, errors, _) = HeadlessRun.Script("""
+            tap-name CaptureButton
+            frames 2
+            expect-text 撮影できません
+            """);
+        Assert.True(exit == 0, errors);
+    }
+
     [Fact]
     public void ButtonsPlayTheirSoundsInTheirGroupsAtTheSliderVolume()
     {

@@ -29,7 +29,7 @@ public class WindowedScreenshotTest
         var dir = Directory.CreateTempSubdirectory("yomeri-window").FullName;
         var shot = Path.Combine(dir, "shots", "nested", "demo.png"); // the folder does not exist yet
         var script = Path.Combine(dir, "shot.txt");
-        File.WriteAllText(script, $"until-text 月見荘\nframes 3\nscreenshot \"{shot}\"\ndump \"{Path.Combine(dir, "dump.json")}\"\n");
+        File.WriteAllText(script, $"until-text 月見荘\ntap-name CaptureButton\nuntil-text 撮影しました 5\nframes 3\nscreenshot \"{shot}\"\ndump \"{Path.Combine(dir, "dump.json")}\"\n");
         var exe = Path.Combine(AppContext.BaseDirectory, "yomeri.dll");
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in new[] { exe, "play", "--data-dir", dir, "--window", "540x960", "--script", script })
@@ -82,6 +82,22 @@ public class WindowedScreenshotTest
         }
 
         Assert.InRange(titleWhite, 800, 540 * 130 / 3);
+
+        // The capture of the header shows as a small night-blue thumbnail with white title strokes
+        // (canvas 620..836 × 574..626 from the top → window 310..418 × 287..313).
+        var thumb = Px(312, 290);
+        Assert.True(thumb.B > thumb.R + 40, $"thumbnail colour {thumb}");
+        int thumbWhite = 0;
+        for (int y = 287; y < 313; y++)
+        {
+            for (int x = 310; x < 418; x++)
+            {
+                var c = Px(x, y);
+                thumbWhite += c.R > 180 && c.G > 180 && c.B > 180 ? 1 : 0;
+            }
+        }
+
+        Assert.InRange(thumbWhite, 20, 108 * 26 / 3);
         Assert.Equal(0, bandWhite);
         Assert.True(File.Exists(Path.Combine(dir, "dump.json")));
     }

@@ -1,0 +1,23 @@
+namespace Yomeri.Runtime.Input;
+
+/// <summary>What a player asks of the reading screen, whatever key or wheel asked for it.</summary>
+public enum GameAction
+{
+    /// <summary>Show the next text (Enter, Space).</summary>
+    Advance,
+
+    /// <summary>Skip through text while held (Ctrl).</summary>
+    Skip,
+
+    /// <summary>Turn automatic reading on or off (A).</summary>
+    ToggleAuto,
+
+    /// <summary>Hide or show the message window (H).</summary>
+    HideMessageWindow,
+
+    /// <summary>Open the backlog (Page Up, or the wheel turned up where nothing scrolls).</summary>
+    Backlog,
+
+    /// <summary>Go back, or open the menu where there is nothing to go back to (Esc).</summary>
+    Back,
+}
