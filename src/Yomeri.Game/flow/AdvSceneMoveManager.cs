@@ -45,16 +45,6 @@ public sealed class AdvSceneMoveManager : Component, IMainSceneNavigation
 
     public AdvPlayerParamData? PlayerParamData => playerParamData ??= GetComponent<AdvPlayerParamData>() ?? FindObjectOfType<AdvPlayerParamData>(true);
 
-    MainSceneName IMainSceneNavigation.ActiveMenuType => ActiveMenuType;
-
-    CharaType IMainSceneNavigation.SelectCharaType
-    {
-        get => SelectCharaType;
-        set => SelectCharaType = value;
-    }
-
-    ScreenView? IMainSceneNavigation.NowActiveView => NowActiveView;
-
     protected override void Awake()
     {
         if (PlayerParamData is { } profile)
