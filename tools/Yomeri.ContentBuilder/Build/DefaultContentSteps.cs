@@ -6,7 +6,7 @@ public static class DefaultContentSteps
 {
     public static IEnumerable<IContentBuildStep> Create()
     {
-        var scenario = new ScenarioBuildStep();
+        var scenario = new ScenarioBuildStep(Yomeri.Game.Story.GameCommands.CreateRegistry);
         yield return new ArtBuildStep();
         yield return scenario;
         yield return new SoundBuildStep(() => scenario.VoiceLines);
