@@ -28,6 +28,16 @@ public sealed class AdvSceneMoveManager : Component, IMainSceneNavigation
     [Transient]
     public ScreenView? NowActiveView;
 
+    MainSceneName IMainSceneNavigation.ActiveMenuType => ActiveMenuType;
+
+    CharaType IMainSceneNavigation.SelectCharaType
+    {
+        get => SelectCharaType;
+        set => SelectCharaType = value;
+    }
+
+    ScreenView? IMainSceneNavigation.NowActiveView => NowActiveView;
+
     private ScenarioEngine? engine;
     private AdvPlayerParamData? playerParamData;
 
