@@ -54,6 +54,14 @@ public static class CommandRunner
                     : new[] { "serve", "--dir", command.Path! }, stdout, stderr);
             case CommandKind.ContentLint:
                 return ContentLint.Run(command.Path, GameComponentTypes(), stdout, stderr);
+            case CommandKind.SaveDump:
+                return Yomeri.Game.Profile.SaveCommands.Dump(SaveData(command), stdout, stderr);
+            case CommandKind.SaveExport:
+                return Yomeri.Game.Profile.SaveCommands.Export(SaveData(command), command.Path!, stdout, stderr);
+            case CommandKind.SaveImport:
+                return Yomeri.Game.Profile.SaveCommands.Import(SaveData(command), command.Path!, stdout, stderr);
+            case CommandKind.SaveProfileRecord:
+                return Yomeri.Game.Profile.SaveCommands.ProfileRecord(SaveData(command), command.Hex, stdout, stderr);
             default:
                 return NotAvailable(command.Kind, stderr);
         }
@@ -82,6 +90,9 @@ public static class CommandRunner
             Console.CancelKeyPress -= onCancel;
         }
     }
+
+    /// <summary>The data folder the save commands read and write: the same one a run with the same --data-dir uses.</summary>
+    private static string SaveData(ParsedCommand command) => DataFolders.Resolve(command.DataDir).Data;
 
     /// <summary>Subcommands whose library is not part of this build say so and fail; they never pretend to succeed.</summary>
     private static int NotAvailable(CommandKind kind, TextWriter stderr)

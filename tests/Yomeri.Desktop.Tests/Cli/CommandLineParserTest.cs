@@ -62,11 +62,17 @@ public class CommandLineParserTest
     }
 
     [Fact]
-    public void SubcommandsWithoutTheirLibraryFailWithExitTwo()
+    public void SaveCommandsReachTheSaveLibrary()
     {
+        var dir = Directory.CreateTempSubdirectory("yomeri-save-cli").FullName;
         var err = new StringWriter();
-        var args = new[] { "save", "dump", "--data-dir", "d" };
-        Assert.Equal(CommandRunner.ExitNotAvailable, CommandRunner.Run(args, TextReader.Null, TextWriter.Null, err));
-        Assert.Contains("not available in this build", err.ToString());
+        Assert.Equal(1, CommandRunner.Run(new[] { "save", "dump", "--data-dir", dir }, TextReader.Null, TextWriter.Null, err));
+        Assert.DoesNotContain("not available", err.ToString());
+
+        // A version-2 record of a new profile: step 0, name "", owner flag, no chapters.
+        var hex = "0200000000000000" + "00" + "01" + "00" + "00" + "00" + "00000000" + "00000000" + "00000000" + "00000000" + "00000000" + "00";
+        var output = new StringWriter();
+        Assert.Equal(0, CommandRunner.Run(new[] { "save", "profile-record", "--hex", hex, "--data-dir", dir }, TextReader.Null, output, err));
+        Assert.Contains("UserParamOwnerFlag", output.ToString());
     }
 }
