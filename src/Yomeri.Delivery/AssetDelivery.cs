@@ -190,7 +190,8 @@ public sealed class AssetDelivery : IDisposable
         }
 
         var entry = Acquire(address, type, handle);
-        entry.Task.ContinueWith(t => Post(() =>
+        mainThread.BeginWork();
+        entry.Task.ContinueWith(t => PostAndEnd(() =>
         {
             if (t.IsFaulted || t.IsCanceled)
             {
@@ -281,7 +282,8 @@ public sealed class AssetDelivery : IDisposable
 
         var templateHandle = new DeliveryHandle<object>("template " + address);
         var entry = Acquire(address, type, templateHandle);
-        entry.Task.ContinueWith(t => Post(() =>
+        mainThread.BeginWork();
+        entry.Task.ContinueWith(t => PostAndEnd(() =>
         {
             if (t.IsFaulted || t.IsCanceled)
             {
@@ -560,16 +562,17 @@ public sealed class AssetDelivery : IDisposable
     private void Run<T, TH>(TH handle, Func<CancellationToken, Task<T>> work, Action<TH, T> succeed) where TH : DeliveryHandle
     {
         var token = handle.Token;
+        mainThread.BeginWork();
         Task.Run(async () =>
         {
             try
             {
                 var result = await work(token).ConfigureAwait(false);
-                Post(() => succeed(handle, result));
+                PostAndEnd(() => succeed(handle, result));
             }
             catch (Exception e)
             {
-                Post(() => handle.Fail(e));
+                PostAndEnd(() => handle.Fail(e));
             }
         });
     }
@@ -577,6 +580,13 @@ public sealed class AssetDelivery : IDisposable
     private void FailSoon(DeliveryHandle handle, Exception e) => Post(() => handle.Fail(e));
 
     private void Post(Action action) => mainThread.Post(action);
+
+    /// <summary>Posts the completion of counted background work, then stops counting it.</summary>
+    private void PostAndEnd(Action action)
+    {
+        mainThread.Post(action);
+        mainThread.EndWork();
+    }
 
     private static long Sum(long[] values)
     {

@@ -105,6 +105,8 @@ public static class GameBootstrap
         scene.Services.Set<ICrashReporter>(services.CrashReports);
 
         var engine = ScenarioEngine.Create(scene, EngineObjectName);
+        // The root document hangs under the engine object, so it must cover the canvas like any screen.
+        engine.GameObject.Transform.Stretch();
         engine.SaveStorage = new FileSaveStorage(SaveCommands.SaveFolder(options.DataDirectory));
         engine.CommandRegistry = GameCommands.CreateRegistry();
         engine.FileManager.GameObject.AddComponent<YomeriForAddressableCustomFileManager>();

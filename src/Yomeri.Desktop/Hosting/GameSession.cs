@@ -96,6 +96,12 @@ public sealed class GameSession
 
     public void RunFrame(double seconds)
     {
+        if (Options.Headless)
+        {
+            // Virtual time must not run ahead of the loads and downloads the game waits on.
+            Scene.MainThread.WaitForBackgroundWork(TimeSpan.FromSeconds(30));
+        }
+
         Script?.Tick(seconds);
         Scene.Step(seconds);
         ui.Build(Scene);

@@ -1,7 +1,10 @@
 using System.Text;
+using Yomeri.Game.Flow;
+using Yomeri.Game.Gallery;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Runtime.Ui;
+using Yomeri.Scenario.Engine;
 
 namespace Yomeri.Game.Story;
 
@@ -13,11 +16,16 @@ public class ProfileReleasePopUp : Component
 {
 #pragma warning disable SA1300, IDE1006 // the game's own names
     [Transient]
+    public ScenarioEngine? engine;
+
+    [Transient]
     public UguiProfileReleasePopUp? uguiProfileReleasePopUp;
 #pragma warning restore SA1300, IDE1006
 
     /// <summary>The message text.</summary>
     public Text? Text;
+
+    public ScenarioEngine? Engine => engine ??= FindObjectOfType<ScenarioEngine>(includeInactive: true);
 
     public UguiProfileReleasePopUp? View => uguiProfileReleasePopUp ??= GetComponentInParent<UguiProfileReleasePopUp>() ?? FindObjectOfType<UguiProfileReleasePopUp>(includeInactive: true);
 
@@ -51,7 +59,33 @@ public class ProfileReleasePopUp : Component
     }
 
     /// <summary>The close button: hides the notice.</summary>
-    public void OnTapClose() => View?.SubOnClose();
+    public void OnTapClose()
+    {
+        if (View is { HasContent: true } view)
+        {
+            view.SubOnClose();
+        }
+    }
+
+    /// <summary>
+    /// Goes to the gallery's profile: chapter select unloads what it showed (this notice among
+    /// them), and the navigation moves to the gallery opened on its profile content.
+    /// </summary>
+    public void JumoGalleryProfile()
+    {
+        var view = View;
+        view?.UguiCapterSelect?.UnloadContents();
+        OnTapClose();
+        view?.UguiGallery?.ChangeGalleryType(GalleryContents.Profile);
+        var nav = Engine?.GetComponentInChildren<AdvSceneMoveManager>(includeInactive: true) ?? FindObjectOfType<AdvSceneMoveManager>(includeInactive: true);
+        if (nav is null)
+        {
+            Log.Error("画面遷移が見つかりません : " + GameObject.Path);
+            return;
+        }
+
+        nav.OnTapButton(MainSceneName.Gallery);
+    }
 
     protected override void Awake()
     {

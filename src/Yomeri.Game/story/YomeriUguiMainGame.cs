@@ -25,7 +25,7 @@ namespace Yomeri.Game.Story;
 /// and when the scenario ends returns the player to the right screen.
 /// Per frame: the end check in the update, the rest in the after-update phase.
 /// </summary>
-public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget
+public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScreen
 {
     public const string ContinueScenarioParam = "ContinueScenario";
     public const string ResetSkipOnParam = "ResetSkipOn";

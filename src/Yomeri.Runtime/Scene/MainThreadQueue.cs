@@ -9,10 +9,58 @@ namespace Yomeri.Runtime.Scene;
 public sealed class MainThreadQueue
 {
     private readonly ConcurrentQueue<Action> queue = new();
+    private readonly ManualResetEventSlim changed = new(false);
+    private int inFlight;
 
-    public void Post(Action action) => queue.Enqueue(action);
+    public void Post(Action action)
+    {
+        queue.Enqueue(action);
+        changed.Set();
+    }
 
     public int Pending => queue.Count;
+
+    /// <summary>Background work under way whose result will be posted here (downloads, loads).</summary>
+    public int InFlight => Volatile.Read(ref inFlight);
+
+    /// <summary>Counts a piece of background work whose completion will be posted; pair with <see cref="EndWork"/>
+    /// after its completion is posted.</summary>
+    public void BeginWork() => Interlocked.Increment(ref inFlight);
+
+    public void EndWork()
+    {
+        Interlocked.Decrement(ref inFlight);
+        changed.Set();
+    }
+
+    /// <summary>
+    /// For virtual-time runs: blocks until a completion is waiting to run or no background work is
+    /// under way, at most <paramref name="timeout"/>. So a headless frame never runs ahead of the
+    /// I/O the game waits on, and the same script sees the same frames on a slow or a fast machine.
+    /// Returns false when it gave up waiting.
+    /// </summary>
+    public bool WaitForBackgroundWork(TimeSpan timeout)
+    {
+        var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
+        while (queue.IsEmpty && InFlight > 0)
+        {
+            var left = deadline - Environment.TickCount64;
+            if (left <= 0)
+            {
+                return false;
+            }
+
+            changed.Reset();
+            if (!queue.IsEmpty || InFlight == 0)
+            {
+                break;
+            }
+
+            changed.Wait(TimeSpan.FromMilliseconds(Math.Min(left, 50)));
+        }
+
+        return true;
+    }
 
     internal void Drain(Logging.Log log)
     {

@@ -18,7 +18,7 @@ public sealed class ContentTemplatesTest
     {
         var doc = SceneDocument.Parse(File.ReadAllText(Path.Combine(Templates, file)), "templates/" + file);
         Assert.True(doc.IsValid, string.Join("\n", doc.Errors));
-        return DocumentBinder.Instantiate(doc, scene, parent, null, GameContent.Types);
+        return DocumentBinder.Instantiate(doc, scene, parent, new Story.ChapterSelectFixture.TemplateFiles(), GameContent.Types);
     }
 
     [Theory]
