@@ -92,6 +92,22 @@ public class MainGameTemplatesTest
         Assert.False(content.Find("SelectionList/Panel")!.ActiveSelf);
     }
 
+    [Fact]
+    public void TheRootScenesMainGameEntryLintsAndNamesItsPieces()
+    {
+        var path = Path.Combine(Repository(), "content", "scenes", "root.yaml");
+        var doc = SceneDocument.Parse(File.ReadAllText(path), "scenes/root.yaml");
+        Assert.True(doc.IsValid, string.Join("\n", doc.Errors));
+        var types = new ComponentTypes(typeof(YomeriUguiMainGame).Assembly, typeof(AdvUguiMessageWindow).Assembly);
+        // Other screens name objects inside their content templates, which lint without a resolver cannot see.
+        string[] entries = { "Game/Canvas/MainGame", "Game/Canvas/ScenarioGui", "Game/Canvas/NextReadCheck", "Game/Canvas/ProfileReleasePopUp" };
+        Assert.DoesNotContain(DocumentBinder.Lint(doc, types), e => entries.Any(p => e.ToString().Contains(": " + p + ":", StringComparison.Ordinal)));
+        var text = File.ReadAllText(path);
+        Assert.Contains("templates/maingame/main-game.yaml", text);
+        Assert.Contains("templates/maingame/story-menu-bar.yaml", text);
+        Assert.Contains("templates/maingame/scene-name-bar.yaml", text);
+    }
+
     private static GameObject Instance(ReadingHarness h, string file, GameObject parent) =>
         DocumentBinder.Instantiate(Parse(file), h.Scene, parent, new AnyPicture(), Types);
 
