@@ -8,7 +8,8 @@ namespace Yomeri.Game.Story;
 /// <summary>
 /// Pictures of the art build read from its output folder for the templates: a texture per
 /// address, and for the nine-slice frames a sprite with the border the art manifest gives.
-/// Addresses that would leave the folder are refused.
+/// Templates that templates name ("templates/...") come from the content folder when one is
+/// given. Addresses that would leave their folder are refused.
 /// </summary>
 public sealed class ArtFolderResolver : IAssetResolver
 {
@@ -16,9 +17,12 @@ public sealed class ArtFolderResolver : IAssetResolver
     private readonly Dictionary<string, Vector4> borders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Asset> loaded = new(StringComparer.Ordinal);
 
-    public ArtFolderResolver(string root)
+    private readonly string? contentRoot;
+
+    public ArtFolderResolver(string root, string? contentRoot = null)
     {
         this.root = Path.GetFullPath(root);
+        this.contentRoot = contentRoot is null ? null : Path.GetFullPath(contentRoot);
         var manifest = Path.Combine(this.root, "art", "manifest.json");
         if (!File.Exists(manifest))
         {
@@ -44,8 +48,12 @@ public sealed class ArtFolderResolver : IAssetResolver
             return cached;
         }
 
-        var full = Path.GetFullPath(Path.Combine(root, address));
-        if (!full.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal) || !File.Exists(full))
+        if (wanted == typeof(SceneDocument))
+        {
+            return contentRoot is not null && Inside(contentRoot, address) is { } path ? loaded[address] = SceneDocument.Parse(File.ReadAllText(path), address) : null;
+        }
+
+        if (Inside(root, address) is not { } full)
         {
             return null;
         }
@@ -55,5 +63,11 @@ public sealed class ArtFolderResolver : IAssetResolver
         asset.Address = address;
         loaded[address] = asset;
         return asset;
+    }
+
+    private static string? Inside(string folder, string address)
+    {
+        var full = Path.GetFullPath(Path.Combine(folder, address));
+        return full.StartsWith(folder + Path.DirectorySeparatorChar, StringComparison.Ordinal) && File.Exists(full) ? full : null;
     }
 }

@@ -17,7 +17,7 @@ public class ReadingKeys : Component
     [Transient]
     public ScenarioEngine? engine;
 
-    public ScenarioMessageWindow? MessageWindow;
+    public YomeriUguiMessageWindow? MessageWindow;
 #pragma warning restore SA1401
 
     private GameActions? actions;

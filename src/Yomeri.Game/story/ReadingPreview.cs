@@ -56,7 +56,7 @@ public static class ReadingPreview
         var index = catalog.GetScenarioLabelList(chara)?.FindIndex(i => i.ScenarioLabel == label) ?? -1;
         profile.SetUserParamScenarioNum(Math.Max(0, index));
 
-        var resolver = new ArtFolderResolver(artFolder);
+        var resolver = new ArtFolderResolver(artFolder, Path.GetDirectoryName(Path.GetDirectoryName(Path.GetFullPath(templatesFolder))));
         navigation.NowActiveView = StandIn(scene, "UguiCapterSelect", "章選択");
 
         var screenObject = scene.CreateObject("UguiMainGame");

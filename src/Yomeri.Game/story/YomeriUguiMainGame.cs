@@ -234,7 +234,7 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
 
         if (PlayerParamData is { } profile && profile.FirstLoginStep > FirstLogin.CharacterSelect)
         {
-            GetComponent<NubisEvent>()?.NubisEventStory(profile.CharaHomeType, scenarioLabel);
+            (GetComponent<NubisEvent>() ?? FindObjectOfType<NubisEvent>(includeInactive: true))?.NubisEventStory(profile.CharaHomeType, scenarioLabel);
         }
     }
 

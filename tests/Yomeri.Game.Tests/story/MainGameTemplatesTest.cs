@@ -1,17 +1,20 @@
 using Yomeri.Game.Flow;
 using Yomeri.Game.Story;
-using Yomeri.Game.Tests.Delivery.Fixtures;
 using Yomeri.Runtime.Assets;
 using Yomeri.Runtime.Documents;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Ui;
 using Yomeri.Scenario.Reading;
+using Yomeri.Scenario.Ui;
 
 namespace Yomeri.Game.Tests.Story;
 
 /// <summary>The main game screen's templates lint, instance headless and are wired as the reading expects.</summary>
 public class MainGameTemplatesTest
 {
+    /// <summary>The game's components and the engine's views.</summary>
+    internal static readonly ComponentTypes Types = new(typeof(YomeriUguiMainGame).Assembly, typeof(AdvUguiMessageWindow).Assembly);
+
     private static readonly string Folder = Path.Combine(Repository(), "content", "templates", "maingame");
 
     public static TheoryData<string> Files() => new(Directory.GetFiles(Folder, "*.yaml").Select(Path.GetFileName).OfType<string>().Order());
@@ -21,9 +24,9 @@ public class MainGameTemplatesTest
     public void EachTemplateLintsAndInstances(string file)
     {
         var doc = Parse(file);
-        Assert.Empty(DocumentBinder.Lint(doc, GameContent.Types));
+        Assert.Empty(DocumentBinder.Lint(doc, Types, new AnyPicture()));
         var scene = new Scene();
-        DocumentBinder.Instantiate(doc, scene, null, new AnyPicture(), GameContent.Types);
+        DocumentBinder.Instantiate(doc, scene, null, new AnyPicture(), Types);
         scene.Frame(1 / 60.0);
     }
 
@@ -55,12 +58,12 @@ public class MainGameTemplatesTest
         h.Frames(20);
         Assert.True(bar.Find("Menu")!.ActiveSelf);
 
-        content.Find("Window/BacklogButton")!.GetComponent<Button>()!.OnClick.Invoke();
+        content.Find("MessageWindow/Window/BacklogButton")!.GetComponent<Button>()!.OnClick.Invoke();
         h.Frames(2);
         Assert.Equal(UiStatus.Backlog, h.Engine.Ui.Status);
         Assert.True(content.Find("Backlog/Panel")!.ActiveSelf);
-        var entries = content.Find("Backlog/Panel/Scroll/Viewport/Content")!.Children.Where(c => c.ActiveSelf).ToList();
-        Assert.Equal("本文", Assert.Single(entries).GetComponent<ScenarioBacklogItem>()!.MessageText!.Value);
+        var entries = content.Find("Backlog/Panel/ScrollView/Viewport/Content")!.Children.Where(c => c.ActiveSelf).ToList();
+        Assert.Equal("本文", Assert.Single(entries).GetComponent<AdvUguiBacklogItem>()!.MessageText!.Value);
         Assert.False(bar.ActiveSelf);
         Assert.False(nameBar.ActiveSelf);
 
@@ -80,17 +83,33 @@ public class MainGameTemplatesTest
         h.ReadUntil(() => h.Engine.SelectionManager.IsShowing);
         h.Frames();
 
-        var buttons = content.Find("Selection/Panel/Content")!.Children.Where(c => c.ActiveSelf).ToList();
-        Assert.Equal(new[] { "はい", "いいえ" }, buttons.Select(b => b.GetComponent<ScenarioSelectionItem>()!.Label!.Value));
+        var buttons = content.Find("SelectionList/Panel/List")!.Children.Where(c => c.ActiveSelf).ToList();
+        Assert.Equal(new[] { "はい", "いいえ" }, buttons.Select(b => b.GetComponent<AdvUguiSelectionItem>()!.Text!.Value));
         buttons[1].GetComponent<Button>()!.OnClick.Invoke();
         h.ReadUntil(() => h.Engine.Page.TextData.Length > 0 && h.Engine.Page.TextData != "どうする？", 300);
 
         Assert.Equal("いいえを選んだ", h.Engine.Page.TextData);
-        Assert.False(content.Find("Selection/Panel")!.ActiveSelf);
+        Assert.False(content.Find("SelectionList/Panel")!.ActiveSelf);
+    }
+
+    [Fact]
+    public void TheRootScenesMainGameEntryLintsAndNamesItsPieces()
+    {
+        var path = Path.Combine(Repository(), "content", "scenes", "root.yaml");
+        var doc = SceneDocument.Parse(File.ReadAllText(path), "scenes/root.yaml");
+        Assert.True(doc.IsValid, string.Join("\n", doc.Errors));
+        var types = new ComponentTypes(typeof(YomeriUguiMainGame).Assembly, typeof(AdvUguiMessageWindow).Assembly);
+        // Other screens name objects inside their content templates, which lint without a resolver cannot see.
+        string[] entries = { "Game/Canvas/MainGame", "Game/Canvas/ScenarioGui", "Game/Canvas/NextReadCheck", "Game/Canvas/ProfileReleasePopUp" };
+        Assert.DoesNotContain(DocumentBinder.Lint(doc, types), e => entries.Any(p => e.ToString().Contains(": " + p + ":", StringComparison.Ordinal)));
+        var text = File.ReadAllText(path);
+        Assert.Contains("templates/maingame/main-game.yaml", text);
+        Assert.Contains("templates/maingame/story-menu-bar.yaml", text);
+        Assert.Contains("templates/maingame/scene-name-bar.yaml", text);
     }
 
     private static GameObject Instance(ReadingHarness h, string file, GameObject parent) =>
-        DocumentBinder.Instantiate(Parse(file), h.Scene, parent, new AnyPicture(), GameContent.Types);
+        DocumentBinder.Instantiate(Parse(file), h.Scene, parent, new AnyPicture(), Types);
 
     private static SceneDocument Parse(string file)
     {
@@ -99,7 +118,7 @@ public class MainGameTemplatesTest
         return doc;
     }
 
-    private static string Repository()
+    internal static string Repository()
     {
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "Yomeri.sln")))
@@ -110,9 +129,18 @@ public class MainGameTemplatesTest
         return dir?.FullName ?? throw new DirectoryNotFoundException("the repository root was not found");
     }
 
-    /// <summary>Every picture address answers a small blank picture (the art build is not part of a unit test).</summary>
-    private sealed class AnyPicture : IAssetResolver
+    /// <summary>Every picture address answers a small blank picture (the art build is not part of a unit test); templates come from content/.</summary>
+    internal sealed class AnyPicture : IAssetResolver
     {
-        public Asset? Resolve(string address, Type wanted) => address.StartsWith("art/", StringComparison.Ordinal) ? new Texture(8, 8) { Name = address } : null;
+        public Asset? Resolve(string address, Type wanted)
+        {
+            if (wanted == typeof(SceneDocument))
+            {
+                var path = Path.Combine(Repository(), "content", address);
+                return File.Exists(path) ? SceneDocument.Parse(File.ReadAllText(path), address) : null;
+            }
+
+            return address.StartsWith("art/", StringComparison.Ordinal) ? new Texture(8, 8) { Name = address } : null;
+        }
     }
 }

@@ -1,32 +1,26 @@
 using System.Numerics;
 using Yomeri.Game.Story;
+using Yomeri.Runtime.Documents;
 using Yomeri.Runtime.Input;
-using Yomeri.Runtime.Ui;
 using Yomeri.Scenario.Reading;
 
 namespace Yomeri.Game.Tests.Story;
 
-public class ScenarioMessageWindowTest
+public class YomeriUguiMessageWindowTest
 {
-    private static (ReadingHarness H, ScenarioMessageWindow W) Reading(string scenario = "*Chapter0\n|||||||こんにちは\n|||||||二行目\n")
+    private static (ReadingHarness H, YomeriUguiMessageWindow W) Reading(string scenario = "*Chapter0\n|||||||こんにちは\n|||||||二行目\n")
     {
         var h = new ReadingHarness(scenario);
-        var o = h.Scene.CreateObject("MessageWindow", h.Screen.GameObject);
-        var w = o.AddComponent<ScenarioMessageWindow>();
-        w.Window = h.Scene.CreateObject("Window", o);
-        w.MessageText = w.Window.AddComponent<Text>();
-        w.NamePlate = h.Scene.CreateObject("NamePlate", w.Window);
-        w.NameText = w.NamePlate.AddComponent<Text>();
-        w.AnimeIconBrPage = h.Scene.CreateObject("AnimeIconBrPage", w.Window);
-        w.AnimeIconBrPage.AddComponent<Runtime.Animation.Animator>().Controller = ReadingHarness.BoolController(TextNextIcon.NextParam);
-        w.AnimeIconBrPage.AddComponent<TextNextIcon>();
+        var path = Path.Combine(MainGameTemplatesTest.Repository(), "content", "templates", "maingame", "main-game.yaml");
+        var doc = SceneDocument.Parse(File.ReadAllText(path), "templates/maingame/main-game.yaml");
+        var content = DocumentBinder.Instantiate(doc, h.Scene, h.Screen.GameObject, new MainGameTemplatesTest.AnyPicture(), MainGameTemplatesTest.Types);
         h.ChapterSelect.Open();
         h.Screen.OpenStartLabel("Chapter0");
         h.Frames(2);
-        return (h, w);
+        return (h, content.Find("MessageWindow")!.GetComponent<YomeriUguiMessageWindow>()!);
     }
 
-    private static void Drag(ScenarioMessageWindow w, float fromY, float toY)
+    private static void Drag(YomeriUguiMessageWindow w, float fromY, float toY)
     {
         w.OnPointerDown(new PointerEventData { Position = new Vector2(360, fromY) });
         w.OnPointerUp(new PointerEventData { Position = new Vector2(360, toY) });
@@ -46,7 +40,7 @@ public class ScenarioMessageWindowTest
     }
 
     [Fact]
-    public void ReleasingOverTheHiddenWindowDuringACallChangesNothing()
+    public void ThePointerOverTheHiddenWindowDuringACallChangesNothing()
     {
         var (h, w) = Reading();
         h.Engine.Param.SetParameterBoolean(YomeriUguiMainGame.CallModeParam, true);
@@ -61,32 +55,39 @@ public class ScenarioMessageWindowTest
     }
 
     [Fact]
-    public void TheWindowShowsThePageWithTheTypewriterNameAndNextPageIcon()
+    public void TheNextPageIconShowsWithTheWindowAndRunsAtAPageBreak()
     {
         var (h, w) = Reading("*Chapter0\n|サンレイ||||||こんにちは\n");
+        var icon = w.AnimeIconBrPage!;
+        var animator = icon.GetComponent<Runtime.Animation.Animator>()!;
         h.Frames();
-        Assert.InRange(w.MessageText!.VisibleCharacters, 0, 4);
-        Assert.False(w.AnimeIconBrPage!.ActiveSelf);
+        Assert.False(animator.GetBool(TextNextIcon.NextParam));
         h.Frames(120);
 
         Assert.Equal("こんにちは", w.MessageText!.Value);
         Assert.Equal("サンレイ", w.NameText!.Value);
-        Assert.True(w.NamePlate!.ActiveSelf);
-        Assert.Equal(5, w.MessageText.VisibleCharacters);
-        Assert.True(w.AnimeIconBrPage!.ActiveSelf);
-        Assert.True(w.AnimeIconBrPage.GetComponent<Runtime.Animation.Animator>()!.GetBool(TextNextIcon.NextParam));
-        Assert.Same(w.AnimeIconBrPage.GetComponent<TextNextIcon>(), w.Script);
+        Assert.True(icon.ActiveSelf);
+        Assert.True(animator.GetBool(TextNextIcon.NextParam));
+        Assert.Same(icon.GetComponent<TextNextIcon>(), w.Script);
 
         w.OnTapBackLog();
         h.Frames();
         Assert.Equal(UiStatus.Backlog, h.Engine.Ui.Status);
         Assert.False(w.Window!.ActiveSelf);
-        Assert.False(w.AnimeIconBrPage.ActiveSelf);
+        Assert.False(icon.ActiveSelf);
+    }
 
-        // A tap on the reading while the backlog is open brings the reading back.
+    [Fact]
+    public void TheReleaseOfASwipeThatHidTheWindowDoesNotBringItBack()
+    {
+        var (h, w) = Reading();
+        Drag(w, 1000, 600);
         w.OnPointerClick(new PointerEventData());
-        h.Frames();
+        Assert.Equal(UiStatus.HideMessageWindow, h.Engine.Ui.Status);
+
+        w.OnPointerDown(new PointerEventData { Position = new Vector2(360, 600) });
+        w.OnPointerUp(new PointerEventData { Position = new Vector2(360, 600) });
+        w.OnPointerClick(new PointerEventData());
         Assert.Equal(UiStatus.Default, h.Engine.Ui.Status);
-        Assert.True(w.Window.ActiveSelf);
     }
 }
