@@ -12,6 +12,7 @@ using Yomeri.Runtime.Serialization;
 using Yomeri.Scenario.Engine;
 using Yomeri.Scenario.Reading;
 using Yomeri.Scenario.Save;
+using Yomeri.Scenario.Ui;
 using FirstLogin = Yomeri.Game.Profile.AdvPlayerParamData.FirstLogin;
 
 namespace Yomeri.Game.Story;
@@ -42,8 +43,9 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
     /// <summary>The GUI pieces of the reading (scene-name bar, menu bar, message window...).</summary>
     public ScenarioGuiManager? guiManager;
 
-    /// <summary>The part of the screen that save thumbnails capture, in fractions of the screen.</summary>
-    public Rect letterBoxCamera = new(0, 0, 1, 1);
+    /// <summary>The engine's letter-box camera; its viewport is the area save thumbnails capture.</summary>
+    [Transient]
+    public LetterBoxCamera? letterBoxCamera;
 
     public ScreenView? home;
 
@@ -111,7 +113,7 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
 
     public virtual ScenarioGuiManager? GuiManager => guiManager ??= FindObjectOfType<ScenarioGuiManager>(includeInactive: true);
 
-    public virtual Rect LetterBoxCamera => letterBoxCamera;
+    public virtual LetterBoxCamera? LetterBoxCamera => letterBoxCamera ??= Engine?.LetterBoxCamera ?? FindObjectOfType<LetterBoxCamera>(includeInactive: true);
 
     public virtual AdvPlayerParamData? PlayerParamData =>
         playerParamData ??= Engine?.GetComponent<AdvPlayerParamData>() ?? FindObjectOfType<AdvPlayerParamData>(includeInactive: true);
@@ -597,9 +599,18 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
             return null;
         }
 
-        var canvas = Scene.CanvasSize;
-        var r = CaptureRect(LetterBoxCamera, (int)canvas.X, (int)canvas.Y);
-        return capture.Capture(new Rect(r.X, r.Y, r.Width, r.Height));
+        // The viewport's pixels on the screen, handed to the capture in canvas pixels.
+        var camera = LetterBoxCamera;
+        if (camera is null)
+        {
+            var canvas = Scene.CanvasSize;
+            return capture.Capture(new Rect(0, 0, canvas.X, canvas.Y));
+        }
+
+        var r = CaptureRect(camera.Viewport, camera.ScreenWidth, camera.ScreenHeight);
+        var min = camera.ScreenToCanvas(new System.Numerics.Vector2(r.X, r.Y));
+        var max = camera.ScreenToCanvas(new System.Numerics.Vector2(r.X + r.Width, r.Y + r.Height));
+        return capture.Capture(Rect.FromMinMax(min, max));
     }
 
     /// <summary>The pixel rectangle of a viewport given in fractions of the screen.</summary>

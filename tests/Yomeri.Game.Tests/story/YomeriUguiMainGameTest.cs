@@ -1,6 +1,8 @@
 using Yomeri.Game.Story;
 using Yomeri.Runtime.Device;
+using Yomeri.Runtime.Rendering;
 using Yomeri.Scenario.Reading;
+using Yomeri.Scenario.Save;
 using static Yomeri.Game.Profile.AdvPlayerParamData;
 
 namespace Yomeri.Game.Tests.Story;
@@ -209,6 +211,48 @@ public class YomeriUguiMainGameTest
 
         Assert.Equal(BootType.Default, h.Screen.bootType);
         Assert.True(h.MenuBar.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(SaveType.SavePoint, true)]
+    [InlineData(SaveType.Default, false)]
+    public void ASavePointPageCapturesTheLetterBoxAreaAsTheThumbnail(SaveType type, bool captured)
+    {
+        var capture = new RecordingCapture();
+        var h = Open("*Chapter0\nSavePoint\n|||||||ここで保存\n|||||||次\n", setUp: h =>
+        {
+            h.Scene.Services.Set<IScreenCapture>(capture);
+            h.Engine.SaveManager.Type = type;
+            var camera = h.Scene.FindObjectOfType<Yomeri.Scenario.Ui.LetterBoxCamera>(true)!;
+            camera.SetScreenSize(1080, 2400); // a tall screen: bars above and below the canvas
+        });
+        h.Frames(120);
+
+        Assert.Equal(captured, h.Engine.SaveManager.CaptureTexture is not null);
+        if (captured)
+        {
+            var r = Assert.Single(capture.Requests);
+            Assert.Equal(0, r.X, 0.01);
+            Assert.Equal(0, r.Y, 0.01);
+            Assert.Equal(1080, r.Width, 0.01);
+            Assert.Equal(1920, r.Height, 0.01);
+        }
+    }
+
+    /// <summary>The host's screen capture as a test sees it: every request answers a small picture.</summary>
+    private sealed class RecordingCapture : IScreenCapture
+    {
+        public List<Runtime.Mathematics.Rect> Requests { get; } = new();
+
+        public bool IsAvailable => true;
+
+        public ScreenCaptureRequest Capture(Runtime.Mathematics.Rect canvasRect)
+        {
+            Requests.Add(canvasRect);
+            var request = new ScreenCaptureRequest(canvasRect);
+            request.Complete(new Runtime.Assets.Texture(4, 4));
+            return request;
+        }
     }
 
     [Theory]
