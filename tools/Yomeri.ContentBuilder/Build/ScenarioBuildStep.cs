@@ -67,6 +67,21 @@ public sealed class ScenarioBuildStep : IContentBuildStep
     private void CollectVoices(ChapterData chapter, ContentBuildContext context)
     {
         var seen = new HashSet<string>(voiceLines.Select(v => v.Address), StringComparer.Ordinal);
+        voiceLines.AddRange(VoiceLinesOf(chapter, seen, (row, message) => context.Fault($"{SourceFolder}/{row.File}", message, row.RowNumber)));
+    }
+
+    /// <summary>
+    /// The voiced lines of compiled chapters, once per voice address, in sheet order: what the
+    /// sound step synthesises. A voice on a line whose speaker has no voice of their own is a fault.
+    /// </summary>
+    public static IReadOnlyList<VoiceLine> VoiceLinesOf(IEnumerable<ChapterData> chapters, Action<SheetRow, string>? fault = null)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        return chapters.SelectMany(c => VoiceLinesOf(c, seen, fault ?? ((_, _) => { }))).ToList();
+    }
+
+    private static IEnumerable<VoiceLine> VoiceLinesOf(ChapterData chapter, HashSet<string> seen, Action<SheetRow, string> fault)
+    {
         foreach (var sheet in chapter.ScenarioSheets)
         {
             foreach (var row in sheet.Rows)
@@ -84,14 +99,14 @@ public sealed class ScenarioBuildStep : IContentBuildStep
                 }
                 catch (ArgumentException)
                 {
-                    context.Fault($"{SourceFolder}/{row.File}", $"the line has a voice, but '{row[SheetColumns.Arg1].Trim()}' has no voice of their own", row.RowNumber);
+                    fault(row, $"the line has a voice, but '{row[SheetColumns.Arg1].Trim()}' has no voice of their own");
                     continue;
                 }
 
                 var address = VoiceAddress(voice);
                 if (seen.Add(address))
                 {
-                    voiceLines.Add(new VoiceLine(address, speaker, row[SheetColumns.Text]));
+                    yield return new VoiceLine(address, speaker, row[SheetColumns.Text]);
                 }
             }
         }
