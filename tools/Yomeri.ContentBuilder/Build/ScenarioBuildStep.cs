@@ -61,6 +61,7 @@ public sealed class ScenarioBuildStep : IContentBuildStep
             CollectVoices(chapter, context);
         }
 
+        CheckSounds(result.Collection.Chapters, context);
         context.Progress.WriteLine($"シナリオ : {result.Collection.Chapters.Count} 章, 声 {voiceLines.Count} 行");
     }
 
@@ -107,6 +108,33 @@ public sealed class ScenarioBuildStep : IContentBuildStep
                 if (seen.Add(address))
                 {
                     yield return new VoiceLine(address, speaker, row[SheetColumns.Text]);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every sound a sound sheet names must be one the sound step makes: a piece of music, an
+    /// effect, a title voice, or the voice of a line the sheets speak.
+    /// </summary>
+    private void CheckSounds(IEnumerable<ChapterData> chapters, ContentBuildContext context)
+    {
+        var made = new HashSet<string>(voiceLines.Select(v => v.Address), StringComparer.Ordinal);
+        made.UnionWith(MusicLibrary.Pieces.Select(p => p.Address));
+        made.UnionWith(EffectLibrary.Effects.Select(e => e.Address));
+        foreach (var chara in new[] { CharaType.Sanrei, CharaType.Tovin, CharaType.Keshu })
+        {
+            made.Add(SoundGenerator.TitleVoiceAddress(chara));
+        }
+
+        foreach (var sheet in chapters.SelectMany(c => c.Sheets).Where(s => s.Kind == Yomeri.Scenario.Settings.SettingSheetKind.Sound))
+        {
+            foreach (var row in sheet.Sheet.Rows)
+            {
+                var file = row["File"].Trim();
+                if (file.StartsWith("sound/", StringComparison.Ordinal) && !made.Contains(file))
+                {
+                    context.Fault($"{SourceFolder}/{row.File}", $"no sound is made at '{file}' (no line speaks that voice, and it is no music, effect or title voice)", row.RowNumber);
                 }
             }
         }
