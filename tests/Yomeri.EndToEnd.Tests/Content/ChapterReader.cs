@@ -128,7 +128,7 @@ internal sealed class ChapterReader
                 continue;
             }
 
-            var answers = surface.FindTappables("ItemTemplate(Clone)");
+            var answers = surface.FindTappables("SelectionItem");
             if (Engine.SelectionManager.IsShowing && answers.Count > 0)
             {
                 // Let the list lay out for a few frames before picking, as a player's eye would.
