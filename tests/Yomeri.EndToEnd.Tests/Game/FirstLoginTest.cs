@@ -60,11 +60,43 @@ public class FirstLoginTest
         expect-no-text 読むのをやめる
         tap-name checkSkip
         wait 2
+        tap-name checkSkip
+        tap-name checkAuto
+        until-name SelectionItem 1200
+        tap-name SelectionItem
+        until-name ChapterButton 1200
+        tap-name CallButton
+        until-name MessageWindow 20
+        wait 3
+        tap-name MessageWindow
+        wait 2
+        tap-name MessageWindow
+        until-name ChapterButton 1200
+        tap-name ChapterButton
+        until-text はじめての朝 60
+        quit
+        """;
+
+    private const string Return = """
+        until-name StartButton 60
+        tap-name StartButton
+        until-name StoryButton 20
+        expect-text おかえりなさい
+        tap-name StoryButton
+        until-text 続きから読みますか 20
+        tap-name ChapterSelectButton
+        until-text 第1話 20
+        tap-name GalleryButton
+        until-text ギャラリー 20
+        tap-name CallButton
+        until-text 通話 20
+        tap-name HomeButton
+        until-text おかえりなさい 20
         quit
         """;
 
     [Fact]
-    public void A_fresh_player_goes_from_the_download_through_first_login_into_the_prologue()
+    public void A_fresh_player_goes_from_the_download_through_first_login_to_the_first_chapter_and_comes_back_home()
     {
         Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
         var root = Directory.CreateTempSubdirectory("yomeri-first-login").FullName;
@@ -72,6 +104,13 @@ public class FirstLoginTest
         File.WriteAllText(script, Road);
         var err = new StringWriter();
         int code = CommandRunner.Run(new[] { "--headless", "--data-dir", Path.Combine(root, "data"), "--seed", "1", "--clock", "2026-04-01T10:00:00", "--script", script }, TextReader.Null, TextWriter.Null, err);
+        Assert.True(code == 0, err.ToString());
+
+        // Started again, the title's start leads home; the chapter left open is offered to be
+        // continued; the menu bar moves between the main screens.
+        File.WriteAllText(script, Return);
+        err = new StringWriter();
+        code = CommandRunner.Run(new[] { "--headless", "--data-dir", Path.Combine(root, "data"), "--seed", "1", "--clock", "2026-04-01T10:30:00", "--script", script }, TextReader.Null, TextWriter.Null, err);
         Assert.True(code == 0, err.ToString());
     }
 }
