@@ -40,6 +40,7 @@ internal sealed class EngineHarness
         }
 
         Result = ScenarioCompiler.CompileTexts("chapter", files, Engine.CommandRegistry);
+        Scene.MainThread.WaitForBackgroundWork(TimeSpan.FromSeconds(10));
         Scene.Frame(1 / 60.0);
         Engine.BootFromCollection(Result.Collection, "");
     }
@@ -59,6 +60,7 @@ internal sealed class EngineHarness
     {
         for (var i = 0; i < n; i++)
         {
+            Scene.MainThread.WaitForBackgroundWork(TimeSpan.FromSeconds(10));
             Scene.Frame(1 / 60.0);
         }
     }
@@ -68,6 +70,7 @@ internal sealed class EngineHarness
     {
         for (var i = 0; i < maxFrames; i++)
         {
+            Scene.MainThread.WaitForBackgroundWork(TimeSpan.FromSeconds(10));
             Scene.Frame(1 / 60.0);
             if (Engine.Page.Status is Yomeri.Scenario.Reading.PageStatus.WaitBrPage or Yomeri.Scenario.Reading.PageStatus.WaitInput)
             {

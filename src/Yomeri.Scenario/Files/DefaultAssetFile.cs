@@ -13,7 +13,7 @@ public sealed class DefaultAssetFile : EngineAssetFile
 
     public override IEnumerator LoadAsync(Action onComplete, Action onFailed)
     {
-        var task = FileManager.Loader.ReadAsync(FileManager.ToLoadPath(FileName));
+        var task = FileManager.TrackBackgroundWork(FileManager.Loader.ReadAsync(FileManager.ToLoadPath(FileName)));
         while (!task.IsCompleted)
         {
             yield return null;

@@ -109,6 +109,23 @@ public sealed class EngineFileManager : Component
         }
     }
 
+    /// <summary>
+    /// Counts a read under way on the scene's main-thread queue until it finishes, so a run on
+    /// virtual time can wait for it instead of running ahead of the disk.
+    /// </summary>
+    public Task<T> TrackBackgroundWork<T>(Task<T> task)
+    {
+        if (task.IsCompleted)
+        {
+            return task;
+        }
+
+        var queue = Scene.MainThread;
+        queue.BeginWork();
+        task.ContinueWith(_ => queue.EndWork(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+        return task;
+    }
+
     private void StartLoad(EngineAssetFile file)
     {
         file.IsLoading = true;

@@ -106,6 +106,7 @@ internal sealed class ChapterReader
         var choiceShownFor = 0;
         for (Frames = 0; Frames < maxFrames; Frames++)
         {
+            scene.MainThread.WaitForBackgroundWork(TimeSpan.FromSeconds(10));
             scene.Frame(1 / 60.0);
             ContinueRaised |= Engine.Param.GetParameterBoolean(ContinueScenario);
             PromptShown |= Prompt.prefab_Object is { ActiveSelf: true };

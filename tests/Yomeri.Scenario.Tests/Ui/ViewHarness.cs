@@ -49,6 +49,7 @@ internal sealed class ViewHarness
     {
         for (var i = 0; i < n; i++)
         {
+            Scene.MainThread.WaitForBackgroundWork(TimeSpan.FromSeconds(10));
             Scene.Step(1 / 60.0);
             renderer.Build(Scene);
             Scene.EndFrame();
