@@ -120,6 +120,38 @@ public class StoryAreaTest
         Assert.True(code == 0, errors);
     }
 
+    [Fact]
+    public void LastChapterIsMarkedReadAndEndsWithoutTheNextReadPrompt()
+    {
+        var data = FreshDataDir();
+        var code = Run(data, ToChapterSelect + """
+            drag 540 500 540 1500 0.5
+            wait 1
+            tap-text 第10話
+            until-name ReadButton 10
+            wait 0.5
+            tap-name ReadButton
+            wait 3
+
+            """ + Advance(22) + """
+            until-name SelectionItem 10
+            tap-name SelectionItem 0
+            wait 1
+
+            """ + Advance(13) + """
+            until-name ChapterItem 30
+            expect-no-text を続けて読みますか
+            expect-text 第10話を読んだことにより
+            tap-name CloseButton
+            wait 1
+            dump DATA/after.json
+            quit
+            """.Replace("DATA", data), out var errors);
+        Assert.True(code == 0, errors);
+        Assert.Contains("次の章はありません", errors);
+        Assert.Equal(9, NewMarks(Path.Combine(data, "after.json")));
+    }
+
     /// <summary>The unread marks shown on Sanrei's page of chapter select in a dump.</summary>
     private static int NewMarks(string dump)
     {
