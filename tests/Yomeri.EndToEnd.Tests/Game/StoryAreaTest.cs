@@ -45,12 +45,15 @@ public class StoryAreaTest
 
     private static string Advance(int pages) => string.Concat(Enumerable.Repeat("key Enter\nwait 1\n", pages));
 
-    /// <summary>Sanrei's first chapter from its synopsis to the next-read prompt: the pages, the one choice, the pages after it.</summary>
-    private static string ReadSanreiChapter1() => new StringBuilder()
+    /// <summary>
+    /// Sanrei's first chapter from its synopsis to the next-read prompt: the pages, the one choice,
+    /// then the pages after it by key or on auto (which must stop at the prompt, not run past it).
+    /// </summary>
+    private static string ReadSanreiChapter1(bool auto = false) => new StringBuilder()
         .Append("tap-name ChapterItem 0\nuntil-name ReadButton 10\nexpect-text おはようの一杯\nwait 0.5\ntap-name ReadButton\nwait 3\n")
         .Append(Advance(18))
-        .Append("until-name SelectionItem 10\ntap-name SelectionItem 0\n")
-        .Append(Advance(50))
+        .Append("until-name SelectionItem 10\ntap-name SelectionItem 0\nwait 1\n")
+        .Append(auto ? "key A\nuntil-text を続けて読みますか 300\nwait 10\n" : Advance(50))
         .Append("until-text を続けて読みますか 10\nexpect-text なんでも屋さん\n")
         .ToString();
 
@@ -88,7 +91,7 @@ public class StoryAreaTest
     public void NextReadPromptReadsOnAndAReadingLeftInTheMiddleIsContinued()
     {
         var data = FreshDataDir();
-        var code = Run(data, ToChapterSelect + ReadSanreiChapter1() + """
+        var code = Run(data, ToChapterSelect + ReadSanreiChapter1(auto: true) + """
             tap-name ReadButton
             wait 3
             expect-no-text を続けて読みますか
