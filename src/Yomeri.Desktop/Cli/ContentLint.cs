@@ -63,7 +63,7 @@ public static class ContentLint
         {
             templates++;
             var name = Path.GetRelativePath(root, file).Replace('\\', '/');
-            var errors = LintTemplate(File.ReadAllText(file), name, types);
+            var errors = LintTemplate(File.ReadAllText(file), name, types, new ContentLintResolver(root));
             foreach (var e in errors)
             {
                 error.WriteLine(e.ToString());
@@ -91,7 +91,7 @@ public static class ContentLint
     }
 
     /// <summary>The faults of one template: its YAML first, then its binding.</summary>
-    public static IReadOnlyList<DocumentError> LintTemplate(string text, string fileName, ComponentTypes types)
+    public static IReadOnlyList<DocumentError> LintTemplate(string text, string fileName, ComponentTypes types, IAssetResolver? resolver = null)
     {
         var document = SceneDocument.Parse(text, fileName);
         if (document.Root is null || document.Errors.Count > 0)
@@ -99,7 +99,7 @@ public static class ContentLint
             return document.Errors;
         }
 
-        return DocumentBinder.Lint(document, types);
+        return DocumentBinder.Lint(document, types, resolver);
     }
 
     private static IEnumerable<string> Templates(string root) =>

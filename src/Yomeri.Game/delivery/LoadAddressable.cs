@@ -55,6 +55,9 @@ public class LoadAddressable : UiView
     public virtual IEnumerator AddressableLoad(Action<bool> callback)
     {
         var handle = Delivery.InstantiateAsync(prefab_Asset, GameObject);
+        // The instance arrives between frames, active. It takes its shown state at once, so content
+        // meant to stay hidden never draws or catches a tap before this routine resumes.
+        handle.Completed += _ => handle.Result?.SetActive(LoadAvtive);
         yield return handle;
         if (handle.Status == HandleStatus.Succeeded && handle.Result is { } instance)
         {

@@ -82,16 +82,37 @@ public class UguiLoadWait : ScreenView
         download = StartRoutine(LoadSarvicesPackage(OnProgress, OnDownloadComplete));
     }
 
-    /// <summary>Opens the title screen and closes this one.</summary>
+    /// <summary>
+    /// Opens the title screen and closes this one. The title loads its content over a few
+    /// frames; until it has, this screen stays over it, so the change never shows an empty
+    /// screen.
+    /// </summary>
     public virtual void OpenOnTitle()
     {
         if (title is null)
         {
             Log.Error("タイトル画面が設定されていません : " + Name);
+            Close();
+            return;
         }
-        else
+
+        title.Open();
+        if (IsLoading(title))
         {
-            title.Open();
+            StartRoutine(CoCloseWhenLoaded(title));
+            return;
+        }
+
+        Close();
+    }
+
+    private bool IsLoading(ScreenView screen) => Scene.Busy.Requesters.Contains(screen);
+
+    private IEnumerator CoCloseWhenLoaded(ScreenView screen)
+    {
+        while (IsLoading(screen) && screen.GameObject.ActiveInHierarchy)
+        {
+            yield return null;
         }
 
         Close();

@@ -54,6 +54,18 @@ public sealed class InputPlayerParamManager : Component
         e.Profile()?.SetUserParamName(inputField.Value);
     }
 
+    /// <summary>Bound to the field's clear button: empties the field and gives it the keyboard, ready for a new name.</summary>
+    public void Clear()
+    {
+        if (inputField is null)
+        {
+            return;
+        }
+
+        inputField.SetTextWithoutNotify("");
+        inputField.ActivateInputField();
+    }
+
     /// <summary>Puts the profile's name back into a field left empty or blank.</summary>
     public void Check()
     {

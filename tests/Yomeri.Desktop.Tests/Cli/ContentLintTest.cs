@@ -59,6 +59,50 @@ public class ContentLintTest
         Assert.Contains("Colour", error.ToString());
     }
 
+    // Regression: a field that points into a nested template was reported missing, since the
+    // nested template was never read.
+    [Theory]
+    [InlineData("Frame/Plate/Label", "art/ui/frame/panel.png", 0)]
+    [InlineData("Frame/Plate/NoSuchChild", "art/ui/frame/panel.png", 1)]
+    [InlineData("Frame/Plate/Label", "art/ui/frame/no_such_picture.png", 2)] // in the screen and in the part itself
+    public void NestedTemplatesAreReadAndPicturesMustBeOnesTheArtBuildDraws(string path, string picture, int faults)
+    {
+        var dir = Directory.CreateTempSubdirectory("yomeri-lint").FullName;
+        Directory.CreateDirectory(Path.Combine(dir, "templates", "parts"));
+        File.WriteAllText(Path.Combine(dir, "templates", "parts", "plate.yaml"), $$"""
+            name: Plate
+            components:
+              - Image: { Sprite: {{picture}} }
+            children:
+              - name: Label
+                components:
+                  - Text: { Value: 名前 }
+            """);
+        File.WriteAllText(Path.Combine(dir, "templates", "screen.yaml"), $$"""
+            name: Screen
+            components:
+              - AdvUguiMessageWindow: { NameText: {{path}} }
+            children:
+              - name: Frame
+                children:
+                  - template: templates/parts/plate.yaml
+            """);
+        var original = ContentLint.SheetLinter;
+        try
+        {
+            ContentLint.SheetLinter = _ => Array.Empty<string>();
+            var output = new StringWriter();
+            var error = new StringWriter();
+            var code = CommandRunner.Run(new[] { "content", "lint", dir }, TextReader.Null, output, error);
+            Assert.Contains($"templates: 2 checked, {faults} fault(s)", output.ToString());
+            Assert.Equal(faults == 0 ? 0 : ContentLint.ExitFaults, code);
+        }
+        finally
+        {
+            ContentLint.SheetLinter = original;
+        }
+    }
+
     [Fact]
     public void SheetFaultsFailTheRunAndNoLinterAtAllIsNoSuccess()
     {

@@ -61,12 +61,28 @@ public sealed class ScenarioBuildStep : IContentBuildStep
             CollectVoices(chapter, context);
         }
 
+        CheckSounds(result.Collection.Chapters, context);
         context.Progress.WriteLine($"シナリオ : {result.Collection.Chapters.Count} 章, 声 {voiceLines.Count} 行");
     }
 
     private void CollectVoices(ChapterData chapter, ContentBuildContext context)
     {
         var seen = new HashSet<string>(voiceLines.Select(v => v.Address), StringComparer.Ordinal);
+        voiceLines.AddRange(VoiceLinesOf(chapter, seen, (row, message) => context.Fault($"{SourceFolder}/{row.File}", message, row.RowNumber)));
+    }
+
+    /// <summary>
+    /// The voiced lines of compiled chapters, once per voice address, in sheet order: what the
+    /// sound step synthesises. A voice on a line whose speaker has no voice of their own is a fault.
+    /// </summary>
+    public static IReadOnlyList<VoiceLine> VoiceLinesOf(IEnumerable<ChapterData> chapters, Action<SheetRow, string>? fault = null)
+    {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        return chapters.SelectMany(c => VoiceLinesOf(c, seen, fault ?? ((_, _) => { }))).ToList();
+    }
+
+    private static IEnumerable<VoiceLine> VoiceLinesOf(ChapterData chapter, HashSet<string> seen, Action<SheetRow, string> fault)
+    {
         foreach (var sheet in chapter.ScenarioSheets)
         {
             foreach (var row in sheet.Rows)
@@ -84,14 +100,41 @@ public sealed class ScenarioBuildStep : IContentBuildStep
                 }
                 catch (ArgumentException)
                 {
-                    context.Fault($"{SourceFolder}/{row.File}", $"the line has a voice, but '{row[SheetColumns.Arg1].Trim()}' has no voice of their own", row.RowNumber);
+                    fault(row, $"the line has a voice, but '{row[SheetColumns.Arg1].Trim()}' has no voice of their own");
                     continue;
                 }
 
                 var address = VoiceAddress(voice);
                 if (seen.Add(address))
                 {
-                    voiceLines.Add(new VoiceLine(address, speaker, row[SheetColumns.Text]));
+                    yield return new VoiceLine(address, speaker, row[SheetColumns.Text]);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Every sound a sound sheet names must be one the sound step makes: a piece of music, an
+    /// effect, a title voice, or the voice of a line the sheets speak.
+    /// </summary>
+    private void CheckSounds(IEnumerable<ChapterData> chapters, ContentBuildContext context)
+    {
+        var made = new HashSet<string>(voiceLines.Select(v => v.Address), StringComparer.Ordinal);
+        made.UnionWith(MusicLibrary.Pieces.Select(p => p.Address));
+        made.UnionWith(EffectLibrary.Effects.Select(e => e.Address));
+        foreach (var chara in new[] { CharaType.Sanrei, CharaType.Tovin, CharaType.Keshu })
+        {
+            made.Add(SoundGenerator.TitleVoiceAddress(chara));
+        }
+
+        foreach (var sheet in chapters.SelectMany(c => c.Sheets).Where(s => s.Kind == Yomeri.Scenario.Settings.SettingSheetKind.Sound))
+        {
+            foreach (var row in sheet.Sheet.Rows)
+            {
+                var file = row["File"].Trim();
+                if (file.StartsWith("sound/", StringComparison.Ordinal) && !made.Contains(file))
+                {
+                    context.Fault($"{SourceFolder}/{row.File}", $"no sound is made at '{file}' (no line speaks that voice, and it is no music, effect or title voice)", row.RowNumber);
                 }
             }
         }

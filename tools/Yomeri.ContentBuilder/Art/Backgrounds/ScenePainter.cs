@@ -74,7 +74,7 @@ internal static class ScenePainter
         // Lettering on the glass.
         using var font = ArtFonts.Font(ArtFonts.Gothic, 56);
         using var letters = Fill(new SKColor(255, 255, 255, 200));
-        ArtFonts.Centered(canvas, "港カフェ しおさい", window.MidX, window.Top + 110, font, letters);
+        ArtFonts.Centered(canvas, "喫茶みなと", window.MidX, window.Top + 110, font, letters);
 
         // Pendant lamps.
         foreach (float x in new float[] { 250, 540, 830 })

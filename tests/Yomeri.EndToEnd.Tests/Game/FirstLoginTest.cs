@@ -1,0 +1,77 @@
+using Yomeri.Desktop.Cli;
+using Yomeri.Game.Bootstrap;
+
+namespace Yomeri.EndToEnd.Tests.Game;
+
+/// <summary>
+/// A new player's road, headless, over the content build (./test.sh builds it first): download,
+/// a start tap as soon as the title shows, the terms, the name, the birthday (an impossible date
+/// keeps the decide button disabled, a leap day is accepted) and the prologue with auto, the
+/// in-story menu and skip.
+/// </summary>
+[Collection("Game")]
+public class FirstLoginTest
+{
+    private const string Road = """
+        until-name DownloadButton 60
+        tap-name DownloadButton
+        until-name StartButton 120
+        tap-name StartButton
+        until-name AgreeButton 5
+        tap-name TermsButton
+        until-text 利用規約 5
+        tap-name CloseButton
+        tap-name AgreeButton
+        until-name NameInput 5
+        tap-name ClearButton
+        type "ユイ"
+        key Enter
+        expect-text ユイ
+        tap-name NextButton
+        until-name DecideButton 5
+        tap-name YearDropdown
+        tap-text 2025年
+        tap-name MonthDropdown
+        tap-text 2月
+        tap-name DayDropdown
+        drag 845 340 845 850 0.3
+        drag 845 340 845 850 0.3
+        drag 845 340 845 850 0.3
+        drag 845 340 845 850 0.3
+        drag 845 340 845 850 0.3
+        wait 0.5
+        tap-text 29日
+        expect-text 存在しない日付です
+        tap-name DecideButton
+        expect-text 年・月・日を選んでください
+        expect-text 生年月日を教えてください
+        tap-name YearDropdown
+        tap-text 2024年
+        expect-no-text 存在しない日付です
+        tap-name DecideButton
+        until-name checkAuto 20
+        tap-name checkAuto
+        wait 2
+        tap-name checkAuto
+        tap-name MenuButton
+        until-name CloseMenuButton 3
+        tap-name CloseMenuButton
+        wait 0.5
+        expect-no-text 読むのをやめる
+        tap-name checkSkip
+        wait 2
+        quit
+        """;
+
+    [Fact]
+    public void A_fresh_player_goes_from_the_download_through_first_login_into_the_prologue()
+    {
+        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
+        var root = Directory.CreateTempSubdirectory("yomeri-first-login").FullName;
+        var script = Path.Combine(root, "road.txt");
+        File.WriteAllText(script, Road);
+        var err = new StringWriter();
+        int code = CommandRunner.Run(new[] { "--headless", "--data-dir", Path.Combine(root, "data"), "--seed", "1", "--clock", "2026-04-01T10:00:00", "--script", script }, TextReader.Null, TextWriter.Null, err);
+        Assert.True(code == 0, err.ToString());
+    }
+}
