@@ -458,6 +458,9 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
         Params.SetBool(ContinueScenarioParam, false);
         Init();
         e.GraphicManager.isNemuActive = false;
+
+        // The finished chapter's place name does not belong to the next one; its first background names its own.
+        SceneNameBar?.SetActive(false);
         if (PlayerParamData is { } profile)
         {
             profile.SetUserParamScenarioNum(profile.UserParamScenarioNum + 1);

@@ -96,6 +96,7 @@ public class StoryAreaTest
             wait 3
             expect-no-text を続けて読みますか
             expect-text 五月。月見荘の暮らしにも
+            expect-no-text 月見坂
             key Enter
             wait 1
             key Enter
