@@ -69,6 +69,9 @@ public class StoryAreaTest
             key Enter
             wait 1
             expect-text を続けて読みますか
+            tap-at 540 1100
+            wait 1
+            expect-text を続けて読みますか
             tap-name EndButton
             until-name ChapterItem 30
             wait 1
