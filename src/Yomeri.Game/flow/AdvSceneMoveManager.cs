@@ -178,8 +178,11 @@ public sealed class AdvSceneMoveManager : Component, IMainSceneNavigation
 
         ContentsClose();
         view.MainprevView = NowActiveView;
-        view.Open();
+
+        // The menu bar is released before chapter select opens: its load then makes a fresh bar
+        // for the story area instead of skipping the home's bar that would be released under it.
         HomeMenuBar?.AddressableUnLoad();
+        view.Open();
     }
 
     private void MoveToRoom()

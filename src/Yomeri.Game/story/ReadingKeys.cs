@@ -64,6 +64,13 @@ public class ReadingKeys : Component
             return;
         }
 
+        // The next-read prompt asks a question: only its buttons answer it, an advance key
+        // would end the chapter under it.
+        if (FindObjectOfType<YomeriUguiMainGame>(includeInactive: true) is { IsNextReadPromptShown: true })
+        {
+            return;
+        }
+
         switch (action)
         {
             case GameAction.Advance:

@@ -394,6 +394,14 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
         scenarioLabel = next.ScenarioLabel;
         if (NextReadCheckPopUp is { HasContent: true } prompt)
         {
+            // The chapter's last line waits for input under the prompt: skip or auto would run
+            // past it and end the chapter before the player has answered.
+            if (Engine is { } e)
+            {
+                e.Config.IsSkip = false;
+                e.Config.IsAutoBrPage = false;
+            }
+
             prompt.SubOnOpen();
         }
         else
@@ -428,6 +436,9 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
         profile.SetUserParamChapterRead(c, n);
     }
 
+    /// <summary>Whether the next-read prompt is up and waits for the player's answer.</summary>
+    public bool IsNextReadPromptShown => NextReadCheckPopUp is { HasContent: true } prompt && prompt.prefab_Object!.ActiveInHierarchy;
+
     /// <summary>Shows the next-read prompt (for a control bound in the scene).</summary>
     public void ContinueScenario()
     {
@@ -447,6 +458,9 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
         Params.SetBool(ContinueScenarioParam, false);
         Init();
         e.GraphicManager.isNemuActive = false;
+
+        // The finished chapter's place name does not belong to the next one; its first background names its own.
+        SceneNameBar?.SetActive(false);
         if (PlayerParamData is { } profile)
         {
             profile.SetUserParamScenarioNum(profile.UserParamScenarioNum + 1);

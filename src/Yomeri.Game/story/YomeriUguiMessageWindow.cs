@@ -123,13 +123,18 @@ public class YomeriUguiMessageWindow : AdvUguiMessageWindow, IPointerDownHandler
     /// <summary>A tap advances (or brings the window back), except the release of a swipe that hid it and a tap during a call's hidden window.</summary>
     public override void OnTapWindow()
     {
-        if (swiped || (Engine is { } e && IsHiddenDuringCall(e)))
+        if (swiped || (Engine is { } e && IsHiddenDuringCall(e)) || IsNextReadPromptShown)
         {
             return;
         }
 
         base.OnTapWindow();
     }
+
+    /// <summary>Enter and Space advance, except while the next-read prompt waits for its answer.</summary>
+    public override bool OnKeyDown(Key key, KeyModifiers modifiers) => !IsNextReadPromptShown && base.OnKeyDown(key, modifiers);
+
+    private bool IsNextReadPromptShown => FindObjectOfType<YomeriUguiMainGame>(includeInactive: true) is { IsNextReadPromptShown: true };
 
     private static bool IsHiddenDuringCall(ScenarioEngine e) =>
         e.Ui.Status == UiStatus.HideMessageWindow && e.Param.GetParameterBoolean(YomeriUguiMainGame.CallModeParam);

@@ -129,6 +129,14 @@ internal sealed class ChapterReader
                 continue;
             }
 
+            // The next-read prompt waits for its answer (taps on the text do not end the chapter
+            // under it): answer as its end button does.
+            if (Prompt.prefab_Object is { ActiveSelf: true } && !Engine.IsEndScenario)
+            {
+                Engine.EndScenario();
+                continue;
+            }
+
             var answers = surface.FindTappables("SelectionItem");
             if (Engine.SelectionManager.IsShowing && answers.Count > 0)
             {

@@ -1,0 +1,175 @@
+using System.Text;
+using Yomeri.Desktop.Cli;
+using Yomeri.Game.Bootstrap;
+
+namespace Yomeri.EndToEnd.Tests.Game;
+
+/// <summary>
+/// A returning player's story area, headless over the content build: chapter select, a chapter
+/// read to its end by keys and a choice, the read mark, the release notice, the next-read prompt
+/// and the continue prompt after a reading left in the middle.
+/// </summary>
+[Collection("Game")]
+public class StoryAreaTest
+{
+    /// <summary>From a fresh data folder to chapter select: download, the prologue skip, the story button.</summary>
+    private const string ToChapterSelect = """
+        until-name DownloadButton 60
+        tap-name DownloadButton
+        until-name StartButton 120
+        wait 1
+        tap-name SkipButton
+        until-name StoryButton 60
+        wait 1
+        tap-name StoryButton
+        until-name ChapterItem 30
+        wait 1
+
+        """;
+
+    private static int Run(string dataDir, string script, out string errors)
+    {
+        var file = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-script.txt");
+        File.WriteAllText(file, script);
+        var err = new StringWriter();
+        int code = CommandRunner.Run(new[] { "--headless", "--data-dir", dataDir, "--seed", "1", "--script", file }, TextReader.Null, TextWriter.Null, err);
+        errors = err.ToString();
+        return code;
+    }
+
+    private static string FreshDataDir()
+    {
+        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
+        return Path.Combine(Directory.CreateTempSubdirectory("yomeri-story").FullName, "data");
+    }
+
+    private static string Advance(int pages) => string.Concat(Enumerable.Repeat("key Enter\nwait 1\n", pages));
+
+    /// <summary>
+    /// Sanrei's first chapter from its synopsis to the next-read prompt: the pages, the one choice,
+    /// then the pages after it by key or on auto (which must stop at the prompt, not run past it).
+    /// </summary>
+    private static string ReadSanreiChapter1(bool auto = false) => new StringBuilder()
+        .Append("tap-name ChapterItem 0\nuntil-name ReadButton 10\nexpect-text おはようの一杯\nwait 0.5\ntap-name ReadButton\nwait 3\n")
+        .Append(Advance(18))
+        .Append("until-name SelectionItem 10\ntap-name SelectionItem 0\nwait 1\n")
+        .Append(auto ? "key A\nuntil-text を続けて読みますか 300\nwait 10\n" : Advance(50))
+        .Append("until-text を続けて読みますか 10\nexpect-text なんでも屋さん\n")
+        .ToString();
+
+    [Fact]
+    public void ChapterReadToItsEndIsMarkedReadAndTheNoticeNamesTheReleasedEntries()
+    {
+        var data = FreshDataDir();
+        var code = Run(data, ToChapterSelect + """
+            expect-text おはようの一杯
+            dump DATA/before.json
+
+            """.Replace("DATA", data) + ReadSanreiChapter1() + """
+            key Enter
+            wait 1
+            expect-text を続けて読みますか
+            tap-at 540 1100
+            wait 1
+            expect-text を続けて読みますか
+            tap-name EndButton
+            until-name ChapterItem 30
+            wait 1
+            expect-text 第1話を読んだことにより
+            expect-text 「職業」
+            expect-text 「年齢」
+            expect-text 「タイムライン」
+            tap-name CloseButton
+            wait 1
+            dump DATA/after.json
+            quit
+            """.Replace("DATA", data), out var errors);
+        Assert.True(code == 0, errors);
+
+        Assert.Equal(10, NewMarks(Path.Combine(data, "before.json")));
+        Assert.Equal(9, NewMarks(Path.Combine(data, "after.json")));
+    }
+
+    [Fact]
+    public void NextReadPromptReadsOnAndAReadingLeftInTheMiddleIsContinued()
+    {
+        var data = FreshDataDir();
+        var code = Run(data, ToChapterSelect + ReadSanreiChapter1(auto: true) + """
+            tap-name ReadButton
+            wait 3
+            expect-no-text を続けて読みますか
+            expect-text 五月。月見荘の暮らしにも
+            expect-no-text 月見坂
+            key Enter
+            wait 1
+            key Enter
+            wait 1
+            key Enter
+            wait 1
+            expect-text 朝から大変ですね
+            quit
+            """, out var errors);
+        Assert.True(code == 0, errors);
+
+        code = Run(data, """
+            until-name StartButton 60
+            wait 1
+            tap-name StartButton
+            until-name StoryButton 60
+            wait 1
+            tap-name StoryButton
+            until-text 続きから読みますか 10
+            tap-name ContinueButton
+            wait 3
+            expect-text 朝から大変ですね
+            quit
+            """, out errors);
+        Assert.True(code == 0, errors);
+    }
+
+    [Fact]
+    public void LastChapterIsMarkedReadAndEndsWithoutTheNextReadPrompt()
+    {
+        var data = FreshDataDir();
+        var code = Run(data, ToChapterSelect + """
+            drag 540 500 540 1500 0.5
+            wait 1
+            tap-text 第10話
+            until-name ReadButton 10
+            wait 0.5
+            tap-name ReadButton
+            wait 3
+
+            """ + Advance(22) + """
+            until-name SelectionItem 10
+            tap-name SelectionItem 0
+            wait 1
+
+            """ + Advance(13) + """
+            until-name ChapterItem 30
+            expect-no-text を続けて読みますか
+            expect-text 第10話を読んだことにより
+            tap-name CloseButton
+            wait 1
+            dump DATA/after.json
+            quit
+            """.Replace("DATA", data), out var errors);
+        Assert.True(code == 0, errors);
+        Assert.Contains("次の章はありません", errors);
+        Assert.Equal(9, NewMarks(Path.Combine(data, "after.json")));
+    }
+
+    /// <summary>The unread marks shown on Sanrei's page of chapter select in a dump.</summary>
+    private static int NewMarks(string dump)
+    {
+        var text = File.ReadAllText(dump);
+        int count = 0;
+        for (int at = text.IndexOf("SanreiPage/List/Content/ChapterItem/NEWIcon\"", StringComparison.Ordinal); at >= 0;
+             at = text.IndexOf("SanreiPage/List/Content/ChapterItem/NEWIcon\"", at + 1, StringComparison.Ordinal))
+        {
+            count++;
+        }
+
+        return count;
+    }
+}
