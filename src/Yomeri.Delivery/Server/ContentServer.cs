@@ -258,15 +258,15 @@ public sealed class ContentServer : IAsyncDisposable
             return false;
         }
 
-        var spec = header[6..].Trim();
-        int dash = spec.IndexOf('-');
+        var range = header[6..].Trim();
+        int dash = range.IndexOf('-');
         if (dash < 0)
         {
             return false;
         }
 
-        var a = spec[..dash].Trim();
-        var b = spec[(dash + 1)..].Trim();
+        var a = range[..dash].Trim();
+        var b = range[(dash + 1)..].Trim();
         if (a.Length == 0)
         {
             // The last N bytes.
