@@ -100,7 +100,7 @@ public sealed class YomeriForAddressableAdvEngineStarter : Component
         var files = new List<EngineAssetFile>(chapterKeyList.Count);
         foreach (var key in chapterKeyList)
         {
-            files.Add(Engine!.FileManager.Load(key, AssetFileType.UnityObject, this));
+            files.Add(Engine!.FileManager.Load(key, AssetFileType.GenericObject, this));
         }
 
         foreach (var file in files)
@@ -133,7 +133,7 @@ public sealed class YomeriForAddressableAdvEngineStarter : Component
             yield break;
         }
 
-        if (file.UnityObject is ChapterData chapter)
+        if (file.GenericObject is ChapterData chapter)
         {
             Scenarios!.Add(chapter);
         }

@@ -63,7 +63,7 @@ public sealed class YomeriForAddressableCustomFile : EngineAssetFile
                 Sound = null;
                 break;
             default:
-                UnityObject = null;
+                GenericObject = null;
                 break;
         }
 
@@ -91,7 +91,7 @@ public sealed class YomeriForAddressableCustomFile : EngineAssetFile
         AssetFileType.Text => LoadAsyncNormalSub<TextAsset>(onComplete, onFailed, t => Text = t.Text),
         AssetFileType.Texture => LoadAsyncNormalSub<Texture>(onComplete, onFailed, t => Texture = t),
         AssetFileType.Sound => LoadAsyncNormalSub<AudioClip>(onComplete, onFailed, s => Sound = s),
-        _ => LoadAsyncNormalSub<object>(onComplete, onFailed, o => UnityObject = o),
+        _ => LoadAsyncNormalSub<object>(onComplete, onFailed, o => GenericObject = o),
     };
 
     private IEnumerator LoadAsyncNormalSub<T>(Action onComplete, Action onFailed, Action<T> store)

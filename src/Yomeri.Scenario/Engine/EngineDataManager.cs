@@ -59,13 +59,13 @@ public sealed class EngineDataManager
     /// <summary>Loads a chapter data file through the file manager and adds it (runs across frames).</summary>
     public IEnumerator LoadChapterAsync(string fileName)
     {
-        var file = engine.FileManager.Load(fileName, AssetFileType.UnityObject, this);
+        var file = engine.FileManager.Load(fileName, AssetFileType.GenericObject, this);
         while (!file.IsLoadEnd && !file.IsLoadError)
         {
             yield return null;
         }
 
-        if (file.UnityObject is ChapterData chapter)
+        if (file.GenericObject is ChapterData chapter)
         {
             AddChapter(chapter);
         }

@@ -6,7 +6,7 @@ public enum AssetFileType
     Text = 0,
     Texture = 1,
     Sound = 2,
-    UnityObject = 3,
+    GenericObject = 3,
 }
 
 /// <summary>How urgently a file is wanted.</summary>

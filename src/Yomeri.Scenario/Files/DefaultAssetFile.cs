@@ -46,7 +46,7 @@ public sealed class DefaultAssetFile : EngineAssetFile
                     Sound = FileManager.DecodeSound?.Invoke(bytes, FileName) ?? throw new NotSupportedException("no sound decoder is set");
                     break;
                 default:
-                    UnityObject = FileName.EndsWith(".chapter", StringComparison.OrdinalIgnoreCase)
+                    GenericObject = FileName.EndsWith(".chapter", StringComparison.OrdinalIgnoreCase)
                         ? Data.ChapterData.FromBytes(bytes)
                         : bytes;
                     break;
@@ -69,7 +69,7 @@ public sealed class DefaultAssetFile : EngineAssetFile
         Texture = null;
         Sound = null;
         Text = null;
-        UnityObject = null;
+        GenericObject = null;
         IsLoadEnd = false;
     }
 }

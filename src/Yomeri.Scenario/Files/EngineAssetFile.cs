@@ -46,7 +46,7 @@ public abstract class EngineAssetFile
 
     public AudioClip? Sound { get; set; }
 
-    public object? UnityObject { get; set; }
+    public object? GenericObject { get; set; }
 
     public int ReferenceCount => users.Count;
 

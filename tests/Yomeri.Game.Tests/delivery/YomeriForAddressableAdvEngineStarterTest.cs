@@ -138,7 +138,7 @@ public sealed class YomeriForAddressableAdvEngineStarterTest : IDisposable
             }
 
             gate.Arrivals.Add(FileName);
-            UnityObject = new ChapterData(FileName, Array.Empty<ChapterSheet>());
+            GenericObject = new ChapterData(FileName, Array.Empty<ChapterSheet>());
             IsLoadEnd = true;
             onComplete();
         }
