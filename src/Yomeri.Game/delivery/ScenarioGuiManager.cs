@@ -10,7 +10,7 @@ namespace Yomeri.Game.Delivery;
 /// hidden children of its object, all at once, hands the two the main game screen needs to it,
 /// and keeps the others by name. Unloading releases every piece; the manager's object stays.
 /// </summary>
-public class ScenarioGuiManager : LoadAddressable
+public class ScenarioGuiManager : LoadAddressable, Yomeri.Scenario.Ui.IScenarioGuiObjects
 {
     public const string SceneNameBarName = "SceneNameBar";
     public const string StoryMenuBarName = "StoryMenuBar";

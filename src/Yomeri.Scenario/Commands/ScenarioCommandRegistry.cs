@@ -63,6 +63,7 @@ public sealed class ScenarioCommandRegistry
         r.Register("StopVoice", (row, s) => new CommandStopVoice(row, s));
         r.Register("MessageWindow", (row, s) => new CommandMessageWindow(row, s));
         r.Register("OpenScene", (row, s) => new CommandOpenScene(row, s));
+        r.Register(CommandGuiActive.CommandId, (row, s) => new CommandGuiActive(row, s));
         return r;
     }
 

@@ -22,7 +22,7 @@ internal sealed class ReadingHarness
 
     public const string Layers = "Name\tKind\tOrder\tDefault\nBg\tBg\t0\ttrue\nBgFar\tBg\t1\tfalse\nCharacter\tCharacter\t100\ttrue\nSprite\tSprite\t200\ttrue";
 
-    public ReadingHarness(string scenario, int chapters = 3, DateTime? clock = null)
+    public ReadingHarness(string scenario, int chapters = 3, DateTime? clock = null, IReadOnlyDictionary<string, string>? settings = null)
     {
         Clock = new ManualClock(clock ?? new DateTime(2026, 4, 1, 21, 30, 0, DateTimeKind.Local));
         Scene = new Scene(DeviceServices.Headless(Clock));
@@ -57,6 +57,11 @@ internal sealed class ReadingHarness
             ["textures.tsv"] = Textures,
             ["layers.tsv"] = Layers,
         };
+        foreach (var (file, text) in settings ?? new Dictionary<string, string>())
+        {
+            files[file] = text;
+        }
+
         Result = ScenarioCompiler.CompileTexts("chapter", files, Engine.CommandRegistry);
 
         Screen = Scene.CreateObject("UguiMainGame").AddComponent<YomeriUguiMainGame>();
