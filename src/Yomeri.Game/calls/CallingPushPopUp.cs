@@ -4,6 +4,7 @@ using Yomeri.Game.Flow;
 using Yomeri.Game.Profile;
 using Yomeri.Game.Story;
 using Yomeri.Runtime.Animation;
+using Yomeri.Runtime.Assets;
 using Yomeri.Runtime.Audio;
 using Yomeri.Runtime.Input;
 using Yomeri.Runtime.Scene;
@@ -65,6 +66,9 @@ public sealed class CallingPushPopUp : Component
     public CharaType CallingChara = CharaType.None;
 
     public Image? CharaImage;
+
+    /// <summary>The callers' pictures by character, for when the character table has none loaded.</summary>
+    public List<Sprite> CallingIcons = new();
 
     [Transient]
     public Vector3 StartMousePosition;
@@ -194,7 +198,8 @@ public sealed class CallingPushPopUp : Component
             Message.Value = (data?.Name ?? "") + MessageSuffix;
         }
 
-        if (CharaImage is not null && data?.CallingIconSprite is { } picture)
+        var picture = data?.CallingIconSprite ?? ((int)CallingChara < CallingIcons.Count ? CallingIcons[(int)CallingChara] : null);
+        if (CharaImage is not null && picture is not null)
         {
             CharaImage.Sprite = picture;
         }

@@ -13,7 +13,7 @@ namespace Yomeri.Game.Calls;
 /// the room scenario shows the resident with an expression (the script's character rows draw on
 /// the engine's character layer, which the room covers), the picture takes that expression, so
 /// the room's resident smiles or blushes with the talk and keeps the last look when it ends.
-/// Per frame, after the updates: follow the engine's picture of the resident.
+/// Per frame, after the updates: hide what makes way for a talk, follow the engine's picture of the resident.
 /// </summary>
 public sealed class RoomResident : Component
 {
@@ -26,6 +26,9 @@ public sealed class RoomResident : Component
     public Sprite? TovinSprite;
 
     public Sprite? KeshuSprite;
+
+    /// <summary>Parts of the room that make way for the message window while a talk plays (name plate, hints).</summary>
+    public List<GameObject> HiddenWhileTalking = new();
 
     [Transient]
     public ScenarioEngine? engine;
@@ -62,7 +65,21 @@ public sealed class RoomResident : Component
 
     protected override void LateUpdate()
     {
-        if (CharaImage is null || engineName.Length == 0 || Engine is not { } e || e.GraphicManager is null)
+        if (Engine is not { } e)
+        {
+            return;
+        }
+
+        bool talking = !e.IsEndScenario;
+        foreach (var part in HiddenWhileTalking)
+        {
+            if (part.ActiveSelf == talking)
+            {
+                part.SetActive(!talking);
+            }
+        }
+
+        if (CharaImage is null || engineName.Length == 0 || e.GraphicManager is null)
         {
             return;
         }
