@@ -160,12 +160,7 @@ public sealed class CallingPushPopUp : Component
             return;
         }
 
-        if (CloseCount is not null)
-        {
-            var left = (int)(PopUpCloseTime - MathF.Floor(CountTime));
-            CloseCount.Value = left < 0 ? "0" : left.ToString(CultureInfo.InvariantCulture);
-        }
-
+        ShowCountdown();
         if (CountTime >= PopUpCloseTime + 1)
         {
             InitPushPopUp();
@@ -209,6 +204,19 @@ public sealed class CallingPushPopUp : Component
         if (UguiCallingPushPopUp is { } view)
         {
             view.CountTimePopUp = 0;
+        }
+
+        // The notice shows its full count from the frame it opens.
+        ShowCountdown();
+    }
+
+    /// <summary>Seconds left of the display, whole, never below 0.</summary>
+    private void ShowCountdown()
+    {
+        if (CloseCount is not null)
+        {
+            var left = (int)(PopUpCloseTime - MathF.Floor(CountTime));
+            CloseCount.Value = left < 0 ? "0" : left.ToString(CultureInfo.InvariantCulture);
         }
     }
 
