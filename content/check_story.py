@@ -19,7 +19,7 @@ HEADER = ['Command', 'Arg1', 'Arg2', 'Arg3', 'Arg4', 'Arg5', 'Arg6', 'Text', 'Vo
 COMMANDS = {'Jump', 'JumpSubroutine', 'EndSubroutine', 'If', 'ElseIf', 'Else', 'EndIf', 'Selection',
             'Wait', 'WaitInput', 'Param', 'EndScenario', 'SavePoint', 'Bg', 'BgOff', 'Character',
             'CharacterOff', 'Sprite', 'SpriteOff', 'Bgm', 'StopBgm', 'Se', 'StopSe', 'Voice', 'StopVoice',
-            'MessageWindow', 'OpenScene', 'BgEvent', 'JumpRandom', 'JumpRandomMyRoom'}
+            'MessageWindow', 'OpenScene', 'BgEvent', 'JumpRandom', 'JumpRandomMyRoom', 'GuiActive'}
 RESIDENTS = {'サンレイ': 'sanrei', 'トヴィン': 'tovin', 'ケシュ': 'keshu'}
 PARAM_IN_TEXT = re.compile(r'<param=([^>]*)>')
 CHAPTER_FILE = re.compile(r'^(Sanrei|Tovin|Keshu)(\d\d)\.tsv$')
