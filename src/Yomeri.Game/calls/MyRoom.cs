@@ -15,7 +15,8 @@ namespace Yomeri.Game.Calls;
 /// that resident's room scenario playing in the main game screen, and it shows the busy
 /// indicator until the engine has loaded. A switch silences the voice, ends the scenario and
 /// starts the other resident's room label; the room's look (backgrounds, the resident's picture,
-/// the buttons) follows the resident.
+/// the buttons) follows the resident. The doors and the clock go over the main game screen, so
+/// they answer while a talk plays.
 /// </summary>
 public sealed class MyRoom : Component
 {
@@ -37,10 +38,14 @@ public sealed class MyRoom : Component
 
     /// <summary>The resident in the room (picture, name and expressions).</summary>
     public RoomResident? Resident;
+
+    /// <summary>The room's controls that go over the main game screen (into the view's controls layer) while the room is open.</summary>
+    public GameObject? Controls;
 #pragma warning restore SA1300, IDE1006
 
     private AdvSceneMoveManager? sceneMoveManager;
     private AdvPlayerParamData? playerParamData;
+    private bool movedControls;
 
     public ScenarioEngine? Engine => engine ??= FindObjectOfType<ScenarioEngine>(includeInactive: true);
 
@@ -57,6 +62,13 @@ public sealed class MyRoom : Component
 
     protected override void Start()
     {
+        if (Controls is not null && UguiMyRoom?.ControlsLayer is { } layer)
+        {
+            Controls.SetParent(layer);
+            layer.SetActive(true);
+            movedControls = true;
+        }
+
         var button = (SceneMoveManager?.SelectCharaType ?? CharaType.Sanrei) switch
         {
             CharaType.Keshu => KeshuButton,
@@ -69,7 +81,31 @@ public sealed class MyRoom : Component
         StartRoutine(CoWaitEngineLoading());
     }
 
-    protected override void OnDestroy() => Scene.Busy.StopIndicator(this);
+    protected override void OnDestroy()
+    {
+        Scene.Busy.StopIndicator(this);
+        if (movedControls && Controls is { IsDestroyed: false } controls)
+        {
+            Scene.Destroy(controls);
+        }
+    }
+
+    /// <summary>The controls follow the room when its content is hidden or shown.</summary>
+    protected override void OnDisable()
+    {
+        if (movedControls && Controls is { IsDestroyed: false } controls)
+        {
+            controls.SetActive(false);
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (movedControls && Controls is { IsDestroyed: false } controls)
+        {
+            controls.SetActive(true);
+        }
+    }
 
     private IEnumerator CoWaitEngineLoading()
     {

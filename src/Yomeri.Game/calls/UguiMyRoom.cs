@@ -2,6 +2,7 @@ using Yomeri.Game.Account;
 using Yomeri.Game.Delivery;
 using Yomeri.Game.Flow;
 using Yomeri.Game.Story;
+using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Scenario.Engine;
 using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
@@ -37,6 +38,13 @@ public sealed class UguiMyRoom : ScreenView
     public string TovinRoomScenarioSheet = "";
 
     public string KeshuRoomScenarioSheet = "";
+
+    /// <summary>
+    /// A layer over the main game screen for the room's own controls (the residents' doors, the
+    /// clock), so that they can be tapped while a talk plays; the content's controls stay in the
+    /// room when it is not set.
+    /// </summary>
+    public GameObject? ControlsLayer;
 #pragma warning restore SA1300, IDE1006
 
     private ScenarioEngine? engine;
