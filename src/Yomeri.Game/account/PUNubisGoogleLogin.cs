@@ -60,6 +60,9 @@ public sealed class PUNubisGoogleLogin : Component
     /// <summary>Shown while a sign-in runs (the browser is open, or the service is answering).</summary>
     public GameObject? SigningIn;
 
+    /// <summary>Shows which Google account is linked (its e-mail, else its name) while one is.</summary>
+    public Text? LinkedAccount;
+
     [Transient]
     public IGoogleSignIn? google;
 
@@ -129,6 +132,11 @@ public sealed class PUNubisGoogleLogin : Component
             {
                 Show(linked: true);
                 LoginProviderId = identity.ProviderId;
+                if (LinkedAccount is not null)
+                {
+                    LinkedAccount.Value = identity.Email ?? identity.DisplayName ?? "";
+                }
+
                 return;
             }
 

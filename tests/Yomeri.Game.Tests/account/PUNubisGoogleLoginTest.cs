@@ -22,12 +22,14 @@ public class PUNubisGoogleLoginTest
             SigningIn = f.Scene.CreateObject("SigningIn", root);
             SigningIn.SetActive(false);
             Link = f.Scene.Create<Button>("LinkButton", NoCoop);
+            Account = f.Scene.Create<Text>("AccountText", Coop);
             Login = root.AddComponent<PUNubisGoogleLogin>();
             Login.NoCoop = NoCoop;
             Login.Coop = Coop;
             Login.LinkButton = Link;
             Login.NotAvailable = NotAvailable;
             Login.SigningIn = SigningIn;
+            Login.LinkedAccount = Account;
             f.Frame();
         }
 
@@ -42,6 +44,8 @@ public class PUNubisGoogleLoginTest
         public GameObject SigningIn { get; }
 
         public Button Link { get; }
+
+        public Text Account { get; }
 
         public bool Linked => Coop.ActiveSelf && !NoCoop.ActiveSelf;
 
@@ -64,6 +68,7 @@ public class PUNubisGoogleLoginTest
         Assert.NotNull(f.Auth.CurrentUser);
         Assert.Equal(f.Auth.CurrentUser!.UserId, panel.Login.newUser!.UserId);
         Assert.Equal("google", panel.Login.LoginProviderId);
+        Assert.Equal("owner@example.com", panel.Account.Value);
         Assert.Equal(new GoogleSignInOptions("", RequestEmail: true, RequestIdToken: true), google.LastOptions);
         Assert.False(panel.SigningIn.ActiveSelf);
     }
