@@ -68,6 +68,7 @@ public sealed class PUNubisGoogleLogin : Component
 
     private volatile bool running;
     private bool subscribed;
+    private CancellationTokenSource? signInCancel;
 
     /// <summary>The last link or unlink sequence, for callers that wait on it.</summary>
     public Task? Pending { get; private set; }
@@ -174,8 +175,13 @@ public sealed class PUNubisGoogleLogin : Component
 
         running = true;
         ShowAvailability();
-        Pending = LoginAsync(signIn, service, new GoogleSignInOptions(WebClientID, RequestEmail: true, RequestIdToken: true), Provider);
+        signInCancel?.Dispose();
+        signInCancel = new CancellationTokenSource();
+        Pending = LoginAsync(signIn, service, new GoogleSignInOptions(WebClientID, RequestEmail: true, RequestIdToken: true), Provider, signInCancel.Token);
     }
+
+    /// <summary>The cancel control of the sign-in notice: gives up waiting for the browser; nothing changes.</summary>
+    public void OnTapCancelSignIn() => signInCancel?.Cancel();
 
     /// <summary>The unlink control: removes the provider <see cref="LoginProviderId"/> from the current user.</summary>
     public void NubisGoogleLogout()
@@ -214,19 +220,20 @@ public sealed class PUNubisGoogleLogin : Component
 
     protected override void OnDestroy()
     {
+        signInCancel?.Cancel();
         Unsubscribe();
         base.OnDestroy();
     }
 
-    private async Task LoginAsync(IGoogleSignIn signIn, ICloudAuth service, GoogleSignInOptions options, string provider)
+    private async Task LoginAsync(IGoogleSignIn signIn, ICloudAuth service, GoogleSignInOptions options, string provider, CancellationToken cancellation)
     {
         try
         {
-            var account = await signIn.SignInAsync(options).ConfigureAwait(false);
+            var account = await signIn.SignInAsync(options, cancellation).ConfigureAwait(false);
             credential = AuthCredential.Google(provider, account.IdToken);
             var result = service.CurrentUser is not null
-                ? await service.LinkWithCredentialAsync(credential).ConfigureAwait(false)
-                : await service.SignInWithCredentialAsync(credential).ConfigureAwait(false);
+                ? await service.LinkWithCredentialAsync(credential, cancellation).ConfigureAwait(false)
+                : await service.SignInWithCredentialAsync(credential, cancellation).ConfigureAwait(false);
             newUser = result;
             LoginUpdateFlag = true;
         }

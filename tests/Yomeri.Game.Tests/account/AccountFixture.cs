@@ -85,10 +85,13 @@ internal sealed class ScriptedGoogleSignIn : IGoogleSignIn
 
     public GoogleSignInOptions? LastOptions { get; private set; }
 
+    public CancellationToken LastCancellation { get; private set; }
+
     public Task<GoogleAccount> SignInAsync(GoogleSignInOptions options, CancellationToken cancellation = default)
     {
         SignIns++;
         LastOptions = options;
+        LastCancellation = cancellation;
         return Answer(options);
     }
 

@@ -217,6 +217,31 @@ public class PUNubisGoogleLoginTest
         Assert.False(panel.SigningIn.ActiveSelf);
     }
 
+    [Fact]
+    public void CancellingTheSignInNoticeEndsTheWaitWithNothingChanged()
+    {
+        using var f = new AccountFixture();
+        var gate = new TaskCompletionSource<GoogleAccount>();
+        var google = new ScriptedGoogleSignIn();
+        google.Answer = _ =>
+        {
+            google.LastCancellation.Register(() => gate.TrySetCanceled());
+            return gate.Task;
+        };
+        var panel = new Panel(f, google);
+        panel.Login.NubisGoogleLogin();
+        f.Frame();
+        Assert.True(panel.SigningIn.ActiveSelf);
+
+        panel.Login.OnTapCancelSignIn();
+        f.Settle(panel.Login.Pending);
+
+        Assert.False(panel.SigningIn.ActiveSelf);
+        Assert.True(panel.Link.Interactable);
+        Assert.True(panel.NotLinked);
+        Assert.Null(f.Auth.CurrentUser);
+    }
+
     /// <summary>A service whose current user is whatever the test sets.</summary>
     private sealed class FixedAuth : ICloudAuth
     {
