@@ -331,8 +331,10 @@ public sealed class InputField : Selectable, IPointerClickHandler, ITextInputTar
     {
         if (TextComponent is { } t)
         {
-            string shown = ContentType == ContentType.Password ? new string('•', value.Length) : value;
-            t.Value = shown + composition;
+            // A password never shows its characters, not even those the IME is still composing.
+            t.Value = ContentType == ContentType.Password
+                ? new string('•', new StringInfo(value).LengthInTextElements + new StringInfo(composition).LengthInTextElements)
+                : value + composition;
         }
 
         if (Placeholder is { } p)
