@@ -16,9 +16,9 @@ public class AccountTest
         until-name MenuButton 30
         frames 2
         tap-name MenuButton
-        until-name DataButton 10
+        until-name TakeOverButton 10
         frames 2
-        tap-name DataButton
+        tap-name TakeOverButton
         until-text "Google アカウント連携" 10
         frames 2
         """;
