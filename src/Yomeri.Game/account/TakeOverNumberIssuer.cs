@@ -1,13 +1,16 @@
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Runtime.Ui;
+using Yomeri.Services.Auth;
 
 namespace Yomeri.Game.Account;
 
 /// <summary>
 /// What the take-over panel's entry control sets off: the player is registered with the user
 /// registry ("addUser" through <see cref="NubisFunction"/>), and the id the registry answers
-/// is the take-over number shown in <see cref="NumberText"/>. While the answer is on its way
+/// is the take-over number shown in <see cref="NumberText"/>. A player nobody has signed in
+/// for yet is first signed in anonymously, so the registry knows the player by the cloud
+/// user's id and answers the same number every time (and a later Google link joins that user). While the answer is on its way
 /// the text says so; a failed registration says that no number could be issued, and the copy
 /// control is usable only while a number is shown.
 /// </summary>
@@ -28,6 +31,9 @@ public sealed class TakeOverNumberIssuer : Component
 
     public NubisFunction? Registry => registry ??= FindObjectOfType<NubisFunction>(true);
 
+    /// <summary>The registration on its way, for callers that wait on it.</summary>
+    public Task? Pending => issuing;
+
     /// <summary>The number shown, or empty while none is.</summary>
     public string Number { get; private set; } = "";
 
@@ -45,7 +51,17 @@ public sealed class TakeOverNumberIssuer : Component
         }
 
         Show(IssuingText);
-        issuing = functions.AddEntryAsync(profile);
+        issuing = IssueAsync(functions, profile, Scene.Services.Find<ICloudAuth>());
+    }
+
+    private static async Task IssueAsync(NubisFunction functions, Profile.AdvPlayerParamData profile, ICloudAuth? auth)
+    {
+        if (auth is not null && auth.CurrentUser is null)
+        {
+            await auth.SignInAnonymouslyAsync().ConfigureAwait(false);
+        }
+
+        await functions.AddEntryAsync(profile).ConfigureAwait(false);
     }
 
     protected override void Update()

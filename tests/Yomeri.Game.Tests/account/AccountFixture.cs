@@ -47,7 +47,7 @@ internal sealed class AccountFixture : IDisposable
         for (int i = 0; task is not null && !task.IsCompleted && i < 600; i++)
         {
             Frame();
-            task.Wait(5);
+            ((IAsyncResult)task).AsyncWaitHandle.WaitOne(5);
         }
 
         Assert.True(task is null || task.IsCompleted, "the background work did not finish");
