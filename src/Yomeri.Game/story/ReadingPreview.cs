@@ -79,11 +79,21 @@ public static class ReadingPreview
         var callTemplates = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(templatesFolder))!, "calls");
         foreach (var file in new[] { "calling-incoming.yaml", "calling-outgoing.yaml", "call-now.yaml", "read-now.yaml" })
         {
-            if (File.Exists(Path.Combine(callTemplates, file)))
+            if (!File.Exists(Path.Combine(callTemplates, file)))
+            {
+                continue;
+            }
+
+            try
             {
                 var piece = DocumentBinder.Instantiate(Template(callTemplates, file, "templates/calls/"), scene, gui, resolver, types);
                 piece.SetActive(false);
                 pieces.Add(piece);
+            }
+            catch (DocumentException e)
+            {
+                // A preview over a part of the art (a benchmark's) reads on without the phone screens.
+                scene.Log.Warning("電話の画面がありません : " + e.Message);
             }
         }
 
