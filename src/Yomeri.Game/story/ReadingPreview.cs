@@ -72,14 +72,39 @@ public static class ReadingPreview
         menuBar.SetActive(false);
         screen.StoryMenuBar = menuBar;
 
+        // The phone screens the call scripts show, from the calls' templates beside the reading's.
+        var gui = scene.CreateObject("ScenarioGui");
+        gui.Transform.Stretch();
+        var pieces = gui.AddComponent<ReadingPreviewGui>();
+        var callTemplates = Path.Combine(Path.GetDirectoryName(Path.GetFullPath(templatesFolder))!, "calls");
+        foreach (var file in new[] { "calling-incoming.yaml", "calling-outgoing.yaml", "call-now.yaml", "read-now.yaml" })
+        {
+            if (!File.Exists(Path.Combine(callTemplates, file)))
+            {
+                continue;
+            }
+
+            try
+            {
+                var piece = DocumentBinder.Instantiate(Template(callTemplates, file, "templates/calls/"), scene, gui, resolver, types);
+                piece.SetActive(false);
+                pieces.Add(piece);
+            }
+            catch (DocumentException e)
+            {
+                // A preview over a part of the art (a benchmark's) reads on without the phone screens.
+                scene.Log.Warning("電話の画面がありません : " + e.Message);
+            }
+        }
+
         screen.OpenStartLabel(label);
         return screen;
     }
 
-    private static SceneDocument Template(string folder, string file)
+    private static SceneDocument Template(string folder, string file, string address = "templates/maingame/")
     {
         var path = Path.Combine(folder, file);
-        var doc = SceneDocument.Parse(File.ReadAllText(path), "templates/maingame/" + file);
+        var doc = SceneDocument.Parse(File.ReadAllText(path), address + file);
         if (!doc.IsValid)
         {
             throw new InvalidDataException(string.Join("\n", doc.Errors));

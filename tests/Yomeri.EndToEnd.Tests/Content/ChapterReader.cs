@@ -153,6 +153,15 @@ internal sealed class ChapterReader
                 continue;
             }
 
+            // A ringing phone is answered with its answer button, as a player would.
+            var answer = surface.FindTappables("AnswerButton");
+            if (answer.Count > 0 && Frames % 3 == 0)
+            {
+                Tap(answer[0].CanvasRect.Center);
+                tapHeld = true;
+                continue;
+            }
+
             if (!Engine.SelectionManager.IsShowing && Frames % 3 == 0)
             {
                 Tap(new Vector2(540, 1100));

@@ -76,5 +76,5 @@ internal static class StoryContent
         new[] { "Sanrei", "Tovin", "Keshu" }.SelectMany(c => Enumerable.Range(1, 10).Select(n => $"{c}{n:00}"));
 
     public static IEnumerable<string> CallLabels =>
-        new[] { "Sanrei", "Tovin", "Keshu" }.SelectMany(c => new[] { c + "FirstCall", c + "04Call", c + "08Call" });
+        new[] { "Sanrei", "Tovin", "Keshu" }.SelectMany(c => new[] { c + "FirstCall", c + "04Call", c + "08Call", c + "Call01", c + "Call02", c + "Call03", c + "Call04" });
 }

@@ -55,7 +55,7 @@ public class CallsTest
         frames 2
         tap-name SanreiSelectButton
         until-name DialButton 10
-        tap-name CallingItem 3
+        tap-name CallingItem 4
         until-text まだ通話できません 10
         tap-name CloseButton
         wait 0.5
@@ -93,7 +93,7 @@ public class CallsTest
         frames 2
         tap-name SanreiSelectButton
         until-name DialButton 10
-        tap-name CallingItem 3
+        tap-name CallingItem 4
         until-name AnswerButton 20
         expect-text サンレイ
         frames 2
@@ -101,7 +101,9 @@ public class CallsTest
         until-text もしもし 20
         tap-name HangUpButton
         until-name DialButton 20
-        tap-name CallingItem 4
+        drag 540 400 540 1000 0.4
+        wait 1
+        tap-name CallingItem 5
         until-text まだ通話できません 10
         quit
         """;

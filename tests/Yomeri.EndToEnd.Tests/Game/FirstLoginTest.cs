@@ -69,9 +69,13 @@ public class FirstLoginTest
         until-name MessageWindow 20
         wait 3
         tap-name MessageWindow
-        wait 2
+        until-name AnswerButton 20
+        frames 2
+        tap-name AnswerButton
+        until-text 通話が切れたあとも 1200
+        wait 1
         tap-name MessageWindow
-        until-name ChapterButton 1200
+        until-name ChapterButton 60
         tap-name ChapterButton
         until-text はじめての朝 60
         quit
@@ -89,7 +93,9 @@ public class FirstLoginTest
         tap-name GalleryButton
         until-text ギャラリー 20
         tap-name CallButton
-        until-text 通話 20
+        until-name SanreiSelectButton 20
+        expect-text 通話
+        frames 2
         tap-name HomeButton
         until-text おかえりなさい 20
         quit
