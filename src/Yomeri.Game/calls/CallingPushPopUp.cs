@@ -130,6 +130,12 @@ public sealed class CallingPushPopUp : Component
 
         if (Engine is { Config.IsPushNotification: false })
         {
+            // Switched off while a notice is up: it goes rather than waiting frozen.
+            if (IsOpen)
+            {
+                InitPushPopUp();
+            }
+
             return;
         }
 

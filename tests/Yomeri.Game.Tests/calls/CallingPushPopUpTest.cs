@@ -206,6 +206,16 @@ public class CallingPushPopUpTest
     }
 
     [Fact]
+    public void SwitchingCallNoticesOffWhileANoticeIsUpPutsItAway()
+    {
+        var f = new Fixture(5);
+        Assert.NotNull(f.UntilOpen());
+        f.Engine.Config.IsPushNotification = false;
+        f.Frame();
+        Assert.False(f.Notice.IsOpen);
+    }
+
+    [Fact]
     public void ATapOnKeshusNoticeStartsHisIncomingCallWithAutoSaveOffAndMakesHimTheHomeCharacter()
     {
         var f = new Fixture(1);
