@@ -113,6 +113,7 @@ public sealed class GalleryCalling : Component
 
     protected override void Start()
     {
+        CharaGallery ??= GetComponentInParent<CharaGallery>();
         if (CharaHomeType == CharaType.None && CharaGallery is not null)
         {
             CharaHomeType = CharaGallery.CharaHomeType;

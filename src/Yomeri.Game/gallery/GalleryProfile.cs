@@ -180,6 +180,7 @@ public sealed class GalleryProfile : Component
 
     protected override void Start()
     {
+        CharaGallery ??= GetComponentInParent<CharaGallery>();
         if (CharaGallery is not null && CharaHomeType == CharaType.None)
         {
             SetCharacter(CharaGallery.CharaHomeType);
