@@ -99,17 +99,8 @@ public sealed class GalleryCalling : Component
         CharaHomeType = chara.CharaHomeType;
     }
 
-    /// <summary>Copies a template under a parent, named as the template, at the parent's place, active, as the last child.</summary>
-    public static T CopyObject<T>(T origin, GameObject parent) where T : Component
-    {
-        var copy = origin.Scene.Instantiate(origin, parent);
-        copy.GameObject.Name = origin.GameObject.Name;
-        copy.Transform.AnchoredPosition = parent.Transform.AnchoredPosition;
-        copy.Transform.LocalScale = parent.Transform.LocalScale;
-        copy.GameObject.SetAsLastSibling();
-        copy.GameObject.SetActive(true);
-        return copy;
-    }
+    /// <summary>Copies a template under its parent (the gallery contents' copy step).</summary>
+    public static T CopyObject<T>(T origin, GameObject parent) where T : Component => GalleryCopy.CopyObject(origin, parent);
 
     protected override void Start()
     {

@@ -100,21 +100,21 @@ public sealed class GalleryCallingItem : Component
 
         var e = Engine;
         var gallery = Calling?.CharaGallery?.Gallery?.UguiGallery ?? FindObjectOfType<YomeriUguiGallery>(includeInactive: true);
-        var mainGame = FindObjectOfType<YomeriUguiMainGame>(includeInactive: true);
+        var mainGame = gallery?.MainGame ?? FindObjectOfType<YomeriUguiMainGame>(includeInactive: true);
         if (e is null || gallery is null || mainGame is null)
         {
             Log.Error("通話を再生できません : " + CallLabel);
             return;
         }
 
-        FindObjectOfType<YomeriUguiHomeMenuBar>(includeInactive: true)?.AddressableUnLoad();
+        (gallery.HomeMenuBar ?? FindObjectOfType<YomeriUguiHomeMenuBar>(includeInactive: true))?.AddressableUnLoad();
         e.Analytics()?.NubisEventGalleryCalling(CharaHomeType, CallLabel);
         e.SetAutoSave(false);
         Calling?.RememberPage();
 
         mainGame.OpenSceneGallery(CallLabel);
         gallery.Close();
-        FindObjectOfType<UguiCallingPushPopUp>(includeInactive: true)?.Close();
+        gallery.CallingPushPopUp?.Close();
         if (e.Navigation() is { } nav)
         {
             nav.SelectCharaType = CharaHomeType;

@@ -154,15 +154,12 @@ public sealed class GalleryProfile : Component
             return;
         }
 
-        FindObjectOfType<YomeriUguiHomeMenuBar>(includeInactive: true)?.GameObject.SetActive(profile);
-
-        // The character switch turns edge-on (a quarter turn about the vertical axis) on the picture page.
-        if (gallery.CharaSelect is { } select)
-        {
-            select.Transform.LocalScale = new System.Numerics.Vector2(profile ? 1f : 0f, select.Transform.LocalScale.Y);
-        }
-
+        ShowFrame(gallery, profile);
         gallery.GalleryProfileStep = step;
+
+        // The picture page is an inner page: the back move returns to the profile page.
+        gallery.UseSubBack = !profile;
+        gallery.SubBack = profile ? gallery.SubBack : () => SetProfileObject((int)GalleryProfileStep.Profile);
     }
 
     /// <summary>The page buttons: shows the page on every character's gallery.</summary>
@@ -256,6 +253,27 @@ public sealed class GalleryProfile : Component
         if (read[DetailChapterIndex].Read && ProfileDetailObject is not null)
         {
             ProfileDetailObject.Value = ProfileDetailText;
+        }
+    }
+
+    /// <summary>Leaving the content on the picture page (the back key, the gallery closing) gives the frame back its menu bar and switch.</summary>
+    protected override void OnDisable()
+    {
+        if (CharacterObject is { ActiveSelf: true } && CharaGallery?.Gallery is { } gallery)
+        {
+            ShowFrame(gallery, true);
+        }
+    }
+
+    /// <summary>The menu bar and the character switch show on the profile page and step aside for the picture.</summary>
+    private static void ShowFrame(Gallery gallery, bool show)
+    {
+        gallery.UguiGallery?.HomeMenuBar?.GameObject.SetActive(show);
+
+        // The switch turns edge-on (a quarter turn about the vertical axis) for the picture.
+        if (gallery.CharaSelect is { } select)
+        {
+            select.Transform.LocalScale = new System.Numerics.Vector2(show ? 1f : 0f, select.Transform.LocalScale.Y);
         }
     }
 
