@@ -227,3 +227,29 @@ public class GalleryCallingTest
         Assert.Equal(expected, GalleryCallingItem.StarLine(mood, stars));
     }
 }
+
+/// <summary>The shipped story against the call gallery: every call of a chapter can be opened by hearing it.</summary>
+public class StoryCallsOpenTheirSceneTest
+{
+    [Fact]
+    public void EveryChapterCallOfTheCatalogIsOpenedByALineOfTheStory()
+    {
+        var content = ChapterSelectFixture.Templates;
+        var opened = Directory.EnumerateFiles(Path.Combine(content, "scenario"), "*.tsv", SearchOption.AllDirectories)
+            .SelectMany(File.ReadLines)
+            .Select(line => line.Split('\t'))
+            .Where(cells => cells.Length > 1 && cells[0] == "OpenScene")
+            .Select(cells => cells[1].Trim())
+            .ToHashSet(StringComparer.Ordinal);
+        var f = new ChapterSelectFixture(chapters: 0);
+        StoryCatalogReader.ApplyCatalog(File.ReadAllText(Path.Combine(content, "story", "catalog.yaml")), "story/catalog.yaml", f.Catalog, f.Profile);
+
+        var calls = new[] { CharaType.Sanrei, CharaType.Tovin, CharaType.Keshu }
+            .SelectMany(c => f.Catalog.GetScenarioLabelList(c)!)
+            .SelectMany(chapter => chapter.CallLabelList.Select(call => call.Label))
+            .ToList();
+
+        Assert.NotEmpty(calls);
+        Assert.All(calls, label => Assert.Contains(label, opened));
+    }
+}
