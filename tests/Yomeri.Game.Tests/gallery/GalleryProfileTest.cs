@@ -121,6 +121,44 @@ public class GalleryProfileTest
     }
 
     [Fact]
+    public void ThePicturePageSetsTheFrameAsideAndTheBackMoveReturnsToTheProfile()
+    {
+        var view = f.Scene.Create<YomeriUguiGallery>("YomeriUguiGallery");
+        view.HomeMenuBar = f.Scene.Create<Yomeri.Game.Flow.YomeriUguiHomeMenuBar>("HomeMenuBar");
+        var frame = view.GameObject.AddComponent<Yomeri.Game.Gallery.Gallery>();
+        frame.CharaSelect = f.Scene.CreateObject("CharaSelect", view.GameObject);
+        var chara = f.Scene.Create<CharaGallery>("SanreiGallery", view.GameObject);
+        chara.CharaHomeType = CharaType.Sanrei;
+        var p = f.Instance("templates/gallery/profile.yaml", chara.GameObject).GetComponent<GalleryProfile>()!;
+        chara.Profile = p;
+        frame.SanreiGallery = chara;
+        view.GalleryType = GalleryContents.Profile;
+        p.AdvanceInit(chara);
+        f.Frames(2);
+
+        p.SetProfileObject((int)GalleryProfileStep.Image);
+
+        Assert.True(p.CharacterObject!.ActiveSelf);
+        Assert.False(view.HomeMenuBar.GameObject.ActiveSelf);
+        Assert.Equal(0f, frame.CharaSelect.Transform.LocalScale.X);
+        Assert.Equal(GalleryProfileStep.Image, frame.GalleryProfileStep);
+        Assert.True(frame.UseSubBack);
+
+        frame.OnTapBack();
+
+        Assert.True(p.ProfileObject!.ActiveSelf);
+        Assert.True(view.HomeMenuBar.GameObject.ActiveSelf);
+        Assert.Equal(1f, frame.CharaSelect.Transform.LocalScale.X);
+        Assert.False(frame.UseSubBack);
+
+        // Leaving the content while the picture shows gives the frame its menu bar back.
+        p.SetProfileObject((int)GalleryProfileStep.Image);
+        p.GameObject.SetActive(false);
+        Assert.True(view.HomeMenuBar.GameObject.ActiveSelf);
+        Assert.Equal(1f, frame.CharaSelect.Transform.LocalScale.X);
+    }
+
+    [Fact]
     public void AReleaseOfAnEntryThePageDoesNotHaveIsAConfigurationFault()
     {
         var p = Open(CharaType.Sanrei);
