@@ -85,7 +85,11 @@ def write_voices():
     head = rows[0][1]
     kind = head.index('Kind')
     kept = [cells for _, cells in rows[1:] if cells[kind] != 'Voice']
-    voice_rows = [[k, VOICE_ROOT + k + '.opus', 'Voice', '', '', 'false'] for k in dict.fromkeys(keys)]
+    # A voice's gallery title and category are written by hand: they stay with their key.
+    title, category = head.index('Title'), head.index('Category')
+    gallery = {cells[0]: (cells[title], cells[category]) for _, cells in rows[1:]
+               if cells[kind] == 'Voice' and len(cells) > category}
+    voice_rows = [[k, VOICE_ROOT + k + '.opus', 'Voice', *gallery.get(k, ('', '')), 'false'] for k in dict.fromkeys(keys)]
     with open(sounds, 'w', encoding='utf-8', newline='\n') as f:
         for cells in [head] + kept + voice_rows:
             f.write('\t'.join(cells) + '\n')

@@ -40,6 +40,7 @@ public static class GameBootstrap
     public const string CatalogAddress = "story/catalog.yaml";
     public const string CharactersAddress = "story/characters.yaml";
     public const string ProfileTextsAddress = "story/profile.yaml";
+    public const string SetsAddress = "story/sets.yaml";
     public const string EngineObjectName = "Engine";
 
     /// <summary>The component classes documents may name: the runtime's, the scenario engine's and the game's.</summary>
@@ -151,6 +152,11 @@ public static class GameBootstrap
         if (root.GetComponentInChildren<ScenarioLabelList>(includeInactive: true) is { } catalog)
         {
             StoryCatalogReader.ApplyCatalog(resolver.ReadText(CatalogAddress), CatalogAddress, catalog, profile);
+        }
+
+        if (root.GetComponentInChildren<Calls.SetItemList>(includeInactive: true) is { } sets)
+        {
+            StoryCatalogReader.ApplySets(resolver.ReadText(SetsAddress), SetsAddress, sets);
         }
 
         if (root.GetComponentInChildren<CharaDatas>(includeInactive: true) is { } table)

@@ -73,7 +73,7 @@ public class GalleryVoice : Component
     /// <summary>Shown on the first page when there is no voice to list; optional.</summary>
     public GameObject? EmptyText;
 
-    /// <summary>The scroll area of the voice list, put back to its top on every page; optional.</summary>
+    /// <summary>The scroll area of the voice list, shown with it and put back to its top on every page; optional.</summary>
     public ScrollRect? ItemScroll;
 
     private ScenarioEngine? engine;
@@ -249,6 +249,7 @@ public class GalleryVoice : Component
                 StoryItemButton?.GameObject.SetActive(false);
                 StoryVoiceGroup?.GameObject.SetActive(false);
                 ItemGroup?.GameObject.SetActive(false);
+                ItemScroll?.GameObject.SetActive(false);
                 SelectGroup?.GameObject.SetActive(true);
                 DefaultVoiceButton?.GameObject.SetActive(HasDefaultVoices);
                 EmptyText?.SetActive(built && DetDic.Count == 0 && !HasDefaultVoices);
@@ -261,6 +262,7 @@ public class GalleryVoice : Component
             case GalleryVoiceStep.StoryButtonSelect or GalleryVoiceStep.SetItemButtonSelect:
                 titleBar?.SetActive(true);
                 ItemGroup?.GameObject.SetActive(true);
+                ItemScroll?.GameObject.SetActive(true);
                 StoryItemButton?.GameObject.SetActive(false);
                 SelectGroup?.GameObject.SetActive(false);
                 StoryVoiceGroup?.GameObject.SetActive(false);

@@ -111,13 +111,13 @@ public class YomeriUguiGallery : ScreenView, IPagedScreen
 
     protected override void OnClose()
     {
-        AddressableUnLoad(Present(this, HomeMenuBar?.PopUpMenu, CallingPushPopUp, PopUpView));
+        GalleryType = GalleryContents.ContentsSelect;
         if (StillView is { IsOpen: true } viewer)
         {
             viewer.Close();
         }
 
-        GalleryType = GalleryContents.ContentsSelect;
+        AddressableUnLoad(Present(this, HomeMenuBar?.PopUpMenu, CallingPushPopUp, PopUpView));
     }
 
     private static LoadAddressable[] Present(params LoadAddressable?[] pieces) =>
