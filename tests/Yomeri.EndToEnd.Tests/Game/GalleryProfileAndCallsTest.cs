@@ -161,22 +161,69 @@ public class GalleryProfileAndCallsTest
     }
 
     [Fact]
-    public void AHeardCallReplaysFromTheCallGalleryAndReturnsToIt()
+    public void AChapterCallIsLockedUntilHeardInTheStoryThenReplaysFromTheCallGalleryAndReturnsToIt()
     {
         var data = ReturningPlayer();
-        SaveEdit.MarkRead(data, CharaType.Sanrei, 0, 1, 2, 3);
-        SaveEdit.Edit(data, (_, gallery) => gallery.AddSceneLabel("Sanrei04Call"));
-
-        var code = Run(data, ToGallery + """
+        SaveEdit.MarkRead(data, CharaType.Sanrei, 0, 1, 2);
+        const string StoryCalls = """
             tap-name CallingContentsButton
             until-name StoryItemButton 10
             wait 0.5
             tap-name StoryItemButton
             until-text ストーリー電話 10
             wait 0.5
+
+            """;
+
+        // Not heard yet: the chapter's call is locked and a tap on it does nothing.
+        var code = Run(data, ToGallery + StoryCalls + $"""
             expect-text おはようの電話
-            expect-text 朝六時の間違い電話
             expect-text 物語の中で聞くと
+            dump {data}/before.json
+            tap-text 朝六時の間違い電話
+            wait 2
+            expect-text ストーリー電話
+            quit
+            """, out var errors);
+        Assert.True(code == 0, errors);
+        Assert.Equal(2, LockedCalls(Path.Combine(data, "before.json")));
+
+        // Chapter 4 read on auto, its call answered.
+        code = Run(data, """
+            until-name StartButton 60
+            wait 1
+            tap-name StartButton
+            until-name StoryButton 60
+            wait 1
+            tap-name StoryButton
+            until-name ChapterItem 30
+            wait 1
+            tap-text 朝六時の電話
+            until-name ReadButton 10
+            wait 0.5
+            tap-name ReadButton
+            wait 3
+            key A
+            until-name MessageWindow 20
+            wait 20
+            tap-name MessageWindow
+            wait 2
+            tap-name MessageWindow
+            until-name SelectionItem 900
+            wait 0.5
+            tap-name SelectionItem 0
+            until-text を続けて読みますか 900
+            tap-name EndButton
+            until-name ChapterItem 30
+            wait 1
+            tap-name CloseButton
+            wait 1
+            tap-name GalleryButton
+            until-name ProfileContentsButton 20
+            wait 1
+
+            """ + StoryCalls + $"""
+            dump {data}/after.json
             tap-text 朝六時の間違い電話
             until-name MessageWindow 20
             wait 3
@@ -188,7 +235,6 @@ public class GalleryProfileAndCallsTest
             until-text ストーリー電話 600
             wait 1
             expect-text 朝六時の間違い電話
-            expect-text 物語の中で聞くと
             tap-name BackButton
             wait 1
             expect-no-text 朝六時の間違い電話
@@ -197,7 +243,26 @@ public class GalleryProfileAndCallsTest
             wait 1
             expect-name ProfileContentsButton
             quit
-            """, out var errors);
+            """, out errors);
         Assert.True(code == 0, errors);
+        Assert.Equal(1, LockedCalls(Path.Combine(data, "after.json")));
+    }
+
+    /// <summary>The locks shown over Sanrei's story calls in a dump.</summary>
+    private static int LockedCalls(string dump)
+    {
+        int n = 0;
+        var text = File.ReadAllText(dump);
+        const string Lock = "SanreiGallery/Calling/Scroll/Viewport/Content/MainCallingGroup/CallingButton/LockImage\"";
+        for (int at = text.IndexOf(Lock, StringComparison.Ordinal); at >= 0; at = text.IndexOf(Lock, at + 1, StringComparison.Ordinal))
+        {
+            var active = text.IndexOf("\"active\":", at, StringComparison.Ordinal);
+            if (active >= 0 && text.AsSpan(active + 9, 6).TrimStart().StartsWith("true", StringComparison.Ordinal))
+            {
+                n++;
+            }
+        }
+
+        return n;
     }
 }
