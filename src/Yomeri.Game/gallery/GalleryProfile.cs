@@ -270,11 +270,9 @@ public sealed class GalleryProfile : Component
     {
         gallery.UguiGallery?.HomeMenuBar?.GameObject.SetActive(show);
 
-        // The switch turns edge-on (a quarter turn about the vertical axis) for the picture.
-        if (gallery.CharaSelect is { } select)
-        {
-            select.Transform.LocalScale = new System.Numerics.Vector2(show ? 1f : 0f, select.Transform.LocalScale.Y);
-        }
+        // The switch turns away (edge-on, a quarter turn about the vertical axis) for the picture:
+        // a flat canvas has no such turn, so it is hidden, which a player sees the same way.
+        gallery.CharaSelect?.SetActive(show);
     }
 
     private void Gather()

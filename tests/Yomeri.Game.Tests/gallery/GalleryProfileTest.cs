@@ -140,7 +140,7 @@ public class GalleryProfileTest
 
         Assert.True(p.CharacterObject!.ActiveSelf);
         Assert.False(view.HomeMenuBar.GameObject.ActiveSelf);
-        Assert.Equal(0f, frame.CharaSelect.Transform.LocalScale.X);
+        Assert.False(frame.CharaSelect.ActiveSelf);
         Assert.Equal(GalleryProfileStep.Image, frame.GalleryProfileStep);
         Assert.True(frame.UseSubBack);
 
@@ -148,14 +148,14 @@ public class GalleryProfileTest
 
         Assert.True(p.ProfileObject!.ActiveSelf);
         Assert.True(view.HomeMenuBar.GameObject.ActiveSelf);
-        Assert.Equal(1f, frame.CharaSelect.Transform.LocalScale.X);
+        Assert.True(frame.CharaSelect.ActiveSelf);
         Assert.False(frame.UseSubBack);
 
         // Leaving the content while the picture shows gives the frame its menu bar back.
         p.SetProfileObject((int)GalleryProfileStep.Image);
         p.GameObject.SetActive(false);
         Assert.True(view.HomeMenuBar.GameObject.ActiveSelf);
-        Assert.Equal(1f, frame.CharaSelect.Transform.LocalScale.X);
+        Assert.True(frame.CharaSelect.ActiveSelf);
     }
 
     [Fact]
