@@ -1,0 +1,140 @@
+using Yomeri.Game.Delivery;
+using Yomeri.Game.Flow;
+using Yomeri.Runtime.Scene;
+using Yomeri.Runtime.Serialization;
+using Yomeri.Runtime.Settings;
+
+namespace Yomeri.Game.Settings;
+
+/// <summary>
+/// The pop-up menu behind the menu bar's menu button: information pages in the web view panel,
+/// links to the game's web site, social media page and contact page (opened in the browser after
+/// a confirmation), the data take-over, cache clearing, return-to-title and config panels, and
+/// jumps to the main screens. It starts hidden. The web site, social media and contact addresses
+/// may be given by the settings (siteUrl, socialUrl, contactUrl), which win over the menu's own.
+/// </summary>
+public sealed class PopMenu : Component
+{
+    /// <summary>What a list button does.</summary>
+    public enum MenuButtonLabel
+    {
+        WebView = 0,
+        JumpWebSite = 1,
+        PopUp = 2,
+    }
+
+    /// <summary>What a list button is about.</summary>
+    public enum MenuButtonContentsLabel
+    {
+        Terms = 0,
+        Privacy = 1,
+        Lisence = 2,
+        Copywrite = 3,
+        Credit = 4,
+        Site = 5,
+        Help = 6,
+        Data = 7,
+        Cache = 8,
+        ReturnTitle = 9,
+        Twitter = 10,
+        Contact = 11,
+        None = 12,
+        Config = 13,
+    }
+
+#pragma warning disable SA1300, IDE1006, SA1401 // the game's own names, bound by the scene
+    [Transient]
+    public YomeriForAddressableAdvEngineStarter? starter;
+
+    [Transient]
+    public YomeriUguiHomeMenuBar? uguiMenuBar;
+
+    public string TermsURL = "";
+
+    public string PrivacyURL = "";
+
+    public string LisenceURL = "";
+
+    public string CopywriteURL = "";
+
+    public string CreditURL = "";
+
+    public string SiteURL = "";
+
+    public string HelpURL = "";
+
+    public string TwitterURL = "";
+
+    public string ContactURL = "";
+
+    public WebViewFlame? WebViewDialog;
+
+    public MenuJumpWebSite? JumpWebSiteDialog;
+
+    public GameObject? TakeOverNumber;
+
+    public GameObject? CacheClear;
+
+    public GameObject? ReturnTitleDialog;
+
+    public GameObject? ConfigObject;
+#pragma warning restore SA1300, IDE1006, SA1401
+
+    public YomeriForAddressableAdvEngineStarter? Starter => starter ??= FindObjectOfType<YomeriForAddressableAdvEngineStarter>(includeInactive: true);
+
+    public YomeriUguiHomeMenuBar? UguiMenuBar => uguiMenuBar ??= FindObjectOfType<YomeriUguiHomeMenuBar>(includeInactive: true);
+
+    private IMainSceneNavigation? Navigation => Starter?.Engine?.Navigation();
+
+    protected override void Awake() => GameObject.SetActive(false);
+
+    /// <summary>The page of an item: a page file name for the web view, a web address for the browser.</summary>
+    public string? SetURL(MenuButtonContentsLabel label) => label switch
+    {
+        MenuButtonContentsLabel.Terms => TermsURL,
+        MenuButtonContentsLabel.Privacy => PrivacyURL,
+        MenuButtonContentsLabel.Lisence => LisenceURL,
+        MenuButtonContentsLabel.Copywrite => CopywriteURL,
+        MenuButtonContentsLabel.Credit => CreditURL,
+        MenuButtonContentsLabel.Site => Setting(SettingKeys.SiteUrl) ?? SiteURL,
+        MenuButtonContentsLabel.Help => HelpURL,
+        MenuButtonContentsLabel.Twitter => Setting(SettingKeys.SocialUrl) ?? TwitterURL,
+        MenuButtonContentsLabel.Contact => Setting(SettingKeys.ContactUrl) ?? ContactURL,
+        _ => null,
+    };
+
+    public void OnTapClose() => GameObject.SetActive(false);
+
+    public void OnTapHome()
+    {
+        OnTapClose();
+        if (Navigation is { } nav && nav.ActiveMenuType != MainSceneName.Home)
+        {
+            nav.OnTapButton((int)MainSceneName.Home);
+        }
+    }
+
+    /// <summary>Title 1, story 3, calls 4, the room 5 and the gallery 7 go to the navigation; other numbers do nothing.</summary>
+    public void OnTapButton(int type)
+    {
+        if ((MainSceneName)type is MainSceneName.Title or MainSceneName.Story or MainSceneName.Call or MainSceneName.CharaRoom or MainSceneName.Gallery)
+        {
+            Navigation?.OnTapButton(type);
+        }
+    }
+
+    public void PopUp(MenuButtonContentsLabel label)
+    {
+        var panel = label switch
+        {
+            MenuButtonContentsLabel.Data => TakeOverNumber,
+            MenuButtonContentsLabel.Cache => CacheClear,
+            MenuButtonContentsLabel.ReturnTitle => ReturnTitleDialog,
+            MenuButtonContentsLabel.Config => ConfigObject,
+            _ => null,
+        };
+        panel?.SetActive(true);
+    }
+
+    private string? Setting(string key) => Scene.Services.Find<SettingsStore>()?.GetText(key);
+}
