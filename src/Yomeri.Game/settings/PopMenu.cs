@@ -3,6 +3,7 @@ using Yomeri.Game.Flow;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Runtime.Settings;
+using Yomeri.Scenario.Engine;
 
 namespace Yomeri.Game.Settings;
 
@@ -84,7 +85,7 @@ public sealed class PopMenu : Component
 
     public YomeriUguiHomeMenuBar? UguiMenuBar => uguiMenuBar ??= FindObjectOfType<YomeriUguiHomeMenuBar>(includeInactive: true);
 
-    private IMainSceneNavigation? Navigation => Starter?.Engine?.Navigation();
+    private IMainSceneNavigation? Navigation => (Starter?.Engine ?? FindObjectOfType<ScenarioEngine>(includeInactive: true))?.Navigation();
 
     protected override void Awake() => GameObject.SetActive(false);
 
