@@ -1,6 +1,7 @@
 using System.Collections;
 using Yomeri.Game.Flow;
 using Yomeri.Game.Profile;
+using Yomeri.Runtime.Device;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Runtime.Ui;
@@ -16,7 +17,8 @@ namespace Yomeri.Game.Settings;
 /// engine's <see cref="EngineConfig"/> (saved with the system save), the owner switch in the
 /// profile. A continuous setting s (0 to 1) shows as s × (max − min) of its slider. Volumes are
 /// written every frame while the panel is active, so a moved slider is heard at once; the other
-/// settings when the panel closes or is disabled. Any slider may be absent.
+/// settings when the panel closes or is disabled, and when the game quits or loses focus with the
+/// panel open. Any slider may be absent.
 /// Hook order: awake → enable (load) → start (busy until the engine has loaded, load) → update.
 /// </summary>
 public sealed class MenuConfig : Component
@@ -28,6 +30,8 @@ public sealed class MenuConfig : Component
     public const string UserNameParam = "UserName";
 
     public const float VoiceFadeTime = 0.2f;
+
+    private ApplicationLifecycle? lifecycle;
 
 #pragma warning disable SA1300, IDE1006, SA1401 // the game's own names, bound by the scene
     [Transient]
@@ -62,7 +66,7 @@ public sealed class MenuConfig : Component
     public List<Toggle> VoiceStopTypeToggles = new();
 
     /// <summary>The control that ends the reading; shown only while a scenario runs.</summary>
-    public GameObject? FinishButton;
+    public GameObject? ReadingFinishButton;
 #pragma warning restore SA1300, IDE1006, SA1401
 
     public UguiConfig? UguiConfig => uguiConig ??= FindObjectOfType<UguiConfig>(includeInactive: true);
@@ -77,8 +81,14 @@ public sealed class MenuConfig : Component
 
     protected override void OnEnable()
     {
-        FinishButton?.SetActive(Engine is { IsEndScenario: false });
+        ReadingFinishButton?.SetActive(Engine is { IsEndScenario: false });
         LoadValues();
+        lifecycle = Scene.Services.Find<ApplicationLifecycle>();
+        if (lifecycle is not null)
+        {
+            lifecycle.Quitting += KeepOnLeaving;
+            lifecycle.FocusChanged += OnFocusChanged;
+        }
     }
 
     protected override void Start()
@@ -88,7 +98,17 @@ public sealed class MenuConfig : Component
         LoadValues();
     }
 
-    protected override void OnDisable() => SetValue();
+    protected override void OnDisable()
+    {
+        if (lifecycle is not null)
+        {
+            lifecycle.Quitting -= KeepOnLeaving;
+            lifecycle.FocusChanged -= OnFocusChanged;
+            lifecycle = null;
+        }
+
+        SetValue();
+    }
 
     protected override void Update()
     {
@@ -238,6 +258,24 @@ public sealed class MenuConfig : Component
         }
 
         e.EndScenario();
+    }
+
+    /// <summary>
+    /// The game quits or loses focus with the panel open: what the panel shows is written and the
+    /// system save with it, so a switch changed just before is not lost.
+    /// </summary>
+    private void KeepOnLeaving()
+    {
+        SetValue();
+        FindObjectOfType<ProfileSystemSave>(includeInactive: true)?.WriteNow();
+    }
+
+    private void OnFocusChanged(bool focused)
+    {
+        if (!focused)
+        {
+            KeepOnLeaving();
+        }
     }
 
     /// <summary>The setting shown on a slider: s × (max − min).</summary>

@@ -11,7 +11,9 @@ namespace Yomeri.Game.Settings;
 /// The pop-up menu behind the menu bar's menu button: information pages in the web view panel,
 /// links to the game's web site, social media page and contact page (opened in the browser after
 /// a confirmation), the data take-over, cache clearing, return-to-title and config panels, and
-/// jumps to the main screens. It starts hidden. The web site, social media and contact addresses
+/// jumps to the main screens. It starts hidden: its view loads it inactive (a component wakes
+/// only when its object is first active, so hiding itself on waking would swallow the first
+/// opening). The web site, social media and contact addresses
 /// may be given by the settings (siteUrl, socialUrl, contactUrl), which win over the menu's own.
 /// </summary>
 public sealed class PopMenu : Component
@@ -86,8 +88,6 @@ public sealed class PopMenu : Component
     public YomeriUguiHomeMenuBar? UguiMenuBar => uguiMenuBar ??= FindObjectOfType<YomeriUguiHomeMenuBar>(includeInactive: true);
 
     private IMainSceneNavigation? Navigation => (Starter?.Engine ?? FindObjectOfType<ScenarioEngine>(includeInactive: true))?.Navigation();
-
-    protected override void Awake() => GameObject.SetActive(false);
 
     /// <summary>The page of an item: a page file name for the web view, a web address for the browser.</summary>
     public string? SetURL(MenuButtonContentsLabel label) => label switch

@@ -161,7 +161,7 @@ public class MenuConfigTest
     public void The_finish_control_shows_only_during_a_reading_and_closes_the_panel_and_ends_the_scenario()
     {
         var (f, menu, _) = Panel();
-        Assert.False(f.Find("Frame/FinishButton").ActiveSelf);
+        Assert.False(f.Find("Frame/ReadingFinishButton").ActiveSelf);
 
         menu.OnTapFinish();
 

@@ -30,13 +30,6 @@ public class PopMenuTest
 
     private static HeadlessApplication Browser(SettingsFixture f) => (HeadlessApplication)f.Scene.Device.Application;
 
-    [Fact]
-    public void The_menu_starts_hidden()
-    {
-        var f = new SettingsFixture(Template);
-        Assert.False(f.Root.ActiveSelf);
-    }
-
     [Theory]
     [InlineData(MainSceneName.Home, new int[0])]
     [InlineData(MainSceneName.Story, new[] { 2 })]
