@@ -13,7 +13,7 @@ namespace Yomeri.Benchmarks.Delivery;
 /// with hashing, flush and rename, against a plain stream copy of the same files into a fresh
 /// folder. The budget: the download reaches at least 80 % of the copy's throughput.
 /// </summary>
-[SimpleJob(warmupCount: 2, iterationCount: 12, invocationCount: 1)]
+[SimpleJob(warmupCount: 3, iterationCount: 30, invocationCount: 1)]
 public class DownloadBenchmark
 {
     private const int Packs = 10;

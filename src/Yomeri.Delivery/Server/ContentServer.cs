@@ -188,7 +188,8 @@ public sealed class ContentServer : IAsyncDisposable
         }
 
         file.Position = from;
-        var buffer = new byte[Math.Min(count, 1 << 20)];
+        // A chunk that fits the processor's cache: the kernel copies it out while it is still warm.
+        var buffer = new byte[Math.Min(count, 1 << 17)];
         var output = response.OutputStream;
         while (count > 0)
         {

@@ -259,6 +259,7 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
                 else
                 {
                     e.OpenLoadGame(loadData);
+                    ShowResumedSceneName(e, loadData.Point);
                 }
 
                 break;
@@ -271,6 +272,44 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
             case BootType.jumpScenario:
                 e.JumpScenario(scenarioLabel);
                 break;
+        }
+    }
+
+    /// <summary>A resumed page starts in the middle of a scene: its name is that of the last
+    /// background placed before it in the same sheet, as the bar showed it before the break.</summary>
+    private static void ShowResumedSceneName(ScenarioEngine e, ScenarioPoint point)
+    {
+        if (e.Script.Find(point.Label) is not { } at)
+        {
+            return;
+        }
+
+        AdvCommandBg? last = null;
+        foreach (var block in e.Script.Blocks)
+        {
+            if (block.File != at.File)
+            {
+                continue;
+            }
+
+            int end = block == at ? Math.Min(point.Index, block.Commands.Count) : block.Commands.Count;
+            for (int i = 0; i < end; i++)
+            {
+                if (block.Commands[i] is AdvCommandBg bg)
+                {
+                    last = bg;
+                }
+            }
+
+            if (block == at)
+            {
+                break;
+            }
+        }
+
+        if (last is not null)
+        {
+            SceneNameBarText.Show(e, last.DisplayName);
         }
     }
 

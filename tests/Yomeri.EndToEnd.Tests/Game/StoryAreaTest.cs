@@ -122,6 +122,7 @@ public class StoryAreaTest
             tap-name ContinueButton
             wait 3
             expect-text 朝から大変ですね
+            expect-text 月見荘・庭
             quit
             """, out errors);
         Assert.True(code == 0, errors);
