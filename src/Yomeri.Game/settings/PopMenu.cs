@@ -1,5 +1,6 @@
 using Yomeri.Game.Delivery;
 using Yomeri.Game.Flow;
+using Yomeri.Runtime.Input;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Runtime.Settings;
@@ -13,7 +14,7 @@ namespace Yomeri.Game.Settings;
 /// a confirmation), the data take-over, cache clearing, return-to-title and config panels, and
 /// jumps to the main screens. It starts hidden: its view loads it inactive (a component wakes
 /// only when its object is first active, so hiding itself on waking would swallow the first
-/// opening). The web site, social media and contact addresses
+/// opening). The back key (Esc) closes the panel on top, else the menu. The web site, social media and contact addresses
 /// may be given by the settings (siteUrl, socialUrl, contactUrl), which win over the menu's own.
 /// </summary>
 public sealed class PopMenu : Component
@@ -87,7 +88,74 @@ public sealed class PopMenu : Component
 
     public YomeriUguiHomeMenuBar? UguiMenuBar => uguiMenuBar ??= FindObjectOfType<YomeriUguiHomeMenuBar>(includeInactive: true);
 
+    private GameActions? actions;
+
     private IMainSceneNavigation? Navigation => (Starter?.Engine ?? FindObjectOfType<ScenarioEngine>(includeInactive: true))?.Navigation();
+
+    protected override void OnEnable()
+    {
+        actions = GameActions.Of(Scene) ?? FindObjectOfType<GameActions>(includeInactive: true);
+        if (actions is not null)
+        {
+            actions.Pressed += OnAction;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (actions is not null)
+        {
+            actions.Pressed -= OnAction;
+            actions = null;
+        }
+    }
+
+    /// <summary>The back key (Esc) closes the panel on top, else the menu.</summary>
+    public void OnTapBack()
+    {
+        if (Open(JumpWebSiteDialog?.GameObject) is { } browser)
+        {
+            browser.SetActive(false);
+        }
+        else if (Open(ReturnTitleDialog) is { } title)
+        {
+            title.SetActive(false);
+        }
+        else if (Open(CacheClear) is { } cache)
+        {
+            if (cache.GetComponent<MenuCacheClear>() is { } clear)
+            {
+                clear.OnTapCancel();
+            }
+            else
+            {
+                cache.SetActive(false);
+            }
+        }
+        else if (Open(TakeOverNumber) is { } takeOver)
+        {
+            takeOver.SetActive(false);
+        }
+        else if (Open(WebViewDialog?.GameObject) is not null)
+        {
+            WebViewDialog!.OnClose();
+        }
+        else if (Open(ConfigObject) is { } config)
+        {
+            if (config.GetComponent<MenuConfig>() is { } panel)
+            {
+                panel.OnClose();
+            }
+            else
+            {
+                config.SetActive(false);
+            }
+        }
+        else
+        {
+            OnTapClose();
+        }
+    }
 
     /// <summary>The page of an item: a page file name for the web view, a web address for the browser.</summary>
     public string? SetURL(MenuButtonContentsLabel label) => label switch
@@ -136,6 +204,16 @@ public sealed class PopMenu : Component
         };
         panel?.SetActive(true);
     }
+
+    private void OnAction(GameAction action)
+    {
+        if (action == GameAction.Back && GameObject.ActiveInHierarchy)
+        {
+            OnTapBack();
+        }
+    }
+
+    private static GameObject? Open(GameObject? panel) => panel is { ActiveSelf: true } ? panel : null;
 
     private string? Setting(string key) => Scene.Services.Find<SettingsStore>()?.GetText(key);
 }

@@ -109,6 +109,25 @@ public class MenuTest
             tap-name MenuCloseButton
             frames 2
             expect-name StoryButton
+            tap-name StoryButton
+            until-name ChapterItem 30
+            wait 1
+            tap-name MenuButton
+            until-name PrivacyButton 10
+            frames 2
+            tap-name PrivacyButton
+            until-text プライバシーポリシー 10
+            key Escape
+            frames 2
+            expect-name JumpHomeButton
+            key Escape
+            frames 2
+            expect-no-text 画面を移動
+            tap-name MenuButton
+            until-name JumpHomeButton 10
+            frames 2
+            tap-name JumpHomeButton
+            until-text おかえりなさい 30
             """);
 
         Assert.Equal(new[] { "https://tsukimisou.example/" }, ((HeadlessApplication)session.Devices.Application).OpenedUrls);

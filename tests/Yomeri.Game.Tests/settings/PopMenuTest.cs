@@ -182,4 +182,25 @@ public class PopMenuTest
         Assert.False(f.Find("ConfigObject").ActiveSelf);
         Assert.True(f.Root.ActiveSelf);
     }
+
+    [Fact]
+    public void Back_closes_the_panel_on_top_first_and_then_the_menu()
+    {
+        var (f, menu) = Menu();
+        menu.PopUp(MenuButtonContentsLabel.Config);
+        menu.JumpWebSiteDialog!.OnTapOpen("https://tsukimisou.example/");
+        f.Get<MenuConfig>("ConfigObject").SliderVibration!.Value = 0;
+
+        menu.OnTapBack();
+        Assert.False(f.Find("JumpWebSiteDialog").ActiveSelf);
+        Assert.True(f.Find("ConfigObject").ActiveSelf);
+
+        menu.OnTapBack();
+        Assert.False(f.Find("ConfigObject").ActiveSelf);
+        Assert.False(f.Front.Engine.Config.IsVibration);
+        Assert.True(f.Root.ActiveSelf);
+
+        menu.OnTapBack();
+        Assert.False(f.Root.ActiveSelf);
+    }
 }
