@@ -87,11 +87,16 @@ public static class GameBootstrap
                 AnalyticsEndpoint = settings.AnalyticsEndpoint,
                 FunctionsEndpoint = settings.FunctionsEndpoint,
                 CrashReportDsn = settings.CrashReportEndpoint,
+                AuthEndpoint = settings.GetText(SettingKeys.AuthEndpoint),
+                GoogleWebClientId = settings.GetText(SettingKeys.GoogleClientId),
+                GoogleClientSecret = settings.GetText(SettingKeys.GoogleClientSecret),
+                TestGoogleAccount = settings.GetText(SettingKeys.TestGoogleAccount),
                 Release = scene.Device.Application.Version,
             },
             scene.Device.Clock,
             scene.MainThread.Post,
-            problem => scene.MainThread.Post(() => scene.Log.Warning(problem)));
+            problem => scene.MainThread.Post(() => scene.Log.Warning(problem)),
+            openBrowser: scene.Device.Application.OpenUrl);
         foreach (var problem in services.Problems)
         {
             scene.Log.Warning(problem);
