@@ -202,4 +202,45 @@ public class MenuConfigTest
         f.Tap("Frame/PushRow/PushSwitch");
         Assert.Equal(0f, menu.SliderPush.Value);
     }
+
+    [Fact]
+    public void A_second_layout_puts_its_sliders_into_the_panel_and_shows_the_stored_values_there()
+    {
+        var (f, menu, config) = Panel();
+        var layout = f.Scene.CreateObject("Layout", f.Canvas).AddComponent<ConfigParameter>();
+        layout.Config = menu;
+        layout.SliderBgmVolume = NewSlider(f, "Bgm");
+        layout.SliderAutoBrPageSpeed = NewSlider(f, "Auto");
+        f.Frame();
+
+        Assert.Same(layout.SliderBgmVolume, menu.SliderBgmVolume);
+        Assert.Null(menu.SliderSeVolume);
+        Assert.Equal(config.BgmVolume * 4, layout.SliderBgmVolume.Value, 4);
+
+        layout.SliderAutoBrPageSpeed.Value = 1;
+        menu.OnClose();
+        Assert.Equal(0.25f, config.AutoBrPageSpeed, 4);
+    }
+
+    [Fact]
+    public void A_volume_sample_is_silent_for_the_stored_value_and_plays_when_the_player_moves_the_slider()
+    {
+        var (f, menu, _) = Panel();
+        var sample = f.Get<UguiConfigSliderSe>("Frame/SeRow/Slider");
+        var sound = f.Front.Engine.SoundService!;
+        Assert.True(sample.flag);
+        Assert.False(sound.IsPlayingSe("tap"));
+
+        f.Tap("Frame/SeRow/MinusButton");
+
+        Assert.True(sound.IsPlayingSe("tap"));
+    }
+
+    private static Slider NewSlider(SettingsFixture f, string name)
+    {
+        var slider = f.Scene.CreateObject(name, f.Canvas).AddComponent<Slider>();
+        slider.MaxValue = 4;
+        slider.WholeNumbers = true;
+        return slider;
+    }
 }
