@@ -22,6 +22,7 @@ public readonly record struct RedirectAnswer(int Status, string Html, bool Done)
 public sealed class LoopbackRedirectListener : IDisposable
 {
     private const int MaxHeadBytes = 16 * 1024;
+    private const int MaxOpenClients = 16;
     private static readonly TimeSpan ClientTimeout = TimeSpan.FromSeconds(10);
 
     private readonly TcpListener listener;
@@ -46,52 +47,95 @@ public sealed class LoopbackRedirectListener : IDisposable
 
     /// <summary>
     /// Answers requests with <paramref name="decide"/> until it says the wait is over, and
-    /// returns that request. Ends cancelled when <paramref name="cancellation"/> fires.
+    /// returns that request. Connections are served side by side, so a browser's idle
+    /// pre-connection does not hold up the real redirect. Ends cancelled when
+    /// <paramref name="cancellation"/> fires.
     /// </summary>
     public async Task<RedirectRequest> WaitAsync(Func<RedirectRequest, RedirectAnswer> decide, CancellationToken cancellation)
     {
-        while (true)
+        var done = new TaskCompletionSource<RedirectRequest>(TaskCreationOptions.RunContinuationsAsynchronously);
+        using var stop = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+        using var registration = cancellation.Register(() => done.TrySetCanceled(cancellation));
+        var accepting = AcceptAsync(decide, done, stop.Token);
+        try
+        {
+            return await done.Task.ConfigureAwait(false);
+        }
+        finally
+        {
+            stop.Cancel();
+            await accepting.ConfigureAwait(false);
+        }
+    }
+
+    private async Task AcceptAsync(Func<RedirectRequest, RedirectAnswer> decide, TaskCompletionSource<RedirectRequest> done, CancellationToken stop)
+    {
+        int open = 0;
+        while (!stop.IsCancellationRequested)
         {
             TcpClient client;
             try
             {
-                client = await listener.AcceptTcpClientAsync(cancellation).ConfigureAwait(false);
+                client = await listener.AcceptTcpClientAsync(stop).ConfigureAwait(false);
             }
-            catch (Exception e) when (e is ObjectDisposedException or SocketException && cancellation.IsCancellationRequested)
+            catch (Exception e) when (e is OperationCanceledException or ObjectDisposedException or SocketException)
             {
-                throw new OperationCanceledException(cancellation);
+                return;
             }
 
-            using (client)
+            if (Interlocked.Increment(ref open) > MaxOpenClients)
             {
-                using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
-                timeout.CancelAfter(ClientTimeout);
-                RedirectRequest? request;
-                var stream = client.GetStream();
+                Interlocked.Decrement(ref open);
+                client.Dispose();
+                continue;
+            }
+
+            _ = Task.Run(async () =>
+            {
                 try
                 {
-                    request = await ReadRequestAsync(stream, timeout.Token).ConfigureAwait(false);
+                    if (await ServeAsync(client, decide, stop).ConfigureAwait(false) is { } request)
+                    {
+                        done.TrySetResult(request);
+                    }
                 }
-                catch (Exception e) when (e is IOException or SocketException || (e is OperationCanceledException && !cancellation.IsCancellationRequested))
+                finally
                 {
-                    continue; // A client that hung up or dawdled; wait for the next one.
+                    Interlocked.Decrement(ref open);
                 }
+            }, CancellationToken.None);
+        }
+    }
 
-                var answer = request is null ? new RedirectAnswer(400, Page("不正なリクエストです。"), false) : decide(request);
-                try
-                {
-                    await WriteAnswerAsync(stream, answer, timeout.Token).ConfigureAwait(false);
-                }
-                catch (Exception e) when (e is IOException or SocketException || (e is OperationCanceledException && !cancellation.IsCancellationRequested))
-                {
-                    // The browser left before the page arrived; what it brought still counts.
-                }
-
-                if (answer.Done && request is not null)
-                {
-                    return request;
-                }
+    /// <summary>Serves one connection; the request when it ends the wait, else null.</summary>
+    private static async Task<RedirectRequest?> ServeAsync(TcpClient client, Func<RedirectRequest, RedirectAnswer> decide, CancellationToken stop)
+    {
+        using (client)
+        {
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(stop);
+            timeout.CancelAfter(ClientTimeout);
+            var stream = client.GetStream();
+            RedirectRequest? request;
+            try
+            {
+                request = await ReadRequestAsync(stream, timeout.Token).ConfigureAwait(false);
             }
+            catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
+            {
+                return null; // A client that hung up, dawdled, or came as the wait ended.
+            }
+
+            var answer = request is null ? new RedirectAnswer(400, Page("不正なリクエストです。"), false) : decide(request);
+            try
+            {
+                await WriteAnswerAsync(stream, answer, timeout.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is IOException or SocketException or OperationCanceledException or ObjectDisposedException)
+            {
+                // The browser left before the page arrived; what it brought still counts.
+            }
+
+            return answer.Done ? request : null;
         }
     }
 

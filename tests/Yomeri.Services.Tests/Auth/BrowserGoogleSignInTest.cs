@@ -134,6 +134,36 @@ public sealed class BrowserGoogleSignInTest : IDisposable
     }
 
     [Fact]
+    public async Task An_idle_pre_connection_of_the_browser_does_not_hold_up_the_redirect()
+    {
+        var idle = new List<System.Net.Sockets.TcpClient>();
+        var google = new BrowserGoogleSignIn(ClientId, null, url =>
+        {
+            var q = Form(new Uri(url).Query.TrimStart('?'));
+            var port = new Uri(q["redirect_uri"]).Port;
+            _ = Task.Run(async () =>
+            {
+                var silent = new System.Net.Sockets.TcpClient();
+                await silent.ConnectAsync(IPAddress.Loopback, port);
+                lock (idle)
+                {
+                    idle.Add(silent);
+                }
+
+                using var _ = await http.GetAsync(q["redirect_uri"] + Ok(q));
+            });
+            return true;
+        }, http, new GoogleOAuthEndpoints(new Uri("https://accounts.example/auth"), new Uri(tokenServer.Url + "/token")));
+
+        var started = Environment.TickCount64;
+        await google.SignInAsync(new GoogleSignInOptions(null));
+
+        Assert.True(Environment.TickCount64 - started < 5000, "the redirect waited for the idle connection");
+        Assert.Single(idle);
+        idle[0].Dispose();
+    }
+
+    [Fact]
     public async Task Declining_in_the_browser_ends_cancelled_and_trades_nothing()
     {
         var google = SignIn(q => new[] { $"?error=access_denied&state={q["state"]}" });
