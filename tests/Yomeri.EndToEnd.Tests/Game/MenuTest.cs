@@ -260,4 +260,38 @@ public class MenuTest
             expect-name ConfigButton
             """);
     }
+
+    /// <summary>Regression: the form of address lived in a per-reading variable, so a restart lost the player's name.</summary>
+    [Fact]
+    public void TheNameGivenAtFirstLoginStaysTheFormOfAddressAfterARestart()
+    {
+        var data = FreshDataDir();
+        Run(data, """
+            until-name DownloadButton 60
+            tap-name DownloadButton
+            until-name StartButton 120
+            tap-name StartButton
+            until-name AgreeButton 5
+            tap-name AgreeButton
+            until-name NameInput 5
+            tap-name ClearButton
+            type "ユイ"
+            key Enter
+            tap-name NextButton
+            until-name DecideButton 5
+            tap-name YearDropdown
+            tap-text 2024年
+            tap-name MonthDropdown
+            tap-text 2月
+            tap-name DayDropdown
+            tap-text 3日
+            tap-name DecideButton
+            until-name checkAuto 20
+            """);
+
+        var again = Run(data, """
+            until-name StartButton 60
+            """);
+        Assert.Equal("ユイ", EngineOf(again).Param.GetParameterString("UserName"));
+    }
 }
