@@ -13,8 +13,9 @@ namespace Yomeri.Game.Settings;
 /// content (pictures, voices and music; the save data and the content shipped with the game
 /// stay) and says so. Its last button leaves for the download screen, as at a start with content
 /// missing: the main screen, the menu bar and this menu close, the size still to download is
-/// measured, and the download confirmation (or, with nothing missing, the title) follows. A
-/// start before that download asks for it again.
+/// measured, and the download confirmation (or, with nothing missing, the title) follows; closing
+/// the panel then leads there too, since the screens need what was deleted. A start before that
+/// download asks for it again.
 /// </summary>
 public sealed class MenuCacheClear : Component
 {
@@ -36,9 +37,12 @@ public sealed class MenuCacheClear : Component
     /// <summary>True while the deletion runs.</summary>
     public bool IsClearing { get; private set; }
 
+    /// <summary>True once the cache is cleared: the panel can only lead to the download then.</summary>
+    public bool IsCleared { get; private set; }
+
     protected override void OnEnable()
     {
-        if (!IsClearing)
+        if (!IsClearing && !IsCleared)
         {
             Show(ConfirmText, confirm: true, done: false);
         }
@@ -54,9 +58,14 @@ public sealed class MenuCacheClear : Component
         StartRoutine(CoClear());
     }
 
+    /// <summary>Closes the panel; once the cache is cleared the way on is the download, which this leads to.</summary>
     public void OnTapCancel()
     {
-        if (!IsClearing)
+        if (IsCleared)
+        {
+            OnTapDownload();
+        }
+        else if (!IsClearing)
         {
             GameObject.SetActive(false);
         }
@@ -118,6 +127,7 @@ public sealed class MenuCacheClear : Component
         Interactable(CancelButton, true);
         if (handle.Status == HandleStatus.Succeeded)
         {
+            IsCleared = true;
             Show(string.Format(DoneText, UguiLoadWait.ToReadableSize(handle.Result, 0)), confirm: false, done: true);
         }
         else

@@ -192,6 +192,8 @@ public class MenuTest
             tap-name ClearButton
             until-name RedownloadButton 30
             expect-text キャッシュを削除しました
+            key Escape
+            until-name DownloadButton 30
             """);
         Assert.Empty(Directory.EnumerateFiles(Path.Combine(data, "cache", "packs")));
 
