@@ -2,6 +2,7 @@ using System.Collections;
 using Yomeri.Game.Flow;
 using Yomeri.Game.Profile;
 using Yomeri.Runtime.Device;
+using Yomeri.Runtime.Input;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Runtime.Ui;
@@ -18,7 +19,8 @@ namespace Yomeri.Game.Settings;
 /// profile. A continuous setting s (0 to 1) shows as s × (max − min) of its slider. Volumes are
 /// written every frame while the panel is active, so a moved slider is heard at once; the other
 /// settings when the panel closes or is disabled, and when the game quits or loses focus with the
-/// panel open. Any slider may be absent.
+/// panel open. The back key (Esc) closes the panel (inside the pop-up menu, the menu sees to it).
+/// Any slider may be absent.
 /// Hook order: awake → enable (load) → start (busy until the engine has loaded, load) → update.
 /// </summary>
 public sealed class MenuConfig : Component
@@ -32,6 +34,7 @@ public sealed class MenuConfig : Component
     public const float VoiceFadeTime = 0.2f;
 
     private ApplicationLifecycle? lifecycle;
+    private GameActions? actions;
 
 #pragma warning disable SA1300, IDE1006, SA1401 // the game's own names, bound by the scene
     [Transient]
@@ -89,6 +92,15 @@ public sealed class MenuConfig : Component
             lifecycle.Quitting += KeepOnLeaving;
             lifecycle.FocusChanged += OnFocusChanged;
         }
+
+        // Inside the pop-up menu the menu's own back handling closes the panel.
+        actions = GetComponentInParent<PopMenu>() is null
+            ? GameActions.Of(Scene) ?? FindObjectOfType<GameActions>(includeInactive: true)
+            : null;
+        if (actions is not null)
+        {
+            actions.Pressed += OnAction;
+        }
     }
 
     protected override void Start()
@@ -105,6 +117,12 @@ public sealed class MenuConfig : Component
             lifecycle.Quitting -= KeepOnLeaving;
             lifecycle.FocusChanged -= OnFocusChanged;
             lifecycle = null;
+        }
+
+        if (actions is not null)
+        {
+            actions.Pressed -= OnAction;
+            actions = null;
         }
 
         SetValue();
@@ -268,6 +286,14 @@ public sealed class MenuConfig : Component
     {
         SetValue();
         FindObjectOfType<ProfileSystemSave>(includeInactive: true)?.WriteNow();
+    }
+
+    private void OnAction(GameAction action)
+    {
+        if (action == GameAction.Back && GameObject.ActiveInHierarchy)
+        {
+            OnClose();
+        }
     }
 
     private void OnFocusChanged(bool focused)

@@ -296,4 +296,50 @@ public class MenuTest
             """);
         Assert.Equal("ユイ", EngineOf(again).Param.GetParameterString("UserName"));
     }
+
+    [Fact]
+    public void TheConfigScreenOfAReadingClosesWithTheBackKeyAndItsFinishKeepsThePlaceToContinue()
+    {
+        var data = FreshDataDir();
+        var session = Run(data, ToHome + """
+            tap-name StoryButton
+            until-name ChapterItem 30
+            wait 1
+            tap-name ChapterItem 0
+            until-name ReadButton 10
+            wait 0.5
+            tap-name ReadButton
+            wait 3
+            key Enter
+            wait 1
+            tap-name MenuButton
+            until-name ConfigButton 5
+            frames 2
+            tap-name ConfigButton
+            until-name ConfigCloseButton 5
+            expect-name ReadingFinishButton
+            key Escape
+            frames 2
+            expect-no-text ボイスの停止
+            tap-name MenuButton
+            until-name ConfigButton 5
+            frames 2
+            tap-name ConfigButton
+            until-name ConfigCloseButton 5
+            frames 2
+            tap-name PlusButton 3
+            tap-name PlusButton 3
+            tap-name PlusButton 3
+            tap-name PlusButton 3
+            tap-name PlusButton 3
+            tap-name ReadingFinishButton
+            until-name ChapterItem 30
+            wait 1
+            expect-text 続きから
+            """);
+
+        var engine = EngineOf(session);
+        Assert.Equal(1f, engine.Config.MessageSpeed, 3);
+        Assert.True(engine.GameObject.GetComponentInChildren<AdvPlayerParamData>(includeInactive: true)!.UserParamScenarioContinue);
+    }
 }
