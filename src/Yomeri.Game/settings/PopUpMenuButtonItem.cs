@@ -9,7 +9,7 @@ namespace Yomeri.Game.Settings;
 /// binds its own button: a web view item opens the page in the web view panel under the
 /// button's caption, a browser item asks before it opens the address in the browser, a panel
 /// item shows its panel. A browser item without an address the browser may open (none set, or
-/// not http or https) cannot be tapped.
+/// not http or https) cannot be tapped, and its caption says so.
 /// </summary>
 public sealed class PopUpMenuButtonItem : Component
 {
@@ -23,6 +23,9 @@ public sealed class PopUpMenuButtonItem : Component
 
     /// <summary>The button's caption.</summary>
     public Text? Title;
+
+    /// <summary>Added to the caption of a browser item that has no address to open.</summary>
+    public string UnavailableNote = "（準備中）";
 
     protected override void Start()
     {
@@ -39,6 +42,11 @@ public sealed class PopUpMenuButtonItem : Component
             if (MenuButtonType == MenuButtonLabel.JumpWebSite && !WebViewURLController.IsBrowsable(URL))
             {
                 button.Interactable = false;
+                if (Title is not null && !Title.Value.EndsWith(UnavailableNote, StringComparison.Ordinal))
+                {
+                    Title.Value += UnavailableNote;
+                }
+
                 Log.Info("リンク先が設定されていません : " + MenuButtonContentsType);
             }
         }

@@ -118,6 +118,8 @@ public class PopMenuTest
     {
         var (f, _) = Menu(s => s.Set(SettingKeys.SiteUrl, "https://tsukimisou.example/"));
         Assert.False(f.Get<Button>("Sheet/LinkList/ContactButton").Interactable);
+        Assert.Equal("お問い合わせ（準備中）", f.Get<Text>("Sheet/LinkList/ContactButton/Label").Value);
+        Assert.Equal("公式サイト", f.Get<Text>("Sheet/LinkList/SiteButton/Label").Value);
         Assert.True(f.Get<Button>("Sheet/LinkList/SiteButton").Interactable);
 
         f.Tap("Sheet/LinkList/SiteButton");
