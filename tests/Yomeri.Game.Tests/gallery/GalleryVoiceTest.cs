@@ -78,10 +78,17 @@ public class GalleryVoiceTest
         Assert.Empty(f.Errors);
     }
 
-    [Fact]
-    public void WithoutRoomVoicesTheirButtonStaysHidden()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // room talks that are scenes only, with no voice row of their own
+    public void WithoutRoomVoicesTheirButtonStaysHidden(bool talksWithoutRows)
     {
         var f = Voices(roomVoices: false);
+        if (talksWithoutRows)
+        {
+            f.Catalog.GetDefaultList(CharaType.Sanrei)!.MyRoomLabelList.AddRange(new[] { V("SanreiRoom01"), V("SanreiRoom02") });
+        }
+
         var v = OpenVoices(f);
 
         Assert.Equal(new[] { "朝", "喫茶" }, SetButtons(v).Select(b => b.Title!.Value));
