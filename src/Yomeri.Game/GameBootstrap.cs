@@ -39,6 +39,7 @@ public static class GameBootstrap
     public const string RootDocumentAddress = "scenes/root.yaml";
     public const string CatalogAddress = "story/catalog.yaml";
     public const string CharactersAddress = "story/characters.yaml";
+    public const string ProfileTextsAddress = "story/profile.yaml";
     public const string SetsAddress = "story/sets.yaml";
     public const string EngineObjectName = "Engine";
 
@@ -88,11 +89,16 @@ public static class GameBootstrap
                 AnalyticsEndpoint = settings.AnalyticsEndpoint,
                 FunctionsEndpoint = settings.FunctionsEndpoint,
                 CrashReportDsn = settings.CrashReportEndpoint,
+                AuthEndpoint = settings.GetText(SettingKeys.AuthEndpoint),
+                GoogleWebClientId = settings.GetText(SettingKeys.GoogleClientId),
+                GoogleClientSecret = settings.GetText(SettingKeys.GoogleClientSecret),
+                TestGoogleAccount = settings.GetText(SettingKeys.TestGoogleAccount),
                 Release = scene.Device.Application.Version,
             },
             scene.Device.Clock,
             scene.MainThread.Post,
-            problem => scene.MainThread.Post(() => scene.Log.Warning(problem)));
+            problem => scene.MainThread.Post(() => scene.Log.Warning(problem)),
+            openBrowser: scene.Device.Application.OpenUrl);
         foreach (var problem in services.Problems)
         {
             scene.Log.Warning(problem);
@@ -144,7 +150,7 @@ public static class GameBootstrap
         TemplateInstancer.Register(delivery, scene, resolver, types);
     }
 
-    /// <summary>Configures the catalog, the character table and the profile's chapter counts from the story data.</summary>
+    /// <summary>Configures the catalog, the character table, the profile's chapter counts and the gallery's profile texts from the story data.</summary>
     private static void ApplyStoryData(GameObject root, PackAssetResolver resolver)
     {
         var profile = root.GetComponentInChildren<AdvPlayerParamData>(includeInactive: true);
@@ -169,6 +175,11 @@ public static class GameBootstrap
                 data.CharaIconSprite = Picture(resolver, record.CharaIconSprite);
                 data.CallingIconSprite = Picture(resolver, record.CallingIconSprite);
             }
+        }
+
+        if (root.GetComponentInChildren<Gallery.GalleryProfileTextList>(includeInactive: true) is { } texts)
+        {
+            Gallery.GalleryProfileTextReader.Apply(resolver.ReadText(ProfileTextsAddress), ProfileTextsAddress, texts);
         }
     }
 

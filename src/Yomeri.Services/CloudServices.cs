@@ -51,7 +51,8 @@ public sealed class CloudServices : IDisposable
 
     /// <param name="dispatch">Where sign-in state changes are raised: the scene's main-thread queue.</param>
     /// <param name="reportProblem">Receives send failures of the background senders (no secrets in them).</param>
-    public static CloudServices Create(ServiceSettings settings, IDeviceClock clock, Action<Action>? dispatch = null, Action<string>? reportProblem = null, HttpClient? client = null)
+    /// <param name="openBrowser">Opens an address in the player's browser, for the Google sign-in; without it only the test account can sign in.</param>
+    public static CloudServices Create(ServiceSettings settings, IDeviceClock clock, Action<Action>? dispatch = null, Action<string>? reportProblem = null, HttpClient? client = null, Func<string, bool>? openBrowser = null)
     {
         var problems = new List<string>();
         client ??= ServiceUris.NewClient();
@@ -65,7 +66,7 @@ public sealed class CloudServices : IDisposable
             ?? new FileAnalytics(folder, clock);
         ICrashReporter crashes = Try<ICrashReporter>(settings.CrashReportDsn, "crash reports", e => new SentryCrashReporter(SentryDsn.Parse(e), clock, settings.Release, client, reportProblem: reportProblem))
             ?? new FileCrashReporter(folder, clock, reportProblem);
-        return new CloudServices(settings, auth, new LocalGoogleSignIn(settings.TestGoogleAccount), functions, analytics, crashes, problems);
+        return new CloudServices(settings, auth, GoogleSignInFor(settings, openBrowser, client), functions, analytics, crashes, problems);
 
         T? Try<T>(string? address, string what, Func<string, T> make) where T : class
         {
@@ -85,6 +86,26 @@ public sealed class CloudServices : IDisposable
                 return null;
             }
         }
+    }
+
+    /// <summary>
+    /// The Google sign-in of the settings: the offline test account when one is named, else the
+    /// browser sign-in when a client ID is set and a browser can be opened, else none (a sign-in
+    /// then fails with "UNAVAILABLE").
+    /// </summary>
+    public static IGoogleSignIn GoogleSignInFor(ServiceSettings settings, Func<string, bool>? openBrowser, HttpClient? client = null)
+    {
+        if (!string.IsNullOrWhiteSpace(settings.TestGoogleAccount))
+        {
+            return new LocalGoogleSignIn(settings.TestGoogleAccount);
+        }
+
+        if (!string.IsNullOrWhiteSpace(settings.GoogleWebClientId) && openBrowser is not null)
+        {
+            return new BrowserGoogleSignIn(settings.GoogleWebClientId, settings.GoogleClientSecret, openBrowser, client);
+        }
+
+        return new LocalGoogleSignIn(null);
     }
 
     /// <summary>The start-up check: available unless a configured service could not be set up.</summary>

@@ -40,6 +40,10 @@ public static class SettingKeys
     public const string AnalyticsEndpoint = "analyticsEndpoint";
     public const string FunctionsEndpoint = "functionsEndpoint";
     public const string CrashReportEndpoint = "crashReportEndpoint";
+    public const string AuthEndpoint = "authEndpoint";
+    public const string GoogleClientId = "googleClientId";
+    public const string GoogleClientSecret = "googleClientSecret";
+    public const string TestGoogleAccount = "testGoogleAccount";
     public const string DevelopmentBuild = "developmentBuild";
     public const string SkipLogos = "skipLogos";
     public const string Network = "network";
@@ -51,6 +55,10 @@ public static class SettingKeys
         new(AnalyticsEndpoint, "YOMERI_ANALYTICS_ENDPOINT", "analytics-endpoint", SettingKind.Text, null, "address that receives analytics events; empty: kept locally"),
         new(FunctionsEndpoint, "YOMERI_FUNCTIONS_ENDPOINT", "functions-endpoint", SettingKind.Text, null, "base address of the callable functions; empty: the local implementation"),
         new(CrashReportEndpoint, "YOMERI_CRASH_REPORT_ENDPOINT", "crash-report-endpoint", SettingKind.Text, null, "address or DSN that receives crash reports; empty: kept locally"),
+        new(AuthEndpoint, "YOMERI_AUTH_ENDPOINT", "auth-endpoint", SettingKind.Text, null, "base address of the account service; empty: accounts kept locally"),
+        new(GoogleClientId, "YOMERI_GOOGLE_CLIENT_ID", "google-client-id", SettingKind.Text, null, "OAuth client ID of the Google sign-in (signs in through the browser); empty: Google link not available"),
+        new(GoogleClientSecret, "YOMERI_GOOGLE_CLIENT_SECRET", "google-client-secret", SettingKind.Text, null, "secret of that OAuth client, where the provider asks for one; never logged"),
+        new(TestGoogleAccount, "YOMERI_TEST_GOOGLE_ACCOUNT", "test-google-account", SettingKind.Text, null, "e-mail of an offline test Google account: the link then works without a network, for testing"),
         new(DevelopmentBuild, "YOMERI_DEV", "dev", SettingKind.Switch, "false", "development build: unhandled exceptions are logged, not shown as the error dialog"),
         new(SkipLogos, "YOMERI_SKIP_LOGOS", "skip-logos", SettingKind.Switch, "false", "skip the logo sequence at boot"),
         new(Network, "YOMERI_NETWORK", "network", SettingKind.Network, "auto", "what network reachability reports: auto, none, mobile or lan"),

@@ -632,7 +632,9 @@ public sealed class InputField : Selectable, IPointerClickHandler, ITextInputTar
         {
             string shown = ShownText();
             int at = Math.Min(ShownIndex(caret), shown.Length);
-            t.Value = composition.Length == 0 ? shown : shown[..at] + composition + shown[at..];
+            // A password never shows its characters, not even those the IME is still composing.
+            var composing = ContentType == ContentType.Password ? new string('•', CountCharacters(composition.AsSpan())) : composition;
+            t.Value = composing.Length == 0 ? shown : shown[..at] + composing + shown[at..];
         }
 
         if (Placeholder is { } p)

@@ -33,6 +33,12 @@ public sealed record ServiceSettings
     /// <summary>The OAuth web client ID of the game's Google sign-in; never built in.</summary>
     public string? GoogleWebClientId { get; init; }
 
+    /// <summary>
+    /// The secret of that OAuth client, where the provider asks for one in the code trade of an
+    /// installed app; never built in, never logged.
+    /// </summary>
+    public string? GoogleClientSecret { get; init; }
+
     /// <summary>How the authentication service names the Google provider.</summary>
     public string GoogleProviderId { get; init; } = "google";
 
@@ -44,4 +50,11 @@ public sealed record ServiceSettings
 
     /// <summary>Release string sent with crash reports.</summary>
     public string Release { get; init; } = "1.0.0";
+
+    /// <summary>Which services are configured, without any address, key or secret.</summary>
+    public override string ToString() =>
+        $"services (auth: {Form(AuthEndpoint)}, functions: {Form(FunctionsEndpoint)} in {FunctionsRegion}, analytics: {Form(AnalyticsEndpoint)}, "
+        + $"crash reports: {Form(CrashReportDsn)}, Google sign-in: {(TestGoogleAccount is { Length: > 0 } ? "test account" : GoogleWebClientId is { Length: > 0 } ? "browser" : "none")})";
+
+    private static string Form(string? endpoint) => string.IsNullOrWhiteSpace(endpoint) ? "local" : "http";
 }

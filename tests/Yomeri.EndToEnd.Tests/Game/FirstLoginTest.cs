@@ -7,7 +7,7 @@ namespace Yomeri.EndToEnd.Tests.Game;
 /// A new player's road, headless, over the content build (./test.sh builds it first): download,
 /// a start tap as soon as the title shows, the terms, the name, the birthday (an impossible date
 /// keeps the decide button disabled, a leap day is accepted) and the prologue with auto, the
-/// in-story menu and skip.
+/// in-story menu and skip; the analytics events the road reports.
 /// </summary>
 [Collection("Game")]
 public class FirstLoginTest
@@ -105,6 +105,17 @@ public class FirstLoginTest
         var err = new StringWriter();
         int code = CommandRunner.Run(new[] { "--headless", "--data-dir", Path.Combine(root, "data"), "--seed", "1", "--clock", "2026-04-01T10:00:00", "--script", script }, TextReader.Null, TextWriter.Null, err);
         Assert.True(code == 0, err.ToString());
+        var analytics = Path.Combine(root, "data", "analytics.jsonl");
+        Assert.Equal(
+            new[]
+            {
+                "screen_view screen_name=Title",
+                "tutorial_begin ",
+                "select_content content_type=Sanrei item_id=FirstSelect",
+                "tutorial_complete ",
+                "select_content content_type=Sanrei item_id=Sanrei01",
+            },
+            AnalyticsLines(analytics));
 
         // Started again, the title's start leads home; the chapter left open is offered to be
         // continued; the menu bar moves between the main screens.
@@ -112,5 +123,16 @@ public class FirstLoginTest
         err = new StringWriter();
         code = CommandRunner.Run(new[] { "--headless", "--data-dir", Path.Combine(root, "data"), "--seed", "1", "--clock", "2026-04-01T10:30:00", "--script", script }, TextReader.Null, TextWriter.Null, err);
         Assert.True(code == 0, err.ToString());
+        Assert.Equal(
+            new[] { "Title", "Home", "ChapterSelect", "Gallery", "CallingSelect", "Home" }.Select(n => "screen_view screen_name=" + n),
+            AnalyticsLines(analytics).Skip(5));
     }
+
+    /// <summary>The events of the local analytics file, each as its name and its parameters in order.</summary>
+    private static IEnumerable<string> AnalyticsLines(string path) => File.ReadAllLines(path).Select(line =>
+    {
+        var e = System.Text.Json.Nodes.JsonNode.Parse(line)!;
+        var parameters = e["params"]!.AsObject().Select(p => p.Key + "=" + (string?)p.Value);
+        return (string?)e["name"] + " " + string.Join(" ", parameters);
+    }).ToList();
 }

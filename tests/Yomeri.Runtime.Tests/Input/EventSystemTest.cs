@@ -130,4 +130,24 @@ public sealed class EventSystemTest
         Assert.False(input.IsFocused);
         Assert.Equal(new[] { "やま田" }, ended);
     }
+
+    [Fact]
+    public void APasswordInputShowsNoCharacterOfItsTextOrOfTheImeComposition()
+    {
+        var f = new UiFixture();
+        var o = f.Place("Password", 0, 0, 400, 80);
+        o.AddComponent<Image>();
+        var text = f.Place("Text", 0, 0, 400, 80, o).AddComponent<Runtime.Ui.Text>();
+        var input = o.AddComponent<InputField>();
+        input.TextComponent = text;
+        input.ContentType = ContentType.Password;
+        f.Frame();
+        f.Input.PointerDown(new Vector2(10, 10));
+        f.Input.PointerUp(new Vector2(10, 10));
+        f.Input.TextInput("月見");
+        f.Input.Composition("そう");
+        f.Frame();
+        Assert.Equal("月見", input.Value);
+        Assert.Equal("••••", text.Value);
+    }
 }
