@@ -64,7 +64,7 @@ public class GalleryVoice : Component
     [Transient]
     public GalleryVoiceStep VoiceStep = GalleryVoiceStep.SetItemSelect;
 
-    /// <summary>The visible way into the default voices page; shown on the first page while the character has default voices. Optional.</summary>
+    /// <summary>The visible way into the default voices page; shown on the first page while a default room talk has a voice row. Optional.</summary>
     public GallerySetItemButton? DefaultVoiceButton;
 
     /// <summary>The default voices page's title (and its button's).</summary>
@@ -283,7 +283,8 @@ public class GalleryVoice : Component
         }
     }
 
-    private bool HasDefaultVoices => DefaultList is { MyRoomLabelList.Count: > 0 };
+    /// <summary>The default item has a voice to play: a room talk with a sound-setting row (talks without one are scenes only).</summary>
+    private bool HasDefaultVoices => DefaultList is { MyRoomLabelList: { Count: > 0 } talks } && talks.Exists(t => FindRow(t.Label) is not null);
 
     private SoundSettingRow? FindRow(string label)
     {

@@ -21,9 +21,6 @@ namespace Yomeri.Game.Gallery;
 /// </summary>
 public class GalleryVoiceItem : Component
 {
-    /// <summary>The fade of a voice stopped by the gallery, in seconds.</summary>
-    public const float StopFadeTime = 0.2f;
-
     /// <summary>The title of an item whose voice has no sound-setting row.</summary>
     public const string MissingTitle = "このボイスはまだ収録されていません";
 
@@ -63,8 +60,6 @@ public class GalleryVoiceItem : Component
 #pragma warning restore SA1300, IDE1006
 
     public virtual ScenarioEngine? Engine => engine ??= FindObjectOfType<ScenarioEngine>(includeInactive: true);
-
-    private EngineFileManager? Files => Engine?.FileManager;
 
     public virtual void InitVoice(SoundSettingRow row, CharaType chara)
     {
@@ -130,57 +125,18 @@ public class GalleryVoiceItem : Component
         }
 
         path = FilePath();
-        if (Files is not { } files || path.Length == 0)
-        {
-            yield break;
-        }
-
-        var file = files.Load(path, AssetFileType.Sound, this);
-        while (!file.IsLoadEnd && !file.IsLoadError)
-        {
-            yield return null;
-        }
-
-        _ = file.Sound;
-        files.Unuse(file, this);
+        return GalleryVoicePlayback.CoPreload(this, Engine, path);
     }
 
-    public virtual IEnumerator CoPlaySound(string path)
-    {
-        if (Files is not { } files || path.Length == 0)
+    public virtual IEnumerator CoPlaySound(string path) =>
+        GalleryVoicePlayback.CoPlay(this, Engine, path, CharaHomeType, VoiceLabel, source =>
         {
-            yield break;
-        }
-
-        var file = files.Load(path, AssetFileType.Sound, this);
-        while (!file.IsLoadEnd && !file.IsLoadError)
-        {
-            yield return null;
-        }
-
-        var sound = Engine?.SoundService;
-        if (file.IsLoadError || file.Sound is not { } clip || sound is null)
-        {
-            files.Unuse(file, this);
-            yield break;
-        }
-
-        if (sound.IsPlayingVoice(path))
-        {
-            Speaker?.SetActive(false);
-            sound.StopVoice(StopFadeTime);
-            audiosource = null;
-        }
-        else
-        {
-            (GetComponent<NubisEvent>() ?? Engine?.Analytics())?.NubisEventGalleryVoice(CharaHomeType, VoiceLabel);
-            sound.StopVoice(StopFadeTime);
-            sound.PlayVoice(path, clip);
-            audiosource = PlayerOf(sound.GameObject, path);
-        }
-
-        files.Unuse(file, this);
-    }
+            audiosource = source;
+            if (source is null)
+            {
+                Speaker?.SetActive(false);
+            }
+        });
 
     protected override void Update()
     {
@@ -201,29 +157,12 @@ public class GalleryVoiceItem : Component
     {
         if (Engine?.SoundService is { } sound && audiosource is not null)
         {
-            sound.StopVoice(StopFadeTime);
+            sound.StopVoice(GalleryVoicePlayback.StopFadeTime);
         }
 
         audiosource = null;
         Speaker?.SetActive(false);
     }
 
-    private string FilePath() =>
-        VoiceLabel.Length == 0 ? "" : Engine?.DataManager.SettingData.SoundSetting.LabelToFilePath(VoiceLabel) ?? VoiceLabel;
-
-    /// <summary>The newest player object named after the file: its first child bears the audio source.</summary>
-    private static AudioSource? PlayerOf(GameObject soundService, string path)
-    {
-        var children = soundService.Children;
-        for (var i = children.Count - 1; i >= 0; i--)
-        {
-            var holder = children[i];
-            if (holder.Name == path && holder.ChildCount > 0 && !holder.IsDestroying)
-            {
-                return holder.GetChild(0).GetComponent<AudioSource>();
-            }
-        }
-
-        return null;
-    }
+    private string FilePath() => GalleryVoicePlayback.FilePath(Engine, VoiceLabel);
 }

@@ -61,6 +61,9 @@ public class YomeriUguiGallery : ScreenView, IPagedScreen
 
     public UguiPopUpView? PopUpView => uguiPopUpView ??= FindObjectOfType<UguiPopUpView>(includeInactive: true);
 
+    /// <summary>A still is open full screen (the incoming-call notice waits while it is).</summary>
+    public bool IsStillViewerOpen => StillView is { IsOpen: true };
+
     /// <summary>The gallery component of the loaded content; null while nothing is loaded.</summary>
     public Gallery? Content => HasContent ? prefab_Object!.GetComponentInChildren<Gallery>(includeInactive: true) : null;
 

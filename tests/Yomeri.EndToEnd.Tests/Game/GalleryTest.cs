@@ -132,4 +132,53 @@ public class GalleryTest
         Assert.True(ViewerShown(data, "open.json"));
         Assert.False(ViewerShown(data, "closed.json"));
     }
+
+    [Fact]
+    public void AStillMetInAChapterIsOpenAtTheNextVisitToTheGallery()
+    {
+        var data = FreshDataDir();
+        var code = Run(data, """
+            until-name DownloadButton 60
+            tap-name DownloadButton
+            until-name StartButton 120
+            wait 1
+            tap-name SkipButton
+            until-name StoryButton 60
+            wait 1
+            tap-name StoryButton
+            until-name ChapterItem 30
+            wait 1
+            tap-name TovinTab
+            wait 1
+            tap-text 屋上の音
+            until-name ReadButton 10
+            wait 0.5
+            tap-name ReadButton
+            wait 3
+            key A
+            until-text 夕焼けの屋上 120
+            wait 1
+            quit
+            """, out var errors);
+        Assert.True(code == 0, errors);
+
+        code = Run(data, """
+            until-name StartButton 60
+            wait 1
+            tap-name StartButton
+
+            """ + ToGallery + """
+            tap-name TovinTab
+            wait 0.5
+            tap-name StillContentsButton
+            until-name StillButton 10
+            wait 1
+            tap-name StillButton 0
+            until-name CloseButton 10
+            dump DATA/open.json
+            quit
+            """.Replace("DATA", data), out errors);
+        Assert.True(code == 0, errors);
+        Assert.True(ViewerShown(data, "open.json"));
+    }
 }

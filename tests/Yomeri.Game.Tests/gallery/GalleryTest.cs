@@ -165,4 +165,38 @@ public class GalleryTest
         Assert.False(f.View.HasContent);
         Assert.Empty(f.Errors);
     }
+
+    [Fact]
+    public void TheBackKeyLeavesAContentThenGoesHomeAndWaitsWhileAStillIsOpen()
+    {
+        Yomeri.Runtime.Input.GameActions? actions = null;
+        Yomeri.Game.Delivery.ScreenView? home = null;
+        var f = new GalleryFixture(f =>
+        {
+            actions = f.Scene.Create<Yomeri.Runtime.Input.GameActions>("Actions");
+            home = f.Scene.Create<Yomeri.Game.Delivery.ScreenView>("Home");
+            home.GameObject.SetActive(false);
+            f.Navigation.MainScene.Add(new MainSceneStructList { Name = "Home", List = new MainSceneStruct { SceneName = MainSceneName.Home, SceneView = home } });
+            f.AddStills("サンレイ", "sanrei", 1);
+            f.Engine.GalleryRecord.AddCgLabel("still_sanrei_0_0");
+        });
+        f.Open();
+        void Escape() => actions!.OnKeyDown(Yomeri.Runtime.Input.Key.Escape, Yomeri.Runtime.Input.KeyModifiers.None);
+
+        f.Chara(CharaType.Sanrei).OnTapContentsButton((int)GalleryContents.Still);
+        f.Frames(2);
+        f.Chara(CharaType.Sanrei).Still!.ScrollView!.GetChild(0).GetComponent<GalleryStillItem>()!.OnTapStill();
+        Assert.True(f.View.IsStillViewerOpen);
+        Escape();
+        Assert.Equal(GalleryContents.Still, f.View.GalleryType);
+
+        f.Viewer.Close();
+        Escape();
+        Assert.Equal(GalleryContents.ContentsSelect, f.View.GalleryType);
+        Assert.Same(f.View, f.Navigation.NowActiveView);
+
+        Escape();
+        Assert.True(home!.GameObject.ActiveSelf);
+        Assert.False(f.View.GameObject.ActiveSelf);
+    }
 }

@@ -2,6 +2,7 @@ using Yomeri.Game.Calls;
 using Yomeri.Game.Gallery;
 using Yomeri.Game.Story;
 using Yomeri.Runtime.Mathematics;
+using Yomeri.Services.Analytics;
 using static Yomeri.Game.Profile.AdvPlayerParamData;
 
 namespace Yomeri.Game.Tests.Gallery;
@@ -27,6 +28,20 @@ public class GalleryVoiceTest
             f.Catalog.GetDefaultList(CharaType.Sanrei)!.MyRoomLabelList.AddRange(new[] { V("sanrei/room/001"), V("sanrei/room/none") });
         }
     });
+
+    private sealed class Recorder : IAnalytics
+    {
+        public List<string> Events { get; } = new();
+
+        public bool CollectionEnabled => true;
+
+        public void SetAnalyticsCollectionEnabled(bool enabled)
+        {
+        }
+
+        public void LogEvent(string name, params AnalyticsParameter[] parameters) =>
+            Events.Add(name + ":" + string.Join(";", parameters.Select(p => p.ToString())));
+    }
 
     private static VoiceLabelList V(string label) => new() { Label = label, type = VoiceLabelList.VoiceType.None };
 
@@ -63,10 +78,17 @@ public class GalleryVoiceTest
         Assert.Empty(f.Errors);
     }
 
-    [Fact]
-    public void WithoutRoomVoicesTheirButtonStaysHidden()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // room talks that are scenes only, with no voice row of their own
+    public void WithoutRoomVoicesTheirButtonStaysHidden(bool talksWithoutRows)
     {
         var f = Voices(roomVoices: false);
+        if (talksWithoutRows)
+        {
+            f.Catalog.GetDefaultList(CharaType.Sanrei)!.MyRoomLabelList.AddRange(new[] { V("SanreiRoom01"), V("SanreiRoom02") });
+        }
+
         var v = OpenVoices(f);
 
         Assert.Equal(new[] { "朝", "喫茶" }, SetButtons(v).Select(b => b.Title!.Value));
@@ -144,6 +166,8 @@ public class GalleryVoiceTest
         f.Frames(2);
         var (first, second) = (Items(v)[0], Items(v)[1]);
         var sound = f.Engine.SoundService!;
+        var sink = new Recorder();
+        f.Engine.GameObject.AddComponent<Yomeri.Game.Account.NubisEvent>().Analytics = sink;
 
         first.OnTapVoice();
         f.FramesUntil(() => first.audiosource is not null, "the first voice");
@@ -159,8 +183,15 @@ public class GalleryVoiceTest
         Assert.True(second.Speaker!.ActiveSelf);
         Assert.False(first.Speaker.ActiveSelf);
 
+        // Each voice started is reported once with its resident and label; the stop is not.
+        Assert.Equal(2, sink.Events.Count);
+        Assert.Contains("Sanrei", sink.Events[0]);
+        Assert.Contains("sanrei/v/001", sink.Events[0]);
+        Assert.Contains("sanrei/v/002", sink.Events[1]);
+
         second.OnTapVoice();
         f.FramesUntil(() => second.audiosource is null, "the stop");
+        Assert.Equal(2, sink.Events.Count);
         Assert.False(sound.IsPlayingVoice());
         Assert.False(second.Speaker.ActiveSelf);
         Assert.Empty(f.Errors);
