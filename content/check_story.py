@@ -6,7 +6,9 @@ Run from the repository root: python3 content/check_story.py
 
 With --write-voices it first rewrites the voice rows of settings/Sounds.tsv from the sheets:
 one row per voice key, label = the key, file = sound/voice/<key>.opus (the address the content
-build synthesises the line to). Music and effect rows are kept as they are.
+build synthesises the line to). Music and effect rows are kept as they are, and so are the
+voice gallery's titles and categories, and the gallery voice rows keyed by a scene's label (a
+room talk's voice in the gallery: titled, playing one of the lines' voices).
 """
 import os
 import re
@@ -85,7 +87,14 @@ def write_voices():
     head = rows[0][1]
     kind = head.index('Kind')
     kept = [cells for _, cells in rows[1:] if cells[kind] != 'Voice']
-    voice_rows = [[k, VOICE_ROOT + k + '.opus', 'Voice', '', '', 'false'] for k in dict.fromkeys(keys)]
+    # A voice's gallery title and category are written by hand: they stay with their key.
+    title, category = head.index('Title'), head.index('Category')
+    gallery = {cells[0]: (cells[title], cells[category]) for _, cells in rows[1:]
+               if cells[kind] == 'Voice' and len(cells) > category}
+    voice_rows = [[k, VOICE_ROOT + k + '.opus', 'Voice', *gallery.get(k, ('', '')), 'false'] for k in dict.fromkeys(keys)]
+    # A voice row keyed by a scene's label (a room talk) is that scene's gallery voice: it stays.
+    voice_rows += [cells for _, cells in rows[1:]
+                   if cells[kind] == 'Voice' and cells[0] not in keys and len(cells) > category and cells[title]]
     with open(sounds, 'w', encoding='utf-8', newline='\n') as f:
         for cells in [head] + kept + voice_rows:
             f.write('\t'.join(cells) + '\n')
@@ -99,6 +108,7 @@ def main():
     patterns = {(r['Name'], r.get('Pattern', '')) for r in settings.get('Characters', [])}
     sounds = {r['Label'] for r in settings.get('Sounds', []) if r['Kind'] != 'Voice'}
     voice_rows = {r['Label']: r['File'] for r in settings.get('Sounds', []) if r['Kind'] == 'Voice'}
+    voice_titles = {r['Label']: r.get('Title', '') for r in settings.get('Sounds', []) if r['Kind'] == 'Voice'}
     params = {r['Name']: r['Type'] for r in settings.get('Params', [])}
 
     labels = {}
@@ -200,8 +210,17 @@ def main():
                 fault(path, 2, f"a chapter has {MIN_LINES} lines or more, this one {info['lines']}")
         elif info['continue']:
             fault(path, 2, 'only chapters set ContinueScenario (the prologue and calls are no chapters of the catalog)')
-    for key in voice_rows:
-        if key not in voices:
+    spoken = {VOICE_ROOT + k + '.opus' for k in voices}
+    for key, file in voice_rows.items():
+        if key in voices:
+            continue
+        if key in labels:
+            # A scene's gallery voice: titled, and one of the lines' voices.
+            if not voice_titles.get(key):
+                fault(os.path.join(SCENARIO, 'settings', 'Sounds.tsv'), 0, f"gallery voice of '{key}' has no Title")
+            if file not in spoken:
+                fault(os.path.join(SCENARIO, 'settings', 'Sounds.tsv'), 0, f"gallery voice of '{key}' plays '{file}', which no line speaks")
+        else:
             fault(os.path.join(SCENARIO, 'settings', 'Sounds.tsv'), 0, f"voice row '{key}' is used by no line")
     for path, line, target in targets:
         if target not in labels:

@@ -171,6 +171,30 @@ public sealed class AssetDelivery : IDisposable
         return handle;
     }
 
+    /// <summary>
+    /// Deletes every downloaded pack and partial download from the cache (the packs shipped with
+    /// the game and the catalog stay). Assets already loaded stay usable; anything loaded later
+    /// from a deleted pack fetches it again first, and the "Remote" label measures as missing
+    /// until it is downloaded again. Answers the bytes freed.
+    /// </summary>
+    public DeliveryHandle<long> ClearCacheAsync()
+    {
+        var handle = new DeliveryHandle<long>("clear cache");
+        Run(handle, async _ =>
+        {
+            await EnsureInitializedAsync().ConfigureAwait(false);
+            var (deleted, bytes) = Cache.Clear();
+            foreach (var path in deleted)
+            {
+                reader.Forget(path);
+            }
+
+            Post(() => log.Info($"キャッシュ削除 : {deleted.Count} 個 ({bytes} bytes)"));
+            return bytes;
+        }, (h, r) => h.Succeed(r));
+        return handle;
+    }
+
     /// <summary>Loads the asset at an address as <typeparamref name="T"/> through the registered
     /// loaders, fetching its pack first when it is not on the device. Requests for the same
     /// address and type share one object; it is freed when every request was released.</summary>

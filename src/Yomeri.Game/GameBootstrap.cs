@@ -39,6 +39,8 @@ public static class GameBootstrap
     public const string RootDocumentAddress = "scenes/root.yaml";
     public const string CatalogAddress = "story/catalog.yaml";
     public const string CharactersAddress = "story/characters.yaml";
+    public const string ProfileTextsAddress = "story/profile.yaml";
+    public const string SetsAddress = "story/sets.yaml";
     public const string EngineObjectName = "Engine";
 
     /// <summary>The component classes documents may name: the runtime's, the scenario engine's and the game's.</summary>
@@ -148,13 +150,18 @@ public static class GameBootstrap
         TemplateInstancer.Register(delivery, scene, resolver, types);
     }
 
-    /// <summary>Configures the catalog, the character table and the profile's chapter counts from the story data.</summary>
+    /// <summary>Configures the catalog, the character table, the profile's chapter counts and the gallery's profile texts from the story data.</summary>
     private static void ApplyStoryData(GameObject root, PackAssetResolver resolver)
     {
         var profile = root.GetComponentInChildren<AdvPlayerParamData>(includeInactive: true);
         if (root.GetComponentInChildren<ScenarioLabelList>(includeInactive: true) is { } catalog)
         {
             StoryCatalogReader.ApplyCatalog(resolver.ReadText(CatalogAddress), CatalogAddress, catalog, profile);
+        }
+
+        if (root.GetComponentInChildren<Calls.SetItemList>(includeInactive: true) is { } sets)
+        {
+            StoryCatalogReader.ApplySets(resolver.ReadText(SetsAddress), SetsAddress, sets);
         }
 
         if (root.GetComponentInChildren<CharaDatas>(includeInactive: true) is { } table)
@@ -168,6 +175,11 @@ public static class GameBootstrap
                 data.CharaIconSprite = Picture(resolver, record.CharaIconSprite);
                 data.CallingIconSprite = Picture(resolver, record.CallingIconSprite);
             }
+        }
+
+        if (root.GetComponentInChildren<Gallery.GalleryProfileTextList>(includeInactive: true) is { } texts)
+        {
+            Gallery.GalleryProfileTextReader.Apply(resolver.ReadText(ProfileTextsAddress), ProfileTextsAddress, texts);
         }
     }
 

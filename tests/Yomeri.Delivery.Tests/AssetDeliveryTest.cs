@@ -110,6 +110,28 @@ public sealed class AssetDeliveryTest : IDisposable
     }
 
     [Fact]
+    public async Task Clearing_the_cache_deletes_the_downloads_only_and_a_later_load_fetches_its_pack_again()
+    {
+        using var delivery = content.Service(scene);
+        await scene.Succeeds(delivery.DownloadDependenciesAsync(ContentCatalog.RemoteLabel));
+        var before = await scene.Until(delivery.LoadAssetAsync<TextAsset>("story/ch1.txt"));
+        Assert.Equal(0, (await scene.Until(delivery.GetDownloadSizeAsync(ContentCatalog.RemoteLabel))).Result);
+
+        var cleared = await scene.Until(delivery.ClearCacheAsync());
+        long remoteBytes = content.Catalog.Packs.Where(p => !p.Local).Sum(p => p.Size);
+        Assert.Equal(remoteBytes, cleared.Result);
+        Assert.Equal(remoteBytes, (await scene.Until(delivery.GetDownloadSizeAsync(ContentCatalog.RemoteLabel))).Result);
+        Assert.Empty(Directory.EnumerateFiles(delivery.Cache.PacksDirectory));
+
+        // What was loaded stays; the shipped packs still load; a new load downloads its pack first.
+        Assert.Equal("第一話", before.Result!.Text);
+        Assert.Equal("タイトル", (await scene.Until(delivery.LoadAssetAsync<string>("boot/title.txt"))).Result);
+        var again = await scene.Until(delivery.LoadAssetAsync<string>("voices/a.txt"));
+        Assert.Equal(HandleStatus.Succeeded, again.Status);
+        Assert.NotEmpty(Directory.EnumerateFiles(delivery.Cache.PacksDirectory));
+    }
+
+    [Fact]
     public async Task Unknown_key_fails_the_size_request()
     {
         using var delivery = content.Service(scene);

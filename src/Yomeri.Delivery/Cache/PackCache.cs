@@ -140,6 +140,44 @@ public sealed class PackCache
         return n;
     }
 
+    /// <summary>
+    /// Deletes every downloaded pack and partial download. The packs shipped with the game stay;
+    /// what was deleted is fetched again by the next download or load that needs it. Answers the
+    /// paths of the deleted files and the bytes they held.
+    /// </summary>
+    public (IReadOnlyList<string> Deleted, long Bytes) Clear()
+    {
+        var deleted = new List<string>();
+        long bytes = 0;
+        if (!System.IO.Directory.Exists(PacksDirectory))
+        {
+            return (deleted, 0);
+        }
+
+        foreach (var (sha, path) in verified.ToArray())
+        {
+            if (IsInside(path, PacksDirectory))
+            {
+                verified.TryRemove(sha, out _);
+            }
+        }
+
+        foreach (var f in System.IO.Directory.EnumerateFiles(PacksDirectory))
+        {
+            long size = new FileInfo(f).Length;
+            if (TryDelete(f))
+            {
+                deleted.Add(f);
+                bytes += size;
+            }
+        }
+
+        return (deleted, bytes);
+    }
+
+    private static bool IsInside(string path, string folder) =>
+        path.StartsWith(folder.TrimEnd(Path.DirectorySeparatorChar) + Path.DirectorySeparatorChar, StringComparison.Ordinal);
+
     public static string HashOf(string path)
     {
         using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1 << 16, FileOptions.SequentialScan);

@@ -49,6 +49,24 @@ internal sealed class PackReader : IDisposable
         }
     }
 
+    /// <summary>Closes the pack file at <paramref name="packPath"/> if it is open (before it is deleted).</summary>
+    public void Forget(string packPath)
+    {
+        ZipArchive? zip;
+        lock (open)
+        {
+            if (!open.Remove(packPath, out zip))
+            {
+                return;
+            }
+        }
+
+        lock (zip)
+        {
+            zip.Dispose();
+        }
+    }
+
     public void Dispose()
     {
         lock (open)

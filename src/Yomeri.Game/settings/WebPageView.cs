@@ -32,7 +32,8 @@ public sealed class WebPageView : Component, IWebView
     public PageWebView Page => page ??= new PageWebView(
         Scene.Services.Find<IPageSource>() ?? new MemoryPageSource(new Dictionary<string, string>()),
         Scene.MainThread.Post,
-        Log);
+        Log,
+        Scene.MainThread);
 
     public bool Visible => GameObject.ActiveSelf;
 

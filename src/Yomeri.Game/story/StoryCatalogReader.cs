@@ -46,6 +46,58 @@ public static class StoryCatalogReader
         public string CallingIconSprite { get; set; } = "";
     }
 
+    /// <summary>A content set as the story data writes it (the colour as #RRGGBB or #RRGGBBAA).</summary>
+    public sealed class SetRecord
+    {
+        public string SetName { get; set; } = "";
+        public string SetEngName { get; set; } = "";
+        public string Color { get; set; } = "#FFFFFF";
+        public SetItem.CallStarEnum CallStarType { get; set; } = SetItem.CallStarEnum.None;
+        public List<CallLabelList> CallLabel { get; set; } = new();
+        public List<VoiceLabelList> VoiceLabel { get; set; } = new();
+    }
+
+    /// <summary>
+    /// Fills the content set catalog from story/sets.yaml: per character its sets in order. A set
+    /// name is its key on the gallery pages, so two sets of one character may not share it.
+    /// </summary>
+    public static void ApplySets(string yaml, string fileName, SetItemList sets)
+    {
+        var file = Parse<Dictionary<CharaType, List<SetRecord>>>(yaml, fileName);
+        var made = new Dictionary<CharaType, List<SetItem>>();
+        foreach (var chara in Characters)
+        {
+            var list = new List<SetItem>();
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var r in file.GetValueOrDefault(chara) ?? new List<SetRecord>())
+            {
+                if (string.IsNullOrEmpty(r.SetName) || !names.Add(r.SetName))
+                {
+                    throw new InvalidDataException($"{fileName}: {chara}: a set needs a name of its own ('{r.SetName}')");
+                }
+
+                list.Add(new SetItem
+                {
+                    SetName = r.SetName,
+                    SetEngName = r.SetEngName ?? "",
+                    Color = ParseColor(r.Color, fileName, chara),
+                    CallStarType = r.CallStarType,
+                    CallLabel = r.CallLabel ?? new List<CallLabelList>(),
+                    VoiceLabel = r.VoiceLabel ?? new List<VoiceLabelList>(),
+                });
+            }
+
+            made[chara] = list;
+        }
+
+        foreach (var (chara, list) in made)
+        {
+            var target = sets.GetCharaItemList(chara);
+            target.Clear();
+            target.AddRange(list);
+        }
+    }
+
     /// <summary>Fills the catalog's rows and sizes the profile's chapter lists to cover them (at least ten each).</summary>
     public static void ApplyCatalog(string yaml, string fileName, ScenarioLabelList catalog, AdvPlayerParamData? profile)
     {

@@ -47,6 +47,9 @@ public static class SettingKeys
     public const string DevelopmentBuild = "developmentBuild";
     public const string SkipLogos = "skipLogos";
     public const string Network = "network";
+    public const string SiteUrl = "siteUrl";
+    public const string SocialUrl = "socialUrl";
+    public const string ContactUrl = "contactUrl";
 
     public static IReadOnlyList<SettingDefinition> All { get; } = new SettingDefinition[]
     {
@@ -62,6 +65,9 @@ public static class SettingKeys
         new(DevelopmentBuild, "YOMERI_DEV", "dev", SettingKind.Switch, "false", "development build: unhandled exceptions are logged, not shown as the error dialog"),
         new(SkipLogos, "YOMERI_SKIP_LOGOS", "skip-logos", SettingKind.Switch, "false", "skip the logo sequence at boot"),
         new(Network, "YOMERI_NETWORK", "network", SettingKind.Network, "auto", "what network reachability reports: auto, none, mobile or lan"),
+        new(SiteUrl, "YOMERI_SITE_URL", "site-url", SettingKind.Text, null, "http(s) address of the game's web site, opened from the menu; empty: the address the menu's content gives"),
+        new(SocialUrl, "YOMERI_SOCIAL_URL", "social-url", SettingKind.Text, null, "http(s) address of the game's social media page, opened from the menu; empty: the address the menu's content gives"),
+        new(ContactUrl, "YOMERI_CONTACT_URL", "contact-url", SettingKind.Text, null, "http(s) address of the contact page, opened from the menu; empty: the address the menu's content gives"),
     };
 
     public static SettingDefinition? Find(string key)

@@ -20,13 +20,17 @@ public sealed partial class PageWebView : IWebView
     private readonly Log? log;
     private readonly HtmlPageParser parser = new();
     private WebViewCallbacks callbacks = new();
+    private readonly Yomeri.Runtime.Scene.MainThreadQueue? backgroundWork;
     private int generation;
 
-    public PageWebView(IPageSource pages, Action<Action>? dispatch = null, Log? log = null)
+    /// <param name="backgroundWork">Where a page's read and parse count as background work, so a
+    /// run on virtual time waits for the page instead of running past it.</param>
+    public PageWebView(IPageSource pages, Action<Action>? dispatch = null, Log? log = null, Yomeri.Runtime.Scene.MainThreadQueue? backgroundWork = null)
     {
         this.pages = pages;
         this.dispatch = dispatch ?? (a => a());
         this.log = log;
+        this.backgroundWork = backgroundWork;
     }
 
     public bool Visible { get; private set; }
@@ -107,33 +111,46 @@ public sealed partial class PageWebView : IWebView
         int mine = ++generation;
         IsLoading = true;
         var path = address.PagePath!;
+        backgroundWork?.BeginWork();
         Task.Run(async () =>
         {
-            string? html;
             try
             {
-                html = await pages.ReadPageAsync(path).ConfigureAwait(false);
+                await ReadAndReport(mine, address, path).ConfigureAwait(false);
             }
-            catch (Exception e)
+            finally
             {
-                Finish(mine, () => callbacks.OnLoadError?.Invoke($"ページを読めません : {address.Url} : {e.Message}"));
-                return;
+                backgroundWork?.EndWork();
             }
+        });
+    }
 
-            if (html is null)
-            {
-                Finish(mine, () => callbacks.OnHttpError?.Invoke(404, address.Url));
-                return;
-            }
+    private async Task ReadAndReport(int mine, PageAddress address, string path)
+    {
+        string? html;
+        try
+        {
+            html = await pages.ReadPageAsync(path).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            Finish(mine, () => callbacks.OnLoadError?.Invoke($"ページを読めません : {address.Url} : {e.Message}"));
+            return;
+        }
 
-            var document = parser.Parse(html);
-            Finish(mine, () =>
-            {
-                Document = document;
-                CurrentUrl = address.Url;
-                BackgroundColor = null;
-                callbacks.OnLoaded?.Invoke(address.Url);
-            });
+        if (html is null)
+        {
+            Finish(mine, () => callbacks.OnHttpError?.Invoke(404, address.Url));
+            return;
+        }
+
+        var document = parser.Parse(html);
+        Finish(mine, () =>
+        {
+            Document = document;
+            CurrentUrl = address.Url;
+            BackgroundColor = null;
+            callbacks.OnLoaded?.Invoke(address.Url);
         });
     }
 

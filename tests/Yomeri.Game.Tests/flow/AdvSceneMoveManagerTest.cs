@@ -171,9 +171,12 @@ public class AdvSceneMoveManagerTest
         Assert.Equal(GalleryContents.ContentsSelect, gallery.GalleryType);
         Assert.True(f.IsOpen(MainSceneName.Gallery));
 
+        // On the contents menu the back move changes nothing: the home button leaves the gallery.
         f.Enter(MainSceneName.Back);
-        Assert.True(f.IsOpen(MainSceneName.Home));
+        Assert.True(f.IsOpen(MainSceneName.Gallery));
+        Assert.Equal(MainSceneName.Gallery, f.Nav.ActiveMenuType);
 
+        f.Enter(MainSceneName.Home);
         f.Enter(MainSceneName.Call);
         var calling = (UguiCallingSelect)f.Views[MainSceneName.Call];
         calling.CallType = CallingContents.CallItemSelect;

@@ -37,6 +37,7 @@ public class ShippedPagesTest
     [InlineData("licenses.html", "ライセンス")]
     [InlineData("credits.html", "クレジット")]
     [InlineData("help.html", "遊び方")]
+    [InlineData("rights.html", "権利表記")]
     public void EachPageHasItsTitleAndAWayBack(string file, string title)
     {
         var page = Read(file);

@@ -203,5 +203,7 @@ internal sealed class ChapterSelectFixture
         public override void OpenLoadGame(Yomeri.Scenario.Save.ScenarioSaveData data) => Opened.Add("load");
 
         public override void NextScenario() => Opened.Add("next:" + scenarioLabel);
+
+        public override void OpenSceneGallery(string scenarioLabel) => Opened.Add("gallery:" + scenarioLabel);
     }
 }

@@ -69,4 +69,42 @@ public class StoryCatalogReaderTest
         Assert.Equal(0, catalog.GetScenarioLabelCount(CharaType.Sanrei));
         Assert.Empty(profile.GetUserParamChapterList(CharaType.Sanrei));
     }
+
+    [Fact]
+    public void TheShippedSetsHaveAGalleryVoiceFiledUnderTheResidentForEveryVoiceLabel()
+    {
+        var scene = new Runtime.Scene.Scene();
+        var sets = scene.CreateObject("Game").AddComponent<SetItemList>();
+        StoryCatalogReader.ApplySets(File.ReadAllText(ContentFile("sets.yaml")), "sets.yaml", sets);
+        var sounds = File.ReadAllLines(Path.Combine(Path.GetDirectoryName(ContentFile("sets.yaml"))!, "..", "scenario", "settings", "Sounds.tsv"))
+            .Skip(1).Select(l => l.Split('\t')).ToDictionary(c => c[0], c => (Kind: c[2], Title: c[3], Category: c[4]));
+
+        foreach (var (chara, name) in new[] { (CharaType.Sanrei, "サンレイ"), (CharaType.Tovin, "トヴィン"), (CharaType.Keshu, "ケシュ") })
+        {
+            var list = sets.GetCharaItemList(chara);
+            Assert.Contains(list, s => s.VoiceLabel.Count > 0);
+            foreach (var voice in list.SelectMany(s => s.VoiceLabel))
+            {
+                Assert.True(sounds.TryGetValue(voice.Label, out var row), voice.Label + " has no sound row");
+                Assert.Equal(("Voice", name), (row.Kind, row.Category));
+                Assert.NotEqual("", row.Title);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("Sanrei:\n  - {SetName: 朝}\n  - {SetName: 朝}\n", "a set needs a name of its own")]
+    [InlineData("Tovin:\n  - {SetName: 夜, Color: blue}\n", "is not #RRGGBB")]
+    [InlineData("Keshu:\n  - {SetName: 夜, Colour: \"#FFFFFF\"}\n", "sets.yaml:2")]
+    public void ABadSetNamesTheFileAndChangesNothing(string yaml, string message)
+    {
+        var scene = new Runtime.Scene.Scene();
+        var sets = scene.CreateObject("Game").AddComponent<SetItemList>();
+        sets.SanreiSetItem.Add(new SetItem { SetName = "前から" });
+
+        var e = Assert.Throws<InvalidDataException>(() => StoryCatalogReader.ApplySets(yaml, "sets.yaml", sets));
+
+        Assert.Contains(message, e.Message);
+        Assert.Equal("前から", Assert.Single(sets.SanreiSetItem).SetName);
+    }
 }

@@ -1,0 +1,268 @@
+using Yomeri.Desktop.Cli;
+using Yomeri.Game.Bootstrap;
+using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
+
+namespace Yomeri.EndToEnd.Tests.Game;
+
+/// <summary>
+/// The gallery's profile, timeline and call recordings of a returning player, headless over the
+/// content build: entries released by the chapters read (marked in the save or read for real),
+/// their struck-through history, the release notice's way to the right resident's profile, and
+/// a heard call replayed from the call gallery and back.
+/// </summary>
+[Collection("Game")]
+public class GalleryProfileAndCallsTest
+{
+    /// <summary>A new player who skipped the prologue: home with Sanrei.</summary>
+    private const string NewPlayer = """
+        until-name DownloadButton 60
+        tap-name DownloadButton
+        until-name StartButton 120
+        wait 1
+        tap-name SkipButton
+        until-name GalleryButton 60
+        wait 1
+        quit
+        """;
+
+    private const string ToGallery = """
+        until-name StartButton 60
+        wait 1
+        tap-name StartButton
+        until-name GalleryButton 60
+        wait 1
+        tap-name GalleryButton
+        until-name ProfileContentsButton 20
+        wait 1
+
+        """;
+
+    private static int Run(string dataDir, string script, out string errors)
+    {
+        var file = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-" + Guid.NewGuid().ToString("N")[..6] + ".txt");
+        File.WriteAllText(file, script);
+        var err = new StringWriter();
+        int code = CommandRunner.Run(new[] { "--headless", "--data-dir", dataDir, "--seed", "1", "--script", file }, TextReader.Null, TextWriter.Null, err);
+        errors = err.ToString();
+        return code;
+    }
+
+    private static string ReturningPlayer()
+    {
+        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
+        var data = Path.Combine(Directory.CreateTempSubdirectory("yomeri-gallery2").FullName, "data");
+        Assert.True(Run(data, NewPlayer, out var errors) == 0, errors);
+        return data;
+    }
+
+    [Fact]
+    public void TheProfileShowsWhatTheChaptersReadReleasedWithTheChangedEntriesStruckThrough()
+    {
+        var data = ReturningPlayer();
+        SaveEdit.MarkRead(data, CharaType.Sanrei, 0, 3);
+
+        var code = Run(data, ToGallery + """
+            tap-name ProfileContentsButton
+            until-text サンレイのタイムライン 10
+            wait 1
+            expect-text "日向 燦嶺"
+            expect-text CV:
+            expect-text 喫茶みなとのバリスタ
+            expect-text 人の手伝い（本人いわく）
+            expect-no-text 二代目店主
+            drag 540 500 540 1300 0.5
+            wait 1.5
+            drag 540 500 540 1300 0.5
+            wait 1.5
+            expect-text 物語を最後まで読むと
+            expect-text 7歳
+            expect-no-text 12歳
+            tap-name TovinTab
+            wait 1
+            expect-text "水瀬 トヴィン"
+            expect-no-text 翻訳家
+            quit
+            """, out var errors);
+        Assert.True(code == 0, errors);
+
+        // Chapters 3, 8 and 10 too: the timeline grows, the job and the hobby change.
+        SaveEdit.MarkRead(data, CharaType.Sanrei, 2, 7, 9);
+        code = Run(data, ToGallery + $"""
+            tap-name ProfileContentsButton
+            until-text サンレイのタイムライン 10
+            wait 1
+            expect-text "喫茶みなと 二代目店主（見習い）"
+            expect-text 喫茶みなとのバリスタ
+            expect-text コーヒー豆の焙煎。自分のための時間
+            dump {data}/profile.json
+            drag 540 500 540 1300 0.5
+            wait 1.5
+            drag 540 500 540 1300 0.5
+            wait 1.5
+            expect-text 12歳
+            expect-text 25歳
+            expect-text 喫茶みなと二代目店主。
+            expect-no-text 物語を最後まで読むと
+            tap-name PictureButton
+            wait 1
+            expect-no-text 12歳
+            expect-no-text もどる
+            tap-name ProfileButton
+            wait 1
+            expect-text 12歳
+            expect-text もどる
+            quit
+            """, out errors);
+        Assert.True(code == 0, errors);
+
+        // The job shows its new text over the earlier one (struck through: the tests of the entry and the screenshots show the markup).
+        var dump = File.ReadAllText(Path.Combine(data, "profile.json"));
+        Assert.Contains("\"喫茶みなと 二代目店主（見習い）\\n喫茶みなとのバリスタ\"", dump, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void TheReleaseNoticeAfterAChapterLeadsToThatResidentsProfile()
+    {
+        var data = ReturningPlayer();
+
+        var code = Run(data, """
+            until-name StartButton 60
+            wait 1
+            tap-name StartButton
+            until-name StoryButton 60
+            wait 1
+            tap-name StoryButton
+            until-name ChapterItem 30
+            wait 1
+            tap-name TovinTab
+            wait 1.5
+            tap-text 屋上の音
+            until-name ReadButton 10
+            wait 0.5
+            tap-name ReadButton
+            wait 3
+            key A
+            until-name SelectionItem 600
+            wait 0.5
+            tap-name SelectionItem 0
+            until-text を続けて読みますか 600
+            tap-name EndButton
+            until-text 第1話を読んだことにより 30
+            expect-text 「職業」
+            tap-name JumpButton
+            until-text トヴィンのタイムライン 20
+            wait 1
+            expect-text "水瀬 トヴィン"
+            expect-text 翻訳家（ドイツ語・英語・日本語）
+            expect-text 27歳
+            quit
+            """, out var errors);
+        Assert.True(code == 0, errors);
+    }
+
+    [Fact]
+    public void AChapterCallIsLockedUntilHeardInTheStoryThenReplaysFromTheCallGalleryAndReturnsToIt()
+    {
+        var data = ReturningPlayer();
+        SaveEdit.MarkRead(data, CharaType.Sanrei, 0, 1, 2);
+        const string StoryCalls = """
+            tap-name CallingContentsButton
+            until-name StoryItemButton 10
+            wait 0.5
+            tap-name StoryItemButton
+            until-text ストーリー電話 10
+            wait 0.5
+
+            """;
+
+        // Not heard yet: the chapter's call is locked and a tap on it does nothing.
+        var code = Run(data, ToGallery + StoryCalls + $"""
+            expect-text おはようの電話
+            expect-text 物語の中で聞くと
+            dump {data}/before.json
+            tap-text 朝六時の間違い電話
+            wait 2
+            expect-text ストーリー電話
+            quit
+            """, out var errors);
+        Assert.True(code == 0, errors);
+        Assert.Equal(2, LockedCalls(Path.Combine(data, "before.json")));
+
+        // Chapter 4 read on auto, its call answered.
+        code = Run(data, """
+            until-name StartButton 60
+            wait 1
+            tap-name StartButton
+            until-name StoryButton 60
+            wait 1
+            tap-name StoryButton
+            until-name ChapterItem 30
+            wait 1
+            tap-text 朝六時の電話
+            until-name ReadButton 10
+            wait 0.5
+            tap-name ReadButton
+            wait 3
+            key A
+            until-name MessageWindow 20
+            wait 20
+            tap-name MessageWindow
+            wait 2
+            tap-name MessageWindow
+            until-name SelectionItem 900
+            wait 0.5
+            tap-name SelectionItem 0
+            until-text を続けて読みますか 900
+            tap-name EndButton
+            until-name ChapterItem 30
+            wait 1
+            tap-name CloseButton
+            wait 1
+            tap-name GalleryButton
+            until-name ProfileContentsButton 20
+            wait 1
+
+            """ + StoryCalls + $"""
+            dump {data}/after.json
+            tap-text 朝六時の間違い電話
+            until-name MessageWindow 20
+            wait 3
+            tap-name MessageWindow
+            wait 2
+            tap-name MessageWindow
+            wait 2
+            expect-no-text 朝六時の間違い電話
+            until-text ストーリー電話 600
+            wait 1
+            expect-text 朝六時の間違い電話
+            tap-name BackButton
+            wait 1
+            expect-no-text 朝六時の間違い電話
+            expect-name StoryItemButton
+            tap-name BackButton
+            wait 1
+            expect-name ProfileContentsButton
+            quit
+            """, out errors);
+        Assert.True(code == 0, errors);
+        Assert.Equal(1, LockedCalls(Path.Combine(data, "after.json")));
+    }
+
+    /// <summary>The locks shown over Sanrei's story calls in a dump.</summary>
+    private static int LockedCalls(string dump)
+    {
+        int n = 0;
+        var text = File.ReadAllText(dump);
+        const string Lock = "SanreiGallery/Calling/Scroll/Viewport/Content/MainCallingGroup/CallingButton/LockImage\"";
+        for (int at = text.IndexOf(Lock, StringComparison.Ordinal); at >= 0; at = text.IndexOf(Lock, at + 1, StringComparison.Ordinal))
+        {
+            var active = text.IndexOf("\"active\":", at, StringComparison.Ordinal);
+            if (active >= 0 && text.AsSpan(active + 9, 6).TrimStart().StartsWith("true", StringComparison.Ordinal))
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+}
