@@ -34,6 +34,9 @@ public class Calling : Component
     /// <summary>Seconds after which a dialled character answers when nothing vibrates.</summary>
     public const float SilentAnswerTime = 4f;
 
+    /// <summary>Seconds over which the voice fades when the player hangs up.</summary>
+    public const float HangUpFade = 0.2f;
+
     /// <summary>Vibrations after which a dialled character answers.</summary>
     public const int AnswerVibrations = 3;
 
@@ -95,7 +98,8 @@ public class Calling : Component
 
     /// <summary>
     /// Hang up: the voice fades out; inside a chapter (or a chapter being continued from home)
-    /// the story goes on at "FinishCallingJumpLabel", otherwise the call's scenario ends.
+    /// the story goes on at "FinishCallingJumpLabel", otherwise the call's scenario ends, and with
+    /// it the effects still sounding (a ring that was declined).
     /// </summary>
     public void OnTapCallingFinish()
     {
@@ -105,7 +109,7 @@ public class Calling : Component
             return;
         }
 
-        e.SoundService?.StopVoice(0.2f);
+        e.SoundService?.StopVoice(HangUpFade);
         var active = e.Navigation()?.ActiveMenuType ?? MainSceneName.None;
         if (active == MainSceneName.Story || (active == MainSceneName.Home && e.Param.GetParameterBoolean(ScenarioNowParam)))
         {
@@ -114,6 +118,8 @@ public class Calling : Component
             return;
         }
 
+        // The ring the call script started loops until stopped: it must not outlive the call.
+        e.SoundService?.StopAllSe(HangUpFade);
         e.EndScenario();
     }
 

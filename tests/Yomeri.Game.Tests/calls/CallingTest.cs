@@ -140,6 +140,24 @@ public class CallingTest
     }
 
     [Theory]
+    [InlineData(MainSceneName.Call, false)]
+    [InlineData(MainSceneName.Story, true)]
+    public void DecliningARingStopsTheRingWhenTheCallEnds(MainSceneName active, bool stillRinging)
+    {
+        // Regression: a declined ring looped on over the calling select screen.
+        var f = new Fixture(Calling.CallType.Calling_Incoming, vibration: false);
+        var sound = f.H.Engine.SoundService!;
+        sound.PlaySe("se_ring", new Runtime.Audio.AudioClip(new short[4800], 48000, 1));
+        f.H.Frames(2);
+        f.H.Navigation.ActiveMenuType = active;
+
+        f.Calling.OnTapCallingFinish();
+
+        // In a chapter the script's own hang-up steps stop it.
+        Assert.Equal(stillRinging, sound.IsPlayingSe("se_ring"));
+    }
+
+    [Theory]
     [InlineData(MainSceneName.Call, false, null)]
     [InlineData(MainSceneName.Gallery, false, null)]
     [InlineData(MainSceneName.Home, false, null)]
