@@ -169,7 +169,8 @@ public static class GameBootstrap
             var records = StoryCatalogReader.ApplyCharacters(resolver.ReadText(CharactersAddress), CharactersAddress, table);
             foreach (var (chara, record) in records)
             {
-                var data = table.GetCharaData(chara);
+                // The table's own record, not the copy GetCharaData hands out.
+                var data = StoryCatalogReader.Record(table, chara);
                 data.FullSprite = Picture(resolver, record.FullSprite);
                 data.HeadSprite = Picture(resolver, record.HeadSprite);
                 data.CharaIconSprite = Picture(resolver, record.CharaIconSprite);

@@ -18,6 +18,12 @@ public sealed class Home : Component
     /// <summary>Shows the home character's name (optional).</summary>
     public Text? CharaName;
 
+    /// <summary>Each resident's portrait, shown when the character table has none yet (its pack
+    /// came with this session's download, after the table was filled).</summary>
+    public Runtime.Assets.Sprite? SanreiFull;
+    public Runtime.Assets.Sprite? TovinFull;
+    public Runtime.Assets.Sprite? KeshuFull;
+
     [Transient]
     public ScenarioEngine? engine;
 
@@ -42,9 +48,16 @@ public sealed class Home : Component
             return;
         }
 
-        if (CharaImage is not null && data.FullSprite is not null)
+        var full = data.FullSprite ?? profile.CharaHomeType switch
         {
-            CharaImage.Sprite = data.FullSprite;
+            CharaType.Sanrei => SanreiFull,
+            CharaType.Tovin => TovinFull,
+            CharaType.Keshu => KeshuFull,
+            _ => null,
+        };
+        if (CharaImage is not null && full is not null)
+        {
+            CharaImage.Sprite = full;
         }
 
         if (CharaName is not null)

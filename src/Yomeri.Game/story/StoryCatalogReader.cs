@@ -140,7 +140,8 @@ public static class StoryCatalogReader
         return file;
     }
 
-    private static CharaData Record(CharaDatas table, CharaType chara) => chara switch
+    /// <summary>The table's own record of a character (what <see cref="CharaDatas.GetCharaData"/> copies).</summary>
+    internal static CharaData Record(CharaDatas table, CharaType chara) => chara switch
     {
         CharaType.Sanrei => table.SanreiCharacterData,
         CharaType.Tovin => table.TovinCharacterData,
