@@ -260,6 +260,9 @@ def check_data(labels):
         for call in calls:
             if call['Label'] not in labels:
                 fault(catalog_path, 0, f"{chara}: call '{call['Label']}' is not in the sheets")
+        for talk in entry['DefaultItem'].get('MyRoomLabelList') or []:
+            if talk['Label'] not in labels:
+                fault(catalog_path, 0, f"{chara}: room talk '{talk['Label']}' is not in the sheets")
         for i, ch in enumerate(chapters):
             if ch['ScenarioLabel'] not in labels:
                 fault(catalog_path, 0, f"{chara} chapter {i + 1}: label '{ch['ScenarioLabel']}' is not in the sheets")

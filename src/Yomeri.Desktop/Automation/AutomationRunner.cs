@@ -171,6 +171,11 @@ public sealed class AutomationRunner
                 break;
             }
 
+            case ScriptVerb.Wheel:
+                surface.Input.Wheel(new Vector2((float)c.Numbers[0], (float)c.Numbers[1]), new Vector2(0, (float)c.Numbers[2]));
+                yield return true;
+                break;
+
             case ScriptVerb.Key:
             {
                 var (key, mods, modKeys) = KeyMapping.Parse(c.Text);

@@ -11,6 +11,7 @@ public enum ScriptVerb
     TapName,
     TapAt,
     Drag,
+    Wheel,
     Key,
     Type,
     ExpectText,

@@ -49,6 +49,7 @@ public static class ScriptParser
             "tap-name" => Make(ScriptVerb.TapName, Required(rest, 0, "NAME"), OptionalWhole(rest, 1)),
             "tap-at" => Make(ScriptVerb.TapAt, "", Coordinate(rest, 0, "X"), Coordinate(rest, 1, "Y")),
             "drag" => Make(ScriptVerb.Drag, "", Coordinate(rest, 0, "X1"), Coordinate(rest, 1, "Y1"), Coordinate(rest, 2, "X2"), Coordinate(rest, 3, "Y2"), Seconds(rest, 4)),
+            "wheel" => Make(ScriptVerb.Wheel, "", Coordinate(rest, 0, "X"), Coordinate(rest, 1, "Y"), Coordinate(rest, 2, "NOTCHES")),
             "key" => Make(ScriptVerb.Key, KeyName(rest)),
             "type" => Make(ScriptVerb.Type, Required(rest, 0, "TEXT")),
             "expect-text" => Make(ScriptVerb.ExpectText, Required(rest, 0, "TEXT")),
@@ -114,6 +115,7 @@ public static class ScriptParser
         ScriptVerb.Wait or ScriptVerb.Frames or ScriptVerb.Key or ScriptVerb.Type or ScriptVerb.ExpectText
             or ScriptVerb.ExpectNoText or ScriptVerb.ExpectName or ScriptVerb.Screenshot or ScriptVerb.Dump => 1,
         ScriptVerb.Drag => 5,
+        ScriptVerb.Wheel => 3,
         _ => 2,
     };
 

@@ -1,0 +1,69 @@
+using System.Text.RegularExpressions;
+using Yomeri.Desktop.Cli;
+using Yomeri.Game.Bootstrap;
+
+namespace Yomeri.EndToEnd.Tests.Game;
+
+/// <summary>
+/// The incoming call notice on home, headless over the content build: a resident rings after the
+/// wait, the notice counts down and goes away when it is ignored; the next one is answered by a
+/// tap, the resident's random incoming call plays in call mode, and hanging up returns home.
+/// </summary>
+[Collection("Game")]
+public partial class IncomingCallTest
+{
+    private const string Script = """
+        until-name DownloadButton 60
+        frames 2
+        tap-name DownloadButton
+        until-name SkipButton 120
+        frames 2
+        tap-name SkipButton
+        until-name MyRoomSanreiButton 60
+        until-name AnswerCallButton 200
+        wait 0.5
+        expect-text さんからの着信です
+        expect-text 10
+        wait 5
+        expect-text さんからの着信です
+        expect-text 5
+        wait 6
+        expect-no-text さんからの着信です
+        until-name AnswerCallButton 200
+        frames 2
+        tap-name AnswerCallButton
+        until-name AnswerButton 20
+        expect-text 着信中
+        frames 2
+        tap-name AnswerButton
+        until-name HangUpButton 20
+        wait 2
+        tap-name HangUpButton
+        until-name MyRoomSanreiButton 30
+        expect-no-text さんからの着信です
+        quit
+        """;
+
+    [Fact]
+    public void A_resident_rings_on_home_the_ignored_notice_goes_away_and_the_answered_one_plays_the_call_and_returns_home()
+    {
+        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
+        var root = Directory.CreateTempSubdirectory("yomeri-incoming").FullName;
+        var file = Path.Combine(root, "incoming.txt");
+        File.WriteAllText(file, Script);
+
+        // The game's log comes on the error stream, with the reason of a failed line.
+        var err = new StringWriter();
+        int code = CommandRunner.Run(new[] { "--headless", "--data-dir", Path.Combine(root, "data"), "--seed", "3", "--clock", "2026-06-12T21:00:00", "--script", file }, TextReader.Null, TextWriter.Null, err);
+        var log = err.ToString();
+        Assert.True(code == 0, log);
+
+        // The call came by the resident's incoming call script: a call drawn among the incoming ones.
+        var incoming = log.IndexOf("GetParameterString : Incoming", StringComparison.Ordinal);
+        Assert.True(incoming >= 0, "no incoming call was started:\n" + log);
+        Assert.Matches(Decided(), log[incoming..]);
+    }
+
+    [GeneratedRegex("Jump決定 : \\w+  時間帯 : 21")]
+    private static partial Regex Decided();
+}
