@@ -27,7 +27,7 @@ public class CallsTest
         frames 2
         tap-name TovinSelectButton
         until-name DialButton 10
-        expect-name BackButton
+        until-name BackButton 10
         frames 2
         tap-name DialButton
         until-text 呼び出し中 20
@@ -38,7 +38,7 @@ public class CallsTest
         expect-no-text 呼び出し中
         tap-name HangUpButton
         until-name DialButton 20
-        expect-name BackButton
+        until-name BackButton 10
         expect-text 通話の記録
         tap-name BackButton
         until-name SanreiSelectButton 10
@@ -55,7 +55,8 @@ public class CallsTest
         frames 2
         tap-name SanreiSelectButton
         until-name DialButton 10
-        tap-name CallingItem 4
+        wait 1
+        tap-name CallingItem 0
         until-text まだ通話できません 10
         tap-name CloseButton
         wait 0.5
@@ -93,7 +94,8 @@ public class CallsTest
         frames 2
         tap-name SanreiSelectButton
         until-name DialButton 10
-        tap-name CallingItem 4
+        wait 1
+        tap-name CallingItem 0
         until-name AnswerButton 20
         expect-text サンレイ
         frames 2
@@ -101,9 +103,8 @@ public class CallsTest
         until-text もしもし 20
         tap-name HangUpButton
         until-name DialButton 20
-        drag 540 400 540 1000 0.4
         wait 1
-        tap-name CallingItem 5
+        tap-name CallingItem 1
         until-text まだ通話できません 10
         quit
         """;

@@ -204,11 +204,9 @@ public class GalleryProfileAndCallsTest
             tap-name ReadButton
             wait 3
             key A
-            until-name MessageWindow 20
-            wait 20
-            tap-name MessageWindow
-            wait 2
-            tap-name MessageWindow
+            until-name AnswerButton 60
+            frames 2
+            tap-name AnswerButton
             until-name SelectionItem 900
             wait 0.5
             tap-name SelectionItem 0
@@ -228,8 +226,9 @@ public class GalleryProfileAndCallsTest
             until-name MessageWindow 20
             wait 3
             tap-name MessageWindow
-            wait 2
-            tap-name MessageWindow
+            until-name AnswerButton 20
+            frames 2
+            tap-name AnswerButton
             wait 2
             expect-no-text 朝六時の間違い電話
             until-text ストーリー電話 600
