@@ -36,6 +36,8 @@ public class LoadAddressable : UiView
 
     private DeliveryHandle<GameObject>? contentHandle;
 
+    private DeliveryHandle<GameObject>? pendingHandle;
+
     /// <summary>The scene's error dialog component, found on first use and kept.</summary>
     public ErrorList? ErrorList => errorlist ??= Scene.FindObjectOfType<ErrorList>(includeInactive: true);
 
@@ -51,27 +53,33 @@ public class LoadAddressable : UiView
     /// <summary>Hides the loaded content.</summary>
     public virtual void SubOnClose() => RequireContent().SetActive(false);
 
-    /// <summary>Instances the content template under this object; reports true on success and false on failure.</summary>
+    /// <summary>
+    /// Instances the content template under this object; reports true on success and false on
+    /// failure. A load already on its way (started by a screen that was closed meanwhile) is
+    /// waited for instead of being started a second time.
+    /// </summary>
     public virtual IEnumerator AddressableLoad(Action<bool> callback)
     {
-        var handle = Delivery.InstantiateAsync(prefab_Asset, GameObject);
-        // The instance arrives between frames, active. It takes its shown state at once, so content
-        // meant to stay hidden never draws or catches a tap before this routine resumes.
-        handle.Completed += _ => handle.Result?.SetActive(LoadAvtive);
+        var handle = pendingHandle;
+        if (handle is null)
+        {
+            handle = Delivery.InstantiateAsync(prefab_Asset, GameObject);
+            pendingHandle = handle;
+            // The instance arrives between frames, active. It is taken at once with its shown
+            // state, so content meant to stay hidden never draws or catches a tap, and content
+            // whose loading routine was stopped with its screen still belongs to this shell.
+            handle.Completed += _ => Adopt(handle);
+        }
+
         yield return handle;
-        if (handle.Status == HandleStatus.Succeeded && handle.Result is { } instance)
+        if (handle.Status == HandleStatus.Succeeded && HasContent)
         {
             Log.Info("ロード成功 : " + Name);
-            instance.Name = TemplateName(instance.Name);
-            instance.SetActive(LoadAvtive);
-            contentHandle = handle;
-            prefab_Object = instance;
             callback(true);
         }
         else
         {
             Log.Error("ロード失敗 : " + (handle.FailureText ?? "(理由不明)"));
-            handle.Release();
             callback(false);
         }
     }
@@ -145,6 +153,26 @@ public class LoadAddressable : UiView
         }
 
         GameObject.SetActive(false);
+    }
+
+    private void Adopt(DeliveryHandle<GameObject> handle)
+    {
+        if (ReferenceEquals(pendingHandle, handle))
+        {
+            pendingHandle = null;
+        }
+
+        if (handle.Status == HandleStatus.Succeeded && handle.Result is { } instance)
+        {
+            instance.Name = TemplateName(instance.Name);
+            instance.SetActive(LoadAvtive);
+            contentHandle = handle;
+            prefab_Object = instance;
+        }
+        else
+        {
+            handle.Release();
+        }
     }
 
     /// <summary>Destroys the content instance and frees its delivery handle; nothing when there is none.</summary>

@@ -64,12 +64,13 @@ public class ReturningPlayerTest
     public void TwoResidentsChaptersACallDeclinedThenAnsweredTheGalleryAndTheDownloadAgain()
     {
         var data = FreshDataDir();
-        var code = Run(data, ToChapterSelect + ReadOnAuto("おはようの一杯") + """
+        var code = Run(data, (ToChapterSelect + ReadOnAuto("おはようの一杯") + """
             until-text 第1話を読んだことにより 30
             tap-name JumpButton
             until-text サンレイのタイムライン 20
             wait 1
             expect-text 喫茶みなとのバリスタ
+            dump DATA/profile.json
             tap-name StoryButton
             until-name ChapterItem 30
             wait 1
@@ -195,8 +196,12 @@ public class ReturningPlayerTest
             tap-name StillButton 0
             until-name CloseButton 10
             quit
-            """.Replace("DATA", data), out var errors);
+            """).Replace("DATA", data), out var errors);
         Assert.True(code == 0, errors);
+
+        // The notice was answered while chapter select was still loading its menu bar: the
+        // gallery shows that one menu bar, not a second one beside it.
+        Assert.DoesNotContain("MenuBarContent(Clone)", File.ReadAllText(Path.Combine(data, "profile.json")), StringComparison.Ordinal);
 
         // Chapters 1 and 4 of Sanrei stay read after the download again: eight of ten are new.
         var marks = File.ReadAllText(Path.Combine(data, "marks.json"));

@@ -164,6 +164,28 @@ public sealed class LoadAddressableTest : IDisposable
     }
 
     [Fact]
+    public async Task A_screen_closed_while_its_list_loads_leaves_one_content_which_the_next_screen_takes()
+    {
+        var chapters = Shell<ScreenView>("Chapters", "templates/popup.yaml");
+        var gallery = Shell<ScreenView>("Gallery", "templates/popup.yaml");
+        var menu = Shell<LoadAddressable>("Menu", "templates/menu.yaml");
+
+        // The first screen is closed in the frame its loads start: its routines stop with it.
+        chapters.StartRoutine(chapters.AddressableLoad(new LoadAddressable[] { menu }));
+        chapters.GameObject.SetActive(false);
+        scene.Frames(3);
+
+        var routine = gallery.StartRoutine(gallery.AddressableLoad(new LoadAddressable[] { menu }));
+        await scene.FramesUntil(() => routine.IsDone);
+
+        var contents = menu.GameObject.Children.Where(c => !c.IsDestroyed).ToList();
+        Assert.Single(contents);
+        Assert.Same(contents[0], menu.prefab_Object);
+        Assert.Equal("MenuBar", contents[0].Name);
+        Assert.Equal(1, scene.Services.Get<Yomeri.Delivery.AssetDelivery>().ReferenceCount("templates/menu.yaml"));
+    }
+
+    [Fact]
     public void Unloading_a_shell_that_never_loaded_logs_its_name_and_deactivates_it()
     {
         var a = Shell<LoadAddressable>("Menu", "templates/menu.yaml");
