@@ -46,7 +46,13 @@ public sealed class FirstCharaSelect : Component
         var chosen = Engine?.Navigation()?.SelectCharaType ?? CharaType.Sanrei;
         selectProfile = chosen is >= CharaType.Sanrei and <= CharaType.Keshu ? chosen : CharaType.Sanrei;
         CharaNum = 3;
-        Scroller?.OnPageChanged.AddListener(SelectProfile);
+        if (Scroller is not null)
+        {
+            // The pager may start after this component and would then go to its own first page.
+            Scroller.StartPage = (int)selectProfile;
+            Scroller.OnPageChanged.AddListener(SelectProfile);
+        }
+
         Show(animate: false);
     }
 

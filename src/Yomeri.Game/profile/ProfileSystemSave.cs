@@ -1,3 +1,4 @@
+using Yomeri.Game.Flow;
 using Yomeri.Runtime.Device;
 using Yomeri.Runtime.Scene;
 using Yomeri.Scenario.Engine;
@@ -86,5 +87,12 @@ public sealed class ProfileSystemSave : Component
         }
 
         IsLinked = true;
+
+        // The navigation was made before the save was read: it takes the restored home resident,
+        // so the screens that show one character open on the player's, not on the default.
+        if (Engine.Navigation() is { } navigation)
+        {
+            navigation.SelectCharaType = profile.CharaHomeType;
+        }
     }
 }

@@ -8,7 +8,7 @@ namespace Yomeri.Game.Tests.Flow;
 
 public class FirstCharaSelectTest
 {
-    private static (FrontFixture F, UguiFirstCharaSelect View, FirstCharaSelect Select, CharaSelectTabButton Tabs, Yomeri.Game.Delivery.ScreenView ChapterSelect) Make(CharaType start = CharaType.Sanrei)
+    private static (FrontFixture F, UguiFirstCharaSelect View, FirstCharaSelect Select, CharaSelectTabButton Tabs, Yomeri.Game.Delivery.ScreenView ChapterSelect) Make(CharaType start = CharaType.Sanrei, bool pager = false)
     {
         var f = new FrontFixture();
         f.Profile.SetFirstLoginStep(LoginStep.CharacterSelect);
@@ -45,6 +45,11 @@ public class FirstCharaSelectTest
         select.Tabs = tabs;
         select.CallButton = f.Scene.Create<Button>("CallButton", content);
         select.ChapterButton = f.Scene.Create<Button>("ChapterButton", content);
+        if (pager)
+        {
+            select.Scroller = AddPager(f, content);
+        }
+
         view.Open();
         f.Frame();
         return (f, view, select, tabs, chapterSelect);
@@ -117,6 +122,42 @@ public class FirstCharaSelectTest
         Assert.Same(chapterSelect, f.Navigation.NowActiveView);
         Assert.True(f.Engine.SaveManager.IsAutoSave);
         Assert.False(view.GameObject.ActiveSelf);
+    }
+
+    /// <summary>A pager of three view-wide pages, created after the choice so that it starts after it.</summary>
+    private static PageScroller AddPager(FrontFixture f, GameObject parent)
+    {
+        var viewport = f.Scene.CreateObject("Pager", parent);
+        viewport.Transform.SizeDelta = new System.Numerics.Vector2(300, 400);
+        var pages = f.Scene.CreateObject("Content", viewport);
+        pages.Transform.AnchorMin = new System.Numerics.Vector2(0, 1);
+        pages.Transform.AnchorMax = new System.Numerics.Vector2(0, 1);
+        pages.Transform.Pivot = new System.Numerics.Vector2(0, 1);
+        pages.Transform.SizeDelta = new System.Numerics.Vector2(900, 400);
+        for (int i = 0; i < 3; i++)
+        {
+            var page = f.Scene.CreateObject("Page" + i, pages);
+            page.Transform.SizeDelta = new System.Numerics.Vector2(300, 400);
+        }
+
+        var scroll = viewport.AddComponent<ScrollRect>();
+        scroll.Content = pages.Transform;
+        return viewport.AddComponent<PageScroller>();
+    }
+
+    [Theory]
+    [InlineData(CharaType.Tovin)]
+    [InlineData(CharaType.Keshu)]
+    public void TheChoiceOpensOnTheResidentChosenLastEvenWhenItsPagerStartsAfterIt(CharaType chosen)
+    {
+        // After a first call the choice opens again on that call's resident; its first chapter is the one started.
+        var (f, _, select, tabs, _) = Make(chosen, pager: true);
+        Assert.Equal(chosen, select.selectProfile);
+        Assert.Equal((int)chosen, select.Scroller!.PageIndex);
+        Assert.Equal(chosen, tabs.CharaTabButton.Single(t => t.BG!.ActiveSelf).Chara);
+        f.MainGame.Started.Clear();
+        select.OnTapScenario();
+        Assert.Equal(new[] { "start:" + chosen + "01" }, f.MainGame.Started);
     }
 
     private sealed class TestScreen : Yomeri.Game.Delivery.ScreenView

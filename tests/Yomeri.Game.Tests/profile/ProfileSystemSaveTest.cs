@@ -27,6 +27,7 @@ public sealed class ProfileSystemSaveTest : IDisposable
         engine.SaveStorage = new FileSaveStorage(folder);
         var game = scene.CreateObject("Game", engine.GameObject);
         var profile = game.AddComponent<AdvPlayerParamData>();
+        game.AddComponent<global::Yomeri.Game.Flow.AdvSceneMoveManager>();
         game.AddComponent<ScenarioLabelList>().SanreiDefaultLabel.CallLabelList.Add(new CallLabelList { Label = "SanreiFirstCall" });
         game.AddComponent<SetItemList>();
         foreach (var c in new[] { CharaType.Sanrei, CharaType.Tovin, CharaType.Keshu })
@@ -111,5 +112,16 @@ public sealed class ProfileSystemSaveTest : IDisposable
         run.Lifecycle.RaiseQuitting();
 
         Assert.Equal(CharaType.Keshu, Start().Profile.CharaHomeType);
+    }
+
+    [Fact]
+    public void TheNavigationMadeBeforeTheSaveWasReadTakesTheRestoredHomeResident()
+    {
+        var run = Start();
+        run.Profile.SetUserParamCharaHomeType(CharaType.Tovin);
+        run.Lifecycle.RaiseQuitting();
+
+        var again = Start();
+        Assert.Equal(CharaType.Tovin, again.Engine.GameObject.GetComponentInChildren<global::Yomeri.Game.Flow.AdvSceneMoveManager>(includeInactive: true)!.SelectCharaType);
     }
 }
