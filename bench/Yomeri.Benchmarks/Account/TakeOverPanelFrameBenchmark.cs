@@ -48,7 +48,7 @@ public class TakeOverPanelFrameBenchmark
         scene.Create<EventSystem>("EventSystem");
         scene.Services.Set<ICloudAuth>(new LocalCloudAuth(dir, scene.MainThread.Post));
         scene.Services.Set<IGoogleSignIn>(new LocalGoogleSignIn("owner@example.com"));
-        var path = Path.Combine(FindRepository(), "content", "templates", "account", "take-over.yaml");
+        var path = Path.Combine(Repository.Root, "content", "templates", "account", "take-over.yaml");
         var document = SceneDocument.Parse(File.ReadAllText(path), "templates/account/take-over.yaml");
         DocumentBinder.Instantiate(document, scene, null, new BlankPictures(), CommandRunner.GameComponentTypes());
         for (var i = 0; i < 120; i++)
@@ -69,16 +69,5 @@ public class TakeOverPanelFrameBenchmark
         renderer.Build(scene);
         scene.EndFrame();
         return renderer.DrawList.Commands.Length;
-    }
-
-    private static string FindRepository()
-    {
-        var d = new DirectoryInfo(AppContext.BaseDirectory);
-        while (d is not null && !File.Exists(Path.Combine(d.FullName, "Yomeri.sln")))
-        {
-            d = d.Parent;
-        }
-
-        return d?.FullName ?? throw new DirectoryNotFoundException("the repository root was not found");
     }
 }

@@ -37,7 +37,7 @@ public class CallFrameBenchmark
             + new string('あ', 3000) + "\n");
 
         scene = new Scene(DeviceServices.Headless());
-        var templates = Path.Combine(FindRepository(), "content", "templates", "maingame");
+        var templates = Path.Combine(Repository.Root, "content", "templates", "maingame");
         var screen = ReadingPreview.Build(scene, sheets, art, templates, CommandRunner.GameComponentTypes(), "Sanrei01");
         screen.engine!.Config.MessageSpeed = 0;
         for (var i = 0; i < 180; i++)
@@ -64,16 +64,5 @@ public class CallFrameBenchmark
         renderer.Build(scene);
         scene.EndFrame();
         return renderer.DrawList.Commands.Length;
-    }
-
-    private static string FindRepository()
-    {
-        var d = new DirectoryInfo(AppContext.BaseDirectory);
-        while (d is not null && !File.Exists(Path.Combine(d.FullName, "Yomeri.sln")))
-        {
-            d = d.Parent;
-        }
-
-        return d?.FullName ?? throw new DirectoryNotFoundException("the repository root was not found");
     }
 }

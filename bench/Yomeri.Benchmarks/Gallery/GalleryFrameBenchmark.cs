@@ -68,7 +68,7 @@ public class GalleryFrameBenchmark
         view.GameObject.Transform.Stretch();
         view.GameObject.SetActive(false);
         navigation.MainScene.Add(new MainSceneStructList { Name = "Gallery", List = new MainSceneStruct { SceneName = MainSceneName.Gallery, SceneView = view } });
-        var doc = SceneDocument.Parse(File.ReadAllText(Path.Combine(FindRepository(), "content", "templates", "gallery", "frame.yaml")), "frame.yaml");
+        var doc = SceneDocument.Parse(File.ReadAllText(Path.Combine(Repository.Root, "content", "templates", "gallery", "frame.yaml")), "frame.yaml");
         view.prefab_Object = DocumentBinder.Instantiate(doc, scene, view.GameObject, new Templates(), CommandRunner.GameComponentTypes());
         navigation.OnTapButton(MainSceneName.Gallery);
         Frame();
@@ -114,16 +114,6 @@ public class GalleryFrameBenchmark
         return renderer.DrawList.Commands.Length;
     }
 
-    private static string FindRepository()
-    {
-        var d = new DirectoryInfo(AppContext.BaseDirectory);
-        while (d is not null && !File.Exists(Path.Combine(d.FullName, "Yomeri.sln")))
-        {
-            d = d.Parent;
-        }
-
-        return d?.FullName ?? throw new DirectoryNotFoundException("the repository root was not found");
-    }
 
     /// <summary>The templates from content/, and a small picture for every art address.</summary>
     private sealed class Templates : IAssetResolver
@@ -132,7 +122,7 @@ public class GalleryFrameBenchmark
         {
             if (wanted == typeof(SceneDocument))
             {
-                var path = Path.Combine(FindRepository(), "content", address);
+                var path = Path.Combine(Repository.Root, "content", address);
                 return File.Exists(path) ? SceneDocument.Parse(File.ReadAllText(path), address) : null;
             }
 

@@ -33,7 +33,7 @@ public class GalleryProfileBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        var content = Path.Combine(FindRepository(), "content");
+        var content = Path.Combine(Repository.Root, "content");
         scene = new Scene(DeviceServices.Headless());
         var engine = ScenarioEngine.Create(scene);
         var profile = engine.GameObject.AddComponent<AdvPlayerParamData>();
@@ -87,16 +87,6 @@ public class GalleryProfileBenchmark
         return renderer.DrawList.Commands.Length;
     }
 
-    private static string FindRepository()
-    {
-        var d = new DirectoryInfo(AppContext.BaseDirectory);
-        while (d is not null && !File.Exists(Path.Combine(d.FullName, "Yomeri.sln")))
-        {
-            d = d.Parent;
-        }
-
-        return d?.FullName ?? throw new DirectoryNotFoundException("the repository root was not found");
-    }
 
     /// <summary>Templates from content/ and a small texture for every picture address.</summary>
     private sealed class Resolver(string content) : IAssetResolver

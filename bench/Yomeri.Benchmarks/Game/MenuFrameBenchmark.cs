@@ -39,7 +39,7 @@ public class MenuFrameBenchmark
         profile.dontUseSystemSaveData = true;
         profile.InitDefault();
 
-        var content = Path.Combine(FindRepository(), "content");
+        var content = Path.Combine(Repository.Root, "content");
         var resolver = new Sounds(new ArtFolderResolver(dir, content));
         var document = (SceneDocument)resolver.Resolve("templates/settings/pop-up-menu.yaml", typeof(SceneDocument))!;
         var canvas = scene.CreateObject("Canvas");
@@ -73,16 +73,5 @@ public class MenuFrameBenchmark
 
         public Asset? Resolve(string address, Type wanted) =>
             wanted == typeof(AudioClip) ? clip : inner.Resolve(address, wanted);
-    }
-
-    private static string FindRepository()
-    {
-        var d = new DirectoryInfo(AppContext.BaseDirectory);
-        while (d is not null && !File.Exists(Path.Combine(d.FullName, "Yomeri.sln")))
-        {
-            d = d.Parent;
-        }
-
-        return d?.FullName ?? throw new DirectoryNotFoundException("the repository root was not found");
     }
 }

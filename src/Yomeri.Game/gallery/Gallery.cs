@@ -1,5 +1,6 @@
 using Yomeri.Game.Calls;
 using Yomeri.Game.Flow;
+using Yomeri.Game.Settings;
 using Yomeri.Game.Story;
 using Yomeri.Runtime.Events;
 using Yomeri.Runtime.Input;
@@ -172,7 +173,8 @@ public sealed class Gallery : Component
 
     /// <summary>
     /// The back key does what the menu bar's button in the corner does: back off the first page,
-    /// home on the contents menu. Nothing while another view or the still viewer is on top.
+    /// home on the contents menu. Nothing while another view, the still viewer or the pop-up menu
+    /// is on top: the menu takes the key for itself (its panel on top, then the menu).
     /// </summary>
     private void OnAction(GameAction action)
     {
@@ -182,7 +184,8 @@ public sealed class Gallery : Component
             return;
         }
 
-        if (view.StillView is { IsOpen: true } || view.PopUpView is { HasContent: true } popUp && popUp.prefab_Object!.ActiveInHierarchy)
+        if (view.StillView is { IsOpen: true } || view.PopUpView is { HasContent: true } popUp && popUp.prefab_Object!.ActiveInHierarchy
+            || FindObjectOfType<PopMenu>() is not null)
         {
             return;
         }

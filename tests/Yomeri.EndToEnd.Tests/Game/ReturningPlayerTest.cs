@@ -1,0 +1,212 @@
+using Yomeri.Desktop.Cli;
+using Yomeri.Game.Bootstrap;
+
+namespace Yomeri.EndToEnd.Tests.Game;
+
+/// <summary>
+/// A returning player's weeks, headless over the content build: chapters of two residents read to
+/// their release notices and profiles, a chapter call declined once and answered on the next
+/// reading, the gallery's call replay, voices and a still met in a chapter, the back key over the
+/// pop-up menu in the gallery, and cache clearing with the download again, after which what was
+/// read is still read.
+/// </summary>
+[Collection("Game")]
+public class ReturningPlayerTest
+{
+    private const string ToChapterSelect = """
+        until-name DownloadButton 60
+        tap-name DownloadButton
+        until-name StartButton 120
+        wait 1
+        tap-name SkipButton
+        until-name StoryButton 60
+        wait 1
+        tap-name StoryButton
+        until-name ChapterItem 30
+        wait 1
+
+        """;
+
+    private static int Run(string dataDir, string script, out string errors)
+    {
+        var file = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-" + Guid.NewGuid().ToString("N")[..6] + ".txt");
+        File.WriteAllText(file, script);
+        var err = new StringWriter();
+        int code = CommandRunner.Run(new[] { "--headless", "--data-dir", dataDir, "--seed", "1", "--script", file }, TextReader.Null, TextWriter.Null, err);
+        errors = err.ToString();
+        return code;
+    }
+
+    private static string FreshDataDir()
+    {
+        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
+        return Path.Combine(Directory.CreateTempSubdirectory("yomeri-returning").FullName, "data");
+    }
+
+    /// <summary>A chapter tapped on its page of chapter select, read on auto through its one choice to the next-read prompt, then ended.</summary>
+    private static string ReadOnAuto(string title, string beforeChoice = "") => $"""
+        tap-text {title}
+        until-name ReadButton 10
+        wait 0.5
+        tap-name ReadButton
+        wait 3
+        key A
+        {beforeChoice}
+        until-name SelectionItem 900
+        wait 0.5
+        tap-name SelectionItem 0
+        until-text を続けて読みますか 900
+        tap-name EndButton
+
+        """;
+
+    [Fact]
+    public void TwoResidentsChaptersACallDeclinedThenAnsweredTheGalleryAndTheDownloadAgain()
+    {
+        var data = FreshDataDir();
+        var code = Run(data, ToChapterSelect + ReadOnAuto("おはようの一杯") + """
+            until-text 第1話を読んだことにより 30
+            tap-name JumpButton
+            until-text サンレイのタイムライン 20
+            wait 1
+            expect-text 喫茶みなとのバリスタ
+            tap-name StoryButton
+            until-name ChapterItem 30
+            wait 1
+            tap-name TovinTab
+            wait 1.5
+
+            """ + ReadOnAuto("屋上の音") + """
+            until-text 第1話を読んだことにより 30
+            tap-name CloseButton
+            wait 1
+            tap-name SanreiTab
+            wait 1.5
+
+            """ + ReadOnAuto("朝六時の電話", """
+            until-name DeclineButton 120
+            frames 2
+            tap-name DeclineButton
+            until-text 電話が切れたあと 10
+            expect-no-text 着信中
+            """) + """
+            until-text 第4話を読んだことにより 30
+            tap-name CloseButton
+            wait 1
+
+            """ + ReadOnAuto("朝六時の電話", """
+            until-name AnswerButton 120
+            frames 2
+            tap-name AnswerButton
+            until-text もしもし 20
+            """) + """
+            until-name ChapterItem 30
+            wait 2
+            tap-name GalleryButton
+            until-name CallingContentsButton 20
+            wait 1
+            tap-name CallingContentsButton
+            until-name StoryItemButton 10
+            wait 0.5
+            tap-name StoryItemButton
+            until-text ストーリー電話 10
+            wait 0.5
+            tap-text 朝六時の間違い電話
+            until-name MessageWindow 20
+            wait 3
+            tap-name MessageWindow
+            until-name AnswerButton 20
+            frames 2
+            tap-name AnswerButton
+            wait 2
+            until-text ストーリー電話 600
+            wait 1
+            tap-name BackButton
+            wait 1
+            tap-name BackButton
+            wait 1
+            tap-name TovinTab
+            wait 0.5
+            tap-name VoiceContentsButton
+            until-text 夜の業務連絡 10
+            tap-text 夜の業務連絡
+            until-text 本日の報告 10
+            wait 0.5
+            tap-text 本日の報告
+            until-text 再生中 10
+            tap-text 本日の報告
+            wait 1
+            expect-no-text 再生中
+            tap-name BackButton
+            wait 0.5
+            tap-name BackButton
+            wait 0.5
+            tap-name StillContentsButton
+            until-name StillButton 10
+            wait 1
+            tap-name StillButton 0
+            until-name CloseButton 10
+            wait 1
+            key Escape
+            wait 0.5
+            tap-name MenuButton
+            until-name TakeOverButton 10
+            frames 2
+            key Escape
+            wait 0.5
+            expect-no-text 画面を移動
+            expect-name StillButton
+            tap-name MenuButton
+            until-name TakeOverButton 10
+            frames 2
+            tap-name TakeOverButton
+            wait 1
+            key Escape
+            wait 0.5
+            expect-name CacheClearButton
+            expect-name StillButton
+            tap-name CacheClearButton
+            until-name ClearButton 5
+            frames 2
+            tap-name ClearButton
+            until-name RedownloadButton 30
+            frames 2
+            tap-name RedownloadButton
+            until-name DownloadButton 30
+            frames 2
+            tap-name DownloadButton
+            until-name StartButton 120
+            wait 1
+            tap-name StartButton
+            until-name StoryButton 60
+            wait 1
+            tap-name StoryButton
+            until-name ChapterItem 30
+            wait 1
+            dump DATA/marks.json
+            tap-name GalleryButton
+            until-name StillContentsButton 20
+            wait 1
+            tap-name TovinTab
+            wait 0.5
+            tap-name StillContentsButton
+            until-name StillButton 10
+            wait 1
+            tap-name StillButton 0
+            until-name CloseButton 10
+            quit
+            """.Replace("DATA", data), out var errors);
+        Assert.True(code == 0, errors);
+
+        // Chapters 1 and 4 of Sanrei stay read after the download again: eight of ten are new.
+        var marks = File.ReadAllText(Path.Combine(data, "marks.json"));
+        int n = 0;
+        for (int at = marks.IndexOf("SanreiPage/List/Content/ChapterItem/NEWIcon\"", StringComparison.Ordinal); at >= 0;
+             at = marks.IndexOf("SanreiPage/List/Content/ChapterItem/NEWIcon\"", at + 1, StringComparison.Ordinal))
+        {
+            n++;
+        }
+
+        Assert.Equal(8, n);
+    }
+}
