@@ -247,6 +247,12 @@ public sealed class CallingPushPopUp : Component
     /// <summary>Takes the call (bound to the notice's button).</summary>
     public void CallButton()
     {
+        // The call rings on its own screen: the notice's ring stops so the two do not sound together.
+        if (SESound is not null)
+        {
+            Engine?.SoundService?.StopSe(SESound.Name, 0.1f);
+        }
+
         if (PlayerParamData is { } profile)
         {
             profile.CharaHomeType = CallingChara;

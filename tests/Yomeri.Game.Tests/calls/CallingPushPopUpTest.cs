@@ -220,10 +220,15 @@ public class CallingPushPopUpTest
     {
         var f = new Fixture(1);
         f.Engine.SaveManager.IsAutoSave = true;
+        f.Notice.SESound = new Runtime.Audio.AudioClip(new short[48000 * 3], 48000, 1) { Name = "ring" };
         Assert.NotNull(f.UntilOpen());
+        Assert.True(f.Engine.SoundService!.IsPlayingSe("ring"));
         f.Notice.CallingChara = CharaType.Keshu;
 
         f.Notice.CallButton();
+
+        // The call's own screen rings now; the notice's ring does not go on under it.
+        Assert.False(f.Engine.SoundService!.IsPlayingSe("ring"));
 
         Assert.Equal(new[] { "KeshuRandomCallIncoming" }, f.MainGame.Started);
         Assert.False(f.Engine.SaveManager.IsAutoSave);
