@@ -17,10 +17,15 @@ content_rc=0
 bash scripts/build-content.sh >&2 || content_rc=$?
 dotnet test Yomeri.sln -c Release --no-build -nologo "$@" 2>&1 | tee "$log"
 rc=${PIPESTATUS[0]}
+# Test projects run side by side, so two summaries can share a line: count every one.
 awk '
-  match($0, /Failed: *[0-9]+, *Passed: *[0-9]+, *Skipped: *[0-9]+/) {
-    line = substr($0, RSTART, RLENGTH); gsub(/[^0-9,]/, "", line); split(line, n, ",")
-    f += n[1]; p += n[2]; s += n[3]
+  {
+    rest = $0
+    while (match(rest, /Failed: *[0-9]+, *Passed: *[0-9]+, *Skipped: *[0-9]+/)) {
+      line = substr(rest, RSTART, RLENGTH); gsub(/[^0-9,]/, "", line); split(line, n, ",")
+      f += n[1]; p += n[2]; s += n[3]
+      rest = substr(rest, RSTART + RLENGTH)
+    }
   }
   END { printf "tests: %d passed, %d failed, %d skipped\n", p, f, s }' "$log"
 rm -f "$log"
