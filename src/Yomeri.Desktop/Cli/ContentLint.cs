@@ -1,4 +1,5 @@
-using Yomeri.ContentBuilder.Commands;
+using Yomeri.Delivery.Catalogs;
+using Yomeri.Game.Bootstrap;
 using Yomeri.Runtime.Documents;
 using Yomeri.Scenario.Commands;
 using Yomeri.Scenario.Compilation;
@@ -11,7 +12,8 @@ namespace Yomeri.Desktop.Cli;
 /// component classes, and the scenario sheets under <c>scenario/</c> go to the scenario
 /// engine's linter with the engine's command registry. Each fault is printed as
 /// <c>file:line:column: object path: field: message</c>. Exit 0 when all is clean, 1 on any
-/// fault, 2 when the sheets could not be checked because this build has no sheet linter.
+/// fault, 2 when the sheets, or the pictures and sounds templates name, could not be checked
+/// (no sheet linter in this build, or no built content to hold the addresses against).
 /// </summary>
 public static class ContentLint
 {
@@ -29,6 +31,25 @@ public static class ContentLint
     /// (<c>scenario/sheet.tsv:42: jump to missing label '告白'</c>). Null: the sheets are not checked.
     /// </summary>
     public static Func<string, IEnumerable<string>>? SheetLinter { get; set; } = LintSheets;
+
+    /// <summary>
+    /// Every address the built content holds (pictures, sounds, pages), which templates may name.
+    /// Null: the content is not built here, so the addresses are not checked.
+    /// </summary>
+    public static Func<IReadOnlySet<string>?> BuiltAddresses { get; set; } = ReadBuiltAddresses;
+
+    /// <summary>The addresses of every pack in the built remote catalog (it lists the shipped packs too).</summary>
+    public static IReadOnlySet<string>? ReadBuiltAddresses()
+    {
+        if (ContentFolders.Locate() is not { } folders || !File.Exists(Path.Combine(folders.Remote, "catalog.json")))
+        {
+            return null;
+        }
+
+        var path = Path.Combine(folders.Remote, "catalog.json");
+        var catalog = ContentCatalog.Parse(File.ReadAllBytes(path), path);
+        return catalog.Packs.SelectMany(p => p.Addresses).ToHashSet(StringComparer.Ordinal);
+    }
 
     /// <summary>The scenario engine's linter over <c>scenario/</c>, with the commands the engine registers.</summary>
     public static IEnumerable<string> LintSheets(string contentRoot)
@@ -58,12 +79,18 @@ public static class ContentLint
             return ExitFaults;
         }
 
+        var built = BuiltAddresses();
+        if (built is null)
+        {
+            error.WriteLine("yomeri: content lint: the content is not built here, so the pictures and sounds templates name are not checked (run 'yomeri content build' first)");
+        }
+
         int faults = 0, templates = 0;
         foreach (var file in Templates(Path.Combine(root, TemplateFolder)))
         {
             templates++;
             var name = Path.GetRelativePath(root, file).Replace('\\', '/');
-            var errors = LintTemplate(File.ReadAllText(file), name, types, new ContentLintResolver(root));
+            var errors = LintTemplate(File.ReadAllText(file), name, types, new ContentLintResolver(root, built is null ? _ => true : built.Contains));
             foreach (var e in errors)
             {
                 error.WriteLine(e.ToString());
@@ -87,7 +114,7 @@ public static class ContentLint
         }
 
         output.WriteLine($"sheets: {sheetFaults} fault(s)");
-        return faults + sheetFaults > 0 ? ExitFaults : 0;
+        return faults + sheetFaults > 0 ? ExitFaults : built is null ? ExitNoSheetLinter : 0;
     }
 
     /// <summary>The faults of one template: its YAML first, then its binding.</summary>

@@ -1,5 +1,3 @@
-using Yomeri.ContentBuilder.Art;
-using Yomeri.ContentBuilder.Sound;
 using Yomeri.Delivery.Cache;
 using Yomeri.Runtime.Assets;
 using Yomeri.Runtime.Audio;
@@ -8,23 +6,14 @@ using Yomeri.Runtime.Documents;
 namespace Yomeri.Desktop.Cli;
 
 /// <summary>
-/// What a template names, as the content build will have it: nested templates are read from the
-/// content folder (so paths into them are checked), pictures are blanks at the addresses the art
-/// build draws, sounds are silent clips at the addresses the sound build makes (music, effects,
-/// title calls; spoken lines follow the sheets, which the sheet linter checks). Any other address
-/// is missing.
+/// What a template names, as the content build has it: nested templates are read from the
+/// content folder (so paths into them are checked); pictures and sounds are blanks and silent
+/// clips at the addresses the built catalog holds (spoken lines follow the sheets, which the
+/// sheet linter checks, so any address under <c>sound/voice/</c> passes). Any other address is
+/// missing.
 /// </summary>
-internal sealed class ContentLintResolver(string contentFolder) : IAssetResolver
+internal sealed class ContentLintResolver(string contentFolder, Func<string, bool> isBuilt) : IAssetResolver
 {
-    private static readonly Lazy<HashSet<string>> Pictures = new(() =>
-        ArtGenerator.Entries.Select(e => e.Address).ToHashSet(StringComparer.Ordinal));
-
-    private static readonly Lazy<HashSet<string>> Sounds = new(() =>
-        MusicLibrary.Pieces.Select(p => p.Address)
-            .Concat(EffectLibrary.Effects.Select(e => e.Address))
-            .Concat(Enum.GetValues<Yomeri.Game.Profile.AdvPlayerParamData.CharaType>().Where(c => c >= 0).Select(SoundGenerator.TitleVoiceAddress))
-            .ToHashSet(StringComparer.Ordinal));
-
     public Asset? Resolve(string address, Type wanted)
     {
         if (wanted == typeof(SceneDocument))
@@ -35,12 +24,12 @@ internal sealed class ContentLintResolver(string contentFolder) : IAssetResolver
 
         if (wanted == typeof(AudioClip))
         {
-            return Sounds.Value.Contains(address) || address.StartsWith("sound/voice/", StringComparison.Ordinal)
+            return isBuilt(address) || address.StartsWith("sound/voice/", StringComparison.Ordinal)
                 ? new AudioClip(new short[1], 48000, 1)
                 : null;
         }
 
-        if (!Pictures.Value.Contains(address))
+        if (!isBuilt(address))
         {
             return null;
         }

@@ -19,7 +19,15 @@ public static class GameComposition
     {
         if (options.Reading is { } label)
         {
-            ComposeReadingPreview(scene, label);
+            try
+            {
+                ComposeReadingPreview(scene, label);
+            }
+            catch (Exception e) when (e is Yomeri.Game.Story.ReadingLabelNotFoundException or InvalidOperationException)
+            {
+                throw new GameStartException("--reading: " + e.Message, CommandRunner.ExitUsage);
+            }
+
             return;
         }
 
@@ -31,7 +39,7 @@ public static class GameComposition
 
         var folders = DataFolders.Resolve(options.DataDir);
         var content = ContentFolders.Locate()
-            ?? throw new InvalidOperationException("the game's content is not built: run 'yomeri content build' (or scripts/build-content.sh) first");
+            ?? throw new GameStartException("the game's content is not built: run scripts/build-content.sh (or ./run.sh) in the repository", CommandRunner.ExitNoContent);
         var flags = new Dictionary<string, string>(StringComparer.Ordinal);
         if (options.Content is { Length: > 0 } source)
         {
@@ -43,7 +51,7 @@ public static class GameComposition
             flags[SettingKeys.DevelopmentBuild] = "true";
         }
 
-        var settings = SettingsStore.Load(SettingsLocation.FilePath(options.DataDir, ProcessEnvironment.Instance), ProcessEnvironment.Instance, flags, scene.Log);
+        var settings = SettingsStore.Load(folders.SettingsFile, ProcessEnvironment.Instance, flags, scene.Log);
         var game = GameBootstrap.Build(scene, new GameBootOptions
         {
             DataDirectory = folders.Data,
@@ -58,22 +66,18 @@ public static class GameComposition
         }
     }
 
-    /// <summary>The reading screen over the repository's sheets and templates, with pictures drawn once into a temporary folder.</summary>
+    /// <summary>The reading screen over the repository's sheets and templates, with the pictures of the built packs.</summary>
     private static void ComposeReadingPreview(Scene scene, string label)
     {
-        var root = Yomeri.ContentBuilder.Commands.RepositoryPaths.FindRoot()
-            ?? throw new InvalidOperationException("--reading needs the repository (its content folder)");
-        var content = Yomeri.ContentBuilder.Commands.RepositoryPaths.DefaultSource(root);
-        var art = Path.Combine(Path.GetTempPath(), "yomeri-reading-art");
-        if (!File.Exists(Path.Combine(art, "art", "manifest.json")))
-        {
-            Yomeri.ContentBuilder.Art.ArtGenerator.Generate(art);
-        }
-
+        var root = RepositoryPaths.FindRoot()
+            ?? throw new InvalidOperationException("--reading reads the sheets of the game's repository: run it there");
+        var built = ContentFolders.Locate()
+            ?? throw new InvalidOperationException("--reading shows the pictures of the content build: run scripts/build-content.sh first");
+        var content = RepositoryPaths.DefaultSource(root);
         Yomeri.Game.Story.ReadingPreview.Build(
             scene,
             Path.Combine(content, "scenario"),
-            art,
+            ReadingArtFolder.Extract(built),
             Path.Combine(content, "templates", "maingame"),
             CommandRunner.GameComponentTypes(),
             label);

@@ -1,4 +1,3 @@
-using Yomeri.ContentBuilder.Commands;
 using Yomeri.Desktop.Cli;
 
 namespace Yomeri.Desktop.Tests.Cli;
@@ -88,18 +87,28 @@ public class ContentLintTest
                   - template: templates/parts/plate.yaml
             """);
         var original = ContentLint.SheetLinter;
+        var built = ContentLint.BuiltAddresses;
         try
         {
             ContentLint.SheetLinter = _ => Array.Empty<string>();
+            ContentLint.BuiltAddresses = () => new HashSet<string> { "art/ui/frame/panel.png" };
             var output = new StringWriter();
             var error = new StringWriter();
             var code = CommandRunner.Run(new[] { "content", "lint", dir }, TextReader.Null, output, error);
             Assert.Contains($"templates: 2 checked, {faults} fault(s)", output.ToString());
             Assert.Equal(faults == 0 ? 0 : ContentLint.ExitFaults, code);
+
+            // With no content build to hold the addresses against, a clean run is no success.
+            ContentLint.BuiltAddresses = () => null;
+            error = new StringWriter();
+            code = CommandRunner.Run(new[] { "content", "lint", dir }, TextReader.Null, TextWriter.Null, error);
+            Assert.Equal(path.EndsWith("NoSuchChild") ? ContentLint.ExitFaults : ContentLint.ExitNoSheetLinter, code);
+            Assert.Contains("not built", error.ToString());
         }
         finally
         {
             ContentLint.SheetLinter = original;
+            ContentLint.BuiltAddresses = built;
         }
     }
 
@@ -141,42 +150,5 @@ public class ContentLintTest
         Assert.NotEmpty(faults);
         Assert.All(faults, f => Assert.StartsWith("scenario/", f));
         Assert.Empty(ContentLint.LintSheets(Directory.CreateTempSubdirectory("yomeri-lint").FullName));
-    }
-
-    [Fact]
-    public void ContentBuildIsTheBuildersOwnCommand()
-    {
-        var source = Directory.CreateTempSubdirectory("yomeri-src").FullName;
-        var output = Path.Combine(Directory.CreateTempSubdirectory("yomeri-out").FullName, "packs");
-        File.WriteAllText(Path.Combine(source, "packs.json"), File.ReadAllText(Path.Combine(RepoRoot(), "content", "packs.json")));
-        var err = new StringWriter();
-        var steps = ContentCommand.DefaultSteps;
-        int code;
-        try
-        {
-            // Only the packing: the synthesis steps have their own tests and take seconds.
-            ContentCommand.DefaultSteps = () => Array.Empty<Yomeri.ContentBuilder.Build.IContentBuildStep>();
-            code = CommandRunner.Run(new[] { "content", "build", "--source", source, "--out", output, "--force" }, TextReader.Null, TextWriter.Null, err);
-        }
-        finally
-        {
-            ContentCommand.DefaultSteps = steps;
-        }
-
-        Assert.True(code == 0, err.ToString());
-        Assert.NotEmpty(Directory.EnumerateFiles(output, "*.json", SearchOption.AllDirectories));
-    }
-
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Yomeri.sln")))
-            {
-                return d.FullName;
-            }
-        }
-
-        throw new InvalidOperationException("no repository");
     }
 }
