@@ -52,9 +52,7 @@ public static class ReadingPreview
 
         if (!engine.Script.Blocks.Any(b => b.Label == label))
         {
-            var labels = engine.Script.Blocks.Select(b => b.Label).Where(l => l.Length > 0).ToList();
-            var near = labels.Where(l => l.StartsWith(label[..Math.Min(label.Length, 3)], StringComparison.OrdinalIgnoreCase)).Take(5).ToList();
-            throw new ReadingLabelNotFoundException(label, near.Count > 0 ? near : labels.Take(5).ToList());
+            throw new ReadingLabelNotFoundException(label, Yomeri.Runtime.Text.NearestName.Find(engine.Script.Blocks.Select(b => b.Label).Where(l => l.Length > 0), label));
         }
 
         var chara = FillCatalog(engine, catalog, profile, label);

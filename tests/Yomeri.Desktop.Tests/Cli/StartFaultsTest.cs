@@ -1,0 +1,52 @@
+using Yomeri.Desktop.Cli;
+
+namespace Yomeri.Desktop.Tests.Cli;
+
+/// <summary>Runs that cannot start as asked end at once with one plain line and an exit code, never a stack trace.</summary>
+public class StartFaultsTest
+{
+    [Fact]
+    public void AReadingLabelNoSheetHasIsNamedWithTheNearestOne()
+    {
+        var data = Directory.CreateTempSubdirectory("yomeri-start").FullName;
+        var script = Path.Combine(data, "quit.txt");
+        File.WriteAllText(script, "quit\n");
+        var err = new StringWriter();
+        int code = CommandRunner.Run(new[] { "--headless", "--data-dir", data, "--reading", "Sanrei99", "--script", script }, TextReader.Null, TextWriter.Null, err);
+
+        Assert.Equal(CommandRunner.ExitUsage, code);
+        Assert.Contains("no sheet has the label 'Sanrei99' (the nearest is 'Sanrei0", err.ToString());
+        Assert.DoesNotContain("   at ", err.ToString());
+        var log = Assert.Single(Directory.GetFiles(Path.Combine(data, "logs"), "yomeri-*.log"));
+        Assert.Contains("the log of this run is " + log, err.ToString());
+        Assert.Contains("no sheet has the label", File.ReadAllText(log));
+    }
+
+    [Fact]
+    public void ContentBuildOutsideTheRepositoryIsADeveloperCommand()
+    {
+        var find = ContentBuildCommand.FindRepository;
+        try
+        {
+            ContentBuildCommand.FindRepository = () => null;
+            var err = new StringWriter();
+            Assert.Equal(CommandRunner.ExitUsage, CommandRunner.Run(new[] { "content", "build" }, TextReader.Null, TextWriter.Null, err));
+            Assert.Contains("'content build' is a developer command", err.ToString());
+        }
+        finally
+        {
+            ContentBuildCommand.FindRepository = find;
+        }
+    }
+
+    [Fact]
+    public void ContentBuildInTheRepositoryRunsItsBuilderAndPassesItsAnswerOn()
+    {
+        var source = Directory.CreateTempSubdirectory("yomeri-src").FullName;
+        var err = new StringWriter();
+        int code = CommandRunner.Run(new[] { "content", "build", "--source", source, "--out", Path.Combine(source, "out") }, TextReader.Null, TextWriter.Null, err);
+
+        Assert.Equal(1, code);
+        Assert.Contains("packs.json: the pack layout is missing", err.ToString());
+    }
+}
