@@ -13,7 +13,8 @@ public static class ContentCommand
 {
     public const string Usage =
         "usage: content build [--out DIR] [--source DIR] [--force]\n" +
-        "       content serve --dir DIR [--port N]";
+        "       content serve --dir DIR [--port N]\n" +
+        "       content icons --out DIR [--sheet FILE]";
 
     /// <summary>Extra steps (pictures, sounds, sheets) that every build from the command line runs.</summary>
     public static Func<IEnumerable<IContentBuildStep>> DefaultSteps { get; set; } = Yomeri.ContentBuilder.Build.DefaultContentSteps.Create;
@@ -39,6 +40,8 @@ public static class ContentCommand
                 return Build(options, output, error);
             case "serve":
                 return await Serve(options, output, error, cancellation);
+            case "icons":
+                return Icons(options, output, error);
             default:
                 await error.WriteLineAsync($"unknown content command '{args[0]}'\n{Usage}");
                 return 2;
@@ -65,6 +68,13 @@ public static class ContentCommand
         try
         {
             build.Run(output, force: options.ContainsKey("--force"));
+            // The icons the window and the desktop's menu show, beside the packs.
+            var icons = Path.Combine(outDir, "icons");
+            if (Yomeri.ContentBuilder.Art.Icon.IconSet.Write(icons) > 0)
+            {
+                output.WriteLine("icons written: " + icons);
+            }
+
             return 0;
         }
         catch (ContentBuildException e)
@@ -77,6 +87,25 @@ public static class ContentCommand
             error.WriteLine($"content build failed: {e.Faults.Count} fault(s)");
             return 1;
         }
+    }
+
+    /// <summary>The icon at every size into a folder (the icon theme's layout), and a review sheet when asked.</summary>
+    private static int Icons(Dictionary<string, string?> options, TextWriter output, TextWriter error)
+    {
+        if (options.GetValueOrDefault("--out") is not { } outDir)
+        {
+            error.WriteLine("icons needs --out DIR\n" + Usage);
+            return 2;
+        }
+
+        output.WriteLine($"icons: {Yomeri.ContentBuilder.Art.Icon.IconSet.Write(outDir)} file(s) written into {outDir}");
+        if (options.GetValueOrDefault("--sheet") is { } sheet)
+        {
+            Yomeri.ContentBuilder.Art.Icon.IconSet.WriteSheet(sheet);
+            output.WriteLine("icon sheet: " + sheet);
+        }
+
+        return 0;
     }
 
     private static async Task<int> Serve(Dictionary<string, string?> options, TextWriter output, TextWriter error, CancellationToken cancellation)
@@ -118,7 +147,7 @@ public static class ContentCommand
             {
                 result[a] = null;
             }
-            else if (a is "--out" or "--source" or "--dir" or "--port")
+            else if (a is "--out" or "--source" or "--dir" or "--port" or "--sheet")
             {
                 if (i + 1 >= args.Length)
                 {
