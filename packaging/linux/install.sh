@@ -104,7 +104,7 @@ for stale in "${!old_files[@]}"; do
   changed=1
 done
 
-printf '%s\n' "${records[@]}" > "$tmp/manifest"
+printf '%s\n' "${records[@]}" | LC_ALL=C sort -u > "$tmp/manifest"
 if [ ! -f "$manifest" ] || ! cmp -s "$tmp/manifest" "$manifest"; then
   cp "$tmp/manifest" "$manifest"
   changed=1

@@ -45,8 +45,8 @@ for line in "${lines[@]}"; do
 done
 rm -f "$manifest"
 # Folders it made, deepest first, where nothing else has come to live in them meanwhile.
-for ((i = ${#lines[@]} - 1; i >= 0; i--)); do
-  case "${lines[$i]}" in "d "*) d=${lines[$i]#d }; inside "$d" && rmdir "$d" 2>/dev/null || true ;; esac
-done
+while IFS= read -r d; do
+  inside "$d" && rmdir "$d" 2>/dev/null || true
+done < <(printf '%s\n' "${lines[@]}" | sed -n 's/^d //p' | awk '{ print length($0) "\t" $0 }' | sort -rn | cut -f2-)
 
 echo "Yomeri is removed from $lib. Your saves and settings stay (in ~/.local/share/yomeri and ~/.config/yomeri)."

@@ -38,8 +38,16 @@ public static class GameComposition
         }
 
         var folders = DataFolders.Resolve(options.DataDir);
-        var content = ContentFolders.Locate()
-            ?? throw new GameStartException("the game's content is not built: run scripts/build-content.sh (or ./run.sh) in the repository", CommandRunner.ExitNoContent);
+        var content = ContentFolders.Locate();
+        var faults = content is null
+            ? new[] { "content/local/catalog.json: missing beside the program" }
+            : ShippedContentCheck.Faults(content.Local);
+        if (faults.Count > 0)
+        {
+            ShowContentFault(scene, options, faults);
+            return;
+        }
+
         var flags = new Dictionary<string, string>(StringComparer.Ordinal);
         if (options.Content is { Length: > 0 } source)
         {
@@ -52,18 +60,49 @@ public static class GameComposition
         }
 
         var settings = SettingsStore.Load(folders.SettingsFile, ProcessEnvironment.Instance, flags, scene.Log);
-        var game = GameBootstrap.Build(scene, new GameBootOptions
+        GameInstance game;
+        try
         {
-            DataDirectory = folders.Data,
-            CacheDirectory = folders.Cache,
-            LocalContentDirectory = content.Local,
-            DefaultRemoteSource = content.Remote,
-            Settings = settings,
-        });
+            game = GameBootstrap.Build(scene, new GameBootOptions
+            {
+                DataDirectory = folders.Data,
+                CacheDirectory = folders.Cache,
+                LocalContentDirectory = content!.Local,
+                DefaultRemoteSource = content.Remote,
+                Settings = settings,
+            });
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            ShowContentFault(scene, options, new[] { e.Message });
+            return;
+        }
+
         if (scene.Services.Find<ApplicationLifecycle>() is { } lifecycle)
         {
             lifecycle.Quitting += game.Dispose;
         }
+    }
+
+    /// <summary>
+    /// Content that cannot be played from: a headless run ends with the faults; the window shows
+    /// them in the fault screen, which says what to do.
+    /// </summary>
+    private static void ShowContentFault(Scene scene, PlayOptions options, IReadOnlyList<string> faults)
+    {
+        foreach (var fault in faults)
+        {
+            scene.Log.Error("ゲームのデータの不備 : " + fault);
+        }
+
+        if (options.Headless)
+        {
+            throw new GameStartException(
+                "the game's content beside the program is damaged or incomplete (" + faults[0] + "): unpack the archive again, whole, into an empty folder",
+                CommandRunner.ExitNoContent);
+        }
+
+        ContentFaultScreen.Build(scene, faults, scene.Log.FilePath);
     }
 
     /// <summary>The reading screen over the repository's sheets and templates, with the pictures of the built packs.</summary>
