@@ -5,9 +5,9 @@ using Yomeri.Game.Bootstrap;
 namespace Yomeri.Desktop.Composition;
 
 /// <summary>
-/// The pictures the reading preview shows, as files: taken once out of the built packs (every
-/// <c>art/</c> entry of the remote catalog's packs) into a temporary folder named after the
-/// catalog, so a new content build gets a fresh folder.
+/// The pictures and sounds the reading preview plays, as files: taken once out of the built
+/// packs (every <c>art/</c> and <c>sound/</c> entry of the remote catalog's packs) into a
+/// temporary folder named after the catalog, so a new content build gets a fresh folder.
 /// </summary>
 public static class ReadingArtFolder
 {
@@ -15,7 +15,7 @@ public static class ReadingArtFolder
     {
         var catalogPath = Path.Combine(content.Remote, "catalog.json");
         var catalog = ContentCatalog.Parse(File.ReadAllBytes(catalogPath), catalogPath);
-        var folder = Path.Combine(Path.GetTempPath(), "yomeri-reading-art", catalog.Id[..16]);
+        var folder = Path.Combine(Path.GetTempPath(), "yomeri-reading-content", catalog.Id[..16]);
         var done = Path.Combine(folder, ".complete");
         if (File.Exists(done))
         {
@@ -26,7 +26,7 @@ public static class ReadingArtFolder
         foreach (var pack in catalog.Packs)
         {
             using var zip = ZipFile.OpenRead(Path.Combine(content.Remote, pack.File));
-            foreach (var entry in zip.Entries.Where(e => e.FullName.StartsWith("art/", StringComparison.Ordinal) && e.Name.Length > 0))
+            foreach (var entry in zip.Entries.Where(e => (e.FullName.StartsWith("art/", StringComparison.Ordinal) || e.FullName.StartsWith("sound/", StringComparison.Ordinal)) && e.Name.Length > 0))
             {
                 var target = Path.GetFullPath(Path.Combine(folder, entry.FullName));
                 if (!target.StartsWith(root, StringComparison.Ordinal))
