@@ -41,7 +41,7 @@ public static class GameComposition
         var content = ContentFolders.Locate();
         var faults = content is null
             ? new[] { "content/local/catalog.json: missing beside the program" }
-            : ShippedContentCheck.Faults(content.Local);
+            : ShippedContentCheck.Faults(content.Local, content.Remote);
         if (faults.Count > 0)
         {
             ShowContentFault(scene, options, faults);

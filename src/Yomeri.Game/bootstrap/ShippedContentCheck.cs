@@ -7,14 +7,28 @@ namespace Yomeri.Game.Bootstrap;
 /// Checks the packs shipped beside the game before it starts on them: the catalog is there and
 /// readable, and every local pack it lists is there with its size and checksum. A folder that
 /// was unpacked only in part, or damaged since, is found here rather than halfway into a screen.
-/// The local packs are small, so the check costs about a millisecond.
+/// The local packs are small (about half a megabyte), so hashing them is cheap. The packs of the shipped
+/// remote folder are large and are hashed when they are copied into the cache; here they need
+/// only be there at their size.
 /// </summary>
 public static class ShippedContentCheck
 {
     /// <summary>What is wrong with the shipped content, one line each; empty when it is whole.</summary>
-    public static IReadOnlyList<string> Faults(string localDirectory)
+    public static IReadOnlyList<string> Faults(string localDirectory, string? remoteDirectory = null)
     {
-        var path = Path.Combine(localDirectory, "catalog.json");
+        var faults = new List<string>();
+        Check(localDirectory, local: true, faults);
+        if (remoteDirectory is not null)
+        {
+            Check(remoteDirectory, local: false, faults);
+        }
+
+        return faults;
+    }
+
+    private static void Check(string directory, bool local, List<string> faults)
+    {
+        var path = Path.Combine(directory, "catalog.json");
         ContentCatalog catalog;
         try
         {
@@ -22,13 +36,13 @@ public static class ShippedContentCheck
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or FormatException or System.Text.Json.JsonException or InvalidDataException)
         {
-            return new[] { $"{path}: {e.Message}" };
+            faults.Add($"{path}: {e.Message}");
+            return;
         }
 
-        var faults = new List<string>();
-        foreach (var pack in catalog.Packs.Where(p => p.Local))
+        foreach (var pack in catalog.Packs.Where(p => p.Local == local))
         {
-            var file = Path.Combine(localDirectory, pack.File);
+            var file = Path.Combine(directory, pack.File);
             try
             {
                 var info = new FileInfo(file);
@@ -40,7 +54,7 @@ public static class ShippedContentCheck
                 {
                     faults.Add($"{file}: {info.Length} bytes where the catalog has {pack.Size}");
                 }
-                else
+                else if (local)
                 {
                     using var stream = info.OpenRead();
                     if (!string.Equals(Convert.ToHexStringLower(SHA256.HashData(stream)), pack.Sha256, StringComparison.OrdinalIgnoreCase))
@@ -54,7 +68,5 @@ public static class ShippedContentCheck
                 faults.Add($"{file}: {e.Message}");
             }
         }
-
-        return faults;
     }
 }

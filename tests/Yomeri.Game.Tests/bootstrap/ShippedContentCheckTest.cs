@@ -13,6 +13,8 @@ public class ShippedContentCheckTest
     [InlineData("pack missing", "base.zip: missing")]
     [InlineData("pack cut short", "base.zip: 10 bytes where the catalog has 64")]
     [InlineData("pack altered", "base.zip: its checksum is not the catalog's")]
+    [InlineData("remote pack cut short", "voices.zip: 2 bytes where the catalog has 5")]
+    [InlineData("remote pack missing", "voices.zip: missing")]
     public void AFolderUnpackedInPartOrDamagedIsNamedBeforeTheGameStartsOnIt(string damage, string? fault)
     {
         var local = Directory.CreateTempSubdirectory("yomeri-shipped").FullName;
@@ -41,7 +43,17 @@ public class ShippedContentCheckTest
                 break;
         }
 
-        var faults = ShippedContentCheck.Faults(local);
+        // The remote folder: its packs need only be there at their size (they are hashed on copying).
+        var remote = Directory.CreateTempSubdirectory("yomeri-shipped-remote").FullName;
+        Directory.CreateDirectory(Path.Combine(remote, "packs"));
+        File.WriteAllBytes(Path.Combine(remote, "catalog.json"), json);
+        File.WriteAllBytes(Path.Combine(remote, "packs", "base.zip"), new byte[] { 1 });
+        if (damage != "remote pack missing")
+        {
+            File.WriteAllBytes(Path.Combine(remote, "packs", "voices.zip"), damage == "remote pack cut short" ? new byte[2] : new byte[5]);
+        }
+
+        var faults = ShippedContentCheck.Faults(local, remote);
         if (fault is null)
         {
             Assert.Empty(faults);
