@@ -49,4 +49,19 @@ public class StartFaultsTest
         Assert.Equal(1, code);
         Assert.Contains("packs.json: the pack layout is missing", err.ToString());
     }
+
+    [Theory]
+    [InlineData(new string[0], true)]
+    [InlineData(new[] { "--log-level", "warning" }, false)]
+    public void TheLogLevelDecidesWhatTheRunsLogFileHolds(string[] level, bool infoLogged)
+    {
+        var data = Directory.CreateTempSubdirectory("yomeri-level").FullName;
+        var script = Path.Combine(data, "quit.txt");
+        File.WriteAllText(script, "frames 2\nquit\n");
+        int code = CommandRunner.Run(new[] { "--headless", "--demo", "--data-dir", data, "--script", script }.Concat(level).ToArray(), TextReader.Null, TextWriter.Null, TextWriter.Null);
+
+        Assert.Equal(0, code);
+        var log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(data, "logs"), "yomeri-*.log")));
+        Assert.Equal(infoLogged, log.Contains("[Log] no audio device"));
+    }
 }
