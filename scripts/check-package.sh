@@ -55,7 +55,14 @@ else
 fi
 
 home="$work/home"
-mkdir "$home"
+# A player's HOME: saves and settings of an earlier game, another program's menu entry and
+# icon. The install must leave them be, and the uninstall take only what the install put.
+mkdir -p "$home/.local/share/yomeri" "$home/.config/yomeri" "$home/.local/share/applications" \
+  "$home/.local/share/icons/hicolor/48x48/apps" "$home/.local/bin"
+echo "save" > "$home/.local/share/yomeri/system.sav"
+echo '{ "skipLogos": true }' > "$home/.config/yomeri/settings.json"
+printf '[Desktop Entry]\nType=Application\nName=Other\nExec=other\n' > "$home/.local/share/applications/other.desktop"
+echo "png" > "$home/.local/share/icons/hicolor/48x48/apps/other.png"
 snapshot() { (cd "$home" && find . -printf '%y %m %p\n' | LC_ALL=C sort && find . -type f -exec sha256sum {} + | LC_ALL=C sort -k2); }
 snapshot > "$work/before.txt"
 check "install.sh installs into the empty HOME" env HOME="$home" XDG_DATA_HOME= "$app/install.sh"
@@ -102,5 +109,11 @@ truncate -s 1000 "$pack"
 rc=$?
 check "a damaged archive ends with what to do, not a stack trace" \
   bash -c "[ $rc -eq 5 ] && grep -q 'unpack the archive again' '$work/damaged.log' && ! grep -q '   at ' '$work/damaged.log'"
+# And one whose content never came out of the archive at all.
+rm -rf "$work/damaged/content"
+(cd "$work/damaged" && env -u DOTNET_ROOT PATH=/nonexistent ./yomeri --headless --data-dir "$work/data-damaged" --script "$title" > "$work/missing.log" 2>&1)
+rc=$?
+check "an archive unpacked without its content says so, not a stack trace" \
+  bash -c "[ $rc -eq 5 ] && grep -q 'unpack the archive again' '$work/missing.log' && ! grep -q '   at ' '$work/missing.log'"
 
 summary
