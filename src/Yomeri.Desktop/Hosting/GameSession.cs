@@ -48,7 +48,14 @@ public sealed class GameSession
             },
             FilePath = (logOut as RunLog)?.FilePath,
         };
-        Log.AddSink(m => logOut.WriteLine($"[{m.Type}] {m.Text}"));
+        Log.AddSink(m =>
+        {
+            logOut.WriteLine($"[{m.Type}] {m.Text}");
+            if (m.Type == LogType.Exception && m.StackTrace.Length > 0 && logOut is RunLog run)
+            {
+                run.WriteToFileOnly(m.StackTrace);
+            }
+        });
         Font = new FontAsset(font.Data) { Name = Path.GetFileNameWithoutExtension(font.Path) };
         Measurer = new FontStashTextMeasurer(Font);
         Devices = devices(Log);

@@ -143,6 +143,24 @@ public sealed class RunLog : TextWriter
 
     public override void WriteLine() => Write('\n');
 
+    /// <summary>Lines for the file alone (an exception's stack trace): support reads them, the console is spared.</summary>
+    public void WriteToFileOnly(string text)
+    {
+        if (file is null)
+        {
+            return;
+        }
+
+        lock (gate)
+        {
+            foreach (var part in text.Split('\n'))
+            {
+                line.Append(part.TrimEnd('\r'));
+                EndLine();
+            }
+        }
+    }
+
     private void EndLine()
     {
         try

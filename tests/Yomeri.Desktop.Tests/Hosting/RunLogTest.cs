@@ -16,13 +16,14 @@ public class RunLogTest
             using var log = RunLog.Open(folder, console, start.AddMinutes(run), () => start);
             log.Write("[Log] run ");
             log.WriteLine(run.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            log.WriteToFileOnly("   at Here()");
             Assert.Equal("[Log] run " + run + Environment.NewLine, console.ToString());
         }
 
         var runs = Directory.EnumerateFiles(folder, "yomeri-*.log").Order(StringComparer.Ordinal).ToList();
         Assert.Equal(RunLog.Kept, runs.Count);
         Assert.Equal("yomeri-2026-04-01T10-02-00.log", Path.GetFileName(runs[0]));
-        Assert.Equal("2026-04-01 10:00:00.000 [Log] run 11\n", File.ReadAllText(runs[^1]));
+        Assert.Equal("2026-04-01 10:00:00.000 [Log] run 11\n2026-04-01 10:00:00.000    at Here()\n", File.ReadAllText(runs[^1]));
         Assert.True(File.Exists(Path.Combine(folder, "notes.txt")));
     }
 
