@@ -46,13 +46,13 @@ public sealed class DeliveryPageSource : IPageSource
                     {
                         done.TrySetException(new PageFormatException(address, $"the page is larger than {PageBounds.MaxBytes} bytes"));
                     }
-                    else if (StrictUtf8.TryDecode(typed.Result, out var fault) is { } text)
+                    else if (StrictUtf8.TryDecode(typed.Result, out Utf8Fault? fault) is { } text)
                     {
                         done.TrySetResult(text);
                     }
                     else
                     {
-                        done.TrySetException(new PageFormatException(address, fault!));
+                        done.TrySetException(new PageFormatException(address, fault!.ToString()));
                     }
                 }
                 else

@@ -11,14 +11,14 @@ public static class StrictUtf8
 {
     private static readonly UTF8Encoding Strict = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    /// <summary>The decoded text, or null with <paramref name="fault"/> saying which byte is wrong.</summary>
-    public static string? TryDecode(ReadOnlySpan<byte> bytes, out string? fault)
+    /// <summary>The decoded text, or null with the place of the first wrong byte.</summary>
+    public static string? TryDecode(ReadOnlySpan<byte> bytes, out Utf8Fault? fault)
     {
         int start = bytes.StartsWith("\xEF\xBB\xBF"u8) ? 3 : 0;
         var body = bytes[start..];
         if (FirstInvalid(body) is { } at)
         {
-            fault = Describe(bytes, start + at);
+            fault = Utf8Fault.At(bytes, start + at);
             return null;
         }
 
@@ -48,8 +48,12 @@ public static class StrictUtf8
         return null;
     }
 
-    /// <summary>"not UTF-8: byte 0xE9 at offset 17 (line 2)": where the decoding stopped.</summary>
-    private static string Describe(ReadOnlySpan<byte> bytes, int offset)
+}
+
+/// <summary>Where a file stops being UTF-8: the byte's offset from the file's start, its value and its line (from 1).</summary>
+public sealed record Utf8Fault(int Offset, byte Value, int Line)
+{
+    public static Utf8Fault At(ReadOnlySpan<byte> bytes, int offset)
     {
         int line = 1;
         foreach (var b in bytes[..offset])
@@ -60,6 +64,12 @@ public static class StrictUtf8
             }
         }
 
-        return $"not UTF-8: byte 0x{bytes[offset]:X2} at offset {offset} (line {line}) is not valid UTF-8; save the file as UTF-8";
+        return new Utf8Fault(offset, bytes[offset], line);
     }
+
+    /// <summary>The fault without its line, for messages that give the line themselves.</summary>
+    public string Message => $"not UTF-8: byte 0x{Value:X2} at offset {Offset} is not valid UTF-8; save the file as UTF-8";
+
+    /// <summary>"not UTF-8: byte 0xE9 at offset 17 (line 2) is not valid UTF-8; ..."</summary>
+    public override string ToString() => $"not UTF-8: byte 0x{Value:X2} at offset {Offset} (line {Line}) is not valid UTF-8; save the file as UTF-8";
 }

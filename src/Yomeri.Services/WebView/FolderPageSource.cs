@@ -36,6 +36,6 @@ public sealed class FolderPageSource : IPageSource
             buffer.Write(chunk, 0, n);
         }
 
-        return StrictUtf8.TryDecode(buffer.GetBuffer().AsSpan(0, (int)buffer.Length), out var fault) ?? throw new PageFormatException(path, fault!);
+        return StrictUtf8.TryDecode(buffer.GetBuffer().AsSpan(0, (int)buffer.Length), out Utf8Fault? fault) ?? throw new PageFormatException(path, fault!.ToString());
     }
 }
