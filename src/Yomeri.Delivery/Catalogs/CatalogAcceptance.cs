@@ -8,7 +8,9 @@ namespace Yomeri.Delivery.Catalogs;
 /// </summary>
 public static class CatalogAcceptance
 {
-    /// <summary>Null when <paramref name="candidate"/> may be used; otherwise why not.</summary>
+    /// <summary>Null when <paramref name="candidate"/> may be used; otherwise why not: it lists no
+    /// pack, lacks a pack or a label of <paramref name="shipped"/>, or a pack that ships with the
+    /// game names a path that is refused.</summary>
     public static string? Refusal(ContentCatalog candidate, ContentCatalog shipped)
     {
         if (candidate.Packs.Count == 0)
@@ -20,6 +22,14 @@ public static class CatalogAcceptance
         if (missing.Count > 0)
         {
             return "it lacks the pack(s) " + string.Join(", ", missing.Select(n => $"'{n}'")) + " of the game's own catalog";
+        }
+
+        // A pack the game ships with holds what boot needs; one whose entry is refused would fail
+        // every start. (A refused downloadable pack only fails its download, with the retry.)
+        var unusable = candidate.Packs.FirstOrDefault(p => p.Refusal is not null && (p.Local || shipped.FindPack(p.Name) is { Local: true }));
+        if (unusable is not null)
+        {
+            return $"the pack '{unusable.Name}' that ships with the game cannot be used: {unusable.Refusal}";
         }
 
         var labels = shipped.Packs.SelectMany(p => p.Labels).Distinct(StringComparer.Ordinal)
