@@ -15,7 +15,8 @@ public sealed class FramePacer
     private readonly Func<long> now;
     private readonly Action<int> sleep;
     private long interval;
-    private long due;
+    private long due; // when the frame now running was due to start
+    private bool started;
 
     /// <param name="now">A timestamp in <see cref="Stopwatch.Frequency"/> ticks per second.</param>
     /// <param name="sleep">Sleeps a number of whole milliseconds.</param>
@@ -48,7 +49,14 @@ public sealed class FramePacer
     public void WaitForNextFrame()
     {
         long t = now();
-        due = due == 0 ? t + interval : due + interval;
+        if (!started)
+        {
+            started = true;
+            due = t;
+            return;
+        }
+
+        due += interval;
         if (due < t - interval)
         {
             // More than a frame behind (a long frame, a stall): start counting again from now.

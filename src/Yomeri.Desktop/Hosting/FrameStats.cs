@@ -3,8 +3,8 @@ using System.Globalization;
 namespace Yomeri.Desktop.Hosting;
 
 /// <summary>
-/// The figures of the developer overlay: the last drawn frame's update, draw and present
-/// times, the draws and updates of the last whole second, and the bytes allocated over it.
+/// The figures of the developer overlay: the slowest update, draw and present of the last half
+/// second, and the draws, updates and bytes allocated over it, as rates a second.
 /// The text changes at most twice a second, so showing it does not keep a still screen
 /// drawing at full rate.
 /// </summary>
@@ -30,16 +30,6 @@ public sealed class FrameStats
             windowStart = f.Start;
         }
 
-        updates++;
-        allocated += f.Allocated;
-        updateMax = Math.Max(updateMax, f.Update);
-        if (f.Drawn)
-        {
-            draws++;
-            drawMax = Math.Max(drawMax, f.Draw);
-            presentMax = Math.Max(presentMax, f.Present);
-        }
-
         double span = f.Start - windowStart;
         if (span >= Window)
         {
@@ -50,6 +40,16 @@ public sealed class FrameStats
             draws = updates = 0;
             allocated = 0;
             updateMax = drawMax = presentMax = 0;
+        }
+
+        updates++;
+        allocated += f.Allocated;
+        updateMax = Math.Max(updateMax, f.Update);
+        if (f.Drawn)
+        {
+            draws++;
+            drawMax = Math.Max(drawMax, f.Draw);
+            presentMax = Math.Max(presentMax, f.Present);
         }
     }
 }
