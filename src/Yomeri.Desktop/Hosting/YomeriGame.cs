@@ -65,6 +65,16 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
     private double updateMs;
     private double drawMs;
     private double presentMs;
+    private long holdingSince;
+
+    /// <summary>Time a frame may spend uploading decoded pictures before its update.</summary>
+    private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(4);
+
+    /// <summary>
+    /// How long the screen keeps showing the last frame while the new one's pictures decode;
+    /// after that the frame is drawn with what is in (a picture that takes this long is rare).
+    /// </summary>
+    private static readonly TimeSpan LongestHold = TimeSpan.FromSeconds(1);
 
     /// <summary>
     /// Frames drawn before the screen is read back: the first frames of a new window are drawn
@@ -174,6 +184,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         drawMs = presentMs = 0;
+        textures!.UploadDecoded(UploadBudget);
         var box = CurrentLetterbox();
         input.Pump(session.Input, box, IsActive);
         double dt = gameTime.ElapsedGameTime.TotalSeconds;
@@ -187,7 +198,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 
         base.Update(gameTime);
         updateMs = MillisecondsSince(frameStart);
-        if (!NeedsDrawing(box))
+        if (!NeedsDrawing(box) || HoldsForPictures())
         {
             SuppressDraw();
             EndFrame(drawn: false);
@@ -215,6 +226,42 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
             || screenshots.Count > 0
             || (capture?.Pending ?? 0) > 0
             || (overlayShown ? stats.Text : "") != overlayOnScreen;
+    }
+
+    /// <summary>
+    /// True while a picture of this frame is still decoding: the window keeps the last frame on
+    /// screen (the game runs on) rather than show the new screen with holes, for at most
+    /// <see cref="LongestHold"/>.
+    /// </summary>
+    private bool HoldsForPictures()
+    {
+        bool waiting = false;
+        foreach (ref readonly var c in session!.DrawList.Commands)
+        {
+            if (c.Kind == Runtime.Rendering.DrawKind.Sprite && c.Texture is { } t && !textures!.Ensure(t))
+            {
+                waiting = true;
+            }
+        }
+
+        if (!waiting)
+        {
+            holdingSince = 0;
+            return false;
+        }
+
+        if (holdingSince == 0)
+        {
+            holdingSince = frameStart;
+        }
+
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(holdingSince) >= LongestHold)
+        {
+            return false;
+        }
+
+        onScreen.Invalidate(); // what is on screen is not this list: draw it once the pictures are in
+        return true;
     }
 
     protected override void EndDraw()
