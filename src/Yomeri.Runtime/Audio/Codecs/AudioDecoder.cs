@@ -47,9 +47,9 @@ public static class AudioDecoder
     public static AudioClip Decode(ReadOnlyMemory<byte> data, string? name = null) => Decode(data, name, streaming: false);
 
     /// <summary>
-    /// Like <see cref="Decode(ReadOnlyMemory{byte}, string?)"/>, but an Opus file is handed out after its first
-    /// second and decodes the rest while it plays (<see cref="AudioClip.DecodedFrames"/>), so a
-    /// screen that waits for its music does not wait for the whole piece.
+    /// Like <see cref="Decode(ReadOnlyMemory{byte}, string?)"/>, but an Opus file is handed out as soon as its
+    /// length is known and decodes on a worker while it plays (<see cref="AudioClip.DecodedFrames"/>),
+    /// so a screen that waits for its music, or binds its voices, does not wait for any decoding.
     /// </summary>
     public static AudioClip DecodeStreaming(ReadOnlyMemory<byte> data, string? name = null) => Decode(data, name, streaming: true);
 

@@ -6,15 +6,15 @@ namespace Yomeri.Runtime.Audio.Codecs;
 /// Decodes Ogg Opus files to 48 kHz clips: the pre-skip is dropped, a first page whose granule
 /// is smaller than its samples trims the start, and the last page's granule trims the end.
 /// The clip's length and trims come from the packets' table-of-contents bytes before anything
-/// is decoded, so <see cref="DecodeStreaming"/> can hand the clip out after its first second
-/// and decode the rest on a worker while it plays.
+/// is decoded, so <see cref="DecodeStreaming"/> can hand the clip out at once and decode it on
+/// a worker while it plays (the worker is far ahead of the sound by the time the device asks).
 /// </summary>
 public static class OggOpusDecoder
 {
     private const int MaxFrameSize = 5760;
 
-    /// <summary>What a streamed clip has decoded before it is handed out.</summary>
-    public const double StreamingHeadSeconds = 1.0;
+    /// <summary>What a streamed clip has decoded before it is handed out: nothing, so binding a screen never decodes sound.</summary>
+    public const double StreamingHeadSeconds = 0;
 
     static OggOpusDecoder() => OpusCodecs.UseManagedCodec();
 
@@ -27,7 +27,7 @@ public static class OggOpusDecoder
     }
 
     /// <summary>
-    /// Decodes the first second, returns the clip, and decodes the rest on a worker
+    /// Returns the clip once its length is known and decodes it on a worker
     /// (<see cref="AudioClip.Decoding"/>). The file's structure is checked before returning.
     /// </summary>
     public static AudioClip DecodeStreaming(ReadOnlyMemory<byte> file)

@@ -2,13 +2,13 @@ using Yomeri.Runtime.Audio.Codecs;
 
 namespace Yomeri.Runtime.Tests.Audio.Codecs;
 
-/// <summary>Music handed out after its first second: the same clip as a whole decode, once decoding ends.</summary>
+/// <summary>Sound handed out before it is decoded: the same clip as a whole decode, once decoding ends.</summary>
 public class StreamingDecodeTest
 {
     [Theory]
     [InlineData(1, 48000 * 8)]
     [InlineData(2, 48000 * 8)]
-    [InlineData(2, 30000)] // shorter than the head: whole at once
+    [InlineData(2, 30000)]
     public async Task AStreamedClipEndsAsTheWholeDecode(int channels, int frames)
     {
         var file = OggOpusEncoder.Encode(TestSounds.Sine(frames, channels), channels, new OpusEncodeSettings { Bitrate = 48000 * channels });
