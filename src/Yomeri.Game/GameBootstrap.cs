@@ -139,7 +139,7 @@ public static class GameBootstrap
     /// <summary>The loaders of the game's asset kinds: sounds, chapter data and templates.</summary>
     public static void RegisterLoaders(AssetDelivery delivery, Scene scene, IAssetResolver resolver, ComponentTypes types)
     {
-        delivery.Loaders.Register(d => AudioDecoder.Decode(d.Bytes, d.Name));
+        delivery.Loaders.Register(d => AudioDecoder.DecodeStreaming(d.Bytes, d.Name));
         foreach (var ext in new[] { ".wav", ".ogg", ".opus" })
         {
             delivery.Loaders.MapExtension<AudioClip>(ext);

@@ -10,7 +10,8 @@ namespace Yomeri.Desktop.Input;
 /// Feeds the window's mouse and keyboard into the game's input queue once per frame: the mouse
 /// is pointer 0 (down, move, up, wheel) at canvas positions through the letterbox; keys and
 /// typed text go through the event system (a focused input takes them, else the key listeners).
-/// F11 and F12 are the host's own (full screen, screenshot) and do not reach the game.
+/// F11 and F12 are the host's own (full screen, screenshot) and do not reach the game; so is
+/// F3 (the frame overlay) in a development run.
 /// </summary>
 public sealed class WindowInput
 {
@@ -34,6 +35,9 @@ public sealed class WindowInput
     public event Action? FullscreenRequested;
 
     public event Action? ScreenshotRequested;
+
+    /// <summary>F3 was pressed; when nothing listens (not a development run) the key goes to the game.</summary>
+    public event Action? OverlayToggled;
 
     public void Pump(InputQueue queue, Letterbox box, bool active)
     {
@@ -103,6 +107,16 @@ public sealed class WindowInput
             if (down)
             {
                 ScreenshotRequested?.Invoke();
+            }
+
+            return;
+        }
+
+        if (k == Keys.F3 && OverlayToggled is { } toggle)
+        {
+            if (down)
+            {
+                toggle();
             }
 
             return;

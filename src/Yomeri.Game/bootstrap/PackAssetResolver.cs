@@ -215,7 +215,7 @@ public sealed class PackAssetResolver : IAssetResolver, IDisposable
 
         if (kind == typeof(AudioClip))
         {
-            return AudioDecoder.Decode(ReadBytes(address), Path.GetFileNameWithoutExtension(address));
+            return AudioDecoder.DecodeStreaming(ReadBytes(address), Path.GetFileNameWithoutExtension(address));
         }
 
         if (kind == typeof(TextAsset))
