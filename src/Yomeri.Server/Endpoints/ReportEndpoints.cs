@@ -61,7 +61,7 @@ public static class ReportEndpoints
             await events.AddCrashReportAsync(new StoredCrashReport(
                 account.Id,
                 ApiJson.Text(body, "time", 40),
-                ApiJson.Text(body, "code", 64),
+                body["code"] is JsonValue code && code.GetValueKind() is JsonValueKind.Number or JsonValueKind.String ? code.ToString() : "",
                 ApiJson.Text(body, "message", 4096),
                 ApiJson.Text(body, "stack", 64 * 1024, required: false),
                 context.ToJsonString()), http.RequestAborted).ConfigureAwait(false);
