@@ -7,10 +7,12 @@ public sealed class ApiEndpointTests
 {
     private static JsonObject Call(JsonNode? payload) => new() { ["data"] = payload };
 
-    [Fact]
-    public async Task The_registry_keeps_a_known_snsuid_and_shows_each_player_only_their_own_rows()
+    [Theory]
+    [InlineData("sqlite")]
+    [InlineData("postgres")]
+    public async Task The_registry_keeps_a_known_snsuid_and_shows_each_player_only_their_own_rows(string engine)
     {
-        await using var run = await ServerRun.StartAsync(new TestGoogleKeys());
+        await using var run = await ServerRun.StartAsync(new TestGoogleKeys(), database: await ServerRun.DatabaseOf(engine));
         var hana = await run.SignUpAsync();
         var ren = await run.SignUpAsync();
 

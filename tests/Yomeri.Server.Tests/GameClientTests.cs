@@ -16,11 +16,13 @@ public sealed class GameClientTests
         ServicesUrl = run.BaseAddress.ToString(),
     };
 
-    [Fact]
-    public async Task A_sign_in_survives_a_restart_in_a_file_only_the_player_can_read_and_the_link_marker_with_it()
+    [Theory]
+    [InlineData("sqlite")]
+    [InlineData("postgres")]
+    public async Task A_sign_in_survives_a_restart_in_a_file_only_the_player_can_read_and_the_link_marker_with_it(string engine)
     {
         var google = new TestGoogleKeys();
-        await using var run = await ServerRun.StartAsync(google);
+        await using var run = await ServerRun.StartAsync(google, database: await ServerRun.DatabaseOf(engine));
         var folder = Directory.CreateTempSubdirectory("yomeri-client-").FullName;
         string uid;
         using (var first = CloudServices.Create(Settings(run, folder), new SystemDeviceClockForTests()))
@@ -49,10 +51,12 @@ public sealed class GameClientTests
         Assert.Equal(uid, (await second.Auth.SignInAnonymouslyAsync()).UserId);
     }
 
-    [Fact]
-    public async Task A_take_over_number_brings_one_players_save_to_a_fresh_machine()
+    [Theory]
+    [InlineData("sqlite")]
+    [InlineData("postgres")]
+    public async Task A_take_over_number_brings_one_players_save_to_a_fresh_machine(string engine)
     {
-        await using var run = await ServerRun.StartAsync(new TestGoogleKeys());
+        await using var run = await ServerRun.StartAsync(new TestGoogleKeys(), database: await ServerRun.DatabaseOf(engine));
         var save = Enumerable.Range(0, 5000).Select(i => (byte)(i * 7)).ToArray();
         using var first = CloudServices.Create(Settings(run, Directory.CreateTempSubdirectory("yomeri-client-").FullName), new SystemDeviceClockForTests());
         await first.Auth.SignInAnonymouslyAsync();
@@ -65,12 +69,15 @@ public sealed class GameClientTests
         Assert.Equal(save, await second.TakeOver!.RestoreAsync(number, "tsuki"));
     }
 
-    [Fact]
-    public async Task Two_instances_on_one_database_serve_a_player_whose_requests_alternate_between_them()
+    [Theory]
+    [InlineData("sqlite")]
+    [InlineData("postgres")]
+    public async Task Two_instances_on_one_database_serve_a_player_whose_requests_alternate_between_them(string engine)
     {
         var google = new TestGoogleKeys();
-        await using var a = await ServerRun.StartAsync(google);
-        await using var b = await ServerRun.StartAsync(google, folder: a.Folder);
+        var database = await ServerRun.DatabaseOf(engine);
+        await using var a = await ServerRun.StartAsync(google, database: database);
+        await using var b = await ServerRun.StartAsync(google, database: database, folder: a.Folder);
         var folder = Directory.CreateTempSubdirectory("yomeri-client-").FullName;
         string uid;
         using (var onA = CloudServices.Create(Settings(a, folder), new SystemDeviceClockForTests()))

@@ -26,6 +26,10 @@ public sealed class ServerRun : IAsyncDisposable
 
     public HttpClient Http { get; } = new();
 
+    /// <summary>A database address of the engine: a fresh database in the test cluster for "postgres", null (the data folder's file) for "sqlite".</summary>
+    public static async Task<string?> DatabaseOf(string engine) =>
+        engine == "postgres" ? await (await PostgresCluster.GetAsync()).NewDatabaseAsync() : null;
+
     public static async Task<ServerRun> StartAsync(TestGoogleKeys google, TimeProvider? time = null, string? database = null, string? folder = null)
     {
         bool own = folder is null;

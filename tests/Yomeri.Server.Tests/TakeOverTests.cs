@@ -11,10 +11,12 @@ public sealed class TakeOverTests
 
     private static JsonObject Restore(string number, string password) => new() { ["number"] = number, ["password"] = password };
 
-    [Fact]
-    public async Task A_number_brings_the_save_to_another_player_once_and_a_new_issue_replaces_the_old()
+    [Theory]
+    [InlineData("sqlite")]
+    [InlineData("postgres")]
+    public async Task A_number_brings_the_save_to_another_player_once_and_a_new_issue_replaces_the_old(string engine)
     {
-        await using var run = await ServerRun.StartAsync(new TestGoogleKeys());
+        await using var run = await ServerRun.StartAsync(new TestGoogleKeys(), database: await ServerRun.DatabaseOf(engine));
         var first = await run.SignUpAsync();
         var second = await run.SignUpAsync();
         var old = (await run.PostAsync("takeover/issue", Issue("tsuki", [9, 9]), first)).Body!["number"]!.GetValue<string>();
@@ -31,11 +33,13 @@ public sealed class TakeOverTests
         Assert.Equal(TakeOverEndpoints.UsedText, again.Body!["error"]!["message"]!.GetValue<string>());
     }
 
-    [Fact]
-    public async Task A_wrong_password_and_an_unknown_number_look_alike_and_five_failures_lock_for_fifteen_minutes()
+    [Theory]
+    [InlineData("sqlite")]
+    [InlineData("postgres")]
+    public async Task A_wrong_password_and_an_unknown_number_look_alike_and_five_failures_lock_for_fifteen_minutes(string engine)
     {
         var time = new ManualTime(DateTimeOffset.UtcNow);
-        await using var run = await ServerRun.StartAsync(new TestGoogleKeys(), time);
+        await using var run = await ServerRun.StartAsync(new TestGoogleKeys(), time, await ServerRun.DatabaseOf(engine));
         var owner = await run.SignUpAsync();
         var thief = await run.SignUpAsync();
         var number = (await run.PostAsync("takeover/issue", Issue("right"), owner)).Body!["number"]!.GetValue<string>();

@@ -41,10 +41,12 @@ public sealed class TokenEndpointTests
         Assert.Equal("invalid_client", body["error"]!.GetValue<string>());
     }
 
-    [Fact]
-    public async Task A_refresh_token_works_once_and_a_reused_one_revokes_its_whole_sign_in()
+    [Theory]
+    [InlineData("sqlite")]
+    [InlineData("postgres")]
+    public async Task A_refresh_token_works_once_and_a_reused_one_revokes_its_whole_sign_in(string engine)
     {
-        await using var run = await ServerRun.StartAsync(new TestGoogleKeys());
+        await using var run = await ServerRun.StartAsync(new TestGoogleKeys(), database: await ServerRun.DatabaseOf(engine));
         var first = (await run.TokenAsync(("grant_type", YomeriGrants.Anonymous))).Body;
         var firstRefresh = first["refresh_token"]!.GetValue<string>();
 
@@ -61,11 +63,13 @@ public sealed class TokenEndpointTests
         Assert.Equal(400, (await run.TokenAsync(("grant_type", "refresh_token"), ("refresh_token", secondRefresh))).Status);
     }
 
-    [Fact]
-    public async Task A_Google_ID_token_signs_in_to_the_same_account_each_time()
+    [Theory]
+    [InlineData("sqlite")]
+    [InlineData("postgres")]
+    public async Task A_Google_ID_token_signs_in_to_the_same_account_each_time(string engine)
     {
         var google = new TestGoogleKeys();
-        await using var run = await ServerRun.StartAsync(google);
+        await using var run = await ServerRun.StartAsync(google, database: await ServerRun.DatabaseOf(engine));
         var idToken = google.IdToken("g-123", "hana@example.com", DateTimeOffset.UtcNow);
         var first = await run.TokenAsync(("grant_type", YomeriGrants.JwtBearer), ("assertion", idToken));
         Assert.Equal(200, first.Status);
