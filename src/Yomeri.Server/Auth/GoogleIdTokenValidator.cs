@@ -90,12 +90,15 @@ public sealed class GoogleIdTokenValidator(HttpClient http, Uri jwksAddress, str
             {
                 using var deadline = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
                 deadline.CancelAfter(TimeSpan.FromSeconds(10));
-                var json = await http.GetStringAsync(jwksAddress, deadline.Token).ConfigureAwait(false);
+                // A file address serves a key set kept on the machine (a test's own keys, or keys mirrored by hand).
+                var json = jwksAddress.IsFile
+                    ? await File.ReadAllTextAsync(jwksAddress.LocalPath, deadline.Token).ConfigureAwait(false)
+                    : await http.GetStringAsync(jwksAddress, deadline.Token).ConfigureAwait(false);
                 keys = new JsonWebKeySet(json).GetSigningKeys().ToList();
                 fetchedAt = time.GetUtcNow();
             }
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or ArgumentException)
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or ArgumentException or IOException or UnauthorizedAccessException)
         {
             // Keep the keys fetched before: a passing outage of the key address signs nobody out.
         }
