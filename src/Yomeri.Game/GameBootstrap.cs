@@ -94,6 +94,7 @@ public static class GameBootstrap
                 GoogleWebClientId = settings.GetText(SettingKeys.GoogleClientId),
                 GoogleClientSecret = settings.GetText(SettingKeys.GoogleClientSecret),
                 TestGoogleAccount = settings.GetText(SettingKeys.TestGoogleAccount),
+                TestGoogleKey = settings.GetText(SettingKeys.TestGoogleKey) is { Length: > 0 } keyFile && File.Exists(keyFile) ? File.ReadAllText(keyFile) : null,
                 Release = scene.Device.Application.Version,
             },
             scene.Device.Clock,

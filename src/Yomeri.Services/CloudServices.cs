@@ -65,7 +65,16 @@ public sealed class CloudServices : IDisposable
 
         ICloudAuth auth = Try<ICloudAuth>(settings.AuthEndpoint, "authentication", e => new HttpCloudAuth(e, settings.FunctionsTimeout, client, dispatch, folder))
             ?? new LocalCloudAuth(folder, dispatch);
-        Func<CancellationToken, Task<string?>>? bearer = auth is HttpCloudAuth ? auth.GetIdTokenAsync : null;
+        // What the server's endpoints are sent with: the player's access token, signing in anonymously first when nobody is.
+        Func<CancellationToken, Task<string?>>? bearer = auth is HttpCloudAuth ? async ct =>
+        {
+            if (auth.CurrentUser is null)
+            {
+                await auth.SignInAnonymouslyAsync(ct).ConfigureAwait(false);
+            }
+
+            return await auth.GetIdTokenAsync(ct).ConfigureAwait(false);
+        } : null;
         ICallableFunctions functions = Try<ICallableFunctions>(settings.FunctionsEndpoint, "callable functions", e => new HttpCallableFunctions(e, settings.FunctionsRegion, settings.FunctionsTimeout, client, auth.GetIdTokenAsync))
             ?? new LocalCallableFunctions(folder, settings.FunctionsRegion);
         IAnalytics analytics = Try<IAnalytics>(settings.AnalyticsEndpoint, "analytics", e => new HttpAnalytics(e, clock, client, reportProblem: reportProblem, bearer: bearer))
@@ -108,7 +117,7 @@ public sealed class CloudServices : IDisposable
     {
         if (!string.IsNullOrWhiteSpace(settings.TestGoogleAccount))
         {
-            return new LocalGoogleSignIn(settings.TestGoogleAccount);
+            return new LocalGoogleSignIn(settings.TestGoogleAccount, settings.TestGoogleKey);
         }
 
         if (!string.IsNullOrWhiteSpace(settings.GoogleWebClientId) && openBrowser is not null)

@@ -54,6 +54,9 @@ public sealed record ServiceSettings
     /// </summary>
     public string? TestGoogleAccount { get; init; }
 
+    /// <summary>A PEM RSA private key that signs the test account's ID tokens (for a server that trusts its public half); never built in.</summary>
+    public string? TestGoogleKey { get; init; }
+
     /// <summary>Release string sent with crash reports.</summary>
     public string Release { get; init; } = "1.0.0";
 
@@ -87,7 +90,7 @@ public sealed record ServiceSettings
     /// <summary>Which services are configured, without any address, key or secret.</summary>
     public override string ToString() =>
         $"services (auth: {Form(AuthEndpoint)}, functions: {Form(FunctionsEndpoint)} in {FunctionsRegion}, analytics: {Form(AnalyticsEndpoint)}, "
-        + $"crash reports: {Form(CrashReportDsn)}, Google sign-in: {(TestGoogleAccount is { Length: > 0 } ? "test account" : GoogleWebClientId is { Length: > 0 } ? "browser" : "none")})";
+        + $"crash reports: {(ServerCrashReports ? "http" : Form(CrashReportDsn))}, Google sign-in: {(TestGoogleAccount is { Length: > 0 } ? "test account" : GoogleWebClientId is { Length: > 0 } ? "browser" : "none")})";
 
     private static string Form(string? endpoint) => string.IsNullOrWhiteSpace(endpoint) ? "local" : "http";
 }
