@@ -56,5 +56,5 @@ public static class BoundedRead
     }
 
     public static CatalogFormatException TooLarge(string source, long max) =>
-        new($"{source}: the catalog is larger than {max / (1024 * 1024)} MB; it is not read");
+        new($"{source}: the file is larger than {(max >= 1 << 20 ? $"{max >> 20} MB" : $"{max} bytes")}; it is not read");
 }

@@ -28,6 +28,9 @@ public sealed class TakeOverNumberIssuer : Component
     /// <summary>The copy control beside the number.</summary>
     public Button? CopyButton;
 
+    /// <summary>The note to keep the number, shown only while a number is.</summary>
+    public GameObject? NumberNote;
+
     [Transient]
     public NubisFunction? registry;
 
@@ -145,5 +148,7 @@ public sealed class TakeOverNumberIssuer : Component
         {
             CopyButton.Interactable = Number.Length > 0;
         }
+
+        NumberNote?.SetActive(Number.Length > 0);
     }
 }

@@ -28,7 +28,7 @@ internal sealed class YamlNestingGuard : IParser
         var parser = new Parser(new StringReader(text));
         var events = new List<ParsingEvent>();
         int depth = 0;
-        while (parser.MoveNext())
+        while (MoveNext(parser, events))
         {
             var e = parser.Current!;
             if (e is MappingStart or SequenceStart)
@@ -49,6 +49,21 @@ internal sealed class YamlNestingGuard : IParser
 
         tooDeepAt = Mark.Empty;
         return new YamlNestingGuard(events);
+    }
+
+    /// <summary>The parser's next event; the scanner's own failures on broken text (an
+    /// <see cref="InvalidOperationException"/>) become a YAML fault at the last good event.</summary>
+    private static bool MoveNext(Parser parser, List<ParsingEvent> events)
+    {
+        try
+        {
+            return parser.MoveNext();
+        }
+        catch (InvalidOperationException e)
+        {
+            var at = events.Count > 0 ? events[^1].End : Mark.Empty;
+            throw new YamlException(at, at, "the text after this point cannot be read as YAML", e);
+        }
     }
 
     public bool MoveNext()

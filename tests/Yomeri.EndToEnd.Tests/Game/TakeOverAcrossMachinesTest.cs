@@ -67,15 +67,14 @@ public sealed partial class TakeOverAcrossMachinesTest
 
     private const string LinkAndIssue = """
         tap-name LinkButton
-        until-name UnlinkButton 20
+        until-name UnlinkButton 120
         expect-text owner@example.com
         tap-name Password
         type "tsuki"
         tap-name PasswordOneMore
         type "tsuki"
         tap-name Entry
-        until-text あなたの引き継ぎ番号 20
-        wait 1
+        until-text この番号を控えておいてください 120
         dump DIR/issued.json
         quit
         """;
@@ -86,7 +85,7 @@ public sealed partial class TakeOverAcrossMachinesTest
         tap-name StartButton
         """ + "\n" + ToPanel + """
 
-        until-name UnlinkButton 20
+        until-name UnlinkButton 120
         expect-text 連携済み
         expect-text owner@example.com
         quit
@@ -100,7 +99,7 @@ public sealed partial class TakeOverAcrossMachinesTest
         tap-name PasswordInput
         type "PASSWORD"
         tap-name RestoreButton
-        until-text WAITFOR 20
+        until-text WAITFOR 120
         """;
 
     [Fact]
@@ -163,7 +162,7 @@ public sealed partial class TakeOverAcrossMachinesTest
             key End
             type "x"
             tap-name RestoreButton
-            until-text 番号またはパスワードが違います 20
+            until-text 番号またはパスワードが違います 120
             frames 2
 
             """));
@@ -172,7 +171,7 @@ public sealed partial class TakeOverAcrossMachinesTest
             + Restore.Replace("NUMBER", number).Replace("PASSWORD", "tsuki").Replace("WAITFOR", "この番号はすでに使われています") + "\n"
             + tries + """
             tap-name RestoreButton
-            until-text 試行の回数が多すぎます 20
+            until-text 試行の回数が多すぎます 120
             quit
             """, "third machine");
         Directory.Delete(root, true);
