@@ -81,6 +81,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         WindowIcon.Apply(Window.Handle);
         ImeComposition.Install();
+        MouseButtonWatch.Install();
         vibration = new DesktopVibration(strength =>
             GamePad.GetState(PlayerIndex.One).IsConnected && GamePad.SetVibration(PlayerIndex.One, strength, strength));
         session = new GameSession(options, font, log =>
@@ -188,6 +189,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 
         session?.Lifecycle.RaiseQuitting();
         ImeComposition.Uninstall();
+        MouseButtonWatch.Uninstall();
         base.OnExiting(sender, args);
     }
 
