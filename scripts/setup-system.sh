@@ -3,7 +3,7 @@
 # missing: a Japanese TrueType font, fontconfig, OpenAL (sound), GL (the window) and xdg-utils
 # (links open in the browser). With --tests, also what the tests need: Xvfb and Mesa's
 # software GL for windowed runs without a screen, desktop-file-utils and appstream for the
-# player's build. What is there is found by what it does (fc-list, ldconfig, the commands),
+# player's build, PostgreSQL for the server's. What is there is found by what it does (fc-list, ldconfig, the commands),
 # not by asking a package manager. Installs with apt-get where there is one and root or sudo
 # allows; otherwise prints the packages to install on Debian/Ubuntu, Fedora and Arch, and goes
 # on where the game can still run (without OpenAL it runs silent). Without the .NET SDK it
@@ -35,20 +35,21 @@ need() {
 deb() { case "$1" in
   font) echo fonts-ipafont-gothic ;; fontconfig) echo fontconfig ;; openal) echo libopenal1 ;;
   gl) echo "libgl1 libglx-mesa0" ;; xdg) echo xdg-utils ;; xvfb) echo xvfb ;; mesa) echo libgl1-mesa-dri ;;
-  desktop) echo desktop-file-utils ;; appstream) echo appstream ;; esac; }
+  desktop) echo desktop-file-utils ;; appstream) echo appstream ;; postgres) echo postgresql ;; esac; }
 fedora() { case "$1" in
   font) echo ipa-gothic-fonts ;; fontconfig) echo fontconfig ;; openal) echo openal-soft ;;
   gl) echo mesa-libGL ;; xdg) echo xdg-utils ;; xvfb) echo xorg-x11-server-Xvfb ;; mesa) echo mesa-dri-drivers ;;
-  desktop) echo desktop-file-utils ;; appstream) echo appstream ;; esac; }
+  desktop) echo desktop-file-utils ;; appstream) echo appstream ;; postgres) echo postgresql-server ;; esac; }
 arch() { case "$1" in
   font) echo otf-ipafont ;; fontconfig) echo fontconfig ;; openal) echo openal ;;
   gl) echo "libglvnd mesa" ;; xdg) echo xdg-utils ;; xvfb) echo xorg-server-xvfb ;; mesa) echo mesa ;;
-  desktop) echo desktop-file-utils ;; appstream) echo appstream ;; esac; }
+  desktop) echo desktop-file-utils ;; appstream) echo appstream ;; postgres) echo postgresql ;; esac; }
 what() { case "$1" in
   font) echo "a Japanese TrueType font" ;; fontconfig) echo "fontconfig" ;; openal) echo "OpenAL (sound)" ;;
   gl) echo "GL (the window)" ;; xdg) echo "xdg-utils (links open in the browser)" ;; xvfb) echo "Xvfb (windowed tests without a screen)" ;;
   mesa) echo "Mesa's software GL (windowed tests)" ;; desktop) echo "desktop-file-utils (checks the menu entry)" ;;
-  appstream) echo "appstream (checks the software-centre metadata)" ;; esac; }
+  appstream) echo "appstream (checks the software-centre metadata)" ;;
+  postgres) echo "PostgreSQL (the server's tests run a private cluster of their own)" ;; esac; }
 
 if ! have_cmd dotnet || ! dotnet --list-sdks 2>/dev/null | grep -q '^10\.'; then
   echo "setup: the .NET SDK 10.0 is needed to build the game: install it (Debian/Ubuntu: dotnet-sdk-10.0; Fedora: dotnet-sdk-10.0; Arch: dotnet-sdk), then run this again." >&2
@@ -67,6 +68,7 @@ if [ "$tests" -eq 1 ]; then
   { have_lib 'libGLX_mesa\.so\.0' || ls /usr/lib/*/dri/swrast_dri.so /usr/lib*/dri/swrast_dri.so >/dev/null 2>&1; } || need mesa required
   have_cmd desktop-file-validate || need desktop optional
   have_cmd appstreamcli || need appstream optional
+  { compgen -G '/usr/lib/postgresql/*/bin/initdb' >/dev/null || have_cmd initdb; } || need postgres required
 fi
 
 [ ${#missing[@]} -eq 0 ] && exit 0

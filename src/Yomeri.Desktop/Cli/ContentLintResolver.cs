@@ -19,7 +19,7 @@ internal sealed class ContentLintResolver(string contentFolder, Func<string, boo
         if (wanted == typeof(SceneDocument))
         {
             var path = SafeRelativePath.IsSafe(address) ? SafeRelativePath.Combine(contentFolder, address) : null;
-            return path is not null && File.Exists(path) ? SceneDocument.Parse(File.ReadAllText(path), address) : null;
+            return path is not null && File.Exists(path) ? SceneDocument.Parse(File.ReadAllBytes(path), address) : null;
         }
 
         if (wanted == typeof(AudioClip))
