@@ -83,18 +83,7 @@ public static class GameBootstrap
         scene.Services.Set<IPageSource>(new DeliveryPageSource(delivery, scene.MainThread));
 
         var services = CloudServices.Create(
-            new ServiceSettings
-            {
-                DataFolder = options.DataDirectory,
-                AnalyticsEndpoint = settings.AnalyticsEndpoint,
-                FunctionsEndpoint = settings.FunctionsEndpoint,
-                CrashReportDsn = settings.CrashReportEndpoint,
-                AuthEndpoint = settings.GetText(SettingKeys.AuthEndpoint),
-                GoogleWebClientId = settings.GetText(SettingKeys.GoogleClientId),
-                GoogleClientSecret = settings.GetText(SettingKeys.GoogleClientSecret),
-                TestGoogleAccount = settings.GetText(SettingKeys.TestGoogleAccount),
-                Release = scene.Device.Application.Version,
-            },
+            CloudSettings(settings, options.DataDirectory, scene.Device.Application.Version),
             scene.Device.Clock,
             scene.MainThread.Post,
             problem => scene.MainThread.Post(() => scene.Log.Warning(problem)),
@@ -137,6 +126,21 @@ public static class GameBootstrap
     }
 
     /// <summary>The loaders of the game's asset kinds: sounds, chapter data and templates.</summary>
+    /// <summary>The cloud services' settings from the game's settings.</summary>
+    public static ServiceSettings CloudSettings(SettingsStore settings, string dataDirectory, string release) => new()
+    {
+        DataFolder = dataDirectory,
+        AnalyticsEndpoint = settings.AnalyticsEndpoint,
+        FunctionsEndpoint = settings.FunctionsEndpoint,
+        CrashReportDsn = settings.CrashReportEndpoint,
+        AuthEndpoint = settings.GetText(SettingKeys.AuthEndpoint),
+        GoogleWebClientId = settings.GetText(SettingKeys.GoogleClientId),
+        GoogleClientSecret = settings.GetText(SettingKeys.GoogleClientSecret),
+        GoogleProviderId = settings.GetText(SettingKeys.GoogleProviderId) is { Length: > 0 } provider ? provider : ServiceSettings.DefaultGoogleProviderId,
+        TestGoogleAccount = settings.GetText(SettingKeys.TestGoogleAccount),
+        Release = release,
+    };
+
     public static void RegisterLoaders(AssetDelivery delivery, Scene scene, IAssetResolver resolver, ComponentTypes types)
     {
         delivery.Loaders.Register(d => AudioDecoder.Decode(d.Bytes, d.Name));

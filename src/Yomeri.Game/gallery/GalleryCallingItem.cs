@@ -53,13 +53,6 @@ public sealed class GalleryCallingItem : Component
     /// <summary>Whether the call can be played (its lock is not shown).</summary>
     public bool IsOpen => LockImage is null || !LockImage.ActiveSelf;
 
-    /// <summary>The star line of a mood: its text, an ideographic space, "★" per filled and "☆" per empty star of five.</summary>
-    public static string StarLine(SetItem.CallStarEnum mood, int stars)
-    {
-        int filled = Math.Clamp(stars, 0, 5);
-        return SetItem.StarText(mood) + "\u3000" + new string('★', filled) + new string('☆', 5 - filled);
-    }
-
     /// <summary>Fills the item for a call: the row gives its title (an entry without a row keeps the label as its title).</summary>
     public void InitCall(CallLabelList entry, SceneGallerySettingRow? row, CharaType chara, SetItem.CallStarEnum mood, bool open)
     {
@@ -74,7 +67,7 @@ public sealed class GalleryCallingItem : Component
         if (Star is not null)
         {
             Star.GameObject.SetActive(mood != SetItem.CallStarEnum.None);
-            Star.Value = mood == SetItem.CallStarEnum.None ? "" : StarLine(mood, entry.StarParameter);
+            Star.Value = mood == SetItem.CallStarEnum.None ? "" : YomeriUguiSceneGalleryItem.StarLine(mood, entry.StarParameter);
         }
 
         SetOpen(open && row is not null);

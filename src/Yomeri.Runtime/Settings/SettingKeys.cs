@@ -43,6 +43,7 @@ public static class SettingKeys
     public const string AuthEndpoint = "authEndpoint";
     public const string GoogleClientId = "googleClientId";
     public const string GoogleClientSecret = "googleClientSecret";
+    public const string GoogleProviderId = "googleProviderId";
     public const string TestGoogleAccount = "testGoogleAccount";
     public const string DevelopmentBuild = "developmentBuild";
     public const string SkipLogos = "skipLogos";
@@ -61,6 +62,7 @@ public static class SettingKeys
         new(AuthEndpoint, "YOMERI_AUTH_ENDPOINT", "auth-endpoint", SettingKind.Text, null, "base address of the account service; empty: accounts kept locally"),
         new(GoogleClientId, "YOMERI_GOOGLE_CLIENT_ID", "google-client-id", SettingKind.Text, null, "OAuth client ID of the Google sign-in (signs in through the browser); empty: Google link not available"),
         new(GoogleClientSecret, "YOMERI_GOOGLE_CLIENT_SECRET", "google-client-secret", SettingKind.Text, null, "secret of that OAuth client, where the provider asks for one; never logged"),
+        new(GoogleProviderId, "YOMERI_GOOGLE_PROVIDER_ID", "google-provider-id", SettingKind.Text, "google", "the Google provider's identifier as the account service names it (the linked identity the take-over panel looks for)"),
         new(TestGoogleAccount, "YOMERI_TEST_GOOGLE_ACCOUNT", "test-google-account", SettingKind.Text, null, "e-mail of an offline test Google account: the link then works without a network, for testing"),
         new(DevelopmentBuild, "YOMERI_DEV", "dev", SettingKind.Switch, "false", "development build: unhandled exceptions are logged, not shown as the error dialog"),
         new(SkipLogos, "YOMERI_SKIP_LOGOS", "skip-logos", SettingKind.Switch, "false", "skip the logo sequence at boot"),

@@ -216,16 +216,6 @@ public class GalleryCallingTest
         Assert.Empty(c.SetButtons);
         Assert.Empty(GalleryCalling.Items(c.MainCallingGroup));
     }
-
-    [Theory]
-    [InlineData(SetItem.CallStarEnum.Happy, 0, "ハッピー度\u3000☆☆☆☆☆")]
-    [InlineData(SetItem.CallStarEnum.Love, 3, "ラブ度\u3000★★★☆☆")]
-    [InlineData(SetItem.CallStarEnum.Kuz, 5, "クズ度\u3000★★★★★")]
-    [InlineData(SetItem.CallStarEnum.Dream, 9, "ドリーム度\u3000★★★★★")]
-    public void TheStarLineShowsTheMoodAndFiveStars(SetItem.CallStarEnum mood, int stars, string expected)
-    {
-        Assert.Equal(expected, GalleryCallingItem.StarLine(mood, stars));
-    }
 }
 
 /// <summary>The shipped story against the call gallery: every call of a chapter can be opened by hearing it.</summary>
