@@ -81,6 +81,7 @@ public static class GameBootstrap
         scene.Services.Set<IAssetResolver>(resolver);
         RegisterLoaders(delivery, scene, resolver, types);
         scene.Services.Set<IPageSource>(new DeliveryPageSource(delivery, scene.MainThread));
+        scene.Services.Set<IWebPageFetcher>(new HttpPageFetcher(ServiceUris.NewClient()));
 
         var services = CloudServices.Create(
             CloudSettings(settings, options.DataDirectory, scene.Device.Application.Version),
