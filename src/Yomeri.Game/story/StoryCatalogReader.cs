@@ -98,6 +98,9 @@ public static class StoryCatalogReader
         }
     }
 
+    /// <summary>Reads story/sets.yaml as it stands: per character its sets in order.</summary>
+    public static Dictionary<CharaType, List<SetRecord>> ReadSets(string yaml, string fileName) => Parse<Dictionary<CharaType, List<SetRecord>>>(yaml, fileName);
+
     /// <summary>Reads story/catalog.yaml as it stands (the content checks look into it without a scene).</summary>
     public static CatalogFile ReadCatalog(string yaml, string fileName) => Parse<CatalogFile>(yaml, fileName);
 

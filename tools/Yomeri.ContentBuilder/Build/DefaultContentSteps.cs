@@ -9,6 +9,6 @@ public static class DefaultContentSteps
         var scenario = new ScenarioBuildStep(Yomeri.Game.Story.GameCommands.CreateRegistry);
         yield return new ArtBuildStep();
         yield return scenario;
-        yield return new SoundBuildStep(() => scenario.VoiceLines);
+        yield return new SoundBuildStep(() => scenario.VoiceLines, () => scenario.CallRecordings);
     }
 }

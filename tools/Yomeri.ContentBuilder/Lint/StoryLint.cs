@@ -67,6 +67,17 @@ public static partial class StoryLint
 
         LintVoiceRows(sheets, voices, labels, faults);
         StoryDataLint.Lint(contentRoot, labels, faults);
+        if (faults.Count == 0)
+        {
+            // Only a story that reads cleanly can be followed call by call.
+            foreach (var call in StoryCalls.Recorded(contentRoot, sheets))
+            {
+                if (sheets.VoiceRows.GetValueOrDefault(call.Label)?.File != CallRecording.Address(call.Label))
+                {
+                    faults.Add($"{StorySheets.SoundsFile}:0: the call '{call.Label}' has no recording row (run 'yomeri content lint --write-voices')");
+                }
+            }
+        }
         return faults;
     }
 

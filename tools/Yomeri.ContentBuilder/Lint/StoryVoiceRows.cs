@@ -1,3 +1,4 @@
+using Yomeri.ContentBuilder.Sound;
 using Yomeri.Scenario.Sheets;
 
 namespace Yomeri.ContentBuilder.Lint;
@@ -6,8 +7,9 @@ namespace Yomeri.ContentBuilder.Lint;
 /// Rewrites the voice rows of settings/Sounds.tsv from the sheets: one row per voice key of a
 /// line (label = the key, file = where the content build synthesises the line). The music and
 /// effect rows stay as they are, and so do the titles and categories written by hand for the
-/// voice gallery, and the titled voice rows keyed by a scene's label (a room talk's or a call's
-/// gallery voice).
+/// voice gallery, and the titled voice rows keyed by a scene's label (a room talk's gallery
+/// voice). Then one row per recorded call of the story data (label = the call's label, file = its
+/// recording), titled and filed under its resident as the call's scene-gallery row says.
 /// </summary>
 public static class StoryVoiceRows
 {
@@ -21,7 +23,8 @@ public static class StoryVoiceRows
         }
 
         var keys = new List<string>();
-        foreach (var sheet in StorySheets.Read(contentRoot).Scenario)
+        var sheets = StorySheets.Read(contentRoot);
+        foreach (var sheet in sheets.Scenario)
         {
             foreach (var row in sheet.Rows)
             {
@@ -45,7 +48,8 @@ public static class StoryVoiceRows
             var (t, c) = gallery.GetValueOrDefault(k, ("", ""));
             return new[] { k, StoryLint.VoiceFile(k), "Voice", t, c, "false" };
         }).ToList();
-        voices.AddRange(rows.Where(c => Cell(c, kind) == "Voice" && !keys.Contains(c[0]) && Cell(c, title).Length > 0));
+        voices.AddRange(rows.Where(c => Cell(c, kind) == "Voice" && !keys.Contains(c[0]) && Cell(c, title).Length > 0 && !CallRecording.IsRecording(Cell(c, 1))));
+        voices.AddRange(StoryCalls.Recorded(contentRoot, sheets).Select(c => new[] { c.Label, CallRecording.Address(c.Label), "Voice", c.Title, c.Category, "false" }));
         var text = string.Join("", new[] { head }.Concat(kept).Concat(voices).Select(c => string.Join('\t', c) + "\n"));
         File.WriteAllText(path, text);
         return voices.Count;
