@@ -14,7 +14,8 @@ namespace Yomeri.Game.Gallery;
 /// <see cref="GalleryVoiceItem"/>): the call's mood and star line, and a second button,
 /// 「もう一度通話する」, that replays the call on its own in the main game screen's call mode (as a
 /// gallery scene); when the call ends the gallery comes back on the same list. It replays only
-/// what can be played: an item whose lock shows, or that has no recording, does not react.
+/// what can be played: on an item whose lock shows, or that has no recording, the button is hidden
+/// and the replay does nothing.
 /// </summary>
 public sealed class GalleryCallingItem : Component
 {
@@ -99,9 +100,10 @@ public sealed class GalleryCallingItem : Component
 
     protected override void Update()
     {
-        if (ReplayButton is not null)
+        // Shown only where it can be used: not on a locked call, nor on one without a recording.
+        if (ReplayButton is not null && ReplayButton.GameObject.ActiveSelf != CanReplay)
         {
-            ReplayButton.Interactable = CanReplay;
+            ReplayButton.GameObject.SetActive(CanReplay);
         }
     }
 }

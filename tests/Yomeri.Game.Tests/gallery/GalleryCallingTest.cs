@@ -106,6 +106,7 @@ public class GalleryCallingTest
         f.Frames(2);
         Assert.Empty(f.Main.Opened);
         Assert.False(f.Engine.SoundService!.IsPlayingVoice());
+        Assert.False(locked.GetComponent<GalleryCallingItem>()!.ReplayButton!.GameObject.ActiveSelf);
     }
 
     // Heard in the story, the call's recording is in the record's voices; a save from before the
