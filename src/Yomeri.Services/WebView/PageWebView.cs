@@ -162,7 +162,7 @@ public sealed partial class PageWebView : IWebView
             return () => callbacks.OnLoadError?.Invoke((response.Error ?? "ページを取得できません") + " : " + address.Url);
         }
 
-        return Shown(address, parser.Parse(response.Html));
+        return Shown(address, parser.Parse(response.Html, address.Url));
     }
 
     /// <summary>A relative link on a web page is an address on that page's site.</summary>
@@ -179,22 +179,23 @@ public sealed partial class PageWebView : IWebView
 
     private async Task<Action?> ReadAndReport(PageAddress address, string path)
     {
-        string? html;
+        PageDocument document;
         try
         {
-            html = await pages.ReadPageAsync(path).ConfigureAwait(false);
+            var html = await pages.ReadPageAsync(path).ConfigureAwait(false);
+            if (html is null)
+            {
+                return () => callbacks.OnHttpError?.Invoke(404, address.Url);
+            }
+
+            document = parser.Parse(html, path);
         }
         catch (Exception e)
         {
             return () => callbacks.OnLoadError?.Invoke($"ページを読めません : {address.Url} : {e.Message}");
         }
 
-        if (html is null)
-        {
-            return () => callbacks.OnHttpError?.Invoke(404, address.Url);
-        }
-
-        return Shown(address, parser.Parse(html));
+        return Shown(address, document);
     }
 
     private Action Shown(PageAddress address, PageDocument document) => () =>
