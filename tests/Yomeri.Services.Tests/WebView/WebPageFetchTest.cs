@@ -82,11 +82,13 @@ public class WebPageFetchTest
     public async Task A_fetch_past_its_time_is_a_load_error_and_the_page_before_stays()
     {
         using var server = new LoopbackServer(r => r.Path == "/slow.html"
-            ? new LoopbackServer.Reply(200, "<p>late</p>", TimeSpan.FromSeconds(5), "text/html")
+            ? new LoopbackServer.Reply(200, "<p>late</p>", TimeSpan.FromSeconds(20), "text/html")
             : new LoopbackServer.Reply(200, News, ContentType: "text/html"));
-        var h = new Harness(TimeSpan.FromMilliseconds(300));
+        // A time short enough for the test, long enough for a first page on a busy machine.
+        var h = new Harness(TimeSpan.FromSeconds(2));
         h.View.LoadUrl(server.Url + "/news.html");
         await h.SettleAsync();
+        Assert.Equal(new[] { $"loaded {server.Url}/news.html" }, h.Events);
         h.Events.Clear();
 
         h.View.LoadUrl(server.Url + "/slow.html");
