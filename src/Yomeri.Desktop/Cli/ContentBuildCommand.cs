@@ -1,6 +1,3 @@
-using System.Diagnostics;
-using Yomeri.Game.Bootstrap;
-
 namespace Yomeri.Desktop.Cli;
 
 /// <summary>
@@ -11,71 +8,29 @@ namespace Yomeri.Desktop.Cli;
 /// </summary>
 public static class ContentBuildCommand
 {
-    public const string BuilderProject = "tools/Yomeri.ContentBuilder/Yomeri.ContentBuilder.csproj";
-
-    /// <summary>Finds the repository; a test sets it to stand for a machine without one.</summary>
-    public static Func<string?> FindRepository { get; set; } = RepositoryPaths.FindRoot;
-
     public static int Run(IReadOnlyList<string> builderArgs, TextWriter stdout, TextWriter stderr)
     {
-        var root = BuildInfo.IsPlayerBuild ? null : FindRepository();
-        if (root is null || !File.Exists(Path.Combine(root, BuilderProject)))
+        if (RepositoryBuilder.Find() is not { } root)
         {
             stderr.WriteLine("yomeri: 'content build' is a developer command: run it in the game's repository (or scripts/build-content.sh there); the player's build carries its content already built");
             return CommandRunner.ExitUsage;
         }
 
-        var start = new ProcessStartInfo(DotnetHost())
+        var code = RepositoryBuilder.Run(root, builderArgs, line => Write(stdout, line), line => Write(stderr, line), out var failure);
+        if (code is null)
         {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = root,
-        };
-        foreach (var a in new[] { "run", "--project", Path.Combine(root, BuilderProject), "-c", "Release", "-v", "quiet", "--" }.Concat(builderArgs))
-        {
-            start.ArgumentList.Add(a);
-        }
-
-        Process? started;
-        try
-        {
-            started = Process.Start(start);
-        }
-        catch (System.ComponentModel.Win32Exception e)
-        {
-            stderr.WriteLine($"yomeri: content build: cannot start '{start.FileName}' ({e.Message}): the builder needs the .NET SDK");
+            stderr.WriteLine("yomeri: content build: " + failure);
             return CommandRunner.ExitNotAvailable;
         }
 
-        using var builder = started ?? throw new InvalidOperationException("the content builder did not start");
-        var error = Task.Run(() => Copy(builder.StandardError, stderr));
-        Copy(builder.StandardOutput, stdout);
-        error.Wait();
-        builder.WaitForExit();
-        return builder.ExitCode;
+        return code.Value;
     }
 
-    /// <summary>The dotnet host: the one running this program when it runs under one, else the one on PATH.</summary>
-    private static string DotnetHost()
+    private static void Write(TextWriter to, string line)
     {
-        if (Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host && File.Exists(host))
+        lock (to)
         {
-            return host;
-        }
-
-        var self = Environment.ProcessPath;
-        return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
-    }
-
-    private static void Copy(StreamReader from, TextWriter to)
-    {
-        while (from.ReadLine() is { } line)
-        {
-            lock (to)
-            {
-                to.WriteLine(line);
-            }
+            to.WriteLine(line);
         }
     }
 }

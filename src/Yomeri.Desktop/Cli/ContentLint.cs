@@ -11,14 +11,18 @@ namespace Yomeri.Desktop.Cli;
 /// under <c>templates/</c> of the content folder) is parsed and checked against the game's
 /// component classes, and the scenario sheets under <c>scenario/</c> go to the scenario
 /// engine's linter with the engine's command registry. Each fault is printed as
-/// <c>file:line:column: object path: field: message</c>. Exit 0 when all is clean, 1 on any
-/// fault, 2 when the sheets, or the pictures and sounds templates name, could not be checked
-/// (no sheet linter in this build, or no built content to hold the addresses against).
+/// <c>file:line:column: object path: field: message</c>; the story's own rules over the sheets
+/// and the story data follow (they belong to the content builder, so they run in a repository,
+/// through its builder). Pictures and sounds a template names are held against the built
+/// catalog. Exit 0 when all is clean, 1 on any fault, 2 when there was nothing to check (no
+/// templates/ and no scenario/ in the folder), the sheets could not be checked because this
+/// build has no sheet linter, or there is no built content to hold the addresses against.
 /// </summary>
 public static class ContentLint
 {
     public const int ExitFaults = 1;
     public const int ExitNoSheetLinter = 2;
+    public const int ExitNothingToCheck = 2;
 
     /// <summary>The folder of the scene and screen templates inside the content folder.</summary>
     public const string TemplateFolder = "templates";
@@ -37,6 +41,13 @@ public static class ContentLint
     /// Null: the content is not built here, so the addresses are not checked.
     /// </summary>
     public static Func<IReadOnlySet<string>?> BuiltAddresses { get; set; } = ReadBuiltAddresses;
+
+    /// <summary>
+    /// The story's own rules (voice keys and their sound rows, chapter shape, the story data
+    /// against the sheets), given the content folder and whether to rewrite the voice rows first:
+    /// the lines they print, or null where they cannot run (a player's build, no repository).
+    /// </summary>
+    public static Func<string, bool, IReadOnlyList<string>?> StoryRules { get; set; } = StoryRulesCommand.Run;
 
     /// <summary>The addresses of every pack in the built remote catalog (it lists the shipped packs too).</summary>
     public static IReadOnlySet<string>? ReadBuiltAddresses()
@@ -64,7 +75,7 @@ public static class ContentLint
             .Select(f => SheetFolder + "/" + f.ToString());
     }
 
-    public static int Run(string? dir, ComponentTypes types, TextWriter output, TextWriter error)
+    public static int Run(string? dir, ComponentTypes types, TextWriter output, TextWriter error, bool writeVoices = false)
     {
         var root = dir ?? (RepositoryPaths.FindRoot() is { } repo ? RepositoryPaths.DefaultSource(repo) : null);
         if (root is null)
@@ -77,6 +88,19 @@ public static class ContentLint
         {
             error.WriteLine($"yomeri: content lint: no folder '{root}'");
             return ExitFaults;
+        }
+
+        if (!Directory.Exists(Path.Combine(root, TemplateFolder)) && !Directory.Exists(Path.Combine(root, SheetFolder)))
+        {
+            error.WriteLine($"yomeri: content lint: nothing to check in '{root}': it has no {TemplateFolder}/ and no {SheetFolder}/ folder");
+            return ExitNothingToCheck;
+        }
+
+        // The story's rules first: with --write-voices they rewrite the voice rows the sheets read.
+        var story = Directory.Exists(Path.Combine(root, SheetFolder)) ? StoryRules(root, writeVoices) : Array.Empty<string>();
+        if (story is null)
+        {
+            error.WriteLine("yomeri: content lint: the story's own rules (voice rows, chapter shape, story data) are checked by the content builder, in the game's repository; not here" + (writeVoices ? ", so --write-voices wrote nothing" : ""));
         }
 
         var built = BuiltAddresses();
@@ -108,6 +132,18 @@ public static class ContentLint
         int sheetFaults = 0;
         foreach (var line in SheetLinter(root))
         {
+            error.WriteLine(line);
+            sheetFaults++;
+        }
+
+        foreach (var line in story ?? Array.Empty<string>())
+        {
+            if (line.StartsWith(StoryRulesCommand.NotePrefix, StringComparison.Ordinal))
+            {
+                output.WriteLine(line[StoryRulesCommand.NotePrefix.Length..]);
+                continue;
+            }
+
             error.WriteLine(line);
             sheetFaults++;
         }

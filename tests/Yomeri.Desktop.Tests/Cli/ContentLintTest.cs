@@ -141,6 +141,19 @@ public class ContentLintTest
     }
 
     [Fact]
+    public void AFolderWithNoTemplatesAndNoSheetsHasNothingToCheckAndIsNoSuccess()
+    {
+        var dir = Directory.CreateTempSubdirectory("yomeri-lint").FullName;
+        File.WriteAllText(Path.Combine(dir, "notes.txt"), "no content here");
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        Assert.Equal(ContentLint.ExitNothingToCheck, CommandRunner.Run(new[] { "content", "lint", dir }, TextReader.Null, output, error));
+        Assert.Contains("nothing to check", error.ToString());
+        Assert.DoesNotContain("0 fault(s)", output.ToString());
+    }
+
+    [Fact]
     public void TheScenarioLinterReportsSheetFaultsUnderTheScenarioFolder()
     {
         var dir = Directory.CreateTempSubdirectory("yomeri-lint").FullName;
@@ -151,4 +164,47 @@ public class ContentLintTest
         Assert.All(faults, f => Assert.StartsWith("scenario/", f));
         Assert.Empty(ContentLint.LintSheets(Directory.CreateTempSubdirectory("yomeri-lint").FullName));
     }
+
+    // The story's rules run in the repository's builder: their faults and the voice rows they
+    // write come through, and without a builder the run says it left them out.
+    [Fact]
+    public void TheStorysRulesComeFromTheRepositorysBuilder()
+    {
+        var source = Path.Combine(RepositoryPaths(), "content");
+        var dir = Directory.CreateTempSubdirectory("yomeri-story").FullName;
+        foreach (var folder in new[] { "scenario", "story" })
+        {
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(source, folder), "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(dir, Path.GetRelativePath(source, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+        }
+
+        File.AppendAllText(Path.Combine(dir, "scenario/settings/Sounds.tsv"), "sanrei/gone/001\tsound/voice/sanrei/gone/001.opus\tVoice\t\t\tfalse\n");
+        var error = new StringWriter();
+        Assert.Equal(ContentLint.ExitFaults, CommandRunner.Run(new[] { "content", "lint", dir }, TextReader.Null, TextWriter.Null, error));
+        Assert.Contains("voice row 'sanrei/gone/001' is used by no line", error.ToString());
+
+        var output = new StringWriter();
+        Assert.Equal(0, CommandRunner.Run(new[] { "content", "lint", "--write-voices", dir }, TextReader.Null, output, TextWriter.Null));
+        Assert.Contains("row(s) written to scenario/settings/Sounds.tsv", output.ToString());
+
+        var find = RepositoryBuilder.FindRepository;
+        try
+        {
+            RepositoryBuilder.FindRepository = () => null;
+            error = new StringWriter();
+            CommandRunner.Run(new[] { "content", "lint", dir }, TextReader.Null, TextWriter.Null, error);
+            Assert.Contains("the story's own rules (voice rows, chapter shape, story data) are checked by the content builder", error.ToString());
+        }
+        finally
+        {
+            RepositoryBuilder.FindRepository = find;
+        }
+    }
+
+    private static string RepositoryPaths() =>
+        Yomeri.Game.Bootstrap.RepositoryPaths.FindRoot() ?? throw new InvalidOperationException("no repository");
 }

@@ -25,17 +25,17 @@ public class StartFaultsTest
     [Fact]
     public void ContentBuildOutsideTheRepositoryIsADeveloperCommand()
     {
-        var find = ContentBuildCommand.FindRepository;
+        var find = RepositoryBuilder.FindRepository;
         try
         {
-            ContentBuildCommand.FindRepository = () => null;
+            RepositoryBuilder.FindRepository = () => null;
             var err = new StringWriter();
             Assert.Equal(CommandRunner.ExitUsage, CommandRunner.Run(new[] { "content", "build" }, TextReader.Null, TextWriter.Null, err));
             Assert.Contains("'content build' is a developer command", err.ToString());
         }
         finally
         {
-            ContentBuildCommand.FindRepository = find;
+            RepositoryBuilder.FindRepository = find;
         }
     }
 

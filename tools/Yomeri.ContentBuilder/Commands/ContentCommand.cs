@@ -5,16 +5,18 @@ using Yomeri.Delivery.Server;
 namespace Yomeri.ContentBuilder.Commands;
 
 /// <summary>
-/// The "content" commands: <c>build [--out DIR] [--source DIR] [--force]</c> and
-/// <c>serve --dir DIR [--port N]</c>. The game's executable hands "yomeri content ..." here, and
-/// the builder's own executable takes the same arguments.
+/// The builder's commands: <c>build [--out DIR] [--source DIR] [--force]</c>,
+/// <c>serve --dir DIR [--port N]</c>, <c>icons --out DIR [--sheet FILE]</c> and
+/// <c>story-lint --source DIR [--write-voices]</c>. The game's executable runs the builder for
+/// "yomeri content build" and for the story's rules of "yomeri content lint".
 /// </summary>
 public static class ContentCommand
 {
     public const string Usage =
         "usage: content build [--out DIR] [--source DIR] [--force]\n" +
         "       content serve --dir DIR [--port N]\n" +
-        "       content icons --out DIR [--sheet FILE]";
+        "       content icons --out DIR [--sheet FILE]\n" +
+        "       content story-lint --source DIR [--write-voices]";
 
     /// <summary>Extra steps (pictures, sounds, sheets) that every build from the command line runs.</summary>
     public static Func<IEnumerable<IContentBuildStep>> DefaultSteps { get; set; } = Yomeri.ContentBuilder.Build.DefaultContentSteps.Create;
@@ -42,6 +44,8 @@ public static class ContentCommand
                 return await Serve(options, output, error, cancellation);
             case "icons":
                 return Icons(options, output, error);
+            case "story-lint":
+                return StoryLintCommand(options, output, error);
             default:
                 await error.WriteLineAsync($"unknown content command '{args[0]}'\n{Usage}");
                 return 2;
@@ -108,6 +112,31 @@ public static class ContentCommand
         return 0;
     }
 
+    /// <summary>
+    /// The story's own rules over a content folder, one fault a line on standard output (a line
+    /// starting "note: " is news); with --write-voices the voice rows are rewritten first.
+    /// </summary>
+    private static int StoryLintCommand(Dictionary<string, string?> options, TextWriter output, TextWriter error)
+    {
+        if (options.GetValueOrDefault("--source") is not { } source || !Directory.Exists(source))
+        {
+            error.WriteLine("story-lint needs --source DIR, a content folder\n" + Usage);
+            return 2;
+        }
+
+        if (options.ContainsKey("--write-voices") && Yomeri.ContentBuilder.Lint.StoryVoiceRows.Write(source) is { } rows)
+        {
+            output.WriteLine($"note: voices: {rows} row(s) written to {Yomeri.ContentBuilder.Lint.StorySheets.SoundsFile}");
+        }
+
+        foreach (var fault in Yomeri.ContentBuilder.Lint.StoryLint.Lint(source))
+        {
+            output.WriteLine(fault);
+        }
+
+        return 0;
+    }
+
     private static async Task<int> Serve(Dictionary<string, string?> options, TextWriter output, TextWriter error, CancellationToken cancellation)
     {
         var dir = options.GetValueOrDefault("--dir");
@@ -143,7 +172,7 @@ public static class ContentCommand
         for (int i = 0; i < args.Length; i++)
         {
             var a = args[i];
-            if (a == "--force")
+            if (a is "--force" or "--write-voices")
             {
                 result[a] = null;
             }
