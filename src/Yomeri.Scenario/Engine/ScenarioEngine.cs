@@ -29,6 +29,7 @@ public sealed class ScenarioEngine : Component
 #pragma warning restore SA1300, IDE1006
 
     private ScenarioSaveData? pageStart;
+    private SaveWriteGuard? saveWriteGuard;
 
     public ScenarioEngine()
     {
@@ -74,6 +75,12 @@ public sealed class ScenarioEngine : Component
 
     /// <summary>Where saves are written; memory until the host sets a folder.</summary>
     public ISaveStorage SaveStorage { get; set; } = new MemorySaveStorage();
+
+    /// <summary>Formats of the records the game adds to the system save after it was read, so the load checks them too.</summary>
+    public List<ISystemSaveRecordFormat> SaveRecordFormats { get; } = new();
+
+    /// <summary>Takes the storage faults of the saves written while the game runs (full disk, read-only folder).</summary>
+    public SaveWriteGuard SaveWriteGuard => saveWriteGuard ??= new SaveWriteGuard(Log, () => Scene.Time.UnscaledTime);
 
     public EngineFileManager FileManager { get; private set; } = null!;
 
@@ -133,7 +140,12 @@ public sealed class ScenarioEngine : Component
         GraphicManager.Remake(setting.LayerSetting);
         if (SystemSaveData is null)
         {
-            SystemSaveData = new SystemSave(SaveStorage, Log);
+            SystemSaveData = new SystemSave(SaveStorage, Log) { WriteGuard = SaveWriteGuard };
+            foreach (var format in SaveRecordFormats)
+            {
+                SystemSaveData.AddFormat(format);
+            }
+
             SystemSaveData.AddRecord(ReadHistory);
             SystemSaveData.AddRecord(SelectionHistory);
             SystemSaveData.AddRecord(Config);
