@@ -5,6 +5,7 @@ using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Runtime.Ui;
 using Yomeri.Scenario.Engine;
+using Yomeri.Scenario.Save;
 using Yomeri.Scenario.Sound;
 
 namespace Yomeri.Game.Story;
@@ -12,7 +13,8 @@ namespace Yomeri.Game.Story;
 /// <summary>
 /// The continue prompt's button, in the shared pop-up: resumes a reading the player left
 /// unfinished, a running call at its label and otherwise the engine's auto-save, with chapter
-/// select put in place as the screen the reading returns to.
+/// select put in place as the screen the reading returns to. When there is nothing to load the
+/// player is told so and stays on a working screen.
 /// </summary>
 public sealed class Continued : Component
 {
@@ -55,11 +57,6 @@ public sealed class Continued : Component
             return;
         }
 
-        if (popUp.HomeMenuBar is { } menuBar)
-        {
-            popUp.AddressableUnLoad(new[] { menuBar });
-        }
-
         var profile = engine.Profile();
         var nav = engine.GetComponentInChildren<AdvSceneMoveManager>(includeInactive: true) ?? FindObjectOfType<AdvSceneMoveManager>(includeInactive: true);
         if (nav is not null && profile is not null)
@@ -75,20 +72,46 @@ public sealed class Continued : Component
             return;
         }
 
-        if (profile is not null && !string.IsNullOrEmpty(profile.CallNowLabel))
+        ScenarioSaveData? data = null;
+        if (profile is null || string.IsNullOrEmpty(profile.CallNowLabel))
         {
-            main.OpenJumpLabel(profile.CallNowLabel);
+            engine.SaveManager.ReadAutoSaveData();
+            data = engine.SaveManager.AutoSaveData;
+            if (data is null)
+            {
+                // Nothing to continue from: the player stays on a screen that still works
+                // (its menu bar is only unloaded once the reading really starts) and is told so.
+                Log.Error(NoAutoSaveMessage);
+                popUp.OnTapClosePopUp();
+                if (FindObjectOfType<SaveNotice>(includeInactive: true) is { } notice)
+                {
+                    var (title, body) = SaveNoticeTexts.ContinueFailed();
+                    notice.Show(title, body);
+                }
+
+                return;
+            }
+        }
+
+        if (popUp.HomeMenuBar is { } menuBar)
+        {
+            popUp.AddressableUnLoad(new[] { menuBar });
+        }
+
+        if (data is null)
+        {
+            // A call rings again at its label, with the variables the script set before it (the
+            // answer and decline buttons need them) taken from the auto-save.
+            engine.SaveManager.ReadAutoSaveData();
+            if (engine.SaveManager.AutoSaveData is { } callSave)
+            {
+                engine.LoadParams(callSave);
+            }
+
+            main.OpenJumpLabel(profile!.CallNowLabel);
         }
         else
         {
-            engine.SaveManager.ReadAutoSaveData();
-            if (engine.SaveManager.AutoSaveData is not { } data)
-            {
-                Log.Error(NoAutoSaveMessage);
-                popUp.OnTapClosePopUp();
-                return;
-            }
-
             main.OpenLoadGame(data);
         }
 

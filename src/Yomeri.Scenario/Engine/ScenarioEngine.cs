@@ -197,11 +197,7 @@ public sealed class ScenarioEngine : Component
     /// <summary>Goes on from a save.</summary>
     public void OpenLoadGame(ScenarioSaveData data)
     {
-        using (var r = new BinaryReader(new MemoryStream(data.Params)))
-        {
-            Param.CopyFrom(DataManager.SettingData.DefaultParam, systemToo: false);
-            Param.Read(r, system: false);
-        }
+        LoadParams(data);
 
         GraphicManager.Restore(data.Graphics, DataManager.SettingData.TextureSetting, DataManager.SettingData.CharacterSetting);
         if (data.Bgm.Length > 0)
@@ -273,9 +269,12 @@ public sealed class ScenarioEngine : Component
         CapturePageStart(new ScenarioPoint(p.Label, p.Index + 1));
     }
 
-    private void CapturePageStart(ScenarioPoint? at = null)
+    private void CapturePageStart(ScenarioPoint? at = null) => pageStart = Snapshot(at ?? Thread.CurrentPoint);
+
+    /// <summary>The reading as it stands now (variables, pictures, music), to be resumed at a point.</summary>
+    private ScenarioSaveData Snapshot(ScenarioPoint point)
     {
-        var data = new ScenarioSaveData { Point = at ?? Thread.CurrentPoint };
+        var data = new ScenarioSaveData { Point = point };
         data.CallStack.AddRange(Thread.CallStack);
         using (var ms = new MemoryStream())
         using (var w = new BinaryWriter(ms))
@@ -287,7 +286,33 @@ public sealed class ScenarioEngine : Component
 
         data.Graphics.AddRange(GraphicManager.Snapshot());
         data.Bgm = SoundService?.CurrentBgm ?? "";
-        pageStart = data;
+        return data;
+    }
+
+    /// <summary>
+    /// A save that resumes at the start of a label with every variable as it is now: for a
+    /// reading that is resumed at a label (a ringing call) rather than at its page, so what the
+    /// script set before the label is not lost.
+    /// </summary>
+    internal ScenarioSaveData? MakeSaveDataAtLabel(string label)
+    {
+        if (IsEndScenario || label.Length == 0)
+        {
+            return null;
+        }
+
+        var d = Snapshot(new ScenarioPoint(label, 0));
+        d.PageText = Page.TextData;
+        d.Date = Scene.Device.Clock.Now;
+        return d;
+    }
+
+    /// <summary>Puts the game's variables of a save in place (the defaults first), without loading the rest of it.</summary>
+    public void LoadParams(ScenarioSaveData data)
+    {
+        using var r = new BinaryReader(new MemoryStream(data.Params));
+        Param.CopyFrom(DataManager.SettingData.DefaultParam, systemToo: false);
+        Param.Read(r, system: false);
     }
 
     /// <summary>The save of the page being read, as it stood when the page began.</summary>

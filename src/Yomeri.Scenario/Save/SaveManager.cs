@@ -60,9 +60,13 @@ public sealed class SaveManager
     }
 
     /// <summary>Writes the reading position now as the auto-save (when a scenario is being read); a storage fault is the engine's write guard's.</summary>
-    public void WriteAutoSaveData()
+    public void WriteAutoSaveData() => Write(engine.MakeSaveDataOfPageStart());
+
+    /// <summary>Writes the auto-save as a reading resumed at the start of a label, with every variable as it is now (a call that starts ringing).</summary>
+    public void WriteAutoSaveDataAtLabel(string label) => Write(engine.MakeSaveDataAtLabel(label));
+
+    private void Write(ScenarioSaveData? data)
     {
-        var data = engine.MakeSaveDataOfPageStart();
         if (data is null)
         {
             return;
