@@ -209,7 +209,7 @@ public class SaveFaultsTest
     }
 
     [Fact]
-    public void ASaveThatCannotBeWrittenIsToldOnceTheGameGoesOnAndNothingIsLostOnceItCan()
+    public void ASaveThatCannotBeWrittenFromTheStartIsToldOnceTheGameGoesOnAndNothingIsLostOnceItCan()
     {
         var data = FreshDataDir();
         Assert.True(Run(data, ToChapterSelect, out var errors) == 0, errors);
@@ -218,7 +218,14 @@ public class SaveFaultsTest
         var blocker = Path.Combine(Saves(data), SystemSave.DefaultFileName + ".tmp");
         Directory.CreateDirectory(blocker);
         var file = Path.Combine(data, "..", "fault-script.txt");
-        File.WriteAllText(file, ToHomeAgain + """
+        File.WriteAllText(file, Restart + """
+            until-text 保存できませんでした 5
+            expect-no-text 予期しないエラー
+            key Enter
+            frames 2
+            tap-name StartButton
+            until-name StoryButton 60
+            wait 1
             tap-name StoryButton
             until-name ChapterItem 30
             wait 1
@@ -227,20 +234,10 @@ public class SaveFaultsTest
             wait 0.5
             tap-name ReadButton
             wait 3
-            key Enter
-            until-text 保存できませんでした 5
-            expect-no-text 予期しないエラー
-            tap-name SaveNoticeCloseButton
-            wait 1
-            key Enter
-            wait 3
-            key Enter
-            wait 3
+
+            """ + string.Concat(Enumerable.Repeat("key Enter\nwait 3\n", 8)) + """
             expect-no-text 保存できませんでした
-            key Enter
-            wait 3
-            key Enter
-            wait 3
+            expect-no-text 予期しないエラー
             quit
             """);
         var options = new PlayOptions { Headless = true, DataDir = data, Seed = 1, Script = file };
@@ -251,19 +248,26 @@ public class SaveFaultsTest
         session.Scene.Log.MessageReceived += m => storageErrors += m.Type == LogType.Error && m.Text.StartsWith("保存できませんでした", StringComparison.Ordinal) ? 1 : 0;
         session.AttachScript(surface, TextReader.Null, TextWriter.Null, err);
         var freed = false;
+        int? pagesAtStart = null;
         for (int frame = 0; frame < 60 * 600 && !session.QuitRequested; frame++)
         {
             session.RunFrame(HeadlessHost.FrameSeconds);
-            if (!freed && session.Scene.FindObjectOfType<Yomeri.Game.Flow.SaveNotice>(includeInactive: true) is { IsOpen: true })
+            var engine = session.Scene.FindObjectOfType<Yomeri.Scenario.Engine.ScenarioEngine>(includeInactive: true);
+            if (engine is { IsBooted: true })
             {
-                // The disk is writable again while the notice is up.
-                Directory.Delete(blocker);
-                freed = true;
+                pagesAtStart ??= engine.ReadHistory.Count;
+                if (!freed && engine.ReadHistory.Count >= pagesAtStart + 3)
+                {
+                    // Three pages read while nothing could be written; then the folder is writable again.
+                    Directory.Delete(blocker);
+                    freed = true;
+                }
             }
         }
 
         session.Lifecycle.RaiseQuitting();
         Assert.True(session.Script!.Finished && session.ExitCode == 0, err.ToString());
+        Assert.True(freed, "the reading did not get three pages in");
         Assert.Equal(1, storageErrors);
         var pagesRead = session.Scene.FindObjectOfType<Yomeri.Scenario.Engine.ScenarioEngine>(includeInactive: true)!.ReadHistory.Count;
 
@@ -272,7 +276,7 @@ public class SaveFaultsTest
         save.AddRecord(history);
         save.Init();
         Assert.Equal(SaveReadStatus.Ok, save.LoadStatus);
-        Assert.True(pagesRead >= 5, $"only {pagesRead} pages read");
+        Assert.True(pagesRead >= pagesAtStart + 6, $"only {pagesRead - pagesAtStart} pages read");
         Assert.Equal(pagesRead, history.Count);
     }
 }
