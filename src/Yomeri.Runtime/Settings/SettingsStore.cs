@@ -134,7 +134,7 @@ public sealed class SettingsStore
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath))
+            if (Files.InputFiles.KindOf(FilePath) == Files.FileKind.Missing)
             {
                 return;
             }
