@@ -159,6 +159,12 @@ public static class CommandRunner
             return ExitNoFont;
         }
 
+        foreach (var r in locator.Rejected)
+        {
+            // A font asked for that cannot be used is not silently replaced.
+            stderr.WriteLine($"yomeri: warning: skipped the font {r}; using {font.Path}");
+        }
+
         return options.Headless
             ? HeadlessHost.Run(options, font, stdin, stdout, stderr)
             : WindowHost.Run(options, font, stdin, stdout, stderr);
