@@ -63,7 +63,7 @@ public sealed class CloudServices : IDisposable
         ICallableFunctions functions = Try<ICallableFunctions>(settings.FunctionsEndpoint, "callable functions", e => new HttpCallableFunctions(e, settings.FunctionsRegion, settings.FunctionsTimeout, client, auth.GetIdTokenAsync))
             ?? new LocalCallableFunctions(folder, settings.FunctionsRegion);
         IAnalytics analytics = Try<IAnalytics>(settings.AnalyticsEndpoint, "analytics", e => new HttpAnalytics(e, clock, client, reportProblem: reportProblem))
-            ?? new FileAnalytics(folder, clock);
+            ?? new FileAnalytics(folder, clock, reportProblem);
         ICrashReporter crashes = Try<ICrashReporter>(settings.CrashReportDsn, "crash reports", e => new SentryCrashReporter(SentryDsn.Parse(e), clock, settings.Release, client, reportProblem: reportProblem))
             ?? new FileCrashReporter(folder, clock, reportProblem);
         return new CloudServices(settings, auth, GoogleSignInFor(settings, openBrowser, client), functions, analytics, crashes, problems);

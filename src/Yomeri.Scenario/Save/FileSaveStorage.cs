@@ -57,7 +57,17 @@ public sealed class FileSaveStorage : ISaveStorage
         System.IO.Directory.CreateDirectory(Directory);
         var path = PathOf(name);
         var tmp = path + ".tmp";
-        WriteFlushed(tmp, data);
+        try
+        {
+            WriteFlushed(tmp, data);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A full disk leaves a partial temporary file: it goes, the saves in place stay.
+            TryDelete(tmp);
+            throw;
+        }
+
         if (File.Exists(path))
         {
             for (var g = ISaveStorage.BackupGenerations; g > 1; g--)
@@ -116,6 +126,21 @@ public sealed class FileSaveStorage : ISaveStorage
         using var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.None, 4096, FileOptions.None);
         stream.Write(data);
         stream.Flush(FlushToDisk);
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            if (File.Exists(path))
+            {
+                File.Delete(path);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Nothing more can be done on a folder that refuses even this.
+        }
     }
 
     private static byte[]? ReadFile(string path)
