@@ -12,7 +12,8 @@ namespace Yomeri.Game.Flow;
 /// close it too): what a damaged save was restored from, or that it could not be read and
 /// where it was kept; that a save of a newer version was kept aside; that a save could not be
 /// written (once per kind of fault, while the game goes on); that a continue found nothing to
-/// load. What the load found is told once, when the first main screen (the title) is up.
+/// load. Nothing is shown before the first main screen (the title) is up; what the load found
+/// is told once then.
 /// </summary>
 public sealed class SaveNotice : Component, IKeyListener
 {
@@ -37,11 +38,11 @@ public sealed class SaveNotice : Component, IKeyListener
 
     public ScenarioEngine? Engine => engine ??= FindObjectOfType<ScenarioEngine>(includeInactive: true);
 
-    /// <summary>Shows a message now, or after the ones before it are closed.</summary>
+    /// <summary>Shows a message now, or after the ones before it are closed (and not before the first main screen is up).</summary>
     public void Show(string title, string body)
     {
         pending.Enqueue((title, body));
-        if (!IsOpen)
+        if (!IsOpen && MainScreenIsUp())
         {
             ShowNext();
         }
@@ -103,15 +104,23 @@ public sealed class SaveNotice : Component, IKeyListener
 
     protected override void Update()
     {
-        if (loadTold || Engine is not { IsBooted: true, SystemSaveData: { LastLoad: { } load } } || !MainScreenIsUp())
+        if (!MainScreenIsUp())
         {
             return;
         }
 
-        loadTold = true;
-        if (SaveNoticeTexts.OfLoad(load) is { } notice)
+        if (!loadTold && Engine is { IsBooted: true, SystemSaveData: { LastLoad: { } load } })
         {
-            Show(notice.Title, notice.Body);
+            loadTold = true;
+            if (SaveNoticeTexts.OfLoad(load) is { } notice)
+            {
+                Show(notice.Title, notice.Body);
+            }
+        }
+
+        if (!IsOpen && pending.Count > 0)
+        {
+            ShowNext();
         }
     }
 

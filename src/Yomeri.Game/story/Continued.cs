@@ -5,7 +5,6 @@ using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Runtime.Ui;
 using Yomeri.Scenario.Engine;
-using Yomeri.Scenario.Save;
 using Yomeri.Scenario.Sound;
 
 namespace Yomeri.Game.Story;
@@ -72,25 +71,22 @@ public sealed class Continued : Component
             return;
         }
 
-        ScenarioSaveData? data = null;
-        if (profile is null || string.IsNullOrEmpty(profile.CallNowLabel))
+        // A running call is resumed at its label, but with the variables the script set before
+        // it (its answer and decline buttons need them), which only the auto-save holds.
+        engine.SaveManager.ReadAutoSaveData();
+        if (engine.SaveManager.AutoSaveData is not { } data)
         {
-            engine.SaveManager.ReadAutoSaveData();
-            data = engine.SaveManager.AutoSaveData;
-            if (data is null)
+            // Nothing to continue from: the player stays on a screen that still works (its
+            // menu bar is only unloaded once the reading really starts) and is told so.
+            Log.Error(NoAutoSaveMessage);
+            popUp.OnTapClosePopUp();
+            if (FindObjectOfType<SaveNotice>(includeInactive: true) is { } notice)
             {
-                // Nothing to continue from: the player stays on a screen that still works
-                // (its menu bar is only unloaded once the reading really starts) and is told so.
-                Log.Error(NoAutoSaveMessage);
-                popUp.OnTapClosePopUp();
-                if (FindObjectOfType<SaveNotice>(includeInactive: true) is { } notice)
-                {
-                    var (title, body) = SaveNoticeTexts.ContinueFailed();
-                    notice.Show(title, body);
-                }
-
-                return;
+                var (title, body) = SaveNoticeTexts.ContinueFailed();
+                notice.Show(title, body);
             }
+
+            return;
         }
 
         if (popUp.HomeMenuBar is { } menuBar)
@@ -98,17 +94,10 @@ public sealed class Continued : Component
             popUp.AddressableUnLoad(new[] { menuBar });
         }
 
-        if (data is null)
+        if (profile is not null && !string.IsNullOrEmpty(profile.CallNowLabel))
         {
-            // A call rings again at its label, with the variables the script set before it (the
-            // answer and decline buttons need them) taken from the auto-save.
-            engine.SaveManager.ReadAutoSaveData();
-            if (engine.SaveManager.AutoSaveData is { } callSave)
-            {
-                engine.LoadParams(callSave);
-            }
-
-            main.OpenJumpLabel(profile!.CallNowLabel);
+            engine.LoadParams(data);
+            main.OpenJumpLabel(profile.CallNowLabel);
         }
         else
         {

@@ -15,7 +15,7 @@ public sealed record StorageFault(StorageFaultKind Kind, string FileName, string
     public string Reason => Kind switch
     {
         StorageFaultKind.DiskFull => "保存先の空き容量が足りません。",
-        StorageFaultKind.NotWritable => "保存先のフォルダーに書き込めません（読み取り専用か、書き込みの権限がありません）。",
+        StorageFaultKind.NotWritable => "保存先のフォルダーに書き込めません\n（読み取り専用か、書き込む権限がありません）。",
         _ => "保存先への書き込みに失敗しました（" + Detail + "）。",
     };
 
