@@ -18,7 +18,7 @@ public sealed class RecordFormat : ISystemSaveRecordFormat
     /// <summary>The formats of the engine's own records.</summary>
     public static IReadOnlyList<ISystemSaveRecordFormat> Engine { get; } = new ISystemSaveRecordFormat[]
     {
-        new RecordFormat("ReadHistory", () => new ReadHistory()),
+        new RecordFormat("ReadHistory", () => new ReadHistory(), b => b.Length >= 4 && System.Buffers.Binary.BinaryPrimitives.ReadInt32LittleEndian(b) > ReadHistory.CurrentVersion),
         new RecordFormat("SelectionHistory", () => new SelectionHistory()),
         new RecordFormat("EngineConfig", () => new EngineConfig()),
         new RecordFormat("GalleryRecord", () => new GalleryRecord()),

@@ -25,15 +25,16 @@ public static class SaveFileStore
     /// reason when it does not read): a file whose frame holds but whose content does not is as
     /// damaged as a file with a bad checksum. A damaged file is kept aside and the newest good
     /// backup restored; a file of a newer version is kept aside with its newer backups, and
-    /// nothing is returned, so the game starts fresh without touching them.
+    /// nothing is returned, so the game starts fresh without touching them. <paramref name="isNewer"/>
+    /// tells a payload whose frame this game reads but whose content a newer game wrote.
     /// </summary>
-    public static SaveLoadResult Load(ISaveStorage storage, string name, Log log, Func<byte[], string?>? check = null)
+    public static SaveLoadResult Load(ISaveStorage storage, string name, Log log, Func<byte[], string?>? check = null, Func<byte[], bool>? isNewer = null)
     {
         var file = storage.Read(name, 0);
         string? reason = null;
         if (file is not null)
         {
-            if (TryOpen(file, check, out var payload, out reason, out var fault))
+            if (TryOpen(file, check, isNewer, out var payload, out reason, out var fault))
             {
                 return new SaveLoadResult(SaveReadStatus.Ok, payload, name);
             }
@@ -44,7 +45,7 @@ public static class SaveFileStore
                 var kept = KeepAside(storage, name, 0, "newer", log);
                 for (var g = 1; g <= ISaveStorage.BackupGenerations; g++)
                 {
-                    if (storage.Read(name, g) is { } older && !TryOpen(older, check, out _, out _, out var f) && f == SaveFrameFault.Newer)
+                    if (storage.Read(name, g) is { } older && !TryOpen(older, check, isNewer, out _, out _, out var f) && f == SaveFrameFault.Newer)
                     {
                         KeepAside(storage, name, g, "newer", log);
                     }
@@ -63,7 +64,7 @@ public static class SaveFileStore
             }
 
             anyBackup = true;
-            if (TryOpen(backup, check, out var good, out var backupReason, out _))
+            if (TryOpen(backup, check, isNewer, out var good, out var backupReason, out _))
             {
                 var kept = file is not null ? KeepAside(storage, name, 0, "damaged", log) : null;
                 var from = storage.Describe(name, g);
@@ -91,7 +92,7 @@ public static class SaveFileStore
         return new SaveLoadResult(SaveReadStatus.Corrupt, null, name, KeptAside: KeepAside(storage, name, 0, "damaged", log), Reason: reason);
     }
 
-    private static bool TryOpen(byte[] file, Func<byte[], string?>? check, out byte[] payload, out string? reason, out SaveFrameFault fault)
+    private static bool TryOpen(byte[] file, Func<byte[], string?>? check, Func<byte[], bool>? isNewer, out byte[] payload, out string? reason, out SaveFrameFault fault)
     {
         payload = Array.Empty<byte>();
         if (!SaveFraming.TryUnframe(file, out var body, out reason, out fault))
@@ -100,6 +101,13 @@ public static class SaveFileStore
         }
 
         payload = body.ToArray();
+        if (isNewer?.Invoke(payload) == true)
+        {
+            reason = "holds a record of a newer version that this game cannot read";
+            fault = SaveFrameFault.Newer;
+            return false;
+        }
+
         reason = check?.Invoke(payload);
         if (reason is not null)
         {

@@ -25,6 +25,9 @@ public sealed class SaveWriteGuard
         this.clock = clock;
     }
 
+    /// <summary>Whether a write may be tried now (no backoff is running).</summary>
+    public bool IsDue => clock() >= nextTry;
+
     /// <summary>The last fault, until a write goes through again.</summary>
     public StorageFault? Fault { get; private set; }
 
@@ -41,7 +44,7 @@ public sealed class SaveWriteGuard
     /// </summary>
     public bool TryWrite(string fileName, Action write, bool force = false)
     {
-        if (!force && clock() < nextTry)
+        if (!force && !IsDue)
         {
             return false;
         }

@@ -26,6 +26,7 @@ public sealed class SystemSave
     private readonly Log log;
     private int writtenChanges = -1;
     private bool dirty;
+    private byte[]? writtenPayload;
 
     public SystemSave(ISaveStorage storage, Log log, string fileName = DefaultFileName)
     {
@@ -113,7 +114,7 @@ public sealed class SystemSave
             var reason = ReadAll(payload, out var table);
             stored = reason is null ? table : null;
             return reason;
-        });
+        }, HasUnreadableNewerRecord);
 
         if (result.Payload is null)
         {
@@ -147,12 +148,17 @@ public sealed class SystemSave
         IsInitialized = true;
         writtenChanges = SumChanges();
         dirty = false;
+        writtenPayload = null;
     }
 
     /// <summary>Marks the save as needing a write (for records that do not count their changes).</summary>
     public void SetDirty() => dirty = true;
 
-    /// <summary>Writes when a record changed since the last write; answers whether it wrote.</summary>
+    /// <summary>
+    /// Writes when a record changed since the last write; answers whether it wrote. A change
+    /// that leaves every record's bytes as they were written last (a value set and set back in
+    /// one frame) writes nothing.
+    /// </summary>
     public bool WriteIfChanged()
     {
         if (!IsInitialized)
@@ -160,28 +166,45 @@ public sealed class SystemSave
             return false;
         }
 
-        if (!dirty && SumChanges() == writtenChanges)
+        var changes = SumChanges();
+        if (!dirty && changes == writtenChanges)
         {
+            return false;
+        }
+
+        if (WriteGuard is { IsDue: false })
+        {
+            // A write failed a moment ago: the next try waits for its backoff.
+            return false;
+        }
+
+        var bytes = BuildPayload();
+        if (writtenPayload is not null && bytes.AsSpan().SequenceEqual(writtenPayload))
+        {
+            writtenChanges = changes;
+            dirty = false;
             return false;
         }
 
         if (WriteGuard is { } guard)
         {
-            return guard.TryWrite(FileName, Write);
+            return guard.TryWrite(FileName, () => Write(bytes));
         }
 
-        Write();
+        Write(bytes);
         return true;
     }
 
     /// <summary>Writes every record now.</summary>
-    public void Write()
+    public void Write() => Write(BuildPayload());
+
+    private void Write(byte[] payload)
     {
-        var bytes = BuildPayload();
-        var framed = SaveFraming.Frame(bytes);
+        var framed = SaveFraming.Frame(payload);
         Storage.Write(FileName, framed);
         writtenChanges = SumChanges();
         dirty = false;
+        writtenPayload = payload;
     }
 
     /// <summary>The whole framed save as it would be written (for export).</summary>
@@ -354,6 +377,30 @@ public sealed class SystemSave
         }
 
         return reason;
+    }
+
+    /// <summary>A record a newer game wrote in a form this one cannot read: the whole file is of that newer game.</summary>
+    private bool HasUnreadableNewerRecord(byte[] payload)
+    {
+        List<KeyValuePair<string, byte[]>> table;
+        try
+        {
+            table = ReadTable(payload);
+        }
+        catch (Exception e) when (SaveFormatException.IsMalformedInput(e))
+        {
+            return false;
+        }
+
+        foreach (var (key, bytes) in table)
+        {
+            if (formats.Find(f => f.SaveKey == key) is { } f && f.IsNewer(bytes) && f.Check(bytes) is not null)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private string? FindNewer(Dictionary<string, byte[]> stored)

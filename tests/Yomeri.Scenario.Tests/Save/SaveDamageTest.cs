@@ -130,6 +130,21 @@ public class SaveDamageTest
                 return SaveFraming.Frame(ms.ToArray());
             }
         },
+        {
+            "a read history of version 3 this game cannot read", _ =>
+            {
+                using var ms = new MemoryStream();
+                using var w = new BinaryWriter(ms);
+                w.Write(1);
+                w.Write("ReadHistory");
+                w.Write(12);
+                w.Write(3);
+                w.Write(7);
+                w.Write(7);
+                w.Flush();
+                return SaveFraming.Frame(ms.ToArray());
+            }
+        },
     };
 
     [Theory]
