@@ -17,6 +17,9 @@ public static class SaveNoticeTexts
         SaveReadStatus.RecoveredFromBackup => (RestoredTitle,
             "セーブデータが壊れていたため、\nバックアップから復元しました。\n復元元: " + Path.GetFileName(load.RestoredFrom ?? "")
             + Kept("壊れていたデータは次の場所に残してあります。", load.KeptAside)),
+        SaveReadStatus.Corrupt when load.PartlyKept => (UnreadableTitle,
+            "セーブデータの一部が壊れていて、\nバックアップからも読み込めませんでした。\n読めなかった記録は最初からになります。"
+            + Kept("壊れていたデータは次の場所に残してあります。", load.KeptAside)),
         SaveReadStatus.Corrupt => (UnreadableTitle,
             "セーブデータが壊れていて、\nバックアップからも読み込めませんでした。\n進行状況は最初からになります。"
             + Kept("読めなかったデータは次の場所に残してあります。", load.KeptAside)),

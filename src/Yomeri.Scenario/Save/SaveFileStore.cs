@@ -32,12 +32,15 @@ public static class SaveFileStore
     {
         var file = storage.Read(name, 0);
         string? reason = null;
+        byte[]? salvage = null;
         if (file is not null)
         {
             if (TryOpen(file, check, isNewer, out var payload, out reason, out var fault))
             {
                 return new SaveLoadResult(SaveReadStatus.Ok, payload, name);
             }
+
+            salvage = payload.Length > 0 ? payload : null;
 
             log.Error($"セーブデータ破損 : {name} : {reason}");
             if (fault == SaveFrameFault.Newer)
@@ -89,7 +92,7 @@ public static class SaveFileStore
             return new SaveLoadResult(anyBackup ? SaveReadStatus.Corrupt : SaveReadStatus.Missing, null, name, Reason: anyBackup ? "no backup reads" : null);
         }
 
-        return new SaveLoadResult(SaveReadStatus.Corrupt, null, name, KeptAside: KeepAside(storage, name, 0, "damaged", log), Reason: reason);
+        return new SaveLoadResult(SaveReadStatus.Corrupt, null, name, KeptAside: KeepAside(storage, name, 0, "damaged", log), Reason: reason, Salvage: salvage);
     }
 
     private static bool TryOpen(byte[] file, Func<byte[], string?>? check, Func<byte[], bool>? isNewer, out byte[] payload, out string? reason, out SaveFrameFault fault)

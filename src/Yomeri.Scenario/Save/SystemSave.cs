@@ -123,6 +123,13 @@ public sealed class SystemSave
             {
                 r.InitDefault();
             }
+
+            if (result.Salvage is { } salvage && Salvage(salvage) is { } kept)
+            {
+                // No backup reads: the damaged file (kept aside) still gives the records that read.
+                stored = kept;
+                result = result with { PartlyKept = true };
+            }
         }
         else if (stored is not null && FindNewer(stored) is { } newer)
         {
@@ -377,6 +384,46 @@ public sealed class SystemSave
         }
 
         return reason;
+    }
+
+    /// <summary>The records of a damaged payload that read, each record that does not at its defaults; absent when the table itself does not read.</summary>
+    private Dictionary<string, byte[]>? Salvage(byte[] payload)
+    {
+        List<KeyValuePair<string, byte[]>> list;
+        try
+        {
+            list = ReadTable(payload);
+        }
+        catch (Exception e) when (SaveFormatException.IsMalformedInput(e))
+        {
+            return null;
+        }
+
+        var table = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (var (k, v) in list)
+        {
+            table[k] = v;
+        }
+
+        foreach (var r in records)
+        {
+            if (table.TryGetValue(r.SaveKey, out var bytes))
+            {
+                ReadRecord(r, bytes);
+            }
+        }
+
+        // A record that joins later and does not read is not kept for it: it starts anew too.
+        foreach (var f in formats)
+        {
+            if (!records.Exists(r => r.SaveKey == f.SaveKey) && table.TryGetValue(f.SaveKey, out var bytes) && f.Check(bytes) is not null)
+            {
+                log.Error($"セーブデータの記録を読めません : {f.SaveKey}");
+                table.Remove(f.SaveKey);
+            }
+        }
+
+        return table;
     }
 
     /// <summary>A record a newer game wrote in a form this one cannot read: the whole file is of that newer game.</summary>

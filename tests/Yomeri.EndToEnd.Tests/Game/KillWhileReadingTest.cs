@@ -142,6 +142,7 @@ public class KillWhileReadingTest
     {
         Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
         var data = Path.Combine(Directory.CreateTempSubdirectory("yomeri-kill").FullName, "data");
+        PrologueSkip.FirstRunIntoThePrologue(data, "--seed", "1");
         var random = new Random(1225);
         var watch = Stopwatch.StartNew();
 
@@ -149,8 +150,7 @@ public class KillWhileReadingTest
         {
             foreach (var c in new[]
             {
-                "until-name DownloadButton 60", "tap-name DownloadButton", "until-name StartButton 120", "wait 1", "tap-name SkipButton",
-                "until-name StoryButton 60", "wait 1", "tap-name StoryButton", "until-name ChapterItem 30", "wait 1",
+                "until-name SkipButton 60", "frames 2", "tap-name SkipButton", "until-name StoryButton 60", "wait 1", "tap-name StoryButton", "until-name ChapterItem 30", "wait 1",
                 "tap-name ChapterItem 0", "until-name ReadButton 10", "wait 0.5", "tap-name ReadButton", "wait 3",
             })
             {

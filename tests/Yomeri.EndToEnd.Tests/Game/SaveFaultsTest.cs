@@ -17,12 +17,8 @@ namespace Yomeri.EndToEnd.Tests.Game;
 [Collection("Game")]
 public class SaveFaultsTest
 {
-    private const string ToChapterSelect = """
-        until-name DownloadButton 60
-        tap-name DownloadButton
-        until-name StartButton 120
-        wait 1
-        tap-name SkipButton
+    /// <summary>From the title of a new player whose first run began the prologue: the prologue skip, the story button.</summary>
+    private const string ToChapterSelect = PrologueSkip.ToHome + """
         until-name StoryButton 60
         wait 1
         tap-name StoryButton
@@ -47,7 +43,9 @@ public class SaveFaultsTest
     private static string FreshDataDir()
     {
         Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        return Path.Combine(Directory.CreateTempSubdirectory("yomeri-saves").FullName, "data");
+        var data = Path.Combine(Directory.CreateTempSubdirectory("yomeri-saves").FullName, "data");
+        PrologueSkip.FirstRunIntoThePrologue(data, "--seed", "1");
+        return data;
     }
 
     private static string Saves(string data) => SaveCommands.SaveFolder(data);
