@@ -28,6 +28,8 @@ public sealed class SaveNotice : Component, IKeyListener
 
     [Transient]
     private ScenarioEngine? engine;
+    [Transient]
+    private AdvSceneMoveManager? navigation;
     private bool loadTold;
     private bool listening;
 
@@ -104,7 +106,7 @@ public sealed class SaveNotice : Component, IKeyListener
 
     protected override void Update()
     {
-        if (!MainScreenIsUp())
+        if ((loadTold && pending.Count == 0) || !MainScreenIsUp())
         {
             return;
         }
@@ -125,7 +127,7 @@ public sealed class SaveNotice : Component, IKeyListener
     }
 
     private bool MainScreenIsUp() =>
-        FindObjectOfType<AdvSceneMoveManager>(includeInactive: true) is not { } nav || nav.NowActiveView is { GameObject.ActiveInHierarchy: true };
+        (navigation ??= FindObjectOfType<AdvSceneMoveManager>(includeInactive: true)) is not { } nav || nav.NowActiveView is { GameObject.ActiveInHierarchy: true };
 
     private void OnStorageFault(StorageFault fault)
     {
