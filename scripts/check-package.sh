@@ -108,12 +108,12 @@ truncate -s 1000 "$pack"
 (cd "$work/damaged" && env -u DOTNET_ROOT PATH=/nonexistent ./yomeri --headless --data-dir "$work/data-damaged" --script "$title" > "$work/damaged.log" 2>&1)
 rc=$?
 check "a damaged archive ends with what to do, not a stack trace" \
-  bash -c "[ $rc -eq 5 ] && grep -q 'unpack the archive again' '$work/damaged.log' && ! grep -q '   at ' '$work/damaged.log'"
+  bash -c "[ $rc -eq 6 ] && grep -q 'unpack the archive again' '$work/damaged.log' && ! grep -q '   at ' '$work/damaged.log'"
 # And one whose content never came out of the archive at all.
 rm -rf "$work/damaged/content"
 (cd "$work/damaged" && env -u DOTNET_ROOT PATH=/nonexistent ./yomeri --headless --data-dir "$work/data-damaged" --script "$title" > "$work/missing.log" 2>&1)
 rc=$?
 check "an archive unpacked without its content says so, not a stack trace" \
-  bash -c "[ $rc -eq 5 ] && grep -q 'unpack the archive again' '$work/missing.log' && ! grep -q '   at ' '$work/missing.log'"
+  bash -c "[ $rc -eq 6 ] && grep -q 'unpack the archive again' '$work/missing.log' && ! grep -q '   at ' '$work/missing.log'"
 
 summary

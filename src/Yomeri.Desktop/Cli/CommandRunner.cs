@@ -15,7 +15,8 @@ public static class CommandRunner
     public const int ExitNotAvailable = 2;
     public const int ExitNoFont = 3;
     public const int ExitNoDisplay = 4;
-    public const int ExitNoContent = 5;
+    public const int ExitDataFolder = 5;
+    public const int ExitNoContent = 6;
 
     public static string Version => BuildInfo.Version;
 
@@ -109,6 +110,29 @@ public static class CommandRunner
         }
     }
 
+    /// <summary>Why the data folders cannot be made (a file in the way, a path too long, no permission), or absent.</summary>
+    private static string? DataFolderFault(string? dataDir)
+    {
+        try
+        {
+            var folders = DataFolders.Resolve(dataDir);
+            foreach (var folder in new[] { folders.Data, folders.Config, folders.Cache })
+            {
+                if (Runtime.Files.InputFiles.KindOf(folder) is Runtime.Files.FileKind.Regular or Runtime.Files.FileKind.Special)
+                {
+                    return $"{folder} is a file, not a folder";
+                }
+            }
+
+            folders.Create();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e is PathTooLongException ? $"the path is too long ({(dataDir ?? "").Length} characters, or a name in it is longer than the system allows)" : e.Message;
+        }
+    }
+
     /// <summary>The data folder the save commands read and write: the same one a run with the same --data-dir uses.</summary>
     private static string SaveData(ParsedCommand command) => DataFolders.Resolve(command.DataDir).Data;
 
@@ -128,6 +152,13 @@ public static class CommandRunner
 
     private static int Play(PlayOptions options, TextReader stdin, TextWriter stdout, TextWriter console)
     {
+        // The log goes into the data folder, so a folder that cannot be used is said first.
+        if (DataFolderFault(options.DataDir) is { } fault)
+        {
+            console.WriteLine("yomeri: the data folder cannot be used: " + fault);
+            return ExitDataFolder;
+        }
+
         using var stderr = RunLog.Open(DataFolders.Resolve(options.DataDir).Logs, console, new Yomeri.Desktop.Device.RealClock().Now);
         var code = PlayLogged(options, stdin, stdout, stderr);
         if (code != 0 && stderr.FilePath is { } log)
@@ -157,6 +188,12 @@ public static class CommandRunner
             }
 
             return ExitNoFont;
+        }
+
+        foreach (var r in locator.Rejected)
+        {
+            // A font asked for that cannot be used is not silently replaced.
+            stderr.WriteLine($"yomeri: warning: skipped the font {r}; using {font.Path}");
         }
 
         if (!options.Demo && options.Reading is null && ContentFolders.Locate() is null && (options.Headless || !BuildInfo.IsPlayerBuild))
