@@ -204,6 +204,24 @@ public sealed class AutomationRunner
                 break;
             }
 
+            case ScriptVerb.Pad:
+            {
+                // Down, held for the seconds given (at least a frame), up: as a thumb on the pad would.
+                var button = Enum.Parse<PadButton>(c.Text);
+                surface.Input.PadDown(button);
+                double held = 0;
+                do
+                {
+                    yield return true;
+                    held += elapsedThisFrame;
+                }
+                while (held + 1e-9 < c.Number(0, 0));
+
+                surface.Input.PadUp(button);
+                yield return true;
+                break;
+            }
+
             case ScriptVerb.Type:
                 surface.Input.TextInput(c.Text);
                 yield return true;

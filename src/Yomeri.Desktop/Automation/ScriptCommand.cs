@@ -13,6 +13,7 @@ public enum ScriptVerb
     Drag,
     Wheel,
     Key,
+    Pad,
     Type,
     ExpectText,
     ExpectNoText,

@@ -51,6 +51,7 @@ public static class ScriptParser
             "drag" => Make(ScriptVerb.Drag, "", Coordinate(rest, 0, "X1"), Coordinate(rest, 1, "Y1"), Coordinate(rest, 2, "X2"), Coordinate(rest, 3, "Y2"), Seconds(rest, 4)),
             "wheel" => Make(ScriptVerb.Wheel, "", Coordinate(rest, 0, "X"), Coordinate(rest, 1, "Y"), Coordinate(rest, 2, "NOTCHES")),
             "key" => Make(ScriptVerb.Key, KeyName(rest)),
+            "pad" => Make(ScriptVerb.Pad, PadName(rest), OptionalSeconds(rest, 1, 0)),
             "type" => Make(ScriptVerb.Type, Required(rest, 0, "TEXT")),
             "expect-text" => Make(ScriptVerb.ExpectText, Required(rest, 0, "TEXT")),
             "expect-no-text" => Make(ScriptVerb.ExpectNoText, Required(rest, 0, "TEXT")),
@@ -99,6 +100,14 @@ public static class ScriptParser
                 : double.TryParse(a[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var x) && double.IsFinite(x)
                     ? x
                     : throw new ScriptException(number, $"{verb}: '{a[i]}' is not a number for {what}");
+
+        string PadName(List<string> a)
+        {
+            var b = Required(a, 0, "BUTTON");
+            return PadNames.TryParse(b, out var button)
+                ? button.ToString()
+                : throw new ScriptException(number, $"pad: unknown button '{b}'");
+        }
 
         string KeyName(List<string> a)
         {

@@ -14,14 +14,17 @@ using Yomeri.Runtime.Device;
 namespace Yomeri.Desktop.Hosting;
 
 /// <summary>
-/// The game window: a resizable window (540 × 960 by default) that shows the portrait canvas
-/// letterboxed, in real time. One MonoGame update runs one whole game frame (script, scene,
-/// draw list); the draw executes that list at the window's resolution. F11 toggles full
+/// The game window: a resizable window that shows the canvas letterboxed, in real time. It
+/// opens where it was last time (<see cref="WindowPlacement"/>: size, position, full screen,
+/// monitor), or landscape at a first start; <c>--window</c> and <c>--fullscreen</c> win over
+/// what was remembered. One MonoGame update runs one whole game frame (script, scene, draw
+/// list); the draw executes that list at the window's resolution. F11 and Alt+Enter toggle full
 /// screen, F12 saves a screenshot into the data folder. Losing focus tells the game (it saves).
+/// The window's class is <see cref="WindowIdentity.Class"/>.
 /// </summary>
 public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 {
-    public const string Title = "月見荘のオーナーさん";
+    public const string Title = WindowIdentity.Title;
 
     private readonly GraphicsDeviceManager graphics;
     private readonly PlayOptions options;
@@ -40,6 +43,8 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
     private IAudioOutput? audio;
     private WindowScreenCapture? capture;
     private System.Numerics.Vector2 shake;
+    private WindowPlacement placement = new();
+    private string? placementPath;
     private bool quitAfterDraw;
     private bool drewOnce;
     private int framesDrawn;
@@ -57,6 +62,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         this.stdin = stdin;
         this.stdout = stdout;
         this.stderr = stderr;
+        WindowIdentity.Apply();
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -80,6 +86,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         WindowIcon.Apply(Window.Handle);
+        PlaceWindow();
         ImeComposition.Install();
         vibration = new DesktopVibration(strength =>
             GamePad.GetState(PlayerIndex.One).IsConnected && GamePad.SetVibration(PlayerIndex.One, strength, strength));
@@ -131,8 +138,9 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         }
 
         var box = CurrentLetterbox();
-        input.Pump(session.Input, box, IsActive);
         double dt = gameTime.ElapsedGameTime.TotalSeconds;
+        input.Pump(session.Input, box, IsActive, (float)dt);
+        TrackPlacement();
         session.RunFrame(dt);
         shake = vibration?.Tick((float)dt) ?? default;
         if (session.QuitRequested && !quitAfterDraw)
@@ -187,6 +195,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         }
 
         session?.Lifecycle.RaiseQuitting();
+        SavePlacement();
         ImeComposition.Uninstall();
         base.OnExiting(sender, args);
     }
@@ -230,8 +239,106 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 
     private void ToggleFullscreen()
     {
+        TrackPlacement();
         graphics.HardwareModeSwitch = false;
         graphics.ToggleFullScreen();
+        placement = placement with { Fullscreen = graphics.IsFullScreen };
+        SavePlacement();
+    }
+
+    /// <summary>Sizes and moves the window as remembered (or as the command line asks), on the monitor it was on.</summary>
+    private void PlaceWindow()
+    {
+        placementPath = Path.Combine(DataFolders.Resolve(options.DataDir).Config, WindowPlacement.FileName);
+        List<ScreenRect> monitors;
+        try
+        {
+            monitors = Monitors.All();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            monitors = new List<ScreenRect>();
+        }
+
+        var remembered = WindowPlacement.Parse(HostFile.TryRead(placementPath));
+        var wanted = remembered ?? (monitors.Count > 0 ? WindowPlacement.FirstStart(monitors[0], 0) : new WindowPlacement());
+        if (options.WindowSizeGiven)
+        {
+            wanted = wanted with { Width = options.WindowWidth, Height = options.WindowHeight, X = null, Y = null, Fullscreen = false };
+        }
+
+        if (options.Fullscreen)
+        {
+            wanted = wanted with { Fullscreen = true };
+        }
+
+        placement = options.WindowSizeGiven && monitors.Count > 0 && wanted.Display < monitors.Count
+            ? CenterOn(wanted, monitors[wanted.Display])
+            : wanted.FitTo(monitors);
+        if (graphics.IsFullScreen)
+        {
+            graphics.ToggleFullScreen();
+        }
+
+        graphics.PreferredBackBufferWidth = placement.Width;
+        graphics.PreferredBackBufferHeight = placement.Height;
+        graphics.ApplyChanges();
+        if (placement.X is { } x && placement.Y is { } y)
+        {
+            Window.Position = new Point(x, y);
+        }
+
+        if (placement.Fullscreen)
+        {
+            graphics.HardwareModeSwitch = false;
+            graphics.ToggleFullScreen();
+        }
+    }
+
+    private static WindowPlacement CenterOn(WindowPlacement p, ScreenRect m) =>
+        p with { X = m.X + Math.Max(0, (m.Width - p.Width) / 2), Y = m.Y + Math.Max(0, (m.Height - p.Height) / 2) };
+
+    /// <summary>Notes the windowed size and place (full screen keeps the last windowed ones).</summary>
+    private void TrackPlacement()
+    {
+        if (graphics.IsFullScreen)
+        {
+            return;
+        }
+
+        var b = Window.ClientBounds;
+        var pos = Window.Position;
+        if (b.Width >= 1 && b.Height >= 1 && (b.Width != placement.Width || b.Height != placement.Height || pos.X != placement.X || pos.Y != placement.Y))
+        {
+            int display;
+            try
+            {
+                display = Monitors.Of(Window.Handle);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                display = 0;
+            }
+
+            placement = placement with { Width = b.Width, Height = b.Height, X = pos.X, Y = pos.Y, Display = display };
+        }
+    }
+
+    private void SavePlacement()
+    {
+        if (placementPath is null)
+        {
+            return;
+        }
+
+        try
+        {
+            HostFile.WriteAtomically(placementPath, placement.ToJson());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            session?.Log.Warning("ウィンドウの位置を保存できません : " + e.Message);
+        }
     }
 
     /// <summary>Saves what was drawn this frame as PNG; null on success, else the reason.</summary>

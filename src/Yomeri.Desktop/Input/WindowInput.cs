@@ -10,11 +10,14 @@ namespace Yomeri.Desktop.Input;
 /// Feeds the window's mouse and keyboard into the game's input queue once per frame: the mouse
 /// is pointer 0 (down, move, up, wheel) at canvas positions through the letterbox; keys and
 /// typed text go through the event system (a focused input takes them, else the key listeners).
-/// F11 and F12 are the host's own (full screen, screenshot) and do not reach the game.
+/// The right button's click is a secondary click (hide the window while reading, else back);
+/// the first gamepad comes through <see cref="PadInput"/>. F11 and Alt+Enter (full screen) and
+/// F12 (screenshot) are the host's own and do not reach the game.
 /// </summary>
 public sealed class WindowInput
 {
     private readonly List<InputEvent> keyEvents = new();
+    private readonly PadInput pad = new();
     private MouseState last;
     private bool first = true;
 
@@ -35,8 +38,13 @@ public sealed class WindowInput
 
     public event Action? ScreenshotRequested;
 
-    public void Pump(InputQueue queue, Letterbox box, bool active)
+    public void Pump(InputQueue queue, Letterbox box, bool active, float seconds = 1f / 60f)
     {
+        if (active)
+        {
+            pad.Pump(queue, seconds);
+        }
+
         while (ImeComposition.TryTake(out var composing))
         {
             queue.Composition(composing);
@@ -77,6 +85,11 @@ public sealed class WindowInput
             queue.PointerUp(pos);
         }
 
+        if (m.RightButton == ButtonState.Released && last.RightButton == ButtonState.Pressed)
+        {
+            queue.SecondaryClick(pos);
+        }
+
         int wheel = m.ScrollWheelValue - last.ScrollWheelValue;
         if (wheel != 0)
         {
@@ -88,7 +101,7 @@ public sealed class WindowInput
 
     private void OnKey(Keys k, bool down)
     {
-        if (k == Keys.F11)
+        if (k == Keys.F11 || (k == Keys.Enter && (Keyboard.GetState().IsKeyDown(Keys.LeftAlt) || Keyboard.GetState().IsKeyDown(Keys.RightAlt))))
         {
             if (down)
             {

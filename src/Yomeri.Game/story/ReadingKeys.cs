@@ -8,8 +8,10 @@ namespace Yomeri.Game.Story;
 
 /// <summary>
 /// The reading's game actions while a scenario runs: advance, skip while held, auto on or off,
-/// hide or show the window, the backlog, and back (leaves the backlog or the hidden window,
-/// else opens or closes the in-story menu).
+/// hide or show the window, the backlog, back (leaves the backlog or the hidden window, else
+/// opens or closes the in-story menu), the menu, and the right click (hides or shows the
+/// window, leaves the backlog). What it acts on is handled: a choice on screen, a prompt or
+/// the keyboard's focus take the rest.
 /// </summary>
 public class ReadingKeys : Component
 {
@@ -74,12 +76,42 @@ public class ReadingKeys : Component
         switch (action)
         {
             case GameAction.Advance:
-                if (!e.SelectionManager.IsShowing)
+                if (!e.SelectionManager.IsShowing && !IsPanelOver(e))
                 {
+                    actions?.MarkHandled();
                     e.Ui.OnInput();
                 }
 
-                break;
+                return;
+            case GameAction.HideOrBack:
+                if (IsPanelOver(e))
+                {
+                    return;
+                }
+
+                actions?.MarkHandled();
+                if (e.Ui.Status == UiStatus.Default)
+                {
+                    MessageWindow?.OnTapCloseWindow();
+                }
+                else
+                {
+                    e.Ui.Status = UiStatus.Default;
+                }
+
+                return;
+            case GameAction.Menu:
+                if (IsPanelOver(e))
+                {
+                    return;
+                }
+
+                actions?.MarkHandled();
+                Back(e);
+                return;
+            case GameAction.FocusUp or GameAction.FocusDown or GameAction.FocusLeft or GameAction.FocusRight
+                or GameAction.FocusNext or GameAction.FocusPrevious:
+                return;
             case GameAction.Skip:
                 skipHeld = true;
                 SetSkip(e, true);
@@ -111,10 +143,21 @@ public class ReadingKeys : Component
                 MessageWindow?.OnTapBackLog();
                 break;
             case GameAction.Back:
+                if (IsPanelOver(e))
+                {
+                    return;
+                }
+
                 Back(e);
                 break;
         }
+
+        actions?.MarkHandled();
     }
+
+    /// <summary>The in-story config is open over the reading: its own keys answer.</summary>
+    private bool IsPanelOver(ScenarioEngine e) =>
+        FindObjectOfType<YomeriUguiMainGame>(includeInactive: true)?.config is { } config && config.GameObject.ActiveInHierarchy;
 
     public void OnReleased(GameAction action)
     {

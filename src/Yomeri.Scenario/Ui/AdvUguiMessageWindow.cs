@@ -153,7 +153,7 @@ public class AdvUguiMessageWindow : Component, IPointerClickHandler, IScrollHand
     /// <summary>Enter and Space advance like a tap while the reading has the screen.</summary>
     public virtual bool OnKeyDown(Key key, KeyModifiers modifiers)
     {
-        if (key is not (Key.Enter or Key.Space) || !IsReading || !IsActiveAndEnabled)
+        if (!IsAdvanceKey(key) || !IsReading || !IsActiveAndEnabled || FocusNavigator.Of(Scene) is { IsShowing: true })
         {
             return false;
         }
@@ -167,6 +167,10 @@ public class AdvUguiMessageWindow : Component, IPointerClickHandler, IScrollHand
         e.Ui.OnInput();
         return true;
     }
+
+    /// <summary>A key bound to advancing (Enter and Space unless the player changed them).</summary>
+    private bool IsAdvanceKey(Key key) =>
+        GameActions.Of(Scene) is { } actions ? actions.ActionOf(key) == GameAction.Advance : key is Key.Enter or Key.Space;
 
     protected static void SetActive(GameObject? o, bool active)
     {

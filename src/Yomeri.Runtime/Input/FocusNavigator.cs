@@ -1,0 +1,546 @@
+using System.Numerics;
+using Yomeri.Runtime.Mathematics;
+using Yomeri.Runtime.Rendering;
+using Yomeri.Runtime.Scene;
+using Yomeri.Runtime.Ui;
+
+namespace Yomeri.Runtime.Input;
+
+/// <summary>
+/// The keyboard's and the gamepad's focus: a ring drawn over one control, moved by the focus
+/// actions of <see cref="GameActions"/> (arrows and the pad's cross in space, Tab in reading
+/// order: rows from the top, left to right in a row) and activated by
+/// <see cref="GameAction.Advance"/>. It reaches the controls a tap could reach now: the
+/// interactable <see cref="Selectable"/>s and <see cref="IFocusable"/>s whose centre a raycast
+/// hits, so everything under a pop-up's backdrop is out of reach and the focus stays inside the
+/// top-most pop-up. An item of a scroll list counts when the list's own view is hit there, and
+/// is scrolled into view when it takes the focus.
+/// <para>
+/// The ring shows from the first focus key until the mouse moves or presses; the first key
+/// shows it on the first control without moving. On a focused slider left and right change the
+/// value; a focused text input takes the keyboard; a focused drop-down opens and its list takes
+/// the focus. <see cref="GameAction.Back"/> nobody took closes an open drop-down or activates
+/// the top layer's back, close or cancel button; <see cref="GameAction.Menu"/> its menu button.
+/// </para>
+/// Lives beside the <see cref="EventSystem"/>; the renderer draws the ring above everything. A
+/// frame without focus keys walks nothing and allocates nothing.
+/// </summary>
+public sealed class FocusNavigator : Component
+{
+    private static readonly Comparison<Component> ByTop = (a, b) => b.Transform.WorldRect.YMax.CompareTo(a.Transform.WorldRect.YMax);
+    private static readonly Comparison<Component> ByLeft = (a, b) => a.Transform.WorldRect.XMin.CompareTo(b.Transform.WorldRect.XMin);
+    private static readonly string[] BackNames = { "BackButton", "CloseButton", "CancelButton", "NoButton", "Backdrop" };
+
+    private readonly List<Component> candidates = new(64);
+    private readonly List<Component> row = new(16);
+    private readonly List<Component> sorted = new(64);
+    private EventSystem? events;
+    private Action? onPointer;
+    private Component? current;
+    private bool showing;
+    private Dropdown? openedDropdown;
+
+    /// <summary>The ring's colour (a light gold that reads on the game's pale and dark frames).</summary>
+    public Color RingColor { get; set; } = new(1f, 0.80f, 0.30f);
+
+    /// <summary>The dark edge around the ring.</summary>
+    public Color RingEdgeColor { get; set; } = new(0.16f, 0.10f, 0.22f, 0.85f);
+
+    /// <summary>Thickness of the ring in canvas pixels.</summary>
+    public float RingWidth { get; set; } = 6f;
+
+    /// <summary>The focused control (a <see cref="Selectable"/> or an <see cref="IFocusable"/>), or null.</summary>
+    public Component? Focused => current;
+
+    /// <summary>True while the ring shows on a control.</summary>
+    public bool IsShowing => showing && current is not null;
+
+    /// <summary>Counts every change of the focus or the ring: the host redraws when it moves.</summary>
+    public int Version { get; private set; }
+
+    public static FocusNavigator? Of(Scene.Scene scene) => scene.Services.Find<FocusNavigator>();
+
+    /// <summary>Puts the focus (and the ring) on a control, scrolling it into view.</summary>
+    public void Focus(Component control)
+    {
+        if (current != control && current is InputField { IsFocused: true } field)
+        {
+            field.DeactivateInputField();
+        }
+
+        current = control;
+        showing = true;
+        Version++;
+        control.GetComponentInParent<ScrollRect>()?.ScrollIntoView(control.Transform.WorldRect);
+    }
+
+    /// <summary>Takes the focus and the ring away.</summary>
+    public void Clear()
+    {
+        if (current is null && !showing)
+        {
+            return;
+        }
+
+        current = null;
+        showing = false;
+        Version++;
+    }
+
+    /// <summary>Activates the focused control as a tap would; false when nothing is focused or nothing took it.</summary>
+    public bool ActivateFocused()
+    {
+        if (current is not { } c || !IsUsable(c))
+        {
+            Clear();
+            return false;
+        }
+
+        switch (c)
+        {
+            case InputField field:
+                field.ActivateInputField();
+                return true;
+            case Dropdown dropdown:
+                if (!dropdown.IsExpanded)
+                {
+                    dropdown.Show();
+                    openedDropdown = dropdown;
+                    FocusFirst(forward: true);
+                }
+                else
+                {
+                    dropdown.Hide();
+                }
+
+                return true;
+            case Slider:
+                return true;
+        }
+
+        var system = Events;
+        return system is not null && system.Activate(c.GameObject);
+    }
+
+    /// <summary>What the focus does with an action no screen took.</summary>
+    public void OnUnhandled(GameAction action)
+    {
+        switch (action)
+        {
+            case GameAction.FocusUp or GameAction.FocusDown or GameAction.FocusLeft or GameAction.FocusRight:
+                if (!ShowIfHidden())
+                {
+                    if (!StepSlider(action))
+                    {
+                        MoveInDirection(action);
+                    }
+                }
+
+                break;
+            case GameAction.FocusNext or GameAction.FocusPrevious:
+                if (!ShowIfHidden(forward: action == GameAction.FocusNext))
+                {
+                    MoveInOrder(action == GameAction.FocusNext ? 1 : -1);
+                }
+
+                break;
+            case GameAction.Advance:
+                ShowIfHidden();
+                break;
+            case GameAction.Back:
+                Back();
+                break;
+            case GameAction.Menu:
+                ActivateNamed("MenuButton");
+                break;
+        }
+    }
+
+    /// <summary>The controls the focus can reach now, in reading order.</summary>
+    public IReadOnlyList<Component> Reachable()
+    {
+        CollectSorted();
+        return sorted;
+    }
+
+    protected internal override void Awake()
+    {
+        if (Scene.Services.Find<FocusNavigator>() is null)
+        {
+            Scene.Services.Set(this);
+        }
+    }
+
+    protected internal override void OnEnable()
+    {
+        events = GetComponent<EventSystem>() ?? EventSystem.Of(Scene);
+        if (events is not null)
+        {
+            events.PointerActivity += onPointer ??= Clear;
+        }
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (events is not null)
+        {
+            events.PointerActivity -= onPointer;
+            events = null;
+        }
+
+        Clear();
+    }
+
+    protected internal override void OnDestroy()
+    {
+        if (Scene.Services.Find<FocusNavigator>() == this)
+        {
+            Scene.Services.Set<FocusNavigator>(null!);
+        }
+    }
+
+    protected internal override void LateUpdate()
+    {
+        if (current is not null && !IsUsable(current))
+        {
+            Clear();
+        }
+
+        if (openedDropdown is { IsExpanded: false })
+        {
+            var closed = openedDropdown;
+            openedDropdown = null;
+            if (showing || current is null)
+            {
+                Focus(closed);
+            }
+        }
+    }
+
+    /// <summary>Adds the ring's draw commands (four edges and their dark outline) when it shows.</summary>
+    internal void PopulateRing(DrawList list)
+    {
+        if (!IsShowing || current is null)
+        {
+            return;
+        }
+
+        var r = current.Transform.WorldRect;
+        float w = RingWidth, gap = 4f;
+        var outer = new Rect(r.X - gap - w - 2, r.Y - gap - w - 2, r.Width + 2 * (gap + w + 2), r.Height + 2 * (gap + w + 2));
+        Edges(list, outer, w + 4, RingEdgeColor);
+        var ring = new Rect(r.X - gap - w, r.Y - gap - w, r.Width + 2 * (gap + w), r.Height + 2 * (gap + w));
+        Edges(list, ring, w, RingColor);
+    }
+
+    private static void Edges(DrawList list, Rect r, float w, Color color)
+    {
+        list.AddRect(new Rect(r.X, r.YMax - w, r.Width, w), color);
+        list.AddRect(new Rect(r.X, r.Y, r.Width, w), color);
+        list.AddRect(new Rect(r.X, r.Y + w, w, r.Height - 2 * w), color);
+        list.AddRect(new Rect(r.XMax - w, r.Y + w, w, r.Height - 2 * w), color);
+    }
+
+    private EventSystem? Events => events ?? EventSystem.Of(Scene);
+
+    /// <summary>Shows the ring where it was, or on the first (last) reachable control; true when it was hidden.</summary>
+    private bool ShowIfHidden(bool forward = true)
+    {
+        if (IsShowing && IsUsable(current!) && IsReachable(current!))
+        {
+            return false;
+        }
+
+        if (current is not null && IsUsable(current) && IsReachable(current))
+        {
+            Focus(current);
+            return true;
+        }
+
+        FocusFirst(forward);
+        return true;
+    }
+
+    private void FocusFirst(bool forward)
+    {
+        CollectSorted();
+        if (sorted.Count == 0)
+        {
+            Clear();
+            return;
+        }
+
+        // An open drop-down's list starts on its chosen option.
+        if (openedDropdown is { ListObject: { } listObject })
+        {
+            foreach (var c in sorted)
+            {
+                if (c is Toggle { IsOn: true } t && t.GameObject.IsDescendantOf(listObject))
+                {
+                    Focus(t);
+                    return;
+                }
+            }
+        }
+
+        Focus(forward ? sorted[0] : sorted[^1]);
+    }
+
+    private void MoveInOrder(int step)
+    {
+        CollectSorted();
+        if (sorted.Count == 0)
+        {
+            return;
+        }
+
+        int i = current is null ? -1 : sorted.IndexOf(current);
+        int next = i < 0 ? (step > 0 ? 0 : sorted.Count - 1) : (i + step + sorted.Count) % sorted.Count;
+        Focus(sorted[next]);
+    }
+
+    private void MoveInDirection(GameAction action)
+    {
+        CollectSorted();
+        if (current is null || sorted.Count == 0)
+        {
+            return;
+        }
+
+        var from = current.Transform.WorldRect;
+        var dir = action switch
+        {
+            GameAction.FocusUp => new Vector2(0, 1),
+            GameAction.FocusDown => new Vector2(0, -1),
+            GameAction.FocusLeft => new Vector2(-1, 0),
+            _ => new Vector2(1, 0),
+        };
+        Component? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var c in sorted)
+        {
+            if (c == current)
+            {
+                continue;
+            }
+
+            var to = c.Transform.WorldRect;
+            var d = to.Center - from.Center;
+            float along = Vector2.Dot(d, dir);
+            if (along <= 1f)
+            {
+                continue;
+            }
+
+            // Side distance is zero where the two overlap across the direction.
+            float side = dir.X != 0
+                ? Gap(from.YMin, from.YMax, to.YMin, to.YMax)
+                : Gap(from.XMin, from.XMax, to.XMin, to.XMax);
+            float score = along + side * 3f;
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = c;
+            }
+        }
+
+        if (best is not null)
+        {
+            Focus(best);
+        }
+    }
+
+    private static float Gap(float aMin, float aMax, float bMin, float bMax) =>
+        bMin > aMax ? bMin - aMax : aMin > bMax ? aMin - bMax : 0f;
+
+    private bool StepSlider(GameAction action)
+    {
+        if (current is not Slider s || !IsUsable(s))
+        {
+            return false;
+        }
+
+        bool horizontal = s.Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
+        int sign = (horizontal, action) switch
+        {
+            (true, GameAction.FocusRight) => 1,
+            (true, GameAction.FocusLeft) => -1,
+            (false, GameAction.FocusUp) => 1,
+            (false, GameAction.FocusDown) => -1,
+            _ => 0,
+        };
+        if (sign == 0)
+        {
+            return false;
+        }
+
+        if (s.Direction is SliderDirection.RightToLeft or SliderDirection.TopToBottom)
+        {
+            sign = -sign;
+        }
+
+        float step = s.WholeNumbers ? 1f : (s.MaxValue - s.MinValue) / 10f;
+        s.Value = s.ClampValue(s.Value + sign * step);
+        Version++;
+        return true;
+    }
+
+    private void Back()
+    {
+        if (openedDropdown is { IsExpanded: true } open)
+        {
+            open.Hide();
+            return;
+        }
+
+        CollectSorted();
+        foreach (var name in BackNames)
+        {
+            // The last match is the top-most: pop-ups come later in the tree.
+            for (int i = sorted.Count - 1; i >= 0; i--)
+            {
+                if (sorted[i].GameObject.Name.EndsWith(name, StringComparison.Ordinal))
+                {
+                    Events?.Activate(sorted[i].GameObject);
+                    return;
+                }
+            }
+        }
+    }
+
+    private void ActivateNamed(string suffix)
+    {
+        CollectSorted();
+        for (int i = sorted.Count - 1; i >= 0; i--)
+        {
+            if (sorted[i].GameObject.Name.EndsWith(suffix, StringComparison.Ordinal))
+            {
+                Events?.Activate(sorted[i].GameObject);
+                return;
+            }
+        }
+    }
+
+    private void CollectSorted()
+    {
+        candidates.Clear();
+        var roots = Scene.RootList;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            Collect(roots[i]);
+        }
+
+        // Rows from the top; within a row, left to right.
+        candidates.Sort(ByTop);
+        sorted.Clear();
+        int start = 0;
+        while (start < candidates.Count)
+        {
+            var first = candidates[start].Transform.WorldRect;
+            row.Clear();
+            int end = start;
+            while (end < candidates.Count && candidates[end].Transform.WorldRect.Center.Y >= first.YMin)
+            {
+                row.Add(candidates[end]);
+                end++;
+            }
+
+            row.Sort(ByLeft);
+            sorted.AddRange(row);
+            start = end;
+        }
+
+        row.Clear();
+        candidates.Clear();
+    }
+
+    private void Collect(GameObject o)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroyed)
+        {
+            return;
+        }
+
+        var comps = o.ComponentList;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is CanvasGroup g && g.Enabled && (!g.BlocksRaycasts || !g.Interactable))
+            {
+                return;
+            }
+        }
+
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if ((c is Selectable or IFocusable) && IsUsable(c) && IsReachable(c))
+            {
+                candidates.Add(c);
+                break;
+            }
+        }
+
+        var kids = o.ChildList;
+        for (int i = 0; i < kids.Count; i++)
+        {
+            Collect(kids[i]);
+        }
+    }
+
+    private static bool IsUsable(Component c) =>
+        !c.IsDestroyed && c.IsActiveAndEnabled && c switch
+        {
+            Selectable s => s.IsInteractable(),
+            IFocusable f => f.CanFocus && CanvasGroup.AllowsInteraction(c.GameObject),
+            _ => false,
+        };
+
+    /// <summary>A tap at the control's centre would reach it (for a scroll list's item: the list's view there).</summary>
+    private bool IsReachable(Component c)
+    {
+        var system = Events;
+        if (system is null)
+        {
+            return false;
+        }
+
+        var r = c.Transform.WorldRect;
+        if (r.Width < 1f || r.Height < 1f)
+        {
+            return false;
+        }
+
+        var point = r.Center;
+        var scroll = c.GameObject.Parent?.GetComponentInParent<ScrollRect>();
+        if (scroll is { IsActiveAndEnabled: true })
+        {
+            var view = scroll.ViewRect.WorldRect;
+            point = new Vector2(Math.Clamp(point.X, view.XMin + 1, view.XMax - 1), Math.Clamp(point.Y, view.YMin + 1, view.YMax - 1));
+        }
+        else
+        {
+            scroll = null;
+        }
+
+        var hit = system.Raycast(point)?.GameObject;
+        if (hit is null)
+        {
+            return false;
+        }
+
+        var o = c.GameObject;
+        if (hit == o || hit.IsDescendantOf(o))
+        {
+            return true;
+        }
+
+        if (scroll is not null && (hit == scroll.GameObject || hit.IsDescendantOf(scroll.GameObject)))
+        {
+            return true;
+        }
+
+        // A control without a graphic of its own takes the taps of the picture under it.
+        return EventSystem.FindHandler<IPointerClickHandler>(hit) == o || EventSystem.FindHandler<IPointerDownHandler>(hit) == o;
+    }
+}
