@@ -324,10 +324,18 @@ public sealed class FocusNavigator : Component
                 continue;
             }
 
+            // The target's near edge must be past the focused control's centre: a neighbour in
+            // the same row standing a little higher is not "up".
             var to = c.Transform.WorldRect;
-            var d = to.Center - from.Center;
-            float along = Vector2.Dot(d, dir);
-            if (along <= 1f)
+            bool past = action switch
+            {
+                GameAction.FocusUp => to.YMin >= from.Center.Y,
+                GameAction.FocusDown => to.YMax <= from.Center.Y,
+                GameAction.FocusLeft => to.XMax <= from.Center.X,
+                _ => to.XMin >= from.Center.X,
+            };
+            float along = Vector2.Dot(to.Center - from.Center, dir);
+            if (!past || along <= 0f)
             {
                 continue;
             }
