@@ -170,7 +170,7 @@ public class AdvUguiMessageWindow : Component, IPointerClickHandler, IScrollHand
 
     /// <summary>A key bound to advancing (Enter and Space unless the player changed them).</summary>
     private bool IsAdvanceKey(Key key) =>
-        GameActions.Of(Scene) is { } actions ? actions.ActionOf(key) == GameAction.Advance : key is Key.Enter or Key.Space;
+        GameActions.Of(Scene) is { } actions ? actions.ActionOf(key) == GameAction.Advance && !actions.IsCapturing : key is Key.Enter or Key.Space;
 
     protected static void SetActive(GameObject? o, bool active)
     {
