@@ -235,6 +235,16 @@ public sealed class AutomationRunner
 
                 break;
 
+            case ScriptVerb.ExpectFocus:
+                if (surface.FocusedName != c.Text)
+                {
+                    throw new AutomationFailure(surface.FocusedName is { } on
+                        ? $"expected the focus on '{c.Text}', but it is on '{on}'"
+                        : $"expected the focus on '{c.Text}', but the focus ring shows nowhere");
+                }
+
+                break;
+
             case ScriptVerb.ExpectNoText:
                 if (Find(true, c.Text).Count > 0)
                 {

@@ -18,6 +18,7 @@ public enum ScriptVerb
     ExpectText,
     ExpectNoText,
     ExpectName,
+    ExpectFocus,
     Screenshot,
     Dump,
     Quit,

@@ -56,6 +56,7 @@ public static class ScriptParser
             "expect-text" => Make(ScriptVerb.ExpectText, Required(rest, 0, "TEXT")),
             "expect-no-text" => Make(ScriptVerb.ExpectNoText, Required(rest, 0, "TEXT")),
             "expect-name" => Make(ScriptVerb.ExpectName, Required(rest, 0, "NAME")),
+            "expect-focus" => Make(ScriptVerb.ExpectFocus, Required(rest, 0, "NAME")),
             "screenshot" => Make(ScriptVerb.Screenshot, Required(rest, 0, "FILE")),
             "dump" => Make(ScriptVerb.Dump, Required(rest, 0, "FILE")),
             "quit" => Make(ScriptVerb.Quit, ""),
@@ -122,7 +123,7 @@ public static class ScriptParser
     {
         ScriptVerb.Quit => 0,
         ScriptVerb.Wait or ScriptVerb.Frames or ScriptVerb.Key or ScriptVerb.Type or ScriptVerb.ExpectText
-            or ScriptVerb.ExpectNoText or ScriptVerb.ExpectName or ScriptVerb.Screenshot or ScriptVerb.Dump => 1,
+            or ScriptVerb.ExpectNoText or ScriptVerb.ExpectName or ScriptVerb.ExpectFocus or ScriptVerb.Screenshot or ScriptVerb.Dump => 1,
         ScriptVerb.Drag => 5,
         ScriptVerb.Wheel => 3,
         _ => 2,

@@ -19,7 +19,7 @@ namespace Yomeri.Runtime.Input;
 /// The ring shows from the first focus key until the mouse moves or presses; the first key
 /// shows it on the first control without moving. On a focused slider left and right change the
 /// value; a focused text input takes the keyboard; a focused drop-down opens and its list takes
-/// the focus. <see cref="GameAction.Back"/> nobody took closes an open drop-down or activates
+/// the focus. A <see cref="DefaultFocus"/> says where the ring starts on its screen. <see cref="GameAction.Back"/> nobody took closes an open drop-down or activates
 /// the top layer's back, close or cancel button; <see cref="GameAction.Menu"/> its menu button.
 /// </para>
 /// Lives beside the <see cref="EventSystem"/>; the renderer draws the ring above everything. A
@@ -39,6 +39,7 @@ public sealed class FocusNavigator : Component
     private Component? current;
     private bool showing;
     private Dropdown? openedDropdown;
+    private long listFocusFrame = -1;
 
     /// <summary>The ring's colour (a light gold that reads on the game's pale and dark frames).</summary>
     public Color RingColor { get; set; } = new(1f, 0.80f, 0.30f);
@@ -63,7 +64,7 @@ public sealed class FocusNavigator : Component
     /// <summary>Puts the focus (and the ring) on a control, scrolling it into view.</summary>
     public void Focus(Component control)
     {
-        if (current != control && current is InputField { IsFocused: true } field)
+        if (Events?.Focused is InputField { IsFocused: true } field && field != control)
         {
             field.DeactivateInputField();
         }
@@ -106,7 +107,9 @@ public sealed class FocusNavigator : Component
                 {
                     dropdown.Show();
                     openedDropdown = dropdown;
-                    FocusFirst(forward: true);
+
+                    // The list is laid out when the frame is drawn: its option takes the ring on the next.
+                    listFocusFrame = Scene.Time.FrameCount;
                 }
                 else
                 {
@@ -206,6 +209,15 @@ public sealed class FocusNavigator : Component
             Clear();
         }
 
+        if (listFocusFrame >= 0 && Scene.Time.FrameCount > listFocusFrame)
+        {
+            listFocusFrame = -1;
+            if (openedDropdown is { IsExpanded: true })
+            {
+                FocusFirst(forward: true);
+            }
+        }
+
         if (openedDropdown is { IsExpanded: false })
         {
             var closed = openedDropdown;
@@ -280,6 +292,16 @@ public sealed class FocusNavigator : Component
                     Focus(t);
                     return;
                 }
+            }
+        }
+
+        // A screen may say where its focus starts (a choice's options).
+        foreach (var c in sorted)
+        {
+            if (c.GetComponentInParent<DefaultFocus>() is { IsActiveAndEnabled: true })
+            {
+                Focus(c);
+                return;
             }
         }
 
