@@ -27,12 +27,15 @@ namespace Yomeri.Runtime.Input;
 /// </summary>
 public sealed class FocusNavigator : Component
 {
-    private static readonly Comparison<Component> ByTop = (a, b) => b.Transform.WorldRect.YMax.CompareTo(a.Transform.WorldRect.YMax);
-    private static readonly Comparison<Component> ByLeft = (a, b) => a.Transform.WorldRect.XMin.CompareTo(b.Transform.WorldRect.XMin);
+    private static readonly Comparison<Entry> ByTop = (a, b) => b.Anchor.YMax.CompareTo(a.Anchor.YMax);
+    private static readonly Comparison<Entry> InRow = (a, b) =>
+        a.Anchor.XMin != b.Anchor.XMin ? a.Anchor.XMin.CompareTo(b.Anchor.XMin)
+        : a.Own.YMax != b.Own.YMax ? b.Own.YMax.CompareTo(a.Own.YMax)
+        : a.Own.XMin.CompareTo(b.Own.XMin);
     private static readonly string[] BackNames = { "BackButton", "CloseButton", "CancelButton", "NoButton", "Backdrop" };
 
-    private readonly List<Component> candidates = new(64);
-    private readonly List<Component> row = new(16);
+    private readonly List<Entry> candidates = new(64);
+    private readonly List<Entry> row = new(16);
     private readonly List<Component> sorted = new(64);
     private EventSystem? events;
     private Action? onPointer;
@@ -204,7 +207,9 @@ public sealed class FocusNavigator : Component
 
     protected internal override void LateUpdate()
     {
-        if (current is not null && !IsUsable(current))
+        // A control that went away, or that something now covers (its screen hidden, a pop-up
+        // over it), takes the ring with it: Enter then goes back to the screen.
+        if (current is not null && (!IsUsable(current) || (showing && !IsReachable(current))))
         {
             Clear();
         }
@@ -460,23 +465,29 @@ public sealed class FocusNavigator : Component
             Collect(roots[i]);
         }
 
-        // Rows from the top; within a row, left to right.
+        // Rows from the top; within a row, left to right. A scroll list counts as one block
+        // where its view stands, its items in their own order inside it, so the items scrolled
+        // out of sight come before what stands below the list.
         candidates.Sort(ByTop);
         sorted.Clear();
         int start = 0;
         while (start < candidates.Count)
         {
-            var first = candidates[start].Transform.WorldRect;
+            var first = candidates[start].Anchor;
             row.Clear();
             int end = start;
-            while (end < candidates.Count && candidates[end].Transform.WorldRect.Center.Y >= first.YMin)
+            while (end < candidates.Count && candidates[end].Anchor.Center.Y >= first.YMin)
             {
                 row.Add(candidates[end]);
                 end++;
             }
 
-            row.Sort(ByLeft);
-            sorted.AddRange(row);
+            row.Sort(InRow);
+            foreach (var e in row)
+            {
+                sorted.Add(e.Control);
+            }
+
             start = end;
         }
 
@@ -506,7 +517,10 @@ public sealed class FocusNavigator : Component
             var c = comps[i];
             if ((c is Selectable or IFocusable) && IsUsable(c) && IsReachable(c))
             {
-                candidates.Add(c);
+                var own = c.Transform.WorldRect;
+                var scroll = c.GameObject.Parent?.GetComponentInParent<ScrollRect>();
+                var anchor = scroll is { IsActiveAndEnabled: true } ? scroll.ViewRect.WorldRect : own;
+                candidates.Add(new Entry(c, anchor, own));
                 break;
             }
         }
@@ -545,12 +559,23 @@ public sealed class FocusNavigator : Component
         var scroll = c.GameObject.Parent?.GetComponentInParent<ScrollRect>();
         if (scroll is { IsActiveAndEnabled: true })
         {
+            // A list's items out of sight are reached by scrolling; a pager's other pages are not.
             var view = scroll.ViewRect.WorldRect;
+            if (!view.Overlaps(r) && scroll.GetComponent<PageScroller>() is not null)
+            {
+                return false;
+            }
+
             point = new Vector2(Math.Clamp(point.X, view.XMin + 1, view.XMax - 1), Math.Clamp(point.Y, view.YMin + 1, view.YMax - 1));
         }
         else
         {
             scroll = null;
+            var canvas = Scene.CanvasSize;
+            if (point.X < 0 || point.Y < 0 || point.X > canvas.X || point.Y > canvas.Y)
+            {
+                return false;
+            }
         }
 
         var hit = system.Raycast(point)?.GameObject;
@@ -573,4 +598,7 @@ public sealed class FocusNavigator : Component
         // A control without a graphic of its own takes the taps of the picture under it.
         return EventSystem.FindHandler<IPointerClickHandler>(hit) == o || EventSystem.FindHandler<IPointerDownHandler>(hit) == o;
     }
+
+    /// <summary>A reachable control with where it stands for reading order (its list's view, or itself) and its own rect.</summary>
+    private readonly record struct Entry(Component Control, Rect Anchor, Rect Own);
 }
