@@ -17,7 +17,8 @@ namespace Yomeri.Runtime.Input;
 /// is scrolled into view when it takes the focus.
 /// <para>
 /// The ring shows from the first focus key until the mouse moves or presses; the first key
-/// shows it on the first control without moving. On a focused slider left and right change the
+/// shows it without moving: where it last was, if that can be reached again (the button that
+/// opened a pop-up just closed), else on the first control. On a focused slider left and right change the
 /// value; a focused text input takes the keyboard; a focused drop-down opens and its list takes
 /// the focus. A <see cref="DefaultFocus"/> says where the ring starts on its screen. <see cref="GameAction.Back"/> nobody took closes an open drop-down or activates
 /// the top layer's back, close or cancel button; <see cref="GameAction.Menu"/> its menu button.
@@ -32,11 +33,14 @@ public sealed class FocusNavigator : Component
         a.Anchor.XMin != b.Anchor.XMin ? a.Anchor.XMin.CompareTo(b.Anchor.XMin)
         : a.Own.YMax != b.Own.YMax ? b.Own.YMax.CompareTo(a.Own.YMax)
         : a.Own.XMin.CompareTo(b.Own.XMin);
+    private const int HistoryLength = 8;
+
     private static readonly string[] BackNames = { "BackButton", "CloseButton", "CancelButton", "NoButton", "Backdrop" };
 
     private readonly List<Entry> candidates = new(64);
     private readonly List<Entry> row = new(16);
     private readonly List<Component> sorted = new(64);
+    private readonly List<Component> history = new(HistoryLength + 1);
     private EventSystem? events;
     private Action? onPointer;
     private Component? current;
@@ -75,6 +79,13 @@ public sealed class FocusNavigator : Component
         current = control;
         showing = true;
         Version++;
+        history.Remove(control);
+        history.Add(control);
+        if (history.Count > HistoryLength)
+        {
+            history.RemoveAt(0);
+        }
+
         control.GetComponentInParent<ScrollRect>()?.ScrollIntoView(control.Transform.WorldRect);
     }
 
@@ -268,10 +279,20 @@ public sealed class FocusNavigator : Component
             return false;
         }
 
-        if (current is not null && IsUsable(current) && IsReachable(current))
+        // Back where the ring last was that can be reached again: a closed pop-up hands the
+        // ring back to the button that opened it.
+        for (int i = history.Count - 1; i >= 0; i--)
         {
-            Focus(current);
-            return true;
+            var c = history[i];
+            if (c.IsDestroyed)
+            {
+                history.RemoveAt(i);
+            }
+            else if (IsUsable(c) && IsReachable(c))
+            {
+                Focus(c);
+                return true;
+            }
         }
 
         FocusFirst(forward);
