@@ -33,7 +33,7 @@ public sealed class FocusNavigator : Component
         a.Anchor.XMin != b.Anchor.XMin ? a.Anchor.XMin.CompareTo(b.Anchor.XMin)
         : a.Own.YMax != b.Own.YMax ? b.Own.YMax.CompareTo(a.Own.YMax)
         : a.Own.XMin.CompareTo(b.Own.XMin);
-    private const int HistoryLength = 8;
+    private const int HistoryLength = 64;
 
     private static readonly string[] BackNames = { "BackButton", "CloseButton", "CancelButton", "NoButton", "Backdrop" };
 
@@ -279,8 +279,16 @@ public sealed class FocusNavigator : Component
             return false;
         }
 
-        // Back where the ring last was that can be reached again: a closed pop-up hands the
-        // ring back to the button that opened it.
+        // Where the screen says its focus starts (a choice's options) comes first; then back
+        // where the ring last was that can be reached again: a closed pop-up hands the ring back
+        // to the button that opened it.
+        CollectSorted();
+        if (FirstDefault() is { } preferred)
+        {
+            Focus(preferred);
+            return true;
+        }
+
         for (int i = history.Count - 1; i >= 0; i--)
         {
             var c = history[i];
@@ -321,17 +329,27 @@ public sealed class FocusNavigator : Component
             }
         }
 
-        // A screen may say where its focus starts (a choice's options).
+        if (FirstDefault() is { } preferred)
+        {
+            Focus(preferred);
+            return;
+        }
+
+        Focus(forward ? sorted[0] : sorted[^1]);
+    }
+
+    /// <summary>The first reachable control inside an active <see cref="DefaultFocus"/> (of the sorted ones), or null.</summary>
+    private Component? FirstDefault()
+    {
         foreach (var c in sorted)
         {
             if (c.GetComponentInParent<DefaultFocus>() is { IsActiveAndEnabled: true })
             {
-                Focus(c);
-                return;
+                return c;
             }
         }
 
-        Focus(forward ? sorted[0] : sorted[^1]);
+        return null;
     }
 
     private void MoveInOrder(int step)

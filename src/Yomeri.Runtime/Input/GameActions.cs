@@ -542,15 +542,16 @@ public sealed class GameActions : Scene.Component, IKeyListener, IKeyReleaseList
         Fire(action);
     }
 
+    /// <summary>The wheel where nothing scrolls: up is the backlog, down advances; neither moves or activates the focus.</summary>
     private void OnUnhandledScroll(Vector2 notches)
     {
         if (notches.Y > 0)
         {
-            Fire(GameAction.Backlog);
+            RaiseHandled(GameAction.Backlog);
         }
         else if (notches.Y < 0)
         {
-            Fire(GameAction.Advance);
+            RaiseHandled(GameAction.Advance);
         }
     }
 
