@@ -1,4 +1,3 @@
-using Vector2 = System.Numerics.Vector2;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Yomeri.Desktop.Hosting;
@@ -8,18 +7,21 @@ namespace Yomeri.Desktop.Input;
 
 /// <summary>
 /// Feeds the window's mouse and keyboard into the game's input queue once per frame: the mouse
-/// is pointer 0 (down, move, up, wheel) at canvas positions through the letterbox; keys and
+/// is pointer 0 (down, move, up, wheel) at canvas positions through the letterbox, every press
+/// and release of the frame in order (<see cref="PointerFeed"/>); keys and
 /// typed text go through the event system (a focused input takes them, else the key listeners).
 /// The right button's click is a secondary click (hide the window while reading, else back);
 /// the first gamepad comes through <see cref="PadInput"/>. F11 and Alt+Enter (full screen) and
-/// F12 (screenshot) are the host's own and do not reach the game.
+/// F12 (screenshot) are the host's own and do not reach the game; so is F3 (the frame overlay)
+/// in a development run.
 /// </summary>
 public sealed class WindowInput
 {
     private readonly List<InputEvent> keyEvents = new();
+    private readonly List<MouseButtonEdge> edges = new();
+    private readonly PointerFeed pointer = new();
     private readonly PadInput pad = new();
-    private MouseState last;
-    private bool first = true;
+    private bool rightHeld;
 
     public WindowInput(GameWindow window)
     {
@@ -37,6 +39,9 @@ public sealed class WindowInput
     public event Action? FullscreenRequested;
 
     public event Action? ScreenshotRequested;
+
+    /// <summary>F3 was pressed; when nothing listens (not a development run) the key goes to the game.</summary>
+    public event Action? OverlayToggled;
 
     public void Pump(InputQueue queue, Letterbox box, bool active, float seconds = 1f / 60f)
     {
@@ -57,46 +62,24 @@ public sealed class WindowInput
 
         keyEvents.Clear();
         var m = Mouse.GetState();
-        var pos = box.WindowToCanvas(new Vector2(m.X, m.Y));
-        if (first)
+        List<MouseButtonEdge>? edges = null;
+        if (MouseButtonWatch.IsInstalled)
         {
-            last = m;
-            first = false;
+            edges = this.edges;
+            edges.Clear();
+            MouseButtonWatch.Drain(edges);
         }
 
-        if (!active && m.LeftButton == ButtonState.Pressed && last.LeftButton == ButtonState.Released)
+        pointer.Feed(queue, box, active, edges, m.X, m.Y, m.LeftButton == ButtonState.Pressed, m.ScrollWheelValue);
+
+        // The right button's release is the secondary click (a press that only brought the window forward is not).
+        bool right = m.RightButton == ButtonState.Pressed;
+        if (rightHeld && !right && active)
         {
-            // A click that only brings the window to the front is not a tap.
-            last = m;
-            return;
+            queue.SecondaryClick(box.WindowToCanvas(new System.Numerics.Vector2(m.X, m.Y)));
         }
 
-        if (m.X != last.X || m.Y != last.Y)
-        {
-            queue.PointerMove(pos);
-        }
-
-        if (m.LeftButton == ButtonState.Pressed && last.LeftButton == ButtonState.Released)
-        {
-            queue.PointerDown(pos);
-        }
-        else if (m.LeftButton == ButtonState.Released && last.LeftButton == ButtonState.Pressed)
-        {
-            queue.PointerUp(pos);
-        }
-
-        if (m.RightButton == ButtonState.Released && last.RightButton == ButtonState.Pressed)
-        {
-            queue.SecondaryClick(pos);
-        }
-
-        int wheel = m.ScrollWheelValue - last.ScrollWheelValue;
-        if (wheel != 0)
-        {
-            queue.Wheel(pos, new Vector2(0, wheel / 120f));
-        }
-
-        last = m;
+        rightHeld = right && active;
     }
 
     private void OnKey(Keys k, bool down)
@@ -116,6 +99,16 @@ public sealed class WindowInput
             if (down)
             {
                 ScreenshotRequested?.Invoke();
+            }
+
+            return;
+        }
+
+        if (k == Keys.F3 && OverlayToggled is { } toggle)
+        {
+            if (down)
+            {
+                toggle();
             }
 
             return;
