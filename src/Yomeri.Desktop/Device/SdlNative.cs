@@ -87,6 +87,10 @@ internal static unsafe partial class SdlWindowNative
     [LibraryImport(Library, EntryPoint = "SDL_DelEventWatch")]
     public static partial void DelEventWatch(delegate* unmanaged<IntPtr, IntPtr, int> filter, IntPtr userData);
 
+    [LibraryImport(Library, EntryPoint = "SDL_SetHint", StringMarshalling = StringMarshalling.Utf8)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    public static partial bool SetHint(string name, string value);
+
     [LibraryImport(Library, EntryPoint = "SDL_GetNumVideoDisplays")]
     public static partial int GetNumVideoDisplays();
 

@@ -50,6 +50,9 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
     private WindowScreenCapture? capture;
     private System.Numerics.Vector2 shake;
     private WindowPlacement placement = new();
+    private (int X, int Y)? placedAt;
+    private (int X, int Y) reportedAt;
+    private int settleFrames = 30;
     private string? placementPath;
     private bool quitAfterDraw;
     private bool drewOnce;
@@ -94,7 +97,6 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         this.stdin = stdin;
         this.stdout = stdout;
         this.stderr = stderr;
-        WindowIdentity.Apply();
         graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.WindowWidth,
@@ -465,8 +467,18 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
             return;
         }
 
+        // The window manager moves a new window by its frame's size: what it reports in the first
+        // frames is the place that was asked for, and only a move after that is the player's.
         var b = Window.ClientBounds;
-        var pos = Window.Position;
+        var reported = Window.Position;
+        if (settleFrames > 0 || placedAt is null)
+        {
+            settleFrames--;
+            placedAt ??= (placement.X ?? reported.X, placement.Y ?? reported.Y);
+            reportedAt = (reported.X, reported.Y);
+        }
+
+        var pos = new Point(placedAt.Value.X + reported.X - reportedAt.X, placedAt.Value.Y + reported.Y - reportedAt.Y);
         if (b.Width >= 1 && b.Height >= 1 && (b.Width != placement.Width || b.Height != placement.Height || pos.X != placement.X || pos.Y != placement.Y))
         {
             int display;

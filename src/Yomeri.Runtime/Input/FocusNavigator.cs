@@ -55,7 +55,7 @@ public sealed class FocusNavigator : Component
     public Color RingEdgeColor { get; set; } = new(0.16f, 0.10f, 0.22f, 0.85f);
 
     /// <summary>Thickness of the ring in canvas pixels.</summary>
-    public float RingWidth { get; set; } = 6f;
+    public float RingWidth { get; set; } = 8f;
 
     /// <summary>The focused control (a <see cref="Selectable"/> or an <see cref="IFocusable"/>), or null.</summary>
     public Component? Focused => current;
@@ -253,12 +253,20 @@ public sealed class FocusNavigator : Component
             return;
         }
 
+        // Around the control, kept on the canvas (a control as large as the screen gets the ring inside its edge).
         var r = current.Transform.WorldRect;
-        float w = RingWidth, gap = 4f;
-        var outer = new Rect(r.X - gap - w - 2, r.Y - gap - w - 2, r.Width + 2 * (gap + w + 2), r.Height + 2 * (gap + w + 2));
-        Edges(list, outer, w + 4, RingEdgeColor);
-        var ring = new Rect(r.X - gap - w, r.Y - gap - w, r.Width + 2 * (gap + w), r.Height + 2 * (gap + w));
-        Edges(list, ring, w, RingColor);
+        float w = RingWidth, gap = 5f, edge = 3f;
+        var canvas = Scene.CanvasSize;
+        var outer = Clamp(new Rect(r.X - gap - w - edge, r.Y - gap - w - edge, r.Width + 2 * (gap + w + edge), r.Height + 2 * (gap + w + edge)), canvas);
+        Edges(list, outer, w + 2 * edge, RingEdgeColor);
+        Edges(list, new Rect(outer.X + edge, outer.Y + edge, outer.Width - 2 * edge, outer.Height - 2 * edge), w, RingColor);
+    }
+
+    private static Rect Clamp(Rect r, Vector2 canvas)
+    {
+        float x0 = Math.Max(0, r.XMin), y0 = Math.Max(0, r.YMin);
+        float x1 = Math.Min(canvas.X, r.XMax), y1 = Math.Min(canvas.Y, r.YMax);
+        return x1 - x0 < 1 || y1 - y0 < 1 ? r : new Rect(x0, y0, x1 - x0, y1 - y0);
     }
 
     private static void Edges(DrawList list, Rect r, float w, Color color)
