@@ -8,7 +8,7 @@ public static class ControlNames
     public static string Of(GameAction action) => action switch
     {
         GameAction.Advance => "進む・決定",
-        GameAction.Skip => "早送り（押している間）",
+        GameAction.Skip => "早送り（長押し）",
         GameAction.ToggleAuto => "オート",
         GameAction.HideMessageWindow => "ウィンドウを隠す",
         GameAction.Backlog => "バックログ",
@@ -51,16 +51,16 @@ public static class ControlNames
         PadButton.RightTrigger => "RT",
         PadButton.Start => "START",
         PadButton.Back => "BACK",
-        PadButton.LeftStick => "左スティック押し込み",
-        PadButton.RightStick => "右スティック押し込み",
+        PadButton.LeftStick => "LS押し込み",
+        PadButton.RightStick => "RS押し込み",
         PadButton.DPadUp => "十字↑",
         PadButton.DPadDown => "十字↓",
         PadButton.DPadLeft => "十字←",
         PadButton.DPadRight => "十字→",
-        PadButton.LeftStickUp => "スティック↑",
-        PadButton.LeftStickDown => "スティック↓",
-        PadButton.LeftStickLeft => "スティック←",
-        PadButton.LeftStickRight => "スティック→",
+        PadButton.LeftStickUp => "LS↑",
+        PadButton.LeftStickDown => "LS↓",
+        PadButton.LeftStickLeft => "LS←",
+        PadButton.LeftStickRight => "LS→",
         _ => button.ToString(),
     };
 }
