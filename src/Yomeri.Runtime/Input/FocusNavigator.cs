@@ -21,7 +21,8 @@ namespace Yomeri.Runtime.Input;
 /// opened a pop-up just closed), else on the first control. On a focused slider left and right change the
 /// value; a focused text input takes the keyboard; a focused drop-down opens and its list takes
 /// the focus. A <see cref="DefaultFocus"/> says where the ring starts on its screen. <see cref="GameAction.Back"/> nobody took closes an open drop-down or activates
-/// the top layer's back, close or cancel button; <see cref="GameAction.Menu"/> its menu button.
+/// the top layer's back, close or cancel button, or where there is none its menu button;
+/// <see cref="GameAction.Menu"/> the menu button.
 /// </para>
 /// Lives beside the <see cref="EventSystem"/>; the renderer draws the ring above everything. A
 /// frame without focus keys walks nothing and allocates nothing.
@@ -34,6 +35,7 @@ public sealed class FocusNavigator : Component
         : a.Own.YMax != b.Own.YMax ? b.Own.YMax.CompareTo(a.Own.YMax)
         : a.Own.XMin.CompareTo(b.Own.XMin);
     private const int HistoryLength = 64;
+    private const string MenuName = "MenuButton";
 
     private static readonly string[] BackNames = { "BackButton", "CloseButton", "CancelButton", "NoButton", "Backdrop" };
 
@@ -168,7 +170,7 @@ public sealed class FocusNavigator : Component
                 Back();
                 break;
             case GameAction.Menu:
-                ActivateNamed("MenuButton");
+                ActivateNamed(MenuName);
                 break;
         }
     }
@@ -478,29 +480,35 @@ public sealed class FocusNavigator : Component
         CollectSorted();
         foreach (var name in BackNames)
         {
-            // The last match is the top-most: pop-ups come later in the tree.
-            for (int i = sorted.Count - 1; i >= 0; i--)
+            if (ActivateLast(name))
             {
-                if (sorted[i].GameObject.Name.EndsWith(name, StringComparison.Ordinal))
-                {
-                    Events?.Activate(sorted[i].GameObject);
-                    return;
-                }
+                return;
             }
         }
+
+        // Nothing to go back to: the menu, as the back key does on a phone's home screen.
+        ActivateLast(MenuName);
     }
 
     private void ActivateNamed(string suffix)
     {
         CollectSorted();
+        ActivateLast(suffix);
+    }
+
+    /// <summary>Activates the last reachable control whose name ends so (the top-most: pop-ups come later in the tree).</summary>
+    private bool ActivateLast(string suffix)
+    {
         for (int i = sorted.Count - 1; i >= 0; i--)
         {
             if (sorted[i].GameObject.Name.EndsWith(suffix, StringComparison.Ordinal))
             {
                 Events?.Activate(sorted[i].GameObject);
-                return;
+                return true;
             }
         }
+
+        return false;
     }
 
     private void CollectSorted()
