@@ -343,7 +343,7 @@ public class KeyboardAndPadRoadTest
         Assert.Contains("HideMessageWindow pad Y None\n", config);
     }
 
-    /// <summary>Plays a road in a fresh data folder and returns the kept controls file.</summary>
+    /// <summary>Plays a road in a fresh data folder and returns the kept controls file; the folder goes when the road held.</summary>
     private static string Run(string name, string script)
     {
         Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
@@ -354,7 +354,9 @@ public class KeyboardAndPadRoadTest
         var err = new StringWriter();
         int code = CommandRunner.Run(new[] { "--headless", "--data-dir", data, "--seed", "1", "--clock", "2026-04-01T10:00:00", "--script", file }, TextReader.Null, TextWriter.Null, err);
         Assert.True(code == 0, name + ": " + err);
-        return File.ReadAllText(Path.Combine(data, "config", "controls.txt"));
+        var controls = File.ReadAllText(Path.Combine(data, "config", "controls.txt"));
+        Directory.Delete(root, recursive: true);
+        return controls;
     }
 
     private static string Expand(string script)
