@@ -67,18 +67,32 @@ public class ReadingKeys : Component
         }
 
         // The next-read prompt asks a question: only its buttons answer it, an advance key
-        // would end the chapter under it.
+        // would end the chapter under it. The key a player hurries through the text with does
+        // nothing here; a focus key puts the ring on the buttons, the other keys leave it alone.
         if (FindObjectOfType<YomeriUguiMainGame>(includeInactive: true) is { IsNextReadPromptShown: true })
         {
+            if (action == GameAction.Advance)
+            {
+                actions?.MarkHandled();
+            }
+
             return;
         }
 
         switch (action)
         {
             case GameAction.Advance:
-                if (!e.SelectionManager.IsShowing && !IsPanelOver(e))
+                if (IsPanelOver(e))
                 {
-                    actions?.MarkHandled();
+                    return;
+                }
+
+                // While a choice is offered the advance key does nothing: a player hurrying through
+                // the text must not pick an option by it. A focus key puts the ring on the options,
+                // and then the key picks the one under it (the focus sees to that before this).
+                actions?.MarkHandled();
+                if (!e.SelectionManager.IsShowing)
+                {
                     e.Ui.OnInput();
                 }
 
@@ -155,9 +169,8 @@ public class ReadingKeys : Component
         actions?.MarkHandled();
     }
 
-    /// <summary>The in-story config is open over the reading: its own keys answer.</summary>
-    private bool IsPanelOver(ScenarioEngine e) =>
-        FindObjectOfType<YomeriUguiMainGame>(includeInactive: true)?.config is { } config && config.GameObject.ActiveInHierarchy;
+    /// <summary>A config panel is open over the reading: its own keys answer.</summary>
+    private bool IsPanelOver(ScenarioEngine e) => FindObjectOfType<Settings.MenuConfig>() is not null;
 
     public void OnReleased(GameAction action)
     {

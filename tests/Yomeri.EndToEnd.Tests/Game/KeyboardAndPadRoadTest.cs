@@ -75,7 +75,9 @@ public class KeyboardAndPadRoadTest
         wait 2
         key A                              # auto
         until-name SelectionItem 1200
-        key Enter                          # a choice: the ring starts on its options
+        key Enter                          # a choice: the advance key alone picks nothing
+        expect-name SelectionItem
+        key Down                           # the ring starts on its options
         expect-focus SelectionItem
         key Enter
         until-name ChapterButton 1200
@@ -107,7 +109,7 @@ public class KeyboardAndPadRoadTest
         wait 2
         key A
         until-name SelectionItem 1200
-        key Enter
+        key Down
         expect-focus SelectionItem
         key Enter
         until-name EndButton 1200
@@ -224,7 +226,7 @@ public class KeyboardAndPadRoadTest
         wait 2
         pad RT                             # auto
         until-name SelectionItem 1200
-        pad A
+        pad Down
         expect-focus SelectionItem
         pad A
         until-name ChapterButton 1200
@@ -258,7 +260,7 @@ public class KeyboardAndPadRoadTest
         wait 2
         pad RT
         until-name SelectionItem 1200
-        pad A
+        pad Down
         expect-focus SelectionItem
         pad A
         until-name EndButton 1200
