@@ -124,14 +124,18 @@ public class KeyboardAndPadRoadTest
         key Escape                         # closes it
         frames 10
         key M                              # the menu
-        frames 20
+        wait 1
         5× key Tab
         expect-focus JumpRoomButton
         key Enter
         until-name MessageWindow 60
         wait 3
         18× key Enter; wait 0.5
-        9× key Tab
+        wait 2
+        8× key Down                        # down to the menu bar, along it to its left end
+        6× key Left
+        expect-focus HomeButton
+        3× key Right
         expect-focus GalleryButton
         key Enter
         wait 3
@@ -144,8 +148,8 @@ public class KeyboardAndPadRoadTest
         key Tab                            # back on the button that opened the profile
         expect-focus ProfileContentsButton
         key M
-        frames 20
-        key Tab
+        wait 1
+        key Tab                            # the menu's first control
         expect-focus MenuCloseButton
         12× key Tab
         expect-focus ConfigButton
@@ -273,7 +277,7 @@ public class KeyboardAndPadRoadTest
         pad B                              # closes the release notice
         frames 10
         pad X                              # the menu
-        frames 20
+        wait 1
         pad Down
         2× pad Left
         expect-focus JumpRoomButton
@@ -281,7 +285,9 @@ public class KeyboardAndPadRoadTest
         until-name MessageWindow 60
         wait 3
         18× pad A; wait 0.5
-        3× pad Down
+        wait 2
+        8× pad Down
+        6× pad Left
         expect-focus HomeButton
         3× pad Right
         expect-focus GalleryButton
@@ -295,8 +301,10 @@ public class KeyboardAndPadRoadTest
         pad B
         wait 2
         pad X
-        frames 20
-        6× pad Down
+        wait 1
+        pad Down
+        expect-focus MenuCloseButton
+        5× pad Down
         expect-focus TakeOverButton
         pad Left
         expect-focus ConfigButton
