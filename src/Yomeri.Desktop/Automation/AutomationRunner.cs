@@ -150,6 +150,15 @@ public sealed class AutomationRunner
 
                 break;
 
+            case ScriptVerb.RightClick:
+            {
+                var at = new Vector2((float)c.Numbers[0], (float)c.Numbers[1]);
+                surface.Input.PointerMove(at);
+                surface.Input.SecondaryClick(at);
+                yield return true;
+                break;
+            }
+
             case ScriptVerb.Drag:
             {
                 var from = new Vector2((float)c.Numbers[0], (float)c.Numbers[1]);

@@ -10,6 +10,7 @@ public enum ScriptVerb
     TapText,
     TapName,
     TapAt,
+    RightClick,
     Drag,
     Wheel,
     Key,

@@ -48,6 +48,7 @@ public static class ScriptParser
             "tap-text" => Make(ScriptVerb.TapText, Required(rest, 0, "TEXT"), OptionalWhole(rest, 1)),
             "tap-name" => Make(ScriptVerb.TapName, Required(rest, 0, "NAME"), OptionalWhole(rest, 1)),
             "tap-at" => Make(ScriptVerb.TapAt, "", Coordinate(rest, 0, "X"), Coordinate(rest, 1, "Y")),
+            "right-click" => Make(ScriptVerb.RightClick, "", Coordinate(rest, 0, "X"), Coordinate(rest, 1, "Y")),
             "drag" => Make(ScriptVerb.Drag, "", Coordinate(rest, 0, "X1"), Coordinate(rest, 1, "Y1"), Coordinate(rest, 2, "X2"), Coordinate(rest, 3, "Y2"), Seconds(rest, 4)),
             "wheel" => Make(ScriptVerb.Wheel, "", Coordinate(rest, 0, "X"), Coordinate(rest, 1, "Y"), Coordinate(rest, 2, "NOTCHES")),
             "key" => Make(ScriptVerb.Key, KeyName(rest)),

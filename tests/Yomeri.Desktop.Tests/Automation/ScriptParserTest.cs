@@ -12,6 +12,8 @@ public class ScriptParserTest
     [InlineData("tap-text \"タップ 回数\" 2", ScriptVerb.TapText, "タップ 回数", new[] { 2.0 })]
     [InlineData("tap-name 'Ok Button'", ScriptVerb.TapName, "Ok Button", new[] { 0.0 })]
     [InlineData("tap-at 540 -10.5", ScriptVerb.TapAt, "", new[] { 540, -10.5 })]
+    [InlineData("right-click 540 960", ScriptVerb.RightClick, "", new[] { 540.0, 960 })]
+    [InlineData("expect-focus OkButton", ScriptVerb.ExpectFocus, "OkButton", new double[0])]
     [InlineData("drag 1 2 3 4 0.5 # slow", ScriptVerb.Drag, "", new[] { 1.0, 2, 3, 4, 0.5 })]
     [InlineData("key ctrl+v", ScriptVerb.Key, "Ctrl+V", new double[0])]
     [InlineData("key esc", ScriptVerb.Key, "Escape", new double[0])]
