@@ -249,4 +249,27 @@ public sealed class FocusNavigatorTest
         // The first move only showed the ring on the first control; the stick then went down.
         Assert.Equal(new[] { "BottomLeft" }, f.Clicks);
     }
+
+    [Fact]
+    public void AFrameWithTheRingShowingAllocatesNothing()
+    {
+        var f = new Fixture();
+        f.Keys(Key.Tab, Key.Tab);
+        var renderer = new UiRenderer();
+        for (int i = 0; i < 5; i++)
+        {
+            f.Ui.Frame();
+            renderer.Build(f.Ui.Scene);
+        }
+
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 30; i++)
+        {
+            f.Ui.Frame();
+            renderer.Build(f.Ui.Scene);
+        }
+
+        Assert.Equal("TopRight", f.FocusedName);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
