@@ -30,6 +30,7 @@ public static class DemoScene
         var system = scene.CreateObject("EventSystem");
         system.AddComponent<EventSystem>();
         var actions = system.AddComponent<GameActions>();
+        system.AddComponent<FocusNavigator>();
         var audio = AudioSystem.For(scene);
 
         var root = scene.CreateObject("DemoCanvas");

@@ -292,6 +292,7 @@ public sealed class MenuConfig : Component
     {
         if (action == GameAction.Back && GameObject.ActiveInHierarchy)
         {
+            actions?.MarkHandled();
             OnClose();
         }
     }

@@ -8,8 +8,10 @@ namespace Yomeri.Game.Story;
 
 /// <summary>
 /// The reading's game actions while a scenario runs: advance, skip while held, auto on or off,
-/// hide or show the window, the backlog, and back (leaves the backlog or the hidden window,
-/// else opens or closes the in-story menu).
+/// hide or show the window, the backlog, back (leaves the backlog or the hidden window, else
+/// opens or closes the in-story menu), the menu, and the right click (hides or shows the
+/// window, leaves the backlog). What it acts on is handled: a choice on screen, a prompt or
+/// the keyboard's focus take the rest.
 /// </summary>
 public class ReadingKeys : Component
 {
@@ -65,21 +67,65 @@ public class ReadingKeys : Component
         }
 
         // The next-read prompt asks a question: only its buttons answer it, an advance key
-        // would end the chapter under it.
+        // would end the chapter under it. The key a player hurries through the text with does
+        // nothing here; a focus key puts the ring on the buttons, the other keys leave it alone.
         if (FindObjectOfType<YomeriUguiMainGame>(includeInactive: true) is { IsNextReadPromptShown: true })
         {
+            if (action == GameAction.Advance)
+            {
+                actions?.MarkHandled();
+            }
+
             return;
         }
 
         switch (action)
         {
             case GameAction.Advance:
+                if (IsPanelOver(e))
+                {
+                    return;
+                }
+
+                // While a choice is offered the advance key does nothing: a player hurrying through
+                // the text must not pick an option by it. A focus key puts the ring on the options,
+                // and then the key picks the one under it (the focus sees to that before this).
+                actions?.MarkHandled();
                 if (!e.SelectionManager.IsShowing)
                 {
                     e.Ui.OnInput();
                 }
 
-                break;
+                return;
+            case GameAction.HideOrBack:
+                if (IsPanelOver(e))
+                {
+                    return;
+                }
+
+                actions?.MarkHandled();
+                if (e.Ui.Status == UiStatus.Default)
+                {
+                    MessageWindow?.OnTapCloseWindow();
+                }
+                else
+                {
+                    e.Ui.Status = UiStatus.Default;
+                }
+
+                return;
+            case GameAction.Menu:
+                if (IsPanelOver(e))
+                {
+                    return;
+                }
+
+                actions?.MarkHandled();
+                Back(e);
+                return;
+            case GameAction.FocusUp or GameAction.FocusDown or GameAction.FocusLeft or GameAction.FocusRight
+                or GameAction.FocusNext or GameAction.FocusPrevious:
+                return;
             case GameAction.Skip:
                 skipHeld = true;
                 SetSkip(e, true);
@@ -111,10 +157,20 @@ public class ReadingKeys : Component
                 MessageWindow?.OnTapBackLog();
                 break;
             case GameAction.Back:
+                if (IsPanelOver(e))
+                {
+                    return;
+                }
+
                 Back(e);
                 break;
         }
+
+        actions?.MarkHandled();
     }
+
+    /// <summary>A config panel is open over the reading: its own keys answer.</summary>
+    private bool IsPanelOver(ScenarioEngine e) => FindObjectOfType<Settings.MenuConfig>() is not null;
 
     public void OnReleased(GameAction action)
     {

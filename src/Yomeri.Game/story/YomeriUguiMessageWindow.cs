@@ -131,8 +131,8 @@ public class YomeriUguiMessageWindow : AdvUguiMessageWindow, IPointerDownHandler
         base.OnTapWindow();
     }
 
-    /// <summary>Enter and Space advance, except while the next-read prompt waits for its answer.</summary>
-    public override bool OnKeyDown(Key key, KeyModifiers modifiers) => !IsNextReadPromptShown && base.OnKeyDown(key, modifiers);
+    /// <summary>Keys, the pad and the wheel advance, except while the next-read prompt waits for its answer.</summary>
+    protected override bool TryAdvance() => !IsNextReadPromptShown && base.TryAdvance();
 
     private bool IsNextReadPromptShown => FindObjectOfType<YomeriUguiMainGame>(includeInactive: true) is { IsNextReadPromptShown: true };
 
