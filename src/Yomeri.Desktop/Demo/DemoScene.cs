@@ -105,6 +105,7 @@ public static class DemoScene
         GameAction.ToggleAuto => "オート切り替え",
         GameAction.HideMessageWindow => "ウィンドウを隠す",
         GameAction.Backlog => "バックログ",
+        GameAction.Rollback => "ひとつ前へ",
         _ => "戻る",
     };
 

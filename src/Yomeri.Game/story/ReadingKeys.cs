@@ -7,9 +7,9 @@ using Yomeri.Scenario.Reading;
 namespace Yomeri.Game.Story;
 
 /// <summary>
-/// The reading's game actions while a scenario runs: advance, skip while held, auto on or off,
-/// hide or show the window, the backlog, and back (leaves the backlog or the hidden window,
-/// else opens or closes the in-story menu).
+/// The reading's game actions while a scenario runs: advance, skip while held (unread text too),
+/// auto on or off, hide or show the window, the backlog, a page back, and back (leaves the
+/// backlog or the hidden window, else opens or closes the in-story menu).
 /// </summary>
 public class ReadingKeys : Component
 {
@@ -82,6 +82,7 @@ public class ReadingKeys : Component
                 break;
             case GameAction.Skip:
                 skipHeld = true;
+                e.IsSkipHeld = true;
                 SetSkip(e, true);
                 break;
             case GameAction.ToggleAuto:
@@ -110,6 +111,9 @@ public class ReadingKeys : Component
             case GameAction.Backlog:
                 MessageWindow?.OnTapBackLog();
                 break;
+            case GameAction.Rollback:
+                Rollback(e);
+                break;
             case GameAction.Back:
                 Back(e);
                 break;
@@ -121,6 +125,21 @@ public class ReadingKeys : Component
         if (action == GameAction.Skip)
         {
             EndSkipHold();
+        }
+    }
+
+    /// <summary>One page back, while the reading is in front (the backlog scrolls its own list with the wheel).</summary>
+    private static void Rollback(ScenarioEngine e)
+    {
+        if (e.Ui.Status == UiStatus.Backlog)
+        {
+            return;
+        }
+
+        e.Ui.Status = UiStatus.Default;
+        if (e.Rollback.StepBack())
+        {
+            e.Config.IsSkip = false;
         }
     }
 
@@ -169,6 +188,7 @@ public class ReadingKeys : Component
         if (skipHeld && Engine is { } e)
         {
             skipHeld = false;
+            e.IsSkipHeld = false;
             e.Config.IsSkip = false;
         }
     }

@@ -259,7 +259,14 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
                 else
                 {
                     e.OpenLoadGame(loadData);
-                    ShowResumedSceneName(e, loadData.Point);
+                    if (loadData.PlaceName.Length > 0)
+                    {
+                        SceneNameBarText.Show(e, loadData.PlaceName);
+                    }
+                    else
+                    {
+                        ShowResumedSceneName(e, loadData.Point);
+                    }
                 }
 
                 break;
@@ -610,6 +617,19 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
         Engine?.Ui.Close();
     }
 
+    /// <summary>A rollback brought a page back: the name bar shows the place that page was at.</summary>
+    private void OnRolledBack(BacklogEntry page)
+    {
+        if (page.PlaceName.Length > 0 && Engine is { } e)
+        {
+            SceneNameBarText.Show(e, page.PlaceName);
+        }
+        else
+        {
+            SceneNameBarText.Hide(this);
+        }
+    }
+
     /// <summary>On every end of text: at a save point page, capture the thumbnail for the auto-save.</summary>
     public virtual void CaptureScreenOnSavePoint(ScenarioPage page)
     {
@@ -678,6 +698,7 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
         if (subscribedEngine is not null)
         {
             subscribedEngine.Page.OnEndText -= CaptureScreenOnSavePoint;
+            subscribedEngine.Rollback.RolledBack -= OnRolledBack;
             subscribedEngine = null;
         }
 
@@ -694,9 +715,11 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
         if (subscribedEngine is not null)
         {
             subscribedEngine.Page.OnEndText -= CaptureScreenOnSavePoint;
+            subscribedEngine.Rollback.RolledBack -= OnRolledBack;
         }
 
         e.Page.OnEndText += CaptureScreenOnSavePoint;
+        e.Rollback.RolledBack += OnRolledBack;
         subscribedEngine = e;
     }
 

@@ -15,9 +15,12 @@ public enum GameAction
     /// <summary>Hide or show the message window (H).</summary>
     HideMessageWindow,
 
-    /// <summary>Open the backlog (Page Up, or the wheel turned up where nothing scrolls).</summary>
+    /// <summary>Open the backlog (L, or the window's backlog button).</summary>
     Backlog,
 
     /// <summary>Go back, or open the menu where there is nothing to go back to (Esc).</summary>
     Back,
+
+    /// <summary>Step the reading back a page (Page Up, or the wheel turned up where nothing scrolls).</summary>
+    Rollback,
 }

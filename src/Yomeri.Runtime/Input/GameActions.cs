@@ -71,7 +71,8 @@ public sealed class GameActions : Scene.Component, IKeyListener, IKeyReleaseList
         bindings[Key.RightControl] = GameAction.Skip;
         bindings[Key.A] = GameAction.ToggleAuto;
         bindings[Key.H] = GameAction.HideMessageWindow;
-        bindings[Key.PageUp] = GameAction.Backlog;
+        bindings[Key.PageUp] = GameAction.Rollback;
+        bindings[Key.L] = GameAction.Backlog;
         bindings[Key.Escape] = GameAction.Back;
     }
 
@@ -183,7 +184,7 @@ public sealed class GameActions : Scene.Component, IKeyListener, IKeyReleaseList
     {
         if (notches.Y > 0)
         {
-            Raise(Pressed, GameAction.Backlog);
+            Raise(Pressed, GameAction.Rollback);
         }
     }
 

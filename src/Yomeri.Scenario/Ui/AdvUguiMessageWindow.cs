@@ -141,12 +141,12 @@ public class AdvUguiMessageWindow : Component, IPointerClickHandler, IScrollHand
 
     public virtual void OnPointerClick(PointerEventData e) => OnTapWindow();
 
-    /// <summary>The wheel turned up over the reading screen opens the backlog.</summary>
+    /// <summary>The wheel turned up over the reading screen steps the reading back a page.</summary>
     public virtual void OnScroll(PointerEventData e)
     {
-        if (e.ScrollDelta.Y > 0 && IsReading && Engine!.Ui.Status == UiStatus.Default && Engine.Backlog.Entries.Count > 0)
+        if (e.ScrollDelta.Y > 0 && IsReading && Engine!.Ui.Status != UiStatus.Backlog && Engine.Rollback.StepBack())
         {
-            Engine.Ui.OpenBacklog();
+            Engine.Config.IsSkip = false;
         }
     }
 

@@ -32,7 +32,8 @@ public sealed class GameActionsTest
     [InlineData(Key.A, KeyModifiers.None, "+ToggleAuto")]
     [InlineData(Key.A, KeyModifiers.Control, "")]
     [InlineData(Key.H, KeyModifiers.None, "+HideMessageWindow")]
-    [InlineData(Key.PageUp, KeyModifiers.None, "+Backlog")]
+    [InlineData(Key.PageUp, KeyModifiers.None, "+Rollback")]
+    [InlineData(Key.L, KeyModifiers.None, "+Backlog")]
     [InlineData(Key.Escape, KeyModifiers.None, "+Back")]
     [InlineData(Key.B, KeyModifiers.None, "")]
     public void KeysBecomeTheirActions(Key key, KeyModifiers modifiers, string expected)
@@ -82,7 +83,7 @@ public sealed class GameActionsTest
     }
 
     [Fact]
-    public void TheWheelUpOpensTheBacklogOnlyWhereNothingScrolls()
+    public void TheWheelUpRollsBackOnlyWhereNothingScrolls()
     {
         var f = new Fixture();
         var view = f.Ui.Place("List", 0, 0, 500, 500);
@@ -92,6 +93,6 @@ public sealed class GameActionsTest
         f.Ui.Input.Wheel(new Vector2(800, 800), new Vector2(0, -1));
         f.Ui.Input.Wheel(new Vector2(800, 800), new Vector2(0, 1));
         f.Ui.Frame();
-        Assert.Equal("+Backlog", string.Join(" ", f.Log));
+        Assert.Equal("+Rollback", string.Join(" ", f.Log));
     }
 }
