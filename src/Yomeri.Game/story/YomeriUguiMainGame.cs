@@ -429,6 +429,13 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
     private void RaiseNextReadPrompt()
     {
         ScenarioNextCheck = true;
+
+        // Skip stops at the end of a chapter, the last one too.
+        if (Engine is { } reading)
+        {
+            reading.Config.IsSkip = false;
+        }
+
         var profile = PlayerParamData;
         var next = profile is null ? null : ScenarioLabelList?.GetScenarioLabel(profile.CharaHomeType, profile.UserParamScenarioNum + 1);
         if (next is null)

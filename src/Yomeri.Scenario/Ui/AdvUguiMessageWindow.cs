@@ -43,10 +43,14 @@ public class AdvUguiMessageWindow : Component, IPointerClickHandler, IScrollHand
 
     /// <summary>Shown while the page waits for a page break.</summary>
     public GameObject? IconBrPage;
+
+    /// <summary>The colour of text never read before, when the player's setting asks for unread text in its own shade.</summary>
+    public Color UnreadTextColor = new(0.16f, 0.38f, 0.55f, 1f);
 #pragma warning restore SA1401
 
     private float appliedTransparency = float.NaN;
     private string shownText = "";
+    private Color? readTextColor;
 
     public ScenarioEngine? Engine => engine ??= FindObjectOfType<ScenarioEngine>(true);
 
@@ -119,6 +123,12 @@ public class AdvUguiMessageWindow : Component, IPointerClickHandler, IScrollHand
             }
 
             MessageText.VisibleCharacters = page.VisibleCharacters;
+            readTextColor ??= MessageText.Color;
+            var color = Engine.Config.IsUnreadTextShaded && page.IsInPage && !page.IsReadBefore ? UnreadTextColor : readTextColor.Value;
+            if (MessageText.Color != color)
+            {
+                MessageText.Color = color;
+            }
         }
     }
 
