@@ -106,6 +106,8 @@ public static class DemoScene
         GameAction.HideMessageWindow => "ウィンドウを隠す",
         GameAction.Backlog => "バックログ",
         GameAction.Rollback => "ひとつ前へ",
+        GameAction.QuickSave => "クイックセーブ",
+        GameAction.QuickLoad => "クイックロード",
         _ => "戻る",
     };
 

@@ -8,8 +8,9 @@ namespace Yomeri.Game.Story;
 
 /// <summary>
 /// The reading's game actions while a scenario runs: advance, skip while held (unread text too),
-/// auto on or off, hide or show the window, the backlog, a page back, and back (leaves the
-/// backlog or the hidden window, else opens or closes the in-story menu).
+/// auto on or off, hide or show the window, the backlog, a page back, quick save and quick load,
+/// and back (leaves the save/load screen, the backlog or the hidden window, else opens or closes
+/// the in-story menu).
 /// </summary>
 public class ReadingKeys : Component
 {
@@ -25,6 +26,8 @@ public class ReadingKeys : Component
     private bool skipHeld;
 
     public ScenarioEngine? Engine => engine ??= FindObjectOfType<ScenarioEngine>(includeInactive: true);
+
+    private SaveLoadMenu? SaveLoad => FindObjectOfType<SaveLoadMenu>(includeInactive: true);
 
     private MainGameMenu? Menu => FindObjectOfType<YomeriUguiMainGame>(includeInactive: true)?.StoryMenuBar?.GetComponent<MainGameMenu>();
 
@@ -61,6 +64,17 @@ public class ReadingKeys : Component
     {
         if (!IsReading(out var e))
         {
+            return;
+        }
+
+        // The save/load screen takes the back key; nothing else reaches the reading under it.
+        if (SaveLoad is { IsCovering: true } saveLoad)
+        {
+            if (action == GameAction.Back)
+            {
+                saveLoad.OnTapClose();
+            }
+
             return;
         }
 
@@ -113,6 +127,12 @@ public class ReadingKeys : Component
                 break;
             case GameAction.Rollback:
                 Rollback(e);
+                break;
+            case GameAction.QuickSave:
+                SaveLoad?.QuickSave();
+                break;
+            case GameAction.QuickLoad:
+                SaveLoad?.QuickLoad();
                 break;
             case GameAction.Back:
                 Back(e);

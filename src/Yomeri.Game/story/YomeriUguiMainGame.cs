@@ -391,7 +391,7 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
             return;
         }
 
-        StoryMenuBar?.SetActive(e.GraphicManager.isNemuActive && e.Ui.Status == UiStatus.Default && bootType == BootType.Default);
+        StoryMenuBar?.SetActive(e.GraphicManager.isNemuActive && e.Ui.Status == UiStatus.Default && bootType == BootType.Default && !IsSaveLoadCovering);
         if (e.Ui.Status == UiStatus.Backlog)
         {
             SceneNameBar?.SetActive(false);
@@ -487,6 +487,66 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
         }
 
         profile.SetUserParamChapterRead(c, n);
+    }
+
+    private bool IsSaveLoadCovering => FindObjectOfType<SaveLoadMenu>(includeInactive: true) is { IsCovering: true };
+
+    /// <summary>
+    /// What a save slot records of the reading: the chapter's number and title with its character
+    /// and index while a chapter of the catalog is read, otherwise the place (a room, a call) and
+    /// no chapter.
+    /// </summary>
+    public (string Title, AdvPlayerParamData.CharaType Chara, int ChapterNum) CurrentChapterOfSave()
+    {
+        var e = Engine;
+        if (PlayerParamData is { } profile && ScenarioLabelList?.GetScenarioLabel(profile.CharaHomeType, profile.UserParamScenarioNum) is { } row
+            && (row.ScenarioLabel == scenarioLabel || row.ScenarioLabel == e?.Page.ScenarioLabel))
+        {
+            return (row.titleNum + "「" + row.title + "」", profile.CharaHomeType, profile.UserParamScenarioNum);
+        }
+
+        return (e?.PlaceName ?? "", AdvPlayerParamData.CharaType.None, -1);
+    }
+
+    /// <summary>
+    /// Opens a save slot in this reading, as continuing does: the profile's current chapter becomes
+    /// the slot's, the engine goes on from the slot's page with its backlog, and the menu bar and
+    /// the place name show as they did.
+    /// </summary>
+    public virtual void LoadSlot(SaveSlot slot)
+    {
+        var e = Engine;
+        if (e is null)
+        {
+            return;
+        }
+
+        if (slot.ChapterNum >= 0 && PlayerParamData is { } profile)
+        {
+            profile.SetUserParamCharaHomeType(slot.Chara);
+            profile.SetUserParamScenarioNum(slot.ChapterNum);
+            scenarioLabel = ScenarioLabelList?.GetScenarioLabel(slot.Chara, slot.ChapterNum)?.ScenarioLabel ?? slot.Data.Point.Label;
+        }
+        else
+        {
+            scenarioLabel = slot.Data.Point.Label;
+        }
+
+        CallClose();
+        Init();
+        Params.SetBool(ContinueScenarioParam, false);
+        e.GraphicManager.isNemuActive = true;
+        e.OpenLoadGame(ScenarioSaveData.FromBytes(slot.Data.ToBytes()));
+        if (slot.Data.PlaceName.Length > 0)
+        {
+            SceneNameBarText.Show(e, slot.Data.PlaceName);
+        }
+        else
+        {
+            ShowResumedSceneName(e, slot.Data.Point);
+        }
+
+        Log.Info("スロットから再開 : " + scenarioLabel);
     }
 
     /// <summary>Whether the next-read prompt is up and waits for the player's answer.</summary>

@@ -23,4 +23,10 @@ public enum GameAction
 
     /// <summary>Step the reading back a page (Page Up, or the wheel turned up where nothing scrolls).</summary>
     Rollback,
+
+    /// <summary>Save the reading into the quick slot (F5).</summary>
+    QuickSave,
+
+    /// <summary>Load the quick slot (F9).</summary>
+    QuickLoad,
 }

@@ -73,6 +73,8 @@ public sealed class GameActions : Scene.Component, IKeyListener, IKeyReleaseList
         bindings[Key.H] = GameAction.HideMessageWindow;
         bindings[Key.PageUp] = GameAction.Rollback;
         bindings[Key.L] = GameAction.Backlog;
+        bindings[Key.F5] = GameAction.QuickSave;
+        bindings[Key.F9] = GameAction.QuickLoad;
         bindings[Key.Escape] = GameAction.Back;
     }
 

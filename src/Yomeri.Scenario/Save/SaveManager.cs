@@ -52,6 +52,9 @@ public sealed class SaveManager
         }
     }
 
+    /// <summary>A save of the page being read (for a save slot), or absent when nothing is being read.</summary>
+    public ScenarioSaveData? MakeSaveData() => engine.MakeSaveDataOfPageStart();
+
     /// <summary>Writes the reading position now as the auto-save (when a scenario is being read).</summary>
     public void WriteAutoSaveData()
     {
