@@ -93,6 +93,11 @@ public class ReturningPlayerTest
             until-text ストーリー電話 10
             wait 0.5
             tap-text 朝六時の間違い電話
+            until-text 再生中 20
+            tap-text 朝六時の間違い電話
+            wait 1
+            expect-no-text 再生中
+            tap-text もう一度通話する 0
             until-name MessageWindow 20
             wait 3
             tap-name MessageWindow
