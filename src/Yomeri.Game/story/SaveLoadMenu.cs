@@ -426,7 +426,7 @@ public sealed class SaveLoadMenu : Component
 
             var slot = store.Get(i);
             items[i].GameObject.SetActive(true);
-            items[i].Init(this, i, slot, slot is null ? null : ThumbnailOf(slot.Data), IsSaveMode ? i != SaveSlotStore.QuickSlot : slot is not null);
+            items[i].Init(this, i, slot, slot is null ? null : ThumbnailOf(slot.Data), IsSaveMode || slot is not null);
         }
     }
 

@@ -92,6 +92,7 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
     private ScenarioLabelList? scenarioLabelList;
     private AdvSceneMoveManager? sceneMoveManager;
     private ScenarioEngine? subscribedEngine;
+    private bool placeHidden;
 
     /// <summary>The scene-name bar; set by the GUI manager when it loads the piece "SceneNameBar".</summary>
     [Transient]
@@ -395,6 +396,22 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
         if (e.Ui.Status == UiStatus.Backlog)
         {
             SceneNameBar?.SetActive(false);
+        }
+
+        // The save/load screen covers the reading: the place name comes back with the reading.
+        var covered = IsSaveLoadCovering;
+        if (covered && SceneNameBar is { ActiveSelf: true } bar)
+        {
+            bar.SetActive(false);
+            placeHidden = true;
+        }
+        else if (!covered && placeHidden)
+        {
+            placeHidden = false;
+            if (e.PlaceName.Length > 0)
+            {
+                SceneNameBarText.Show(e, e.PlaceName);
+            }
         }
 
         CallUpdate();
