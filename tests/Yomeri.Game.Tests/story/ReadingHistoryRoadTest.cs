@@ -55,12 +55,16 @@ public sealed class ReadingHistoryRoadTest : IDisposable
         Assert.True(h.Engine.SelectionManager.IsShowing);
         h.Engine.SelectionManager.Select(0);
         ReadTo(h, "お茶の頁");
+        var profileChanges = h.Profile.ChangeCount;
+        var seenVoices = h.Engine.GalleryRecord.VoiceLabels.Count;
         Assert.True(h.Engine.Rollback.StepBack());
         ReadTo(h, "三頁");
         h.Engine.Ui.OnInput();
         h.Frames(2);
         h.Engine.SelectionManager.Select(1);
         ReadTo(h, "散歩の頁一");
+        Assert.Equal(profileChanges, h.Profile.ChangeCount); // the profile's record is as it was
+        Assert.Equal(seenVoices, h.Engine.GalleryRecord.VoiceLabels.Count);
 
         // The backlog: the voiced page replays, a tap on the first page goes back to it.
         content.Find("MessageWindow/Window/BacklogButton")!.GetComponent<Button>()!.OnClick.Invoke();
