@@ -106,6 +106,9 @@ public static class DemoScene
         GameAction.ToggleAuto => "オート切り替え",
         GameAction.HideMessageWindow => "ウィンドウを隠す",
         GameAction.Backlog => "バックログ",
+        GameAction.Rollback => "ひとつ前へ",
+        GameAction.QuickSave => "クイックセーブ",
+        GameAction.QuickLoad => "クイックロード",
         _ => "戻る",
     };
 

@@ -7,11 +7,12 @@ using Yomeri.Scenario.Reading;
 namespace Yomeri.Game.Story;
 
 /// <summary>
-/// The reading's game actions while a scenario runs: advance, skip while held, auto on or off,
-/// hide or show the window, the backlog, back (leaves the backlog or the hidden window, else
-/// opens or closes the in-story menu), the menu, and the right click (hides or shows the
-/// window, leaves the backlog). What it acts on is handled: a choice on screen, a prompt or
-/// the keyboard's focus take the rest.
+/// The reading's game actions while a scenario runs: advance, skip while held (unread text too),
+/// auto on or off, hide or show the window, the backlog, a page back, quick save and quick load,
+/// back (leaves the save/load screen, the backlog or the hidden window, else opens or closes the
+/// in-story menu), the menu, and the right click (hides or shows the window, leaves the
+/// backlog). What it acts on is handled: a choice on screen, a prompt or the keyboard's focus
+/// take the rest.
 /// </summary>
 public class ReadingKeys : Component
 {
@@ -27,6 +28,8 @@ public class ReadingKeys : Component
     private bool skipHeld;
 
     public ScenarioEngine? Engine => engine ??= FindObjectOfType<ScenarioEngine>(includeInactive: true);
+
+    private SaveLoadMenu? SaveLoad => FindObjectOfType<SaveLoadMenu>(includeInactive: true);
 
     private MainGameMenu? Menu => FindObjectOfType<YomeriUguiMainGame>(includeInactive: true)?.StoryMenuBar?.GetComponent<MainGameMenu>();
 
@@ -63,6 +66,17 @@ public class ReadingKeys : Component
     {
         if (!IsReading(out var e))
         {
+            return;
+        }
+
+        // The save/load screen takes the back key; nothing else reaches the reading under it.
+        if (SaveLoad is { IsCovering: true } saveLoad)
+        {
+            if (action == GameAction.Back)
+            {
+                saveLoad.OnTapClose();
+            }
+
             return;
         }
 
@@ -128,6 +142,7 @@ public class ReadingKeys : Component
                 return;
             case GameAction.Skip:
                 skipHeld = true;
+                e.IsSkipHeld = true;
                 SetSkip(e, true);
                 break;
             case GameAction.ToggleAuto:
@@ -156,6 +171,20 @@ public class ReadingKeys : Component
             case GameAction.Backlog:
                 MessageWindow?.OnTapBackLog();
                 break;
+            case GameAction.Rollback:
+                if (!Rollback(e))
+                {
+                    // Nothing to step back to: the wheel then opens the backlog instead.
+                    return;
+                }
+
+                break;
+            case GameAction.QuickSave:
+                SaveLoad?.QuickSave();
+                break;
+            case GameAction.QuickLoad:
+                SaveLoad?.QuickLoad();
+                break;
             case GameAction.Back:
                 if (IsPanelOver(e))
                 {
@@ -178,6 +207,25 @@ public class ReadingKeys : Component
         {
             EndSkipHold();
         }
+    }
+
+    /// <summary>One page back, while the reading is in front (the backlog scrolls its own list with the wheel).</summary>
+    /// <summary>Steps the reading back a page; answers whether there was a page to step back to.</summary>
+    private static bool Rollback(ScenarioEngine e)
+    {
+        if (e.Ui.Status == UiStatus.Backlog)
+        {
+            return true;
+        }
+
+        if (!e.Rollback.StepBack())
+        {
+            return false;
+        }
+
+        e.Ui.Status = UiStatus.Default;
+        e.Config.IsSkip = false;
+        return true;
     }
 
     private void Back(ScenarioEngine e)
@@ -225,6 +273,7 @@ public class ReadingKeys : Component
         if (skipHeld && Engine is { } e)
         {
             skipHeld = false;
+            e.IsSkipHeld = false;
             e.Config.IsSkip = false;
         }
     }

@@ -8,6 +8,7 @@ internal static class SceneNameBarText
 {
     public static void Show(ScenarioEngine engine, string name)
     {
+        engine.PlaceName = name;
         var bar = engine.Scene.FindObjectOfType<YomeriUguiMainGame>(includeInactive: true)?.SceneNameBar;
         if (bar?.GetComponent<SceneName>() is { BGName: { } text })
         {
@@ -15,4 +16,7 @@ internal static class SceneNameBarText
             bar.SetActive(true);
         }
     }
+
+    /// <summary>Hides the bar of a page that showed no place.</summary>
+    public static void Hide(YomeriUguiMainGame screen) => screen.SceneNameBar?.SetActive(false);
 }

@@ -15,7 +15,7 @@ public enum GameAction
     /// <summary>Hide or show the message window (H; pad Y).</summary>
     HideMessageWindow,
 
-    /// <summary>Open the backlog (Page Up, the wheel turned up where nothing scrolls; pad left shoulder).</summary>
+    /// <summary>Open the backlog (L, or the window's backlog button; pad left shoulder; the wheel turned up where there is no page to step back to).</summary>
     Backlog,
 
     /// <summary>Go back one level, or open the menu where there is nothing to go back to (Esc; pad B).</summary>
@@ -44,4 +44,13 @@ public enum GameAction
     /// Not bindable: the mouse raises it.
     /// </summary>
     HideOrBack,
+
+    /// <summary>Step the reading back a page (Page Up, the wheel turned up where nothing scrolls; pad left trigger).</summary>
+    Rollback,
+
+    /// <summary>Save the reading into the quick slot (F5).</summary>
+    QuickSave,
+
+    /// <summary>Load the quick slot (F9).</summary>
+    QuickLoad,
 }

@@ -29,7 +29,8 @@ public sealed class GameActions : Scene.Component, IKeyListener, IKeyReleaseList
     public static readonly GameAction[] Bindable =
     {
         GameAction.Advance, GameAction.Skip, GameAction.ToggleAuto, GameAction.HideMessageWindow,
-        GameAction.Backlog, GameAction.Back, GameAction.Menu, GameAction.FocusUp, GameAction.FocusDown,
+        GameAction.Backlog, GameAction.Rollback, GameAction.QuickSave, GameAction.QuickLoad,
+        GameAction.Back, GameAction.Menu, GameAction.FocusUp, GameAction.FocusDown,
         GameAction.FocusLeft, GameAction.FocusRight, GameAction.FocusNext,
     };
 
@@ -542,12 +543,18 @@ public sealed class GameActions : Scene.Component, IKeyListener, IKeyReleaseList
         Fire(action);
     }
 
-    /// <summary>The wheel where nothing scrolls: up is the backlog, down advances; neither moves or activates the focus.</summary>
+    /// <summary>
+    /// The wheel where nothing scrolls: up steps the reading back a page (or, where there is no
+    /// page to step back to, opens the backlog), down advances; neither moves or activates the focus.
+    /// </summary>
     private void OnUnhandledScroll(Vector2 notches)
     {
         if (notches.Y > 0)
         {
-            RaiseHandled(GameAction.Backlog);
+            if (!RaiseHandled(GameAction.Rollback))
+            {
+                RaiseHandled(GameAction.Backlog);
+            }
         }
         else if (notches.Y < 0)
         {
@@ -605,7 +612,10 @@ public sealed class GameActions : Scene.Component, IKeyListener, IKeyReleaseList
         Keys(GameAction.Skip, Key.LeftControl, Key.RightControl);
         Keys(GameAction.ToggleAuto, Key.A);
         Keys(GameAction.HideMessageWindow, Key.H);
-        Keys(GameAction.Backlog, Key.PageUp);
+        Keys(GameAction.Backlog, Key.L);
+        Keys(GameAction.Rollback, Key.PageUp);
+        Keys(GameAction.QuickSave, Key.F5);
+        Keys(GameAction.QuickLoad, Key.F9);
         Keys(GameAction.Back, Key.Escape);
         Keys(GameAction.Menu, Key.M);
         Keys(GameAction.FocusUp, Key.Up);
@@ -618,6 +628,7 @@ public sealed class GameActions : Scene.Component, IKeyListener, IKeyReleaseList
         Pads(GameAction.Menu, PadButton.X, PadButton.Start);
         Pads(GameAction.HideMessageWindow, PadButton.Y);
         Pads(GameAction.Backlog, PadButton.LeftShoulder);
+        Pads(GameAction.Rollback, PadButton.LeftTrigger);
         Pads(GameAction.Skip, PadButton.RightShoulder);
         Pads(GameAction.ToggleAuto, PadButton.RightTrigger);
         Pads(GameAction.FocusUp, PadButton.DPadUp, PadButton.LeftStickUp);

@@ -7,7 +7,7 @@ namespace Yomeri.Scenario.Save;
 /// </summary>
 public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
 {
-    private const int Version = 1;
+    private const int Version = 2;
 
     private float bgmVolume;
     private float seVolume;
@@ -21,6 +21,7 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
     private bool isSkipUnread;
     private bool isVibration;
     private bool isPushNotification;
+    private bool isUnreadTextShaded;
 
     public EngineConfig() => InitDefault();
 
@@ -44,12 +45,16 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
 
     public VoiceStopType VoiceStopType { get => voiceStopType; set => Set(ref voiceStopType, value); }
 
-    /// <summary>Skip switch; it skips read pages only unless <see cref="IsSkipUnread"/> is set.</summary>
+    /// <summary>Skip switch; it skips read pages only unless <see cref="IsSkipUnread"/> is set (or skip is held down).</summary>
     public bool IsSkip { get => isSkip; set => Set(ref isSkip, value); }
 
     public bool IsAutoBrPage { get => isAutoBrPage; set => Set(ref isAutoBrPage, value); }
 
+    /// <summary>The skip setting: false passes read text only (the default), true everything.</summary>
     public bool IsSkipUnread { get => isSkipUnread; set => Set(ref isSkipUnread, value); }
+
+    /// <summary>Text never read before is drawn in its own shade (off by default).</summary>
+    public bool IsUnreadTextShaded { get => isUnreadTextShaded; set => Set(ref isUnreadTextShaded, value); }
 
     public bool IsVibration { get => isVibration; set => Set(ref isVibration, value); }
 
@@ -76,6 +81,7 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
         isSkipUnread = false;
         isVibration = true;
         isPushNotification = true;
+        isUnreadTextShaded = false;
         ChangeCount++;
     }
 
@@ -96,6 +102,7 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
         w.Write(isSkipUnread);
         w.Write(isVibration);
         w.Write(isPushNotification);
+        w.Write(isUnreadTextShaded);
     }
 
     public void OnRead(BinaryReader r)
@@ -119,6 +126,11 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
         isSkipUnread = r.ReadBoolean();
         isVibration = r.ReadBoolean();
         isPushNotification = r.ReadBoolean();
+        if (version >= 2)
+        {
+            isUnreadTextShaded = r.ReadBoolean();
+        }
+
         ChangeCount++;
     }
 

@@ -43,12 +43,16 @@ public class AdvUguiMessageWindow : Component, IPointerClickHandler, IScrollHand
 
     /// <summary>Shown while the page waits for a page break.</summary>
     public GameObject? IconBrPage;
+
+    /// <summary>The colour of text never read before, when the player's setting asks for unread text in its own shade.</summary>
+    public Color UnreadTextColor = new(0.16f, 0.38f, 0.55f, 1f);
 #pragma warning restore SA1401
 
     private float appliedTransparency = float.NaN;
     private GameActions? actions;
     private Action<GameAction>? onAction;
     private string shownText = "";
+    private Color? readTextColor;
 
     public ScenarioEngine? Engine => engine ??= FindObjectOfType<ScenarioEngine>(true);
 
@@ -131,6 +135,12 @@ public class AdvUguiMessageWindow : Component, IPointerClickHandler, IScrollHand
             }
 
             MessageText.VisibleCharacters = page.VisibleCharacters;
+            readTextColor ??= MessageText.Color;
+            var color = Engine.Config.IsUnreadTextShaded && page.IsInPage && !page.IsReadBefore ? UnreadTextColor : readTextColor.Value;
+            if (MessageText.Color != color)
+            {
+                MessageText.Color = color;
+            }
         }
     }
 
@@ -153,12 +163,22 @@ public class AdvUguiMessageWindow : Component, IPointerClickHandler, IScrollHand
 
     public virtual void OnPointerClick(PointerEventData e) => OnTapWindow();
 
-    /// <summary>The wheel turned up over the reading screen opens the backlog; turned down, it advances like a tap.</summary>
+    /// <summary>
+    /// The wheel turned up over the reading screen steps the reading back a page (or opens the
+    /// backlog where there is no page to step back to); turned down, it advances like a tap.
+    /// </summary>
     public virtual void OnScroll(PointerEventData e)
     {
-        if (e.ScrollDelta.Y > 0 && IsReading && Engine!.Ui.Status == UiStatus.Default && Engine.Backlog.Entries.Count > 0)
+        if (e.ScrollDelta.Y > 0 && IsReading && Engine!.Ui.Status != UiStatus.Backlog)
         {
-            Engine.Ui.OpenBacklog();
+            if (Engine.Rollback.StepBack())
+            {
+                Engine.Config.IsSkip = false;
+            }
+            else if (Engine.Ui.Status == UiStatus.Default && Engine.Backlog.Entries.Count > 0)
+            {
+                Engine.Ui.OpenBacklog();
+            }
         }
         else if (e.ScrollDelta.Y < 0 && IsReading && Engine!.Ui.Status == UiStatus.Default)
         {

@@ -32,7 +32,8 @@ public sealed class GameActionsTest
     [InlineData(Key.A, KeyModifiers.None, "+ToggleAuto")]
     [InlineData(Key.A, KeyModifiers.Control, "")]
     [InlineData(Key.H, KeyModifiers.None, "+HideMessageWindow")]
-    [InlineData(Key.PageUp, KeyModifiers.None, "+Backlog")]
+    [InlineData(Key.PageUp, KeyModifiers.None, "+Rollback")]
+    [InlineData(Key.L, KeyModifiers.None, "+Backlog")]
     [InlineData(Key.Escape, KeyModifiers.None, "+Back")]
     [InlineData(Key.B, KeyModifiers.None, "")]
     public void KeysBecomeTheirActions(Key key, KeyModifiers modifiers, string expected)
@@ -82,7 +83,7 @@ public sealed class GameActionsTest
     }
 
     [Fact]
-    public void TheWheelUpOpensTheBacklogAndDownAdvancesOnlyWhereNothingScrolls()
+    public void TheWheelUpStepsBackOrElseOpensTheBacklogAndDownAdvancesOnlyWhereNothingScrolls()
     {
         var f = new Fixture();
         var view = f.Ui.Place("List", 0, 0, 500, 500);
@@ -92,7 +93,8 @@ public sealed class GameActionsTest
         f.Ui.Input.Wheel(new Vector2(800, 800), new Vector2(0, -1));
         f.Ui.Input.Wheel(new Vector2(800, 800), new Vector2(0, 1));
         f.Ui.Frame();
-        Assert.Equal("+Advance +Backlog", string.Join(" ", f.Log));
+        // Nobody took the step back here, so the wheel opened the backlog instead.
+        Assert.Equal("+Advance +Rollback +Backlog", string.Join(" ", f.Log));
     }
 
     [Fact]
@@ -105,11 +107,11 @@ public sealed class GameActionsTest
 
         int changes = 0;
         f.Actions.BindingsChanged += () => changes++;
-        Assert.Null(f.Actions.SetKey(GameAction.Backlog, 1, Key.L));
+        Assert.Null(f.Actions.SetKey(GameAction.Backlog, 1, Key.K));
         Assert.Null(f.Actions.SetKey(GameAction.Advance, 1, Key.None)); // Space freed
         Assert.Null(f.Actions.SetPad(GameAction.Skip, 1, PadButton.LeftTrigger));
         Assert.Equal(3, changes);
-        foreach (var k in new[] { Key.L, Key.Space })
+        foreach (var k in new[] { Key.K, Key.Space })
         {
             f.Ui.Input.KeyDown(k);
             f.Ui.Input.KeyUp(k);
@@ -124,7 +126,7 @@ public sealed class GameActionsTest
 
         f.Actions.ResetBindings();
         Assert.Equal(Key.Space, f.Actions.KeyAt(GameAction.Advance, 1));
-        Assert.Null(f.Actions.ActionOf(Key.L));
+        Assert.Null(f.Actions.ActionOf(Key.K));
     }
 
     [Fact]
@@ -141,10 +143,10 @@ public sealed class GameActionsTest
         Assert.Equal(text, other.Actions.SaveBindings());
 
         // A key named twice stays with the first action; unknown names and actions are reported.
-        var faults = other.Actions.LoadBindings("Advance keys Enter Nope\nBacklog keys Enter PageUp\nDance keys Q\nMenu pad Start\n");
+        var faults = other.Actions.LoadBindings("Advance keys Enter Nope\nBacklog keys Enter K\nDance keys Q\nMenu pad Start\n");
         Assert.Equal(new[] { "Dance keys Q", "Advance keys Nope" }, faults);
         Assert.Equal(GameAction.Advance, other.Actions.ActionOf(Key.Enter));
-        Assert.Equal(GameAction.Backlog, other.Actions.ActionOf(Key.PageUp));
+        Assert.Equal(GameAction.Backlog, other.Actions.ActionOf(Key.K));
         Assert.Equal(GameAction.HideMessageWindow, other.Actions.ActionOf(Key.H)); // not named: default
         Assert.Null(other.Actions.ActionOf(PadButton.X)); // the menu's pad slots were named: X is gone
         Assert.Equal(GameAction.Menu, other.Actions.ActionOf(PadButton.Start));
