@@ -324,8 +324,8 @@ public class KeyboardAndPadRoadTest
         pad Y
         expect-text 「Y」は「ウィンドウを隠す」に割り当て済みです
         pad A
-        pad LT
-        expect-text 「バックログ」に「LT」を割り当てました
+        pad RightStick
+        expect-text 「バックログ」に「RS押し込み」を割り当てました
         pad B
         frames 5
         expect-no-text 割り当てました
@@ -341,7 +341,7 @@ public class KeyboardAndPadRoadTest
     public void A_new_player_plays_the_first_days_with_the_keyboard_only_and_rebinds_a_key()
     {
         var config = Run("keyboard", KeyboardRoad);
-        Assert.Contains("Backlog keys PageUp D7\n", config);
+        Assert.Contains("Backlog keys L D7\n", config);
         Assert.Contains("HideMessageWindow keys H None\n", config); // the clash left H where it was
     }
 
@@ -349,7 +349,7 @@ public class KeyboardAndPadRoadTest
     public void A_new_player_plays_the_first_days_with_the_gamepad_only_and_rebinds_a_button()
     {
         var config = Run("pad", PadRoad);
-        Assert.Contains("Backlog pad LeftShoulder LeftTrigger\n", config);
+        Assert.Contains("Backlog pad LeftShoulder RightStick\n", config);
         Assert.Contains("HideMessageWindow pad Y None\n", config);
     }
 
@@ -364,7 +364,7 @@ public class KeyboardAndPadRoadTest
         var err = new StringWriter();
         int code = CommandRunner.Run(new[] { "--headless", "--data-dir", data, "--seed", "1", "--clock", "2026-04-01T10:00:00", "--script", file }, TextReader.Null, TextWriter.Null, err);
         Assert.True(code == 0, name + ": " + err);
-        var controls = File.ReadAllText(Path.Combine(data, "config", "controls.txt"));
+        var controls = File.ReadAllText(Path.Combine(data, "controls.txt"));
         Directory.Delete(root, recursive: true);
         return controls;
     }

@@ -31,7 +31,7 @@ public sealed class ControlsPageTest
         var page = f.Root.GetComponent<ControlsPage>()!;
         Assert.Equal(GameActions.Bindable.Length, page.Rows.Count);
         Assert.Equal("バックログ", f.Get<Text>("Frame/List/Viewport/Content/BacklogRow/Label").Value);
-        Assert.Equal(("PageUp", "－", "LB", "－"), (Slot(f, "BacklogRow", "KeySlot1Button"), Slot(f, "BacklogRow", "KeySlot2Button"), Slot(f, "BacklogRow", "PadSlot1Button"), Slot(f, "BacklogRow", "PadSlot2Button")));
+        Assert.Equal(("L", "－", "LB", "－"), (Slot(f, "BacklogRow", "KeySlot1Button"), Slot(f, "BacklogRow", "KeySlot2Button"), Slot(f, "BacklogRow", "PadSlot1Button"), Slot(f, "BacklogRow", "PadSlot2Button")));
         Assert.Equal(("↑", "十字↑", "LS↑"), (Slot(f, "FocusUpRow", "KeySlot1Button"), Slot(f, "FocusUpRow", "PadSlot1Button"), Slot(f, "FocusUpRow", "PadSlot2Button")));
     }
 
@@ -55,7 +55,7 @@ public sealed class ControlsPageTest
         f.Tap("Frame/List/Viewport/Content/BacklogRow/KeySlot1Button");
         Press(f, Key.Delete);
         Assert.Equal("「バックログ」の枠を空けました", Message(f));
-        Assert.Null(actions.ActionOf(Key.PageUp));
+        Assert.Null(actions.ActionOf(Key.L));
 
         // A pad slot waits through keys for a button.
         f.Tap("Frame/List/Viewport/Content/BacklogRow/PadSlot2Button");
@@ -65,14 +65,14 @@ public sealed class ControlsPageTest
         f.Frame();
         Assert.Equal("「RT」は「オート」に割り当て済みです", Message(f));
         f.Tap("Frame/List/Viewport/Content/BacklogRow/PadSlot2Button");
-        f.Front.Input.PadDown(PadButton.LeftTrigger);
+        f.Front.Input.PadDown(PadButton.RightStick);
         f.Frame();
-        Assert.Equal("「バックログ」に「LT」を割り当てました", Message(f));
-        Assert.Equal("LT", Slot(f, "BacklogRow", "PadSlot2Button"));
+        Assert.Equal("「バックログ」に「RS押し込み」を割り当てました", Message(f));
+        Assert.Equal("RS押し込み", Slot(f, "BacklogRow", "PadSlot2Button"));
 
         f.Tap("Frame/ControlsResetButton");
         Assert.Equal("初期設定に戻しました", Message(f));
-        Assert.Equal(("PageUp", "－"), (Slot(f, "BacklogRow", "KeySlot1Button"), Slot(f, "BacklogRow", "PadSlot2Button")));
+        Assert.Equal(("L", "－"), (Slot(f, "BacklogRow", "KeySlot1Button"), Slot(f, "BacklogRow", "PadSlot2Button")));
 
         Press(f, Key.Escape); // the back key closes the page
         Assert.False(f.Root.ActiveSelf);

@@ -109,7 +109,7 @@ public sealed class GameActionsTest
         f.Actions.BindingsChanged += () => changes++;
         Assert.Null(f.Actions.SetKey(GameAction.Backlog, 1, Key.K));
         Assert.Null(f.Actions.SetKey(GameAction.Advance, 1, Key.None)); // Space freed
-        Assert.Null(f.Actions.SetPad(GameAction.Skip, 1, PadButton.LeftTrigger));
+        Assert.Null(f.Actions.SetPad(GameAction.Skip, 1, PadButton.RightStick));
         Assert.Equal(3, changes);
         foreach (var k in new[] { Key.K, Key.Space })
         {
@@ -117,10 +117,10 @@ public sealed class GameActionsTest
             f.Ui.Input.KeyUp(k);
         }
 
-        f.Ui.Input.PadDown(PadButton.LeftTrigger);
+        f.Ui.Input.PadDown(PadButton.RightStick);
         f.Ui.Frame();
         Assert.True(f.Actions.IsHeld(GameAction.Skip));
-        f.Ui.Input.PadUp(PadButton.LeftTrigger);
+        f.Ui.Input.PadUp(PadButton.RightStick);
         f.Ui.Frame();
         Assert.Equal("+Backlog +Skip -Skip", string.Join(" ", f.Log));
 
