@@ -185,6 +185,11 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         drawMs = presentMs = 0;
         textures!.UploadDecoded(UploadBudget);
+        if (framesDrawn > 0 && session.Scene.Time.FrameCount % 120 == 0)
+        {
+            textures.Sweep();
+        }
+
         var box = CurrentLetterbox();
         input.Pump(session.Input, box, IsActive);
         double dt = gameTime.ElapsedGameTime.TotalSeconds;

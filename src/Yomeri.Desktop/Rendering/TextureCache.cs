@@ -13,7 +13,8 @@ namespace Yomeri.Desktop.Rendering;
 /// it (<see cref="Ensure"/>) and uploaded at the start of a later frame within a time budget
 /// (<see cref="UploadDecoded"/>), so a screen change never decodes inside a frame; other
 /// pictures (JPEG, pixels made in memory) are made on first draw. A picture that cannot be
-/// decoded is drawn as nothing and logged once.
+/// decoded is drawn as nothing and logged once. The GPU copy of a picture the game no longer
+/// holds (its screen closed) is freed by <see cref="Sweep"/>.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -22,7 +23,7 @@ public sealed class TextureCache : IDisposable
     private readonly HashSet<RuntimeTexture> broken = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<RuntimeTexture> decoding = new(ReferenceEqualityComparer.Instance);
     private readonly ConcurrentQueue<(RuntimeTexture Texture, byte[]? Pixels)> decoded = new();
-    private readonly List<Texture2D> owned = new();
+    private readonly List<(WeakReference<RuntimeTexture> Owner, Texture2D Gpu)> owned = new();
 
     public TextureCache(GraphicsDevice device, Runtime.Logging.Log log)
     {
@@ -38,9 +39,30 @@ public sealed class TextureCache : IDisposable
     {
         get
         {
-            owned.RemoveAll(t => t.IsDisposed);
+            Sweep();
             return owned.Count;
         }
+    }
+
+    /// <summary>Frees the GPU copies of pictures that were disposed or that nothing holds any more.</summary>
+    public void Sweep()
+    {
+        owned.RemoveAll(static o =>
+        {
+            if (o.Gpu.IsDisposed)
+            {
+                return true;
+            }
+
+            if (o.Owner.TryGetTarget(out var t) && !t.IsDisposed)
+            {
+                return false;
+            }
+
+            o.Gpu.Dispose();
+            return true;
+        });
+        broken.RemoveWhere(static t => t.IsDisposed);
     }
 
     /// <summary>
@@ -173,16 +195,16 @@ public sealed class TextureCache : IDisposable
     private void Adopt(RuntimeTexture texture, Texture2D made)
     {
         texture.Native = made;
-        owned.Add(made);
+        owned.Add((new WeakReference<RuntimeTexture>(texture), made));
     }
 
     private static bool IsPng(byte[] data) => data.Length >= 8 && data[0] == 0x89 && data[1] == (byte)'P' && data[2] == (byte)'N' && data[3] == (byte)'G';
 
     public void Dispose()
     {
-        foreach (var t in owned)
+        foreach (var (_, gpu) in owned)
         {
-            t.Dispose();
+            gpu.Dispose();
         }
 
         owned.Clear();
