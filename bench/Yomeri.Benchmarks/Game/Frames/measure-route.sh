@@ -1,0 +1,29 @@
+#!/usr/bin/env bash
+# The window's frames from the title through home and chapter select to the first page, from
+# the frame log (YOMERI_FRAME_LOG). A frame is a stall when its own work (update + draw +
+# present) passes 25 ms; a longer interval between frames whose own work stayed short is the
+# machine not running the process (noise), listed apart.
+# Run from a repository root under a display:
+#   DISPLAY=:N bash bench/Yomeri.Benchmarks/Game/Frames/measure-route.sh [WINDOW]
+set -euo pipefail
+size=${1:-1600x900}
+here=$(cd "$(dirname "$0")/../../../.." && pwd)
+exe="$here/src/Yomeri.Desktop/bin/Release/net10.0/yomeri.dll"
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+scripts="$here/bench/Yomeri.Benchmarks/Game/Scripts"
+YOMERI_SKIP_LOGOS=1 dotnet "$exe" --headless --seed 1 --data-dir "$work/d" --script "$scripts/first-start.txt" >/dev/null 2>&1
+{ cat "$scripts/to-first-page.txt"; echo quit; } > "$work/route.txt"
+YOMERI_SKIP_LOGOS=1 YOMERI_FRAME_LOG="$work/frames.tsv" dotnet "$exe" --window "$size" --seed 1 --data-dir "$work/d" --script "$work/route.txt" >/dev/null 2>&1
+echo "load $(cut -d' ' -f1 /proc/loadavg)"
+awk -F'\t' '
+  NR == 1 { next }
+  {
+    work = $2 + $3 + $4; frames++; if ($6 == 1) drawn++
+    if (work > 25) { stalls++; printf "stall at %.3f s: update %.1f draw %.1f present %.1f ms\n", $1, $2, $3, $4 }
+    if (prev != "" && ($1 - prev) * 1000 > 25 && prevwork <= 25) { noise++; printf "noise at %.3f s: %.0f ms between frames, the frame before worked %.1f ms\n", $1, ($1 - prev) * 1000, prevwork }
+    if (work > worst) worst = work
+    prev = $1; prevwork = work
+  }
+  END { printf "%d frames, %d drawn, %d stalls over 25 ms of own work (longest %.1f ms), %d noise gaps\n", frames, drawn, stalls, worst, noise }
+' "$work/frames.tsv"
