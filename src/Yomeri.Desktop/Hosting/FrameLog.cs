@@ -6,7 +6,8 @@ namespace Yomeri.Desktop.Hosting;
 /// Writes one line per window frame into the file named by <c>YOMERI_FRAME_LOG</c>, so a run
 /// can be measured without a patch: the frame's start in seconds since the window opened, its
 /// update, draw and present in milliseconds, the bytes allocated, and whether it was drawn.
-/// The first line names the columns. Lines are buffered and reach the file at least every
+/// The last column is 1 for a drawn frame, 0 for one that changed nothing on screen, 2 for one
+/// held back while its pictures decode. The first line names the columns. Lines are buffered and reach the file at least every
 /// second and when the window closes.
 /// </summary>
 public sealed class FrameLog : IDisposable
@@ -39,7 +40,7 @@ public sealed class FrameLog : IDisposable
     }
 
     public static string Format(in FrameTimes f) => string.Create(CultureInfo.InvariantCulture,
-        $"{f.Start:F4}\t{f.Update:F3}\t{f.Draw:F3}\t{f.Present:F3}\t{f.Allocated}\t{(f.Drawn ? 1 : 0)}");
+        $"{f.Start:F4}\t{f.Update:F3}\t{f.Draw:F3}\t{f.Present:F3}\t{f.Allocated}\t{(f.Drawn ? 1 : f.Held ? 2 : 0)}");
 
     public void Write(in FrameTimes f)
     {

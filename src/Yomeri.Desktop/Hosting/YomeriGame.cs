@@ -203,10 +203,15 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 
         base.Update(gameTime);
         updateMs = MillisecondsSince(frameStart);
-        if (!NeedsDrawing(box) || HoldsForPictures())
+        if (!NeedsDrawing(box))
         {
             SuppressDraw();
             EndFrame(drawn: false);
+        }
+        else if (HoldsForPictures())
+        {
+            SuppressDraw();
+            EndFrame(drawn: false, held: true);
         }
     }
 
@@ -249,7 +254,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
             }
         }
 
-        if (!waiting)
+        if (!waiting || (quitAfterDraw && options.Screenshot is null))
         {
             holdingSince = 0;
             return false;
@@ -278,11 +283,11 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>Records the frame's figures and sleeps until the next frame is due.</summary>
-    private void EndFrame(bool drawn)
+    private void EndFrame(bool drawn, bool held = false)
     {
         var times = new FrameTimes(
             (frameStart - windowOpened) / (double)System.Diagnostics.Stopwatch.Frequency,
-            updateMs, drawMs, presentMs, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart, drawn);
+            updateMs, drawMs, presentMs, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart, drawn, held);
         stats.Add(times);
         frameLog?.Write(times);
         pacer.WaitForNextFrame();
