@@ -115,6 +115,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         WindowIcon.Apply(Window.Handle);
         ImeComposition.Install();
+        MouseButtonWatch.Install();
         WindowExposure.Install();
         windowOpened = System.Diagnostics.Stopwatch.GetTimestamp();
         if (ProcessEnvironment.Instance.Get("YOMERI_FRAME_LOG") is { Length: > 0 } logPath)
@@ -351,6 +352,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 
         session?.Lifecycle.RaiseQuitting();
         ImeComposition.Uninstall();
+        MouseButtonWatch.Uninstall();
         WindowExposure.Uninstall();
         frameLog?.Dispose();
         frameLog = null;

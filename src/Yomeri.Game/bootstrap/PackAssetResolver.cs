@@ -68,10 +68,7 @@ public sealed class PackAssetResolver : IAssetResolver, IDisposable
             }
 
             var entry = zip.GetEntry(address) ?? throw new InvalidDataException($"the pack '{pack.Name}' has no entry '{address}'");
-            using var stream = entry.Open();
-            using var copy = new MemoryStream((int)entry.Length);
-            stream.CopyTo(copy);
-            return copy.ToArray();
+            return Yomeri.Delivery.Loading.PackEntry.ReadAll(entry, file);
         }
     }
 
