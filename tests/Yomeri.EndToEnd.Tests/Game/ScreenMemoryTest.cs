@@ -37,14 +37,11 @@ public class ScreenMemoryTest
     {
         Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
         var dataDir = Path.Combine(Directory.CreateTempSubdirectory("yomeri-memory").FullName, "data");
+        PrologueSkip.FirstRunIntoThePrologue(dataDir, "--seed", "1");
         var atHome = Path.Combine(dataDir, "..", "at-home.json");
         var script = Path.Combine(dataDir, "..", "script.txt");
         File.WriteAllText(script, $"""
-            until-name DownloadButton 60
-            tap-name DownloadButton
-            until-name StartButton 120
-            wait 1
-            tap-name SkipButton
+            {PrologueSkip.ToHome}
             until-name StoryButton 60
             {Round}
             dump {atHome}
