@@ -66,6 +66,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
     private double drawMs;
     private double presentMs;
     private long holdingSince;
+    private double cpuAtStart;
 
     /// <summary>Time a frame may spend uploading decoded pictures before its update.</summary>
     private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(4);
@@ -183,6 +184,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         }
 
         frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        cpuAtStart = ThreadCpuClock.NowMilliseconds();
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         drawMs = presentMs = 0;
         textures!.UploadDecoded(UploadBudget);
@@ -288,7 +290,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
     {
         var times = new FrameTimes(
             (frameStart - windowOpened) / (double)System.Diagnostics.Stopwatch.Frequency,
-            updateMs, drawMs, presentMs, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart, drawn, held);
+            updateMs, drawMs, presentMs, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart, drawn, held, ThreadCpuClock.NowMilliseconds() - cpuAtStart);
         stats.Add(times);
         frameLog?.Write(times);
         pacer.WaitForNextFrame();
