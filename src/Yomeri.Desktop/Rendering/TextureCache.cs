@@ -89,8 +89,19 @@ public sealed class TextureCache : IDisposable
         decoding.Add(texture);
         Task.Run(() =>
         {
-            var ok = PngDecoder.TryDecode(encoded, out int w, out int h, out var pixels) && w == texture.Width && h == texture.Height;
-            decoded.Enqueue((texture, ok ? pixels : null));
+            byte[]? pixels = null;
+            try
+            {
+                if (PngDecoder.TryDecode(encoded, out int w, out int h, out var rgba) && w == texture.Width && h == texture.Height)
+                {
+                    pixels = rgba;
+                }
+            }
+            finally
+            {
+                // Whatever happened, the picture leaves the pending set (without pixels: the host's decoder tries).
+                decoded.Enqueue((texture, pixels));
+            }
         });
         return false;
     }

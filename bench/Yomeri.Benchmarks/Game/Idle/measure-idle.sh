@@ -30,9 +30,14 @@ measure() { # ROOT LABEL
   local marker="$data/on-page.json" frames="$data/frames.tsv"
   { cat "$scripts/to-first-page.txt"; printf 'key Enter\nwait 3\ndump %s\nwait %d\nquit\n' "$marker" $((seconds + 10)); } > "$work/page.txt"
   YOMERI_SKIP_LOGOS=1 YOMERI_FRAME_LOG="$frames" dotnet "$root/src/Yomeri.Desktop/bin/Release/net10.0/yomeri.dll" \
-    --window 1600x900 --seed 1 --data-dir "$data" --script "$work/page.txt" >/dev/null 2>&1 &
+    --window 1600x900 --seed 1 --data-dir "$data" --script "$work/page.txt" >/dev/null 2>"$work/$label.err" &
   local pid=$!
-  for _ in $(seq 1 600); do [ -s "$marker" ] && break; sleep 0.1; done
+  for _ in $(seq 1 600); do [ -s "$marker" ] && break; kill -0 $pid 2>/dev/null || break; sleep 0.1; done
+  if ! kill -0 $pid 2>/dev/null; then
+    local rc=0; wait $pid || rc=$?
+    echo "$label: the game ended before the page (exit $rc):"; grep -v '^\[Log\]' "$work/$label.err" | tail -20
+    return 0
+  fi
   sleep 2
   local t0 p0 m0 l0 t1 p1 m1 l1
   drawn_so_far() { if [ -f "$frames" ]; then awk -F'\t' 'NR>1 && $6==1' "$frames" | wc -l; else echo -; fi; }
