@@ -73,7 +73,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 
     /// <summary>
     /// How long the screen keeps showing the last frame while the new one's pictures decode;
-    /// after that the frame is drawn with what is in (a picture that takes this long is rare).
+    /// after that the pictures still decoding are made on the main thread (a stall, but no holes).
     /// </summary>
     private static readonly TimeSpan LongestHold = TimeSpan.FromSeconds(1);
 
@@ -270,6 +270,16 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 
         if (System.Diagnostics.Stopwatch.GetElapsedTime(holdingSince) >= LongestHold)
         {
+            // Waited as long as a screen may: make the rest here rather than show holes.
+            foreach (ref readonly var c in session.DrawList.Commands)
+            {
+                if (c.Kind == Runtime.Rendering.DrawKind.Sprite && c.Texture is { } t)
+                {
+                    textures!.FinishNow(t);
+                }
+            }
+
+            holdingSince = 0;
             return false;
         }
 

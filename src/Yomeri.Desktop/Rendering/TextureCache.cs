@@ -23,12 +23,20 @@ public sealed class TextureCache : IDisposable
     private readonly HashSet<RuntimeTexture> broken = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<RuntimeTexture> decoding = new(ReferenceEqualityComparer.Instance);
     private readonly ConcurrentQueue<(RuntimeTexture Texture, byte[]? Pixels)> decoded = new();
+    private readonly BlockingCollection<(RuntimeTexture Texture, byte[] Encoded)> toDecode = new();
+
+    /// <summary>Picture decoders of their own, so pictures never wait behind sound decoding in the shared pool.</summary>
+    private const int Decoders = 2;
     private readonly List<(WeakReference<RuntimeTexture> Owner, Texture2D Gpu)> owned = new();
 
     public TextureCache(GraphicsDevice device, Runtime.Logging.Log log)
     {
         this.device = device;
         this.log = log;
+        for (int i = 0; i < Decoders; i++)
+        {
+            new Thread(DecodeLoop) { IsBackground = true, Name = "picture decoder " + (i + 1) }.Start();
+        }
     }
 
     /// <summary>Pictures asked for that are still decoding or waiting for their upload.</summary>
@@ -87,12 +95,30 @@ public sealed class TextureCache : IDisposable
         }
 
         decoding.Add(texture);
-        Task.Run(() =>
+        toDecode.Add((texture, encoded));
+        return false;
+    }
+
+    /// <summary>
+    /// Makes a picture still decoding on the worker now, on this thread (a frame waited for it as
+    /// long as it may); the worker's result is then dropped.
+    /// </summary>
+    public void FinishNow(RuntimeTexture texture)
+    {
+        if (decoding.Remove(texture) && !texture.IsDisposed && texture.Native is null)
+        {
+            Make(texture, fromStream: true);
+        }
+    }
+
+    private void DecodeLoop()
+    {
+        foreach (var (texture, encoded) in toDecode.GetConsumingEnumerable())
         {
             byte[]? pixels = null;
             try
             {
-                if (PngDecoder.TryDecode(encoded, out int w, out int h, out var rgba) && w == texture.Width && h == texture.Height)
+                if (!texture.IsDisposed && PngDecoder.TryDecode(encoded, out int w, out int h, out var rgba) && w == texture.Width && h == texture.Height)
                 {
                     pixels = rgba;
                 }
@@ -102,8 +128,7 @@ public sealed class TextureCache : IDisposable
                 // Whatever happened, the picture leaves the pending set (without pixels: the host's decoder tries).
                 decoded.Enqueue((texture, pixels));
             }
-        });
-        return false;
+        }
     }
 
     /// <summary>Uploads decoded pictures until <paramref name="budget"/> is spent (at least one when any is ready).</summary>
@@ -112,10 +137,9 @@ public sealed class TextureCache : IDisposable
         long start = Stopwatch.GetTimestamp();
         while (decoded.TryDequeue(out var item))
         {
-            decoding.Remove(item.Texture);
-            if (item.Texture.IsDisposed)
+            if (!decoding.Remove(item.Texture) || item.Texture.IsDisposed || item.Texture.Native is not null)
             {
-                continue;
+                continue; // made meanwhile (FinishNow) or gone
             }
 
             if (item.Pixels is null)
@@ -213,6 +237,7 @@ public sealed class TextureCache : IDisposable
 
     public void Dispose()
     {
+        toDecode.CompleteAdding();
         foreach (var (_, gpu) in owned)
         {
             gpu.Dispose();
