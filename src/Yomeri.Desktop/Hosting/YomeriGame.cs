@@ -74,13 +74,14 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
     private double drawMs;
     private double presentMs;
     private long holdingSince;
+    private double cpuAtStart;
 
     /// <summary>Time a frame may spend uploading decoded pictures before its update.</summary>
     private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(4);
 
     /// <summary>
     /// How long the screen keeps showing the last frame while the new one's pictures decode;
-    /// after that the frame is drawn with what is in (a picture that takes this long is rare).
+    /// after that the pictures still decoding are made on the main thread (a stall, but no holes).
     /// </summary>
     private static readonly TimeSpan LongestHold = TimeSpan.FromSeconds(1);
 
@@ -192,9 +193,15 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         }
 
         frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        cpuAtStart = ThreadCpuClock.NowMilliseconds();
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         drawMs = presentMs = 0;
         textures!.UploadDecoded(UploadBudget);
+        if (framesDrawn > 0 && session.Scene.Time.FrameCount % 120 == 0)
+        {
+            textures.Sweep();
+        }
+
         var box = CurrentLetterbox();
         double dt = gameTime.ElapsedGameTime.TotalSeconds;
         input.Pump(session.Input, box, IsActive, (float)dt);
@@ -209,10 +216,15 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 
         base.Update(gameTime);
         updateMs = MillisecondsSince(frameStart);
-        if (!NeedsDrawing(box) || HoldsForPictures())
+        if (!NeedsDrawing(box))
         {
             SuppressDraw();
             EndFrame(drawn: false);
+        }
+        else if (HoldsForPictures())
+        {
+            SuppressDraw();
+            EndFrame(drawn: false, held: true);
         }
     }
 
@@ -255,7 +267,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
             }
         }
 
-        if (!waiting)
+        if (!waiting || (quitAfterDraw && options.Screenshot is null))
         {
             holdingSince = 0;
             return false;
@@ -268,6 +280,16 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 
         if (System.Diagnostics.Stopwatch.GetElapsedTime(holdingSince) >= LongestHold)
         {
+            // Waited as long as a screen may: make the rest here rather than show holes.
+            foreach (ref readonly var c in session.DrawList.Commands)
+            {
+                if (c.Kind == Runtime.Rendering.DrawKind.Sprite && c.Texture is { } t)
+                {
+                    textures!.FinishNow(t);
+                }
+            }
+
+            holdingSince = 0;
             return false;
         }
 
@@ -284,11 +306,11 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>Records the frame's figures and sleeps until the next frame is due.</summary>
-    private void EndFrame(bool drawn)
+    private void EndFrame(bool drawn, bool held = false)
     {
         var times = new FrameTimes(
             (frameStart - windowOpened) / (double)System.Diagnostics.Stopwatch.Frequency,
-            updateMs, drawMs, presentMs, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart, drawn);
+            updateMs, drawMs, presentMs, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart, drawn, held, ThreadCpuClock.NowMilliseconds() - cpuAtStart);
         stats.Add(times);
         frameLog?.Write(times);
         pacer.WaitForNextFrame();
