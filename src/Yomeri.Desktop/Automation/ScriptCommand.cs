@@ -19,6 +19,7 @@ public enum ScriptVerb
     ExpectName,
     Screenshot,
     Dump,
+    Window,
     Quit,
 }
 

@@ -110,7 +110,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         };
         Activated += (_, _) => session.Lifecycle.SetFocus(true);
         Deactivated += (_, _) => session.Lifecycle.SetFocus(false);
-        var surface = new SceneSurface(session.Scene, session.Input, (path, done) => screenshots.Add((path, done)));
+        var surface = new SceneSurface(session.Scene, session.Input, (path, done) => screenshots.Add((path, done)), ResizeWindow);
         try
         {
             session.AttachScript(surface, stdin, stdout, stderr);
@@ -130,6 +130,9 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
             return;
         }
 
+        // The canvas follows the window: a resize or full screen turns the layout before input maps to it.
+        var pp = GraphicsDevice.PresentationParameters;
+        session.FitCanvas(pp.BackBufferWidth, pp.BackBufferHeight);
         var box = CurrentLetterbox();
         input.Pump(session.Input, box, IsActive);
         double dt = gameTime.ElapsedGameTime.TotalSeconds;
@@ -226,6 +229,13 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         var vp = GraphicsDevice.PresentationParameters;
         var canvas = session!.Scene.CanvasSize;
         return new Letterbox(canvas.X, canvas.Y, vp.BackBufferWidth, vp.BackBufferHeight);
+    }
+
+    private void ResizeWindow(int width, int height)
+    {
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+        graphics.ApplyChanges();
     }
 
     private void ToggleFullscreen()
