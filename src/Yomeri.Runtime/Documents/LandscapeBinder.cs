@@ -106,7 +106,8 @@ internal static class LandscapeBinder
     {
         var t = Nullable.GetUnderlyingType(type) ?? type;
         // Records (a layout group's padding) are written whole, like anywhere in a document.
-        return t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)
+        // Assets (a picture drawn for the width) are shared, never changed.
+        return typeof(Assets.Asset).IsAssignableFrom(t) || t.IsPrimitive || t.IsEnum || t == typeof(string) || t == typeof(decimal)
             || (t.IsValueType && t.Namespace == "System.Numerics") || ValueReader.IsRecord(t);
     }
 }

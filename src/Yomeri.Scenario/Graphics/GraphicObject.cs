@@ -114,9 +114,26 @@ public sealed class GraphicObject
         {
             Image.Sprite = Sprite.FromTexture(texture);
             GameObject.Transform.SizeDelta = new Vector2(texture.Width, texture.Height);
+            Fit();
         }
 
         return !(IsFadingOut && !IsFading);
+    }
+
+    /// <summary>
+    /// A background covers the whole canvas, whatever its shape: it is scaled up until it
+    /// reaches every edge (a picture drawn for the other layout shows its middle).
+    /// </summary>
+    internal void Fit()
+    {
+        if (Layer.Type != LayerType.Bg || Image.Sprite is not { } sprite || sprite.Width <= 0 || sprite.Height <= 0)
+        {
+            return;
+        }
+
+        var canvas = manager.Scene.CanvasSize;
+        float scale = MathF.Max(1f, MathF.Max(canvas.X / sprite.Width, canvas.Y / sprite.Height));
+        GameObject.Transform.LocalScale = new Vector2(scale, scale);
     }
 
     private void SetAlpha(float a)
