@@ -72,6 +72,11 @@ internal static class LandscapeBinder
             return;
         }
 
+        if (c.Enabled is { } enabled)
+        {
+            variant.Enables.Add(new EnabledVariant(type, component.Enabled, enabled));
+        }
+
         foreach (var f in c.Fields)
         {
             var member = SerializedMembers.Find(type, f.Name);

@@ -21,7 +21,12 @@ public sealed class LayoutVariant(string path)
     public bool? LandscapeActive { get; init; }
 
     public List<MemberVariant> Members { get; } = new();
+
+    public List<EnabledVariant> Enables { get; } = new();
 }
+
+/// <summary>A component switched on in one layout and off in the other (a list that becomes a grid).</summary>
+public sealed record EnabledVariant(Type ComponentType, bool Portrait, bool Landscape);
 
 /// <summary>A plain member of a component (a number, a vector, a colour, an enumeration...) in both layouts.</summary>
 public sealed record MemberVariant(Type ComponentType, SerializedMember Member, object? Portrait, object? Landscape);

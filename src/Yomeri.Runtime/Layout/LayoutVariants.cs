@@ -61,6 +61,14 @@ public sealed class LayoutVariants : Component
                 }
             }
 
+            foreach (var e in v.Enables)
+            {
+                if (target.GetComponent(e.ComponentType) is { } component)
+                {
+                    component.Enabled = landscape ? e.Landscape : e.Portrait;
+                }
+            }
+
             if ((landscape ? v.LandscapeActive : v.PortraitActive) is { } active)
             {
                 target.SetActive(active);
