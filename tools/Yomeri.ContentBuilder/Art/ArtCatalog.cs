@@ -60,6 +60,10 @@ internal static class ArtCatalog
         Add("bg/home.png", CanvasWidth, CanvasHeight, ArtKind.Background, ScenePainter.Home);
         Add("bg/title.png", CanvasWidth, CanvasHeight, ArtKind.Background, ScenePainter.Title);
 
+        // The landscape layout's pictures, composed for the width.
+        Add("bg/wide/home.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Home);
+        Add("bg/wide/title.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Title);
+
         foreach (var still in StillPainter.All)
         {
             string name = "still/" + still.Look.Id + "/" + still.Id;

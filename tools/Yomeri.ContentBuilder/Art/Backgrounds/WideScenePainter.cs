@@ -1,0 +1,72 @@
+using SkiaSharp;
+using Yomeri.ContentBuilder.Art.Drawing;
+using Yomeri.ContentBuilder.Art.Ui;
+using static Yomeri.ContentBuilder.Art.Drawing.Paints;
+
+namespace Yomeri.ContentBuilder.Art.Backgrounds;
+
+/// <summary>
+/// The landscape layout's own pictures on the 1920 × 1080 canvas: the same places as the
+/// portrait ones, composed again for the width (not cut out of the tall pictures).
+/// </summary>
+internal static class WideScenePainter
+{
+    public const int Width = 1920, Height = 1080;
+    private const float W = Width, H = Height;
+
+    /// <summary>The title: the night harbour across the width, the moon over 月見荘 on the right, the logo on the left.</summary>
+    public static void Title(SKCanvas canvas)
+    {
+        using (var sky = Vertical(0, 820, Hex("#0E1433"), Hex("#2A3470"), Hex("#7A5A9A"), Hex("#E8A0A0")))
+        {
+            canvas.DrawRect(0, 0, W, 820, sky);
+        }
+
+        SkyPainter.Stars(canvas, new SKRect(0, 0, W, 560), ArtSeed.For("title-wide-stars"), 420);
+        SkyPainter.Moon(canvas, 1480, 300, 130);
+        TownParts.Sea(canvas, 720, 1000, Hex("#2A3A78"), "title-wide-sea", W);
+        TownParts.Houses(canvas, -20, W + 20, 740, 0.0f, 0.55f, true, "title-wide-town");
+        TownParts.Lighthouse(canvas, 1800, 735, true);
+        TownParts.Hill(canvas, 960, 70, Hex("#2A3454"), 4, W, H);
+        TownParts.ShareHouse(canvas, 1400, 990, 0.62f, lit: true);
+        using (var ground = Vertical(985, H, Hex("#1E2844"), Darker(Hex("#1E2844"), 0.35f)))
+        {
+            canvas.DrawRect(0, 985, W, H - 985, ground);
+        }
+
+        // Darker towards the left, where the logo and the buttons stand.
+        using var shade = Horizontal(0, 1100, new SKColor(14, 20, 51, 170), new SKColor(14, 20, 51, 0));
+        canvas.DrawRect(0, 0, 1100, H, shade);
+        canvas.Save();
+        canvas.Translate(70, 120);
+        LogoPainter.GameTitle(canvas, 1000, 500);
+        canvas.Restore();
+    }
+
+    /// <summary>Home: the soft dawn with its floating lights and 月見荘's silhouette, spread across the width.</summary>
+    public static void Home(SKCanvas canvas)
+    {
+        using (var sky = Vertical(0, H, Hex("#FDEBDD"), Hex("#EBDDF2"), Hex("#D6E2F4")))
+        {
+            canvas.DrawRect(0, 0, W, H, sky);
+        }
+
+        var random = ArtSeed.For("home-wide-bokeh");
+        string[] tones = ["#F9C89A", "#A9C0EC", "#E8A0B0", "#FFFFFF"];
+        for (int i = 0; i < 34; i++)
+        {
+            float x = random.Value * W, y = random.Value * H, r = random.Range(30, 110);
+            using var dot = Blurred(Hex(tones[i % tones.Length]).WithAlpha((byte)random.Range(50, 120)), r * 0.2f);
+            canvas.DrawCircle(x, y, r, dot);
+        }
+
+        canvas.Save();
+        using var silhouette = new SKPaint { ColorFilter = SKColorFilter.CreateBlendMode(Hex("#C9B8DC").WithAlpha(255), SKBlendMode.SrcIn) };
+        canvas.SaveLayer(silhouette);
+        TownParts.ShareHouse(canvas, W / 2, 900, 0.8f, lit: false);
+        canvas.Restore();
+        canvas.Restore();
+        using var hill = Vertical(880, H, Hex("#D8C8E6"), Hex("#C4B4D8"));
+        canvas.DrawOval(W / 2, 1080, 1300, 230, hill);
+    }
+}
