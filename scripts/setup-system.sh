@@ -17,6 +17,8 @@ have_pkg libglx-mesa0 || need+=(libglx-mesa0)
 have_cmd xdg-open || need+=(xdg-utils)
 have_pkg libfontconfig1 || need+=(libfontconfig1)
 have_pkg libopenal1 || need+=(libopenal1)
+# The server's tests run a private PostgreSQL cluster of their own.
+compgen -G '/usr/lib/postgresql/*/bin/initdb' >/dev/null || need+=(postgresql)
 
 if [ ${#need[@]} -eq 0 ]; then
   exit 0

@@ -419,7 +419,7 @@ public sealed class AssetDelivery : IDisposable
         ContentCatalog local;
         try
         {
-            local = ContentCatalog.Parse(File.ReadAllBytes(shippedPath), shippedPath);
+            local = ContentCatalog.Parse(BoundedRead.ReadFile(shippedPath, ContentCatalog.MaxBytes), shippedPath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -427,33 +427,63 @@ public sealed class AssetDelivery : IDisposable
         }
 
         shipped = local;
-        var inForce = local;
-        var cachedPath = Path.Combine(Cache.Directory, CatalogFile);
-        var basePath = Path.Combine(Cache.Directory, CatalogBaseFile);
-        if (File.Exists(cachedPath))
-        {
-            try
-            {
-                var baseId = File.Exists(basePath) ? File.ReadAllText(basePath).Trim() : "";
-                if (baseId == local.Id)
-                {
-                    inForce = ContentCatalog.Parse(File.ReadAllBytes(cachedPath), cachedPath);
-                }
-                else
-                {
-                    Post(() => log.Info("同梱カタログが新しくなったため、キャッシュのカタログを使いません : " + cachedPath));
-                }
-            }
-            catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
-            {
-                // The shipped catalog still describes every pack; the next update brings the rest.
-                Post(() => log.Warning("キャッシュのカタログを読めません : " + e.Message));
-            }
-        }
-
+        var inForce = ReadCachedCatalog(local) ?? local;
         Directory.CreateDirectory(Cache.Directory);
         catalog = inForce;
         Post(() => log.Info("カタログ読み込み : " + inForce));
+    }
+
+    /// <summary>
+    /// The catalog taken over last, when it was taken over this shipped catalog and may still be
+    /// used; null when the shipped one is in force. A cached catalog that cannot be used (damaged,
+    /// empty, lacking the game's own packs) is replaced by the shipped one, so that it does not
+    /// fail every later start; the cached packs stay.
+    /// </summary>
+    private ContentCatalog? ReadCachedCatalog(ContentCatalog local)
+    {
+        var cachedPath = Path.Combine(Cache.Directory, CatalogFile);
+        var basePath = Path.Combine(Cache.Directory, CatalogBaseFile);
+        if (!File.Exists(cachedPath))
+        {
+            return null;
+        }
+
+        string why;
+        try
+        {
+            var baseId = File.Exists(basePath) ? Encoding.UTF8.GetString(BoundedRead.ReadFile(basePath, 1024)).Trim() : "";
+            if (baseId != local.Id)
+            {
+                Post(() => log.Info("同梱カタログが新しくなったため、キャッシュのカタログを使いません : " + cachedPath));
+                return null;
+            }
+
+            var cached = ContentCatalog.Parse(BoundedRead.ReadFile(cachedPath, ContentCatalog.MaxBytes), cachedPath);
+            if (CatalogAcceptance.Refusal(cached, local) is not { } refusal)
+            {
+                return cached;
+            }
+
+            why = $"{cachedPath}: {refusal}";
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            why = e.Message;
+        }
+
+        Post(() => log.Warning("キャッシュのカタログを使えないため、同梱のカタログに戻します : " + why));
+        try
+        {
+            AtomicFile.Write(cachedPath, local.ToJson());
+            AtomicFile.Write(basePath, Encoding.UTF8.GetBytes(local.Id));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The shipped catalog is in force all the same; the next update writes the cache again.
+            Post(() => log.Warning("キャッシュのカタログを書き換えられません : " + e.Message));
+        }
+
+        return null;
     }
 
     private async Task<IReadOnlyList<string>> CheckAsync(CancellationToken cancellation)
@@ -474,7 +504,16 @@ public sealed class AssetDelivery : IDisposable
             using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
             timeout.CancelAfter(settings.Options.CatalogTimeout);
             var bytes = await remote.ReadCatalogAsync(timeout.Token).ConfigureAwait(false);
-            var fetched = ContentCatalog.Parse(bytes, remote.Location + CatalogFile);
+            var source = remote.Location + CatalogFile;
+            var fetched = ContentCatalog.Parse(bytes, source);
+            if (CatalogAcceptance.Refusal(fetched, shipped!) is { } refusal)
+            {
+                // Taking it over would drop the cached packs and fail the next start.
+                pending = null;
+                Post(() => log.Warning($"リモートカタログを使いません : {source}: {refusal}"));
+                return Array.Empty<string>();
+            }
+
             if (fetched.Id == catalog!.Id)
             {
                 pending = null;

@@ -90,9 +90,11 @@ public static class GameBootstrap
                 FunctionsEndpoint = settings.FunctionsEndpoint,
                 CrashReportDsn = settings.CrashReportEndpoint,
                 AuthEndpoint = settings.GetText(SettingKeys.AuthEndpoint),
+                ServicesUrl = settings.GetText(SettingKeys.Services),
                 GoogleWebClientId = settings.GetText(SettingKeys.GoogleClientId),
                 GoogleClientSecret = settings.GetText(SettingKeys.GoogleClientSecret),
                 TestGoogleAccount = settings.GetText(SettingKeys.TestGoogleAccount),
+                TestGoogleKey = settings.GetText(SettingKeys.TestGoogleKey) is { Length: > 0 } keyFile && File.Exists(keyFile) ? File.ReadAllText(keyFile) : null,
                 Release = scene.Device.Application.Version,
             },
             scene.Device.Clock,
@@ -110,6 +112,10 @@ public static class GameBootstrap
         scene.Services.Set<ICallableFunctions>(services.Functions);
         scene.Services.Set<IAnalytics>(services.Analytics);
         scene.Services.Set<ICrashReporter>(services.CrashReports);
+        if (services.TakeOver is { } takeOver)
+        {
+            scene.Services.Set(takeOver);
+        }
 
         var engine = ScenarioEngine.Create(scene, EngineObjectName);
         // The root document hangs under the engine object, so it must cover the canvas like any screen.
@@ -139,7 +145,7 @@ public static class GameBootstrap
     /// <summary>The loaders of the game's asset kinds: sounds, chapter data and templates.</summary>
     public static void RegisterLoaders(AssetDelivery delivery, Scene scene, IAssetResolver resolver, ComponentTypes types)
     {
-        delivery.Loaders.Register(d => AudioDecoder.Decode(d.Bytes, d.Name));
+        delivery.Loaders.Register(d => AudioDecoder.DecodeStreaming(d.Bytes, d.Name));
         foreach (var ext in new[] { ".wav", ".ogg", ".opus" })
         {
             delivery.Loaders.MapExtension<AudioClip>(ext);

@@ -4,6 +4,7 @@ using Yomeri.Services.Auth;
 using Yomeri.Services.Common;
 using Yomeri.Services.CrashReports;
 using Yomeri.Services.Functions;
+using Yomeri.Services.TakeOver;
 
 namespace Yomeri.Services;
 
@@ -46,6 +47,9 @@ public sealed class CloudServices : IDisposable
 
     public ICrashReporter CrashReports { get; }
 
+    /// <summary>Take-over through the game's server, or null when no server is configured (numbers then come from the user registry).</summary>
+    public ITakeOverService? TakeOver { get; private init; }
+
     /// <summary>Settings that could not be used (a malformed endpoint or DSN); that service runs offline instead.</summary>
     public IReadOnlyList<string> Problems { get; }
 
@@ -56,17 +60,33 @@ public sealed class CloudServices : IDisposable
     {
         var problems = new List<string>();
         client ??= ServiceUris.NewClient();
+        settings = settings.WithServerEndpoints();
         var folder = settings.DataFolder;
 
-        ICloudAuth auth = Try<ICloudAuth>(settings.AuthEndpoint, "authentication", e => new HttpCloudAuth(e, settings.FunctionsTimeout, client, dispatch))
+        ICloudAuth auth = Try<ICloudAuth>(settings.AuthEndpoint, "authentication", e => new HttpCloudAuth(e, settings.FunctionsTimeout, client, dispatch, folder))
             ?? new LocalCloudAuth(folder, dispatch);
+        // What the server's endpoints are sent with: the player's access token, signing in anonymously first when nobody is.
+        Func<CancellationToken, Task<string?>>? bearer = auth is HttpCloudAuth ? async ct =>
+        {
+            if (auth.CurrentUser is null)
+            {
+                await auth.SignInAnonymouslyAsync(ct).ConfigureAwait(false);
+            }
+
+            return await auth.GetIdTokenAsync(ct).ConfigureAwait(false);
+        } : null;
         ICallableFunctions functions = Try<ICallableFunctions>(settings.FunctionsEndpoint, "callable functions", e => new HttpCallableFunctions(e, settings.FunctionsRegion, settings.FunctionsTimeout, client, auth.GetIdTokenAsync))
             ?? new LocalCallableFunctions(folder, settings.FunctionsRegion);
-        IAnalytics analytics = Try<IAnalytics>(settings.AnalyticsEndpoint, "analytics", e => new HttpAnalytics(e, clock, client, reportProblem: reportProblem))
+        IAnalytics analytics = Try<IAnalytics>(settings.AnalyticsEndpoint, "analytics", e => new HttpAnalytics(e, clock, client, reportProblem: reportProblem, bearer: bearer))
             ?? new FileAnalytics(folder, clock);
-        ICrashReporter crashes = Try<ICrashReporter>(settings.CrashReportDsn, "crash reports", e => new SentryCrashReporter(SentryDsn.Parse(e), clock, settings.Release, client, reportProblem: reportProblem))
-            ?? new FileCrashReporter(folder, clock, reportProblem);
-        return new CloudServices(settings, auth, GoogleSignInFor(settings, openBrowser, client), functions, analytics, crashes, problems);
+        ICrashReporter crashes = settings.ServerCrashReports && !string.IsNullOrWhiteSpace(settings.ServicesUrl)
+            ? Try<ICrashReporter>(settings.ServicesUrl.TrimEnd('/') + "/v1/crash-reports", "crash reports", e => new HttpCrashReporter(e, clock, client, reportProblem: reportProblem, bearer: bearer))
+                ?? new FileCrashReporter(folder, clock, reportProblem)
+            : Try<ICrashReporter>(settings.CrashReportDsn, "crash reports", e => new SentryCrashReporter(SentryDsn.Parse(e), clock, settings.Release, client, reportProblem: reportProblem))
+                ?? new FileCrashReporter(folder, clock, reportProblem);
+        ITakeOverService? takeOver = bearer is null ? null
+            : Try<ITakeOverService>(settings.TakeOverEndpoint, "take-over", e => new HttpTakeOverService(e, settings.FunctionsTimeout, bearer, client));
+        return new CloudServices(settings, auth, GoogleSignInFor(settings, openBrowser, client), functions, analytics, crashes, problems) { TakeOver = takeOver };
 
         T? Try<T>(string? address, string what, Func<string, T> make) where T : class
         {
@@ -97,7 +117,7 @@ public sealed class CloudServices : IDisposable
     {
         if (!string.IsNullOrWhiteSpace(settings.TestGoogleAccount))
         {
-            return new LocalGoogleSignIn(settings.TestGoogleAccount);
+            return new LocalGoogleSignIn(settings.TestGoogleAccount, settings.TestGoogleKey);
         }
 
         if (!string.IsNullOrWhiteSpace(settings.GoogleWebClientId) && openBrowser is not null)

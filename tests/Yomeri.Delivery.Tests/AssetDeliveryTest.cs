@@ -37,6 +37,7 @@ public sealed class AssetDeliveryTest : IDisposable
             Assert.Equal(remoteBytes, size.Result);
 
             var download = delivery.DownloadDependenciesAsync(ContentCatalog.RemoteLabel);
+            Assert.Equal(0f, download.PercentComplete);
             await scene.Succeeds(download);
             Assert.Equal(1f, download.PercentComplete);
             Assert.Equal(new DownloadStatus(remoteBytes, remoteBytes), download.DownloadStatus);

@@ -6,20 +6,24 @@ using Yomeri.Runtime.Scene;
 
 namespace Yomeri.Benchmarks.Delivery;
 
-/// <summary>Measuring the missing bytes of the "Remote" label over 1,000 cached packs, as every
-/// start does; budget under 50 ms. A fresh cache object each time, so nothing is remembered.</summary>
+/// <summary>Measuring the missing bytes of the "Remote" label over 1,000 and 10,000 cached packs,
+/// as every start does; budget under 20 ms at 10,000. A fresh cache object each time, so nothing
+/// is remembered but what the cache keeps on disk.</summary>
 [SimpleJob(warmupCount: 3, iterationCount: 15)]
 public class MissingSizeBenchmark
 {
     private string root = "";
     private ContentCatalog catalog = null!;
 
+    [Params(1_000, 10_000)]
+    public int Packs { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
-        root = Path.Combine(Path.GetTempPath(), "yomeri-bench-size-" + Environment.ProcessId);
+        root = Path.Combine(Path.GetTempPath(), "yomeri-bench-size-" + Environment.ProcessId + "-" + Packs);
         var packs = new List<CatalogPack>();
-        for (int i = 0; i < 1000; i++)
+        for (int i = 0; i < Packs; i++)
         {
             var sha = Convert.ToHexStringLower(System.Security.Cryptography.SHA256.HashData(BitConverter.GetBytes(i)));
             packs.Add(new CatalogPack

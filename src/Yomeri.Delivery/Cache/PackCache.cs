@@ -10,17 +10,19 @@ namespace Yomeri.Delivery.Cache;
 /// to. A download grows beside it as <c>&lt;sha256&gt;.zip.part</c> and is renamed into place only
 /// after its hash matched. The packs shipped with the game are read from the local folder; a
 /// shipped pack whose bytes no longer match the catalog in force is fetched into the cache like
-/// any other.
+/// any other. What the cache folder holds is answered from <see cref="PackCacheIndex"/>.
 /// </summary>
 public sealed class PackCache
 {
     private readonly ConcurrentDictionary<string, string> verified = new(StringComparer.Ordinal);
+    private readonly PackCacheIndex index;
 
     public PackCache(string cacheDirectory, string? localDirectory)
     {
         Directory = Path.GetFullPath(cacheDirectory);
         LocalDirectory = localDirectory is null ? null : Path.GetFullPath(localDirectory);
         PacksDirectory = Path.Combine(Directory, "packs");
+        index = new PackCacheIndex(PacksDirectory, Path.Combine(Directory, "packs.index"));
     }
 
     public string Directory { get; }
@@ -54,7 +56,7 @@ public sealed class PackCache
         }
 
         var shipped = ShippedPath(pack);
-        return (shipped is not null && HasSize(shipped, pack.Size)) || HasSize(CachedPath(pack), pack.Size);
+        return (shipped is not null && HasSize(shipped, pack.Size)) || index.SizeOf(pack.Sha256) == pack.Size;
     }
 
     /// <summary>Bytes of <paramref name="packs"/> not yet on the device.</summary>
@@ -105,13 +107,18 @@ public sealed class PackCache
             }
 
             TryDelete(cached);
+            index.Invalidate();
         }
 
         return null;
     }
 
     /// <summary>Records a file that was just checked and moved into the cache.</summary>
-    internal void MarkVerified(CatalogPack pack, string path) => verified[pack.Sha256] = path;
+    internal void MarkVerified(CatalogPack pack, string path)
+    {
+        verified[pack.Sha256] = path;
+        index.Invalidate();
+    }
 
     /// <summary>Deletes cached packs and partial downloads that no pack of <paramref name="catalog"/> uses.</summary>
     public int Prune(ContentCatalog catalog)
@@ -135,6 +142,11 @@ public sealed class PackCache
                     n++;
                 }
             }
+        }
+
+        if (n > 0)
+        {
+            index.Invalidate();
         }
 
         return n;
@@ -172,6 +184,7 @@ public sealed class PackCache
             }
         }
 
+        index.Invalidate();
         return (deleted, bytes);
     }
 

@@ -70,18 +70,33 @@ public sealed class ContentCatalog
         return byAddress.TryGetValue(key, out var pack) ? new[] { pack } : Array.Empty<CatalogPack>();
     }
 
+    /// <summary>
+    /// Reads a catalog strictly: at most <see cref="MaxBytes"/>, UTF-8, JSON with no key written
+    /// twice in one object, every field of its kind. Anything else throws
+    /// <see cref="CatalogFormatException"/> whose message starts with <paramref name="source"/>.
+    /// </summary>
     public static ContentCatalog Parse(ReadOnlySpan<byte> json, string source)
     {
         try
         {
-            using var doc = JsonDocument.Parse(json.ToArray(), new JsonDocumentOptions { AllowTrailingCommas = false });
+            if (json.Length > MaxBytes)
+            {
+                throw new InvalidDataException($"the catalog is larger than {MaxBytes / (1024 * 1024)} MB ({json.Length} bytes)");
+            }
+
+            if (Runtime.Text.StrictUtf8.FirstInvalid(json) is { } bad)
+            {
+                throw new InvalidDataException($"not UTF-8: byte 0x{json[bad]:X2} at offset {bad} is not valid UTF-8");
+            }
+
+            using var doc = JsonDocument.Parse(json.ToArray(), ReadOptions);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
             {
                 throw new InvalidDataException("the catalog is not a JSON object");
             }
 
-            int format = root.TryGetProperty("format", out var f) && f.TryGetInt32(out var fv) ? fv : 0;
+            int format = root.TryGetProperty("format", out var f) && f.ValueKind == JsonValueKind.Number && f.TryGetInt32(out var fv) ? fv : 0;
             if (format != CurrentFormat)
             {
                 throw new InvalidDataException($"catalog format {format} is not supported (this game reads format {CurrentFormat})");
@@ -103,13 +118,24 @@ public sealed class ContentCatalog
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"{source}: not valid JSON: {e.Message}", e);
+            throw new CatalogFormatException($"{source}: not valid JSON: {e.Message}", e);
         }
-        catch (InvalidDataException e) when (!e.Message.StartsWith(source, StringComparison.Ordinal))
+        catch (Exception e) when (e is InvalidDataException or InvalidOperationException or FormatException or ArgumentException)
         {
-            throw new InvalidDataException($"{source}: {e.Message}", e);
+            throw new CatalogFormatException($"{source}: {e.Message}", e);
         }
     }
+
+    /// <summary>The largest catalog read; a source that sends more is refused before it is parsed.</summary>
+    public const int MaxBytes = 8 * 1024 * 1024;
+
+    private static readonly JsonDocumentOptions ReadOptions = new()
+    {
+        AllowTrailingCommas = false,
+        AllowDuplicateProperties = false,
+        CommentHandling = JsonCommentHandling.Disallow,
+        MaxDepth = 16,
+    };
 
     private static CatalogPack ReadPack(JsonElement p, int index)
     {
@@ -141,7 +167,7 @@ public sealed class ContentCatalog
         var name = Str("name");
         var file = Str("file");
         var sha = Str("sha256").ToLowerInvariant();
-        if (!p.TryGetProperty("size", out var sizeEl) || !sizeEl.TryGetInt64(out var size) || size < 0)
+        if (!p.TryGetProperty("size", out var sizeEl) || sizeEl.ValueKind != JsonValueKind.Number || !sizeEl.TryGetInt64(out var size) || size < 0)
         {
             throw new InvalidDataException($"pack {index} ('{name}') has no valid \"size\"");
         }

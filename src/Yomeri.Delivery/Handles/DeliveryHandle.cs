@@ -33,8 +33,28 @@ public class DeliveryHandle : IYieldInstruction
     /// <summary>False once released.</summary>
     public bool IsValid { get; private set; } = true;
 
-    /// <summary>Fraction done from 0 to 1 (1 once done).</summary>
-    public float PercentComplete => IsDone ? 1f : Math.Clamp(progress?.Invoke() ?? 0f, 0f, 1f);
+    /// <summary>Fraction done from 0 to 1 (1 once done). It starts at 0 and never goes back, even when a part of the work starts over.</summary>
+    public float PercentComplete
+    {
+        get
+        {
+            if (IsDone)
+            {
+                return 1f;
+            }
+
+            float now = Math.Clamp(progress?.Invoke() ?? 0f, 0f, 1f);
+            if (float.IsNaN(now) || now < reached)
+            {
+                return reached;
+            }
+
+            reached = now;
+            return now;
+        }
+    }
+
+    private float reached;
 
     /// <summary>Bytes to fetch and bytes fetched so far, for download requests.</summary>
     public DownloadStatus DownloadStatus => downloadStatus?.Invoke() ?? default;
@@ -151,5 +171,6 @@ public sealed class DeliveryHandle<T> : DeliveryHandle
 /// <summary>Progress of a download in bytes.</summary>
 public readonly record struct DownloadStatus(long TotalBytes, long DownloadedBytes)
 {
-    public float Percent => TotalBytes <= 0 ? 1f : (float)((double)DownloadedBytes / TotalBytes);
+    /// <summary>Fraction of the bytes fetched; 0 while the total is not known yet (or is nothing).</summary>
+    public float Percent => TotalBytes <= 0 ? 0f : (float)((double)DownloadedBytes / TotalBytes);
 }

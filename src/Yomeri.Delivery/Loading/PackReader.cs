@@ -42,10 +42,7 @@ internal sealed class PackReader : IDisposable
         {
             var entry = zip.GetEntry(address)
                 ?? throw new FileNotFoundException($"'{address}' is not in the pack {Path.GetFileName(packPath)}");
-            using var s = entry.Open();
-            var bytes = new byte[entry.Length];
-            s.ReadExactly(bytes);
-            return bytes;
+            return PackEntry.ReadAll(entry, packPath);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using Yomeri.Delivery.Cache;
+using Yomeri.Runtime.Files;
 
 namespace Yomeri.Delivery.Server;
 
@@ -229,24 +230,9 @@ public sealed class ContentServer : IAsyncDisposable
             return null;
         }
 
-        var full = SafeRelativePath.Combine(root, relative);
-        if (!File.Exists(full))
-        {
-            return null;
-        }
-
-        // A link inside the folder must not lead out of it either.
-        var info = new FileInfo(full);
-        if (info.LinkTarget is not null)
-        {
-            var target = info.ResolveLinkTarget(returnFinalTarget: true)?.FullName;
-            if (target is null || !target.StartsWith(root + Path.DirectorySeparatorChar, StringComparison.Ordinal))
-            {
-                return null;
-            }
-        }
-
-        return full;
+        // Every link on the way is followed, of folders too: the real path must stay in the folder.
+        var full = ContainedPath.Within(root, relative);
+        return full is not null && File.Exists(full) ? full : null;
     }
 
     internal static bool TryParseRange(string header, long length, out long from, out long to)

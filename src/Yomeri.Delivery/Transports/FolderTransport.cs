@@ -17,7 +17,7 @@ public sealed class FolderTransport : IContentTransport
             throw new ContentNotFoundException($"{path} does not exist");
         }
 
-        return await File.ReadAllBytesAsync(path, cancellation).ConfigureAwait(false);
+        return await BoundedRead.ReadFileAsync(path, Catalogs.ContentCatalog.MaxBytes, cancellation).ConfigureAwait(false);
     }
 
     public Task<TransportRead> OpenAsync(string path, long offset, CancellationToken cancellation)

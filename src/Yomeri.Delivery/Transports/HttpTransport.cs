@@ -42,9 +42,17 @@ public sealed class HttpTransport : IContentTransport
     {
         using var request = new HttpRequestMessage(HttpMethod.Get, new Uri(baseUri, "catalog.json"));
         request.Headers.CacheControl = new CacheControlHeaderValue { NoCache = true };
-        using var response = await client.SendAsync(request, HttpCompletionOption.ResponseContentRead, cancellation).ConfigureAwait(false);
+        using var response = await client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cancellation).ConfigureAwait(false);
         ThrowOnFailure(response, "catalog.json");
-        return await response.Content.ReadAsByteArrayAsync(cancellation).ConfigureAwait(false);
+        var source = Location + "catalog.json";
+        int max = Catalogs.ContentCatalog.MaxBytes;
+        if (response.Content.Headers.ContentLength > max)
+        {
+            throw BoundedRead.TooLarge(source, max);
+        }
+
+        await using var body = await response.Content.ReadAsStreamAsync(cancellation).ConfigureAwait(false);
+        return await BoundedRead.ReadAllAsync(body, max, source, cancellation).ConfigureAwait(false);
     }
 
     public async Task<TransportRead> OpenAsync(string path, long offset, CancellationToken cancellation)

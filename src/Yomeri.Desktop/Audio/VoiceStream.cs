@@ -65,25 +65,26 @@ public sealed class VoiceStream
         return inClip / (double)clip.SampleRate;
     }
 
-    /// <summary>Fills <paramref name="stereo"/> (left, right, left, …) and returns the frames written; fewer at the end of the clip.</summary>
+    /// <summary>Fills <paramref name="stereo"/> (left, right, left, …) and returns the frames written; fewer at the end of the clip or of what is decoded yet.</summary>
     public int Read(Span<short> stereo)
     {
         int want = stereo.Length / 2;
         var samples = clip.Samples;
         int channels = clip.Channels;
         long frames = clip.FrameCount;
+        long ready = clip.DecodedFrames;
         float left = Pan <= 0 ? 1f : 1f - Pan;
         float right = Pan >= 0 ? 1f : 1f + Pan;
         int written = 0;
         while (written < want && frames > 0)
         {
             long at = loop ? cursor % frames : cursor;
-            if (at >= frames)
+            if (at >= ready)
             {
-                break;
+                break; // the end, or music still decoding: the device asks again next frame
             }
 
-            int n = (int)Math.Min(want - written, frames - at);
+            int n = (int)Math.Min(want - written, ready - at);
             int src = (int)at * channels;
             for (int i = 0; i < n; i++)
             {

@@ -17,6 +17,9 @@ public static class CommandLineParser
           yomeri content serve --dir DIR [--port N]
           yomeri content lint [DIR]
           yomeri save dump|export FILE|import FILE|profile-record [--hex HEX] --data-dir DIR
+          yomeri services serve [--port N] [--address IP] [--database sqlite:PATH|postgres://…]
+                 [--data-dir DIR] [--key-file FILE] [--issuer URI] [--google-client-id ID]
+                 [--google-jwks URL] [--tls-certificate PFX] [--insecure-http]
           yomeri --help | --version
         """;
 
@@ -39,6 +42,8 @@ public static class CommandLineParser
                 return ParseContent(args.Skip(1).ToList());
             case "save":
                 return ParseSave(args.Skip(1).ToList());
+            case "services":
+                return ServicesCommand.Parse(args.Skip(1).ToList());
             default:
                 if (args[0].StartsWith("--", StringComparison.Ordinal))
                 {

@@ -62,6 +62,8 @@ public static class CommandRunner
                 return Yomeri.Game.Profile.SaveCommands.Import(SaveData(command), command.Path!, stdout, stderr);
             case CommandKind.SaveProfileRecord:
                 return Yomeri.Game.Profile.SaveCommands.ProfileRecord(SaveData(command), command.Hex, stdout, stderr);
+            case CommandKind.ServicesServe:
+                return ServicesCommand.Run(command.Forward, stdout, stderr);
             default:
                 return NotAvailable(command.Kind, stderr);
         }

@@ -1,3 +1,4 @@
+using Yomeri.ContentBuilder.Checks;
 using Yomeri.ContentBuilder.Commands;
 using Yomeri.Runtime.Documents;
 using Yomeri.Scenario.Commands;
@@ -59,11 +60,10 @@ public static class ContentLint
         }
 
         int faults = 0, templates = 0;
-        foreach (var file in Templates(Path.Combine(root, TemplateFolder)))
+        foreach (var file in Templates(root))
         {
             templates++;
-            var name = Path.GetRelativePath(root, file).Replace('\\', '/');
-            var errors = LintTemplate(File.ReadAllText(file), name, types, new ContentLintResolver(root));
+            var errors = TemplateCheck.Check(File.ReadAllBytes(Path.Combine(root, file)), file, types, new ContentAssetResolver(root));
             foreach (var e in errors)
             {
                 error.WriteLine(e.ToString());
@@ -91,20 +91,8 @@ public static class ContentLint
     }
 
     /// <summary>The faults of one template: its YAML first, then its binding.</summary>
-    public static IReadOnlyList<DocumentError> LintTemplate(string text, string fileName, ComponentTypes types, IAssetResolver? resolver = null)
-    {
-        var document = SceneDocument.Parse(text, fileName);
-        if (document.Root is null || document.Errors.Count > 0)
-        {
-            return document.Errors;
-        }
+    public static IReadOnlyList<DocumentError> LintTemplate(string text, string fileName, ComponentTypes types, IAssetResolver? resolver = null) =>
+        TemplateCheck.Check(text, fileName, types, resolver);
 
-        return DocumentBinder.Lint(document, types, resolver);
-    }
-
-    private static IEnumerable<string> Templates(string root) =>
-        !Directory.Exists(root) ? Array.Empty<string>() : Directory.EnumerateFiles(root, "*.*", SearchOption.AllDirectories)
-            .Where(f => f.EndsWith(".yaml", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".yml", StringComparison.OrdinalIgnoreCase))
-            .Where(f => !Path.GetRelativePath(root, f).Split(Path.DirectorySeparatorChar).Any(part => part.StartsWith('.')))
-            .Order(StringComparer.Ordinal);
+    private static IEnumerable<string> Templates(string root) => TemplateCheck.Files(root);
 }

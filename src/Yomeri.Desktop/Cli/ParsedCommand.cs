@@ -13,6 +13,7 @@ public enum CommandKind
     SaveExport,
     SaveImport,
     SaveProfileRecord,
+    ServicesServe,
 }
 
 /// <summary>One parsed command line: the subcommand and its arguments.</summary>

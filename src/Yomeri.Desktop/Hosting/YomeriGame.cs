@@ -10,14 +10,20 @@ using Yomeri.Desktop.Input;
 using Yomeri.Desktop.Rendering;
 using Yomeri.Runtime.Audio;
 using Yomeri.Runtime.Device;
+using Yomeri.Runtime.Rendering;
+using Yomeri.Runtime.Settings;
 
 namespace Yomeri.Desktop.Hosting;
 
 /// <summary>
 /// The game window: a resizable window (540 × 960 by default) that shows the portrait canvas
 /// letterboxed, in real time. One MonoGame update runs one whole game frame (script, scene,
-/// draw list); the draw executes that list at the window's resolution. F11 toggles full
-/// screen, F12 saves a screenshot into the data folder. Losing focus tells the game (it saves).
+/// draw list); the draw executes that list at the window's resolution. A frame whose list is
+/// the same as the one on screen (and nothing else asks for the window: a resize, an expose, a
+/// screenshot) is not drawn or presented, and the loop sleeps between frames at the target rate,
+/// so a still screen costs next to nothing while the game's logic keeps running every frame.
+/// F11 toggles full screen, F12 saves a screenshot into the data folder, F3 shows the frame
+/// figures in a development run. Losing focus tells the game (it saves).
 /// </summary>
 public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 {
@@ -43,6 +49,32 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
     private bool quitAfterDraw;
     private bool drewOnce;
     private int framesDrawn;
+    private readonly DrawListSnapshot onScreen = new();
+    private readonly FramePacer pacer = FramePacer.RealTime(60);
+    private readonly FrameStats stats = new();
+    private FrameLog? frameLog;
+    private FrameOverlay? overlay;
+    private bool overlayShown;
+    private string overlayOnScreen = "";
+    private Letterbox boxOnScreen;
+    private System.Numerics.Vector2 shakeOnScreen;
+    private bool redrawRequested = true;
+    private long frameStart;
+    private long windowOpened;
+    private long allocatedAtStart;
+    private double updateMs;
+    private double drawMs;
+    private double presentMs;
+    private long holdingSince;
+
+    /// <summary>Time a frame may spend uploading decoded pictures before its update.</summary>
+    private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(4);
+
+    /// <summary>
+    /// How long the screen keeps showing the last frame while the new one's pictures decode;
+    /// after that the frame is drawn with what is in (a picture that takes this long is rare).
+    /// </summary>
+    private static readonly TimeSpan LongestHold = TimeSpan.FromSeconds(1);
 
     /// <summary>
     /// Frames drawn before the screen is read back: the first frames of a new window are drawn
@@ -68,8 +100,10 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         Window.Title = Title;
         IsMouseVisible = true;
-        IsFixedTimeStep = true;
-        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        // The frame pacer times the frames (vsync does not pace them on every display), and a
+        // window in the background keeps its rate: it draws nothing unless something changed.
+        IsFixedTimeStep = false;
+        InactiveSleepTime = TimeSpan.Zero;
     }
 
     public int ExitCode { get; private set; }
@@ -81,13 +115,25 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         WindowIcon.Apply(Window.Handle);
         ImeComposition.Install();
+        MouseButtonWatch.Install();
+        WindowExposure.Install();
+        windowOpened = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (ProcessEnvironment.Instance.Get("YOMERI_FRAME_LOG") is { Length: > 0 } logPath)
+        {
+            frameLog = FrameLog.Open(logPath, out var failure);
+            if (failure is not null)
+            {
+                stderr.WriteLine("yomeri: YOMERI_FRAME_LOG: " + failure);
+            }
+        }
+
         vibration = new DesktopVibration(strength =>
             GamePad.GetState(PlayerIndex.One).IsConnected && GamePad.SetVibration(PlayerIndex.One, strength, strength));
         session = new GameSession(options, font, log =>
         {
             application = new DesktopApplication(CommandRunner.Version, log);
             var screen = DesktopScreen.WithSdl();
-            screen.TargetFrameRateChanged += fps => TargetElapsedTime = TimeSpan.FromSeconds(1.0 / fps);
+            screen.TargetFrameRateChanged += fps => pacer.SetFrameRate(fps);
             return new DeviceServices
             {
                 Clock = options.Clock is { } start ? new ManualClock(start) : new RealClock(),
@@ -102,6 +148,12 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         fonts = new FontCache(session.Font);
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts, session.Measurer);
         input = new WindowInput(Window);
+        if (options.Dev)
+        {
+            overlay = new FrameOverlay(GraphicsDevice, fonts);
+            input.OverlayToggled += () => overlayShown = !overlayShown;
+        }
+
         input.FullscreenRequested += ToggleFullscreen;
         input.ScreenshotRequested += () =>
         {
@@ -130,6 +182,11 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
             return;
         }
 
+        frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
+        drawMs = presentMs = 0;
+        textures!.UploadDecoded(UploadBudget);
+
         // The canvas follows the window: a resize or full screen turns the layout before input maps to it.
         var pp = GraphicsDevice.PresentationParameters;
         session.FitCanvas(pp.BackBufferWidth, pp.BackBufferHeight);
@@ -145,7 +202,94 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         }
 
         base.Update(gameTime);
+        updateMs = MillisecondsSince(frameStart);
+        if (!NeedsDrawing(box) || HoldsForPictures())
+        {
+            SuppressDraw();
+            EndFrame(drawn: false);
+        }
     }
+
+    /// <summary>
+    /// Whether this frame must reach the screen: the draw list changed, or the window did (size,
+    /// an expose from the window system), or the shake, overlay, a screenshot or a capture asks.
+    /// </summary>
+    private bool NeedsDrawing(Letterbox box)
+    {
+        bool changed = onScreen.Changed(session!.DrawList);
+        if (WindowExposure.TakeExposed())
+        {
+            redrawRequested = true;
+        }
+
+        return changed
+            || redrawRequested
+            || box != boxOnScreen
+            || shake != shakeOnScreen
+            || framesDrawn <= SettleFrames
+            || quitAfterDraw
+            || screenshots.Count > 0
+            || (capture?.Pending ?? 0) > 0
+            || (overlayShown ? stats.Text : "") != overlayOnScreen;
+    }
+
+    /// <summary>
+    /// True while a picture of this frame is still decoding: the window keeps the last frame on
+    /// screen (the game runs on) rather than show the new screen with holes, for at most
+    /// <see cref="LongestHold"/>.
+    /// </summary>
+    private bool HoldsForPictures()
+    {
+        bool waiting = false;
+        foreach (ref readonly var c in session!.DrawList.Commands)
+        {
+            if (c.Kind == Runtime.Rendering.DrawKind.Sprite && c.Texture is { } t && !textures!.Ensure(t))
+            {
+                waiting = true;
+            }
+        }
+
+        if (!waiting)
+        {
+            holdingSince = 0;
+            return false;
+        }
+
+        if (holdingSince == 0)
+        {
+            holdingSince = frameStart;
+        }
+
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(holdingSince) >= LongestHold)
+        {
+            return false;
+        }
+
+        onScreen.Invalidate(); // what is on screen is not this list: draw it once the pictures are in
+        return true;
+    }
+
+    protected override void EndDraw()
+    {
+        long presentStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        base.EndDraw();
+        presentMs = MillisecondsSince(presentStart);
+        EndFrame(drawn: true);
+    }
+
+    /// <summary>Records the frame's figures and sleeps until the next frame is due.</summary>
+    private void EndFrame(bool drawn)
+    {
+        var times = new FrameTimes(
+            (frameStart - windowOpened) / (double)System.Diagnostics.Stopwatch.Frequency,
+            updateMs, drawMs, presentMs, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart, drawn);
+        stats.Add(times);
+        frameLog?.Write(times);
+        pacer.WaitForNextFrame();
+    }
+
+    private static double MillisecondsSince(long timestamp) =>
+        (System.Diagnostics.Stopwatch.GetTimestamp() - timestamp) * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
 
     protected override void Draw(GameTime gameTime)
     {
@@ -154,7 +298,18 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
             return;
         }
 
+        long drawStart = System.Diagnostics.Stopwatch.GetTimestamp();
         Render();
+        boxOnScreen = CurrentLetterbox();
+        shakeOnScreen = shake;
+        redrawRequested = false;
+        overlayOnScreen = overlayShown ? stats.Text : "";
+        if (overlayOnScreen.Length > 0)
+        {
+            overlay!.Draw(overlayOnScreen);
+        }
+
+        drawMs = MillisecondsSince(drawStart);
         drewOnce = true;
         framesDrawn++;
         if (framesDrawn > SettleFrames)
@@ -191,6 +346,10 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 
         session?.Lifecycle.RaiseQuitting();
         ImeComposition.Uninstall();
+        MouseButtonWatch.Uninstall();
+        WindowExposure.Uninstall();
+        frameLog?.Dispose();
+        frameLog = null;
         base.OnExiting(sender, args);
     }
 
@@ -199,6 +358,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         if (disposing)
         {
             renderer?.Dispose();
+            overlay?.Dispose();
             fonts?.Dispose();
             textures?.Dispose();
             (audio as IDisposable)?.Dispose();

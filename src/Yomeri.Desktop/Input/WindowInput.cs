@@ -1,4 +1,3 @@
-using Vector2 = System.Numerics.Vector2;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Input;
 using Yomeri.Desktop.Hosting;
@@ -8,15 +7,17 @@ namespace Yomeri.Desktop.Input;
 
 /// <summary>
 /// Feeds the window's mouse and keyboard into the game's input queue once per frame: the mouse
-/// is pointer 0 (down, move, up, wheel) at canvas positions through the letterbox; keys and
+/// is pointer 0 (down, move, up, wheel) at canvas positions through the letterbox, every press
+/// and release of the frame in order (<see cref="PointerFeed"/>); keys and
 /// typed text go through the event system (a focused input takes them, else the key listeners).
-/// F11 and F12 are the host's own (full screen, screenshot) and do not reach the game.
+/// F11 and F12 are the host's own (full screen, screenshot) and do not reach the game; so is
+/// F3 (the frame overlay) in a development run.
 /// </summary>
 public sealed class WindowInput
 {
     private readonly List<InputEvent> keyEvents = new();
-    private MouseState last;
-    private bool first = true;
+    private readonly List<MouseButtonEdge> edges = new();
+    private readonly PointerFeed pointer = new();
 
     public WindowInput(GameWindow window)
     {
@@ -35,6 +36,9 @@ public sealed class WindowInput
 
     public event Action? ScreenshotRequested;
 
+    /// <summary>F3 was pressed; when nothing listens (not a development run) the key goes to the game.</summary>
+    public event Action? OverlayToggled;
+
     public void Pump(InputQueue queue, Letterbox box, bool active)
     {
         while (ImeComposition.TryTake(out var composing))
@@ -49,41 +53,15 @@ public sealed class WindowInput
 
         keyEvents.Clear();
         var m = Mouse.GetState();
-        var pos = box.WindowToCanvas(new Vector2(m.X, m.Y));
-        if (first)
+        List<MouseButtonEdge>? edges = null;
+        if (MouseButtonWatch.IsInstalled)
         {
-            last = m;
-            first = false;
+            edges = this.edges;
+            edges.Clear();
+            MouseButtonWatch.Drain(edges);
         }
 
-        if (!active && m.LeftButton == ButtonState.Pressed && last.LeftButton == ButtonState.Released)
-        {
-            // A click that only brings the window to the front is not a tap.
-            last = m;
-            return;
-        }
-
-        if (m.X != last.X || m.Y != last.Y)
-        {
-            queue.PointerMove(pos);
-        }
-
-        if (m.LeftButton == ButtonState.Pressed && last.LeftButton == ButtonState.Released)
-        {
-            queue.PointerDown(pos);
-        }
-        else if (m.LeftButton == ButtonState.Released && last.LeftButton == ButtonState.Pressed)
-        {
-            queue.PointerUp(pos);
-        }
-
-        int wheel = m.ScrollWheelValue - last.ScrollWheelValue;
-        if (wheel != 0)
-        {
-            queue.Wheel(pos, new Vector2(0, wheel / 120f));
-        }
-
-        last = m;
+        pointer.Feed(queue, box, active, edges, m.X, m.Y, m.LeftButton == ButtonState.Pressed, m.ScrollWheelValue);
     }
 
     private void OnKey(Keys k, bool down)
@@ -103,6 +81,16 @@ public sealed class WindowInput
             if (down)
             {
                 ScreenshotRequested?.Invoke();
+            }
+
+            return;
+        }
+
+        if (k == Keys.F3 && OverlayToggled is { } toggle)
+        {
+            if (down)
+            {
+                toggle();
             }
 
             return;

@@ -1,25 +1,115 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using Microsoft.Xna.Framework.Graphics;
+using Yomeri.Runtime.Assets;
 using RuntimeTexture = Yomeri.Runtime.Assets.Texture;
 
 namespace Yomeri.Desktop.Rendering;
 
 /// <summary>
-/// Turns the runtime's textures into GPU textures on first draw, premultiplied (the sprite
-/// batch blends premultiplied), and keeps the GPU copy in the texture's native slot, so
-/// disposing the runtime texture frees it. A picture that cannot be decoded is drawn as nothing
-/// and logged once.
+/// Turns the runtime's textures into GPU textures, premultiplied (the sprite batch blends
+/// premultiplied), and keeps the GPU copy in the texture's native slot, so disposing the
+/// runtime texture frees it. A PNG picture is decoded on a worker the first time a frame shows
+/// it (<see cref="Ensure"/>) and uploaded at the start of a later frame within a time budget
+/// (<see cref="UploadDecoded"/>), so a screen change never decodes inside a frame; other
+/// pictures (JPEG, pixels made in memory) are made on first draw. A picture that cannot be
+/// decoded is drawn as nothing and logged once.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
     private readonly GraphicsDevice device;
     private readonly Runtime.Logging.Log log;
     private readonly HashSet<RuntimeTexture> broken = new(ReferenceEqualityComparer.Instance);
+    private readonly HashSet<RuntimeTexture> decoding = new(ReferenceEqualityComparer.Instance);
+    private readonly ConcurrentQueue<(RuntimeTexture Texture, byte[]? Pixels)> decoded = new();
     private readonly List<Texture2D> owned = new();
 
     public TextureCache(GraphicsDevice device, Runtime.Logging.Log log)
     {
         this.device = device;
         this.log = log;
+    }
+
+    /// <summary>Pictures asked for that are still decoding or waiting for their upload.</summary>
+    public int Pending => decoding.Count;
+
+    /// <summary>GPU textures alive (made here and not yet freed).</summary>
+    public int Alive
+    {
+        get
+        {
+            owned.RemoveAll(t => t.IsDisposed);
+            return owned.Count;
+        }
+    }
+
+    /// <summary>
+    /// True when the texture can be drawn now (or never will be: broken or disposed); else starts
+    /// its decode on a worker, if it has not started, and answers false.
+    /// </summary>
+    public bool Ensure(RuntimeTexture texture)
+    {
+        if ((texture.Native is Texture2D t && !t.IsDisposed) || texture.IsDisposed || broken.Contains(texture))
+        {
+            return true;
+        }
+
+        if (decoding.Contains(texture))
+        {
+            return false;
+        }
+
+        if (texture.Encoded is not { } encoded || !IsPng(encoded))
+        {
+            return true; // made on first draw
+        }
+
+        decoding.Add(texture);
+        Task.Run(() =>
+        {
+            var ok = PngDecoder.TryDecode(encoded, out int w, out int h, out var pixels) && w == texture.Width && h == texture.Height;
+            decoded.Enqueue((texture, ok ? pixels : null));
+        });
+        return false;
+    }
+
+    /// <summary>Uploads decoded pictures until <paramref name="budget"/> is spent (at least one when any is ready).</summary>
+    public void UploadDecoded(TimeSpan budget)
+    {
+        long start = Stopwatch.GetTimestamp();
+        while (decoded.TryDequeue(out var item))
+        {
+            decoding.Remove(item.Texture);
+            if (item.Texture.IsDisposed)
+            {
+                continue;
+            }
+
+            if (item.Pixels is null)
+            {
+                // Not a picture the worker reads: the host's own decoder gets it on first draw.
+                Make(item.Texture, fromStream: true);
+            }
+            else
+            {
+                try
+                {
+                    var made = new Texture2D(device, item.Texture.Width, item.Texture.Height);
+                    made.SetData(item.Pixels);
+                    Adopt(item.Texture, made);
+                }
+                catch (Exception e) when (e is InvalidOperationException or ArgumentException)
+                {
+                    broken.Add(item.Texture);
+                    log.Warning($"テクスチャを読めません : {item.Texture.Name} ({e.Message})");
+                }
+            }
+
+            if (Stopwatch.GetElapsedTime(start) >= budget)
+            {
+                break;
+            }
+        }
     }
 
     public Texture2D? Get(RuntimeTexture texture)
@@ -29,15 +119,20 @@ public sealed class TextureCache : IDisposable
             return t;
         }
 
-        if (texture.IsDisposed || broken.Contains(texture))
+        if (texture.IsDisposed || broken.Contains(texture) || decoding.Contains(texture))
         {
             return null;
         }
 
+        return Make(texture, fromStream: texture.Encoded is not null);
+    }
+
+    private Texture2D? Make(RuntimeTexture texture, bool fromStream)
+    {
         try
         {
             Texture2D made;
-            if (texture.Encoded is { } encoded)
+            if (fromStream && texture.Encoded is { } encoded)
             {
                 using var s = new MemoryStream(encoded, writable: false);
                 made = Texture2D.FromStream(device, s, DefaultColorProcessors.PremultiplyAlpha);
@@ -64,8 +159,7 @@ public sealed class TextureCache : IDisposable
                 return null;
             }
 
-            texture.Native = made;
-            owned.Add(made);
+            Adopt(texture, made);
             return made;
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or IOException or NotSupportedException)
@@ -75,6 +169,14 @@ public sealed class TextureCache : IDisposable
             return null;
         }
     }
+
+    private void Adopt(RuntimeTexture texture, Texture2D made)
+    {
+        texture.Native = made;
+        owned.Add(made);
+    }
+
+    private static bool IsPng(byte[] data) => data.Length >= 8 && data[0] == 0x89 && data[1] == (byte)'P' && data[2] == (byte)'N' && data[3] == (byte)'G';
 
     public void Dispose()
     {

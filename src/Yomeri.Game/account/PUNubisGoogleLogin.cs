@@ -178,6 +178,7 @@ public sealed class PUNubisGoogleLogin : Component
         signInCancel?.Dispose();
         signInCancel = new CancellationTokenSource();
         Pending = LoginAsync(signIn, service, new GoogleSignInOptions(WebClientID, RequestEmail: true, RequestIdToken: true), Provider, signInCancel.Token);
+        Scene.MainThread.Track(Pending);
     }
 
     /// <summary>The cancel control of the sign-in notice: gives up waiting for the browser; nothing changes.</summary>

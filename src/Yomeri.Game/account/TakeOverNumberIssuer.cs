@@ -1,7 +1,9 @@
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Runtime.Ui;
+using Yomeri.Scenario.Engine;
 using Yomeri.Services.Auth;
+using Yomeri.Services.TakeOver;
 
 namespace Yomeri.Game.Account;
 
@@ -10,7 +12,9 @@ namespace Yomeri.Game.Account;
 /// registry ("addUser" through <see cref="NubisFunction"/>), and the id the registry answers
 /// is the take-over number shown in <see cref="NumberText"/>. A player nobody has signed in
 /// for yet is first signed in anonymously, so the registry knows the player by the cloud
-/// user's id and answers the same number every time (and a later Google link joins that user). While the answer is on its way
+/// user's id and answers the same number every time (and a later Google link joins that user).
+/// With the game's server configured, the number is the server's instead, and it carries the
+/// player's system save under the panel's password, for another machine to take over. While the answer is on its way
 /// the text says so; a failed registration says that no number could be issued, and the copy
 /// control is usable only while a number is shown.
 /// </summary>
@@ -24,10 +28,14 @@ public sealed class TakeOverNumberIssuer : Component
     /// <summary>The copy control beside the number.</summary>
     public Button? CopyButton;
 
+    /// <summary>The note to keep the number, shown only while a number is.</summary>
+    public GameObject? NumberNote;
+
     [Transient]
     public NubisFunction? registry;
 
     private Task? issuing;
+    private volatile string? issuedNumber;
 
     public NubisFunction? Registry => registry ??= FindObjectOfType<NubisFunction>(true);
 
@@ -40,9 +48,15 @@ public sealed class TakeOverNumberIssuer : Component
     /// <summary>Registers the player and shows the number once the registry has answered.</summary>
     public void OnTapIssue()
     {
+        Number = "";
+        if (Scene.Services.Find<ITakeOverService>() is { } server)
+        {
+            IssueOnServer(server);
+            return;
+        }
+
         var functions = Registry;
         var profile = functions?.PlayerParamData;
-        Number = "";
         if (functions is null || profile is null)
         {
             Log.Warning("ユーザー登録の部品がありません : " + GameObject.Name);
@@ -52,6 +66,38 @@ public sealed class TakeOverNumberIssuer : Component
 
         Show(IssuingText);
         issuing = IssueAsync(functions, profile, Scene.Services.Find<ICloudAuth>());
+    }
+
+    /// <summary>
+    /// With the game's server, the number carries the player's save: the whole system save as it
+    /// stands now goes up under the password the panel checked, and the server's number is shown.
+    /// </summary>
+    private void IssueOnServer(ITakeOverService server)
+    {
+        var password = GetComponent<MenuDataTakeOver>()?.Password?.Value ?? "";
+        var save = FindObjectOfType<ScenarioEngine>(true)?.SystemSaveData;
+        if (save is not { IsInitialized: true } || password.Length == 0)
+        {
+            Log.Warning("引き継ぎ番号を発行できませんでした : " + (password.Length == 0 ? "パスワードがありません" : "セーブデータを読んでいません"));
+            Show(FailedText);
+            return;
+        }
+
+        var bytes = save.ToBytes();
+        var auth = Scene.Services.Find<ICloudAuth>();
+        Show(IssuingText);
+        issuing = IssueOnServerAsync(server, auth, password, bytes);
+        Scene.MainThread.Track(issuing);
+    }
+
+    private async Task IssueOnServerAsync(ITakeOverService server, ICloudAuth? auth, string password, byte[] save)
+    {
+        if (auth is not null && auth.CurrentUser is null)
+        {
+            await auth.SignInAnonymouslyAsync().ConfigureAwait(false);
+        }
+
+        issuedNumber = await server.IssueAsync(password, save).ConfigureAwait(false);
     }
 
     private static async Task IssueAsync(NubisFunction functions, Profile.AdvPlayerParamData profile, ICloudAuth? auth)
@@ -73,7 +119,13 @@ public sealed class TakeOverNumberIssuer : Component
         }
 
         issuing = null;
-        if (done.IsCompletedSuccessfully && Registry is { UserID.Length: > 0 } functions)
+        if (done.IsCompletedSuccessfully && issuedNumber is { Length: > 0 } fromServer)
+        {
+            issuedNumber = null;
+            Number = fromServer;
+            Show(Number);
+        }
+        else if (done.IsCompletedSuccessfully && Scene.Services.Find<ITakeOverService>() is null && Registry is { UserID.Length: > 0 } functions)
         {
             Number = functions.UserID;
             Show(Number);
@@ -96,5 +148,7 @@ public sealed class TakeOverNumberIssuer : Component
         {
             CopyButton.Interactable = Number.Length > 0;
         }
+
+        NumberNote?.SetActive(Number.Length > 0);
     }
 }

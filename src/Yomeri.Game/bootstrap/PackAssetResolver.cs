@@ -63,10 +63,7 @@ public sealed class PackAssetResolver : IAssetResolver, IDisposable
             }
 
             var entry = zip.GetEntry(address) ?? throw new InvalidDataException($"the pack '{pack.Name}' has no entry '{address}'");
-            using var stream = entry.Open();
-            using var copy = new MemoryStream((int)entry.Length);
-            stream.CopyTo(copy);
-            return copy.ToArray();
+            return Yomeri.Delivery.Loading.PackEntry.ReadAll(entry, file);
         }
     }
 
@@ -215,7 +212,7 @@ public sealed class PackAssetResolver : IAssetResolver, IDisposable
 
         if (kind == typeof(AudioClip))
         {
-            return AudioDecoder.Decode(ReadBytes(address), Path.GetFileNameWithoutExtension(address));
+            return AudioDecoder.DecodeStreaming(ReadBytes(address), Path.GetFileNameWithoutExtension(address));
         }
 
         if (kind == typeof(TextAsset))

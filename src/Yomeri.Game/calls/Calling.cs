@@ -17,8 +17,9 @@ namespace Yomeri.Game.Calls;
 /// own instance with <see cref="callType"/> set. The ringing and dialling screens vibrate every
 /// three seconds (when the player allows it and the device can); the dialling screen answers by
 /// itself at the third vibration, or after four seconds without vibration. The buttons jump the
-/// engine to the labels the call script put into its variables.
-/// Hook order: enable (timer reset, name) → fixed step (timer) → update (vibration, answer) → disable.
+/// engine to the labels the call script put into its variables. While the ringing or the
+/// dialling screen is up, skip stays off.
+/// Hook order: enable (timer reset, name, skip off) → fixed step (timer) → update (skip off, vibration, answer) → disable.
 /// </summary>
 public class Calling : Component
 {
@@ -123,9 +124,27 @@ public class Calling : Component
         e.EndScenario();
     }
 
+    /// <summary>The ringing and the dialling screens: they wait for the player (or the resident) to answer.</summary>
+    public bool IsRinging => callType is CallType.Calling_Incoming or CallType.Calling_Outgoing;
+
+    /// <summary>Whether a ringing or dialling screen is up in the scene: skip cannot be switched on then.</summary>
+    public static bool IsPhoneRinging(Runtime.Scene.Scene scene)
+    {
+        foreach (var c in scene.FindObjectsOfType<Calling>())
+        {
+            if (c.IsRinging)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
     protected override void OnEnable()
     {
         VibrateTime = 0;
+        StopSkipWhileRinging();
 
         // A phone screen comes in front of the reading's other pieces (the name bar, the menu bar).
         GameObject.SetAsLastSibling();
@@ -138,6 +157,7 @@ public class Calling : Component
 
     protected override void Update()
     {
+        StopSkipWhileRinging();
         if (callType is CallType.CallNow or CallType.ReadNow || MainGame is not { isInit: true })
         {
             return;
@@ -168,6 +188,18 @@ public class Calling : Component
         {
             VibrateTime = 0;
             OnTapCallingJump();
+        }
+    }
+
+    /// <summary>
+    /// A ringing phone stops skip, as a choice does: the ring waits for an answer, and skipping
+    /// its wait would only spin the ring's loop.
+    /// </summary>
+    private void StopSkipWhileRinging()
+    {
+        if (IsRinging && Engine is { Config.IsSkip: true } e)
+        {
+            e.Config.IsSkip = false;
         }
     }
 

@@ -24,7 +24,7 @@ public static class TemplateInstancer
 
     public static SceneDocument Parse(Yomeri.Delivery.Loading.AssetData data)
     {
-        var document = SceneDocument.Parse(Encoding.UTF8.GetString(data.Bytes), data.Address);
+        var document = SceneDocument.Parse(data.Bytes, data.Address);
         if (!document.IsValid)
         {
             throw new InvalidDataException(string.Join("\n", document.Errors));

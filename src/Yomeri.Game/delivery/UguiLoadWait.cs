@@ -44,6 +44,7 @@ public class UguiLoadWait : ScreenView
     public string UpdateSize = "";
 
     private Routine? download;
+    private float shownProgress = -1f;
 
     /// <summary>The error dialog: the configured one, else the scene's.</summary>
     public ErrorList? ErrorListOfScreen => errorList ??= ErrorList;
@@ -79,6 +80,9 @@ public class UguiLoadWait : ScreenView
             return;
         }
 
+        // A download (a retry too) opens at nothing done; from there the bar only moves on.
+        shownProgress = -1f;
+        OnProgress(0f);
         download = StartRoutine(LoadSarvicesPackage(OnProgress, OnDownloadComplete));
     }
 
@@ -175,14 +179,24 @@ public class UguiLoadWait : ScreenView
         }
     }
 
-    /// <summary>Measures the bytes of <see cref="Labelkey"/> not yet on the device and remembers them as readable text.</summary>
-    public IEnumerator UpdateAddressableSize(Action<long> callbacksize)
+    /// <summary>
+    /// Measures the bytes of <see cref="Labelkey"/> not yet on the device and remembers them as
+    /// readable text. A query that fails is not "nothing to fetch": the content may well be
+    /// missing, so no size is reported; <paramref name="failed"/> runs and the download error
+    /// dialog opens, whose retry downloads the whole label as after a failed download.
+    /// </summary>
+    public IEnumerator UpdateAddressableSize(Action<long> callbacksize, Action? failed = null)
     {
         var size = Delivery.GetDownloadSizeAsync(Labelkey);
         yield return size;
-        if (size.Status == HandleStatus.Failed)
+        if (size.Status != HandleStatus.Succeeded)
         {
-            Log.Warning("ダウンロードサイズを取得できません : " + size.FailureText);
+            Log.Warning("ダウンロードサイズを取得できません : " + (size.FailureText ?? "(理由不明)"));
+            Scene.Busy.StopIndicator(this);
+            size.Release();
+            failed?.Invoke();
+            OpenDownloadErrorDialog();
+            yield break;
         }
 
         long s = size.Result;
@@ -236,6 +250,14 @@ public class UguiLoadWait : ScreenView
             }
 
             DLslider(f);
+
+            // A retry after a size query that failed has no size to show until the download knows it.
+            if (UpdateSize.Length == 0 && download.DownloadStatus.TotalBytes > 0)
+            {
+                UpdateSize = ToReadableSize(download.DownloadStatus.TotalBytes, 0);
+                SetText(DLSize, UpdateSize);
+            }
+
             yield return ProgressStep;
         }
     }
@@ -265,6 +287,12 @@ public class UguiLoadWait : ScreenView
 
     private void OnProgress(float f)
     {
+        if (!(f > shownProgress))
+        {
+            return;
+        }
+
+        shownProgress = f;
         if (DLSlider is not null)
         {
             DLSlider.Value = f;
@@ -284,12 +312,22 @@ public class UguiLoadWait : ScreenView
         }
 
         Log.Error("ダウンロード失敗");
+        OpenDownloadErrorDialog();
+    }
+
+    /// <summary>The error dialog with the retry: <c>Communication</c> when the device has no network, else <c>DownLoad</c>.</summary>
+    private void OpenDownloadErrorDialog()
+    {
         var code = Scene.Device.Network.Reachability == NetworkReachability.NotReachable
             ? ErrorList.ErrorCode.Communication
             : ErrorList.ErrorCode.DownLoad;
         if (ErrorListOfScreen is { } errors)
         {
             errors.OpenDialog(code);
+        }
+        else
+        {
+            Log.Error("エラーダイアログが設定されていません : " + Name);
         }
     }
 

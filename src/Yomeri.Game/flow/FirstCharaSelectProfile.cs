@@ -1,3 +1,4 @@
+using Yomeri.Game.Story;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Scenario.Engine;
@@ -33,14 +34,18 @@ public sealed class FirstCharaSelectProfile : Component
         MainGame(view)?.OpenSceneGallery(firstCallingLabel);
     }
 
-    /// <summary>Starts the first chapter: first login is finished before it opens, so a quit in it leads home next time.</summary>
+    /// <summary>
+    /// Starts the first chapter: first login is finished before it opens, so a quit in it leads
+    /// home next time. The profile takes the chapter's index, whatever it held before (a profile
+    /// begun from a record it could not read holds -1, which names no chapter).
+    /// </summary>
     public void OnTapScenario()
     {
         var view = View;
         var e = Engine;
         if (e?.Profile() is { } profile)
         {
-            profile.SetUserParamScenarioNum(profile.UserParamScenarioNum);
+            profile.SetUserParamScenarioNum(FirstChapterIndex(e));
             profile.SetFirstLoginStep(LoginStep.Finish);
             profile.SetUserParamCharaHomeType(CharaHomeType);
         }
@@ -53,6 +58,14 @@ public sealed class FirstCharaSelectProfile : Component
         e?.SetAutoSave(true);
         view?.Close();
         MainGame(view)?.OpenStartLabel(firstScenarioLabel);
+    }
+
+    /// <summary>The index of <see cref="firstScenarioLabel"/> in the character's chapter list; the first row when the catalog does not list it.</summary>
+    private int FirstChapterIndex(ScenarioEngine e)
+    {
+        var list = e.Labels()?.GetScenarioLabelList(CharaHomeType);
+        int index = list?.FindIndex(item => item.ScenarioLabel == firstScenarioLabel) ?? -1;
+        return Math.Max(0, index);
     }
 
     private IMainGameScreen? MainGame(UguiFirstCharaSelect? view)

@@ -26,6 +26,12 @@ public sealed class Title : Component
 
     public Button? PrologueButton;
 
+    /// <summary>The prologue skip. Consent to the terms and the player's name cannot be skipped: it works from the prologue on.</summary>
+    public Button? SkipButton;
+
+    /// <summary>Says why the skip cannot be tapped yet; shown when the disabled skip is tapped.</summary>
+    public GameObject? SkipDisableMessage;
+
     /// <summary>The index of the voice chosen for this showing.</summary>
     [Transient]
     public int value;
@@ -50,6 +56,12 @@ public sealed class Title : Component
             PrologueButton.Interactable = Step is not (LoginStep.InputPlayerData or LoginStep.Prologue);
         }
 
+        if (SkipButton is not null)
+        {
+            SkipButton.Interactable = CanSkip;
+        }
+
+        SkipDisableMessage?.SetActive(false);
         if (VerText is not null)
         {
             VerText.Value = "Ver." + Scene.Device.Application.Version;
@@ -109,9 +121,19 @@ public sealed class Title : Component
         }
     }
 
-    /// <summary>Skips the prologue and the character choice: first login is finished with Sanrei at home.</summary>
+    /// <summary>
+    /// Skips the prologue and the character choice: first login is finished with Sanrei at home.
+    /// Before the terms are accepted and the name is entered there is nothing to skip to: the
+    /// skip then only says why.
+    /// </summary>
     public void OnTapPrologueSkip()
     {
+        if (!CanSkip)
+        {
+            OnTapDisabledSkip();
+            return;
+        }
+
         StopVoice();
         var e = Engine;
         var profile = e?.Profile();
@@ -119,6 +141,12 @@ public sealed class Title : Component
         profile?.SetUserParamCharaHomeType(CharaType.Sanrei);
         e?.Navigation()?.OnTapButton((int)MainSceneName.Home);
     }
+
+    /// <summary>A tap on the skip while it cannot be used: the message says what comes first.</summary>
+    public void OnTapDisabledSkip() => SkipDisableMessage?.SetActive(true);
+
+    /// <summary>The skip works once first login has passed the terms and the name (from the prologue on).</summary>
+    private bool CanSkip => Step != LoginStep.InputPlayerData;
 
     private void StopVoice()
     {

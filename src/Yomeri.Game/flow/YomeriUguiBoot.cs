@@ -75,7 +75,7 @@ public sealed class YomeriUguiBoot : ScreenView
         if (Succeeded && loadWait is not null)
         {
             Log.Info("更新データ確認");
-            loadWait.StartRoutine(loadWait.UpdateAddressableSize(OnUpdateSize));
+            loadWait.StartRoutine(loadWait.UpdateAddressableSize(OnUpdateSize, Close));
             return;
         }
 

@@ -59,7 +59,7 @@ public sealed class AdvPlayerParamData : Component, ISystemSaveRecord, IChangeCo
 
     public string SaveKey => Key;
 
-    /// <summary>Raised after any setter changed the saved mirror, so the system save writes it this frame.</summary>
+    /// <summary>Raised after a setter changed the saved mirror, so the system save writes it this frame. A setter given the value already held changes nothing and raises nothing.</summary>
     public event Action? Changed;
 
     /// <summary>Counts changes of the saved mirror; the system save writes at the end of a frame in which it moved.</summary>
@@ -176,6 +176,11 @@ public sealed class AdvPlayerParamData : Component, ISystemSaveRecord, IChangeCo
 
     public void SetFirstLoginStep(FirstLogin Step)
     {
+        if (FirstLoginStep == Step && current.FirstLoginStep == Step)
+        {
+            return;
+        }
+
         FirstLoginStep = Step;
         current.FirstLoginStep = Step;
         RaiseChanged();
@@ -184,13 +189,24 @@ public sealed class AdvPlayerParamData : Component, ISystemSaveRecord, IChangeCo
     public void SetUserParamName(string Name)
     {
         // A name that is not there (an undefined scenario variable) is kept as an empty text.
-        userParamName = Name ?? "";
+        Name ??= "";
+        if (userParamName == Name && current.UserParamName == Name)
+        {
+            return;
+        }
+
+        userParamName = Name;
         current.UserParamName = userParamName;
         RaiseChanged();
     }
 
     public void SetUserParamOwnerFlag(bool flag)
     {
+        if (userParamOwnerFlag == flag && current.UserParamOwnerFlag == flag)
+        {
+            return;
+        }
+
         userParamOwnerFlag = flag;
         current.UserParamOwnerFlag = flag;
         RaiseChanged();
@@ -198,6 +214,11 @@ public sealed class AdvPlayerParamData : Component, ISystemSaveRecord, IChangeCo
 
     public void SetUserParamScenarioContinue(bool value)
     {
+        if (userParamScenarioContinue == value && current.UserParamScenarioContinue == value)
+        {
+            return;
+        }
+
         userParamScenarioContinue = value;
         current.UserParamScenarioContinue = value;
         RaiseChanged();
@@ -205,6 +226,11 @@ public sealed class AdvPlayerParamData : Component, ISystemSaveRecord, IChangeCo
 
     public void SetUserParamScenarioNum(int value)
     {
+        if (userParamScenarioNum == value && current.UserParamScenarioNum == value)
+        {
+            return;
+        }
+
         userParamScenarioNum = value;
         current.UserParamScenarioNum = value;
         RaiseChanged();
@@ -212,6 +238,11 @@ public sealed class AdvPlayerParamData : Component, ISystemSaveRecord, IChangeCo
 
     public void SetUserParamCharaHomeType(CharaType value)
     {
+        if (CharaHomeType == value && current.CharaHomeType == value)
+        {
+            return;
+        }
+
         CharaHomeType = value;
         current.CharaHomeType = value;
         RaiseChanged();
@@ -219,7 +250,13 @@ public sealed class AdvPlayerParamData : Component, ISystemSaveRecord, IChangeCo
 
     public void SetUserParamCallNowLabel(string Label)
     {
-        CallNowLabel = Label ?? "";
+        Label ??= "";
+        if (CallNowLabel == Label && current.CallNowLabel == Label)
+        {
+            return;
+        }
+
+        CallNowLabel = Label;
         current.CallNowLabel = CallNowLabel;
         RaiseChanged();
     }
@@ -249,21 +286,26 @@ public sealed class AdvPlayerParamData : Component, ISystemSaveRecord, IChangeCo
             mirror.Add(live[i].Clone());
         }
 
+        if (live[ChapterNum].Read && mirror[ChapterNum].Read)
+        {
+            return;
+        }
+
         live[ChapterNum].Read = true;
         mirror[ChapterNum] = live[ChapterNum].Clone();
         RaiseChanged();
     }
 
+    /// <summary>Whether a chapter has been read; an index that names no chapter (negative, or past the list) is refused.</summary>
     public bool CheckUserParamCheckReadPage(CharaType Chara, int ChapterNum)
     {
         var live = GetUserParamChapterList(Chara);
-        int index = ChapterNum < 0 ? 0 : ChapterNum;
-        if (index >= live.Count)
+        if (ChapterNum < 0 || ChapterNum >= live.Count)
         {
             throw new ArgumentOutOfRangeException(nameof(ChapterNum), ChapterNum, $"{Chara} has {live.Count} chapters");
         }
 
-        return live[index].Read;
+        return live[ChapterNum].Read;
     }
 
     private void RaiseChanged()

@@ -1,6 +1,7 @@
 using Yomeri.Delivery;
 using Yomeri.Delivery.Handles;
 using Yomeri.Runtime.Scene;
+using Yomeri.Runtime.Text;
 using Yomeri.Services.WebView;
 
 namespace Yomeri.Game.Settings;
@@ -35,13 +36,24 @@ public sealed class DeliveryPageSource : IPageSource
                 return;
             }
 
-            var handle = delivery.LoadAssetAsync<string>(address);
+            var handle = delivery.LoadAssetAsync<byte[]>(address);
             handle.Completed += h =>
             {
-                var typed = (DeliveryHandle<string>)h;
+                var typed = (DeliveryHandle<byte[]>)h;
                 if (typed.Status == HandleStatus.Succeeded)
                 {
-                    done.TrySetResult(typed.Result);
+                    if (typed.Result!.Length > PageBounds.MaxBytes)
+                    {
+                        done.TrySetException(new PageFormatException(address, $"the page is larger than {PageBounds.MaxBytes} bytes"));
+                    }
+                    else if (StrictUtf8.TryDecode(typed.Result, out Utf8Fault? fault) is { } text)
+                    {
+                        done.TrySetResult(text);
+                    }
+                    else
+                    {
+                        done.TrySetException(new PageFormatException(address, fault!.ToString()));
+                    }
                 }
                 else
                 {

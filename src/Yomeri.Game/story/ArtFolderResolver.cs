@@ -50,7 +50,7 @@ public sealed class ArtFolderResolver : IAssetResolver
 
         if (wanted == typeof(SceneDocument))
         {
-            return contentRoot is not null && Inside(contentRoot, address) is { } path ? loaded[address] = SceneDocument.Parse(File.ReadAllText(path), address) : null;
+            return contentRoot is not null && Inside(contentRoot, address) is { } path ? loaded[address] = SceneDocument.Parse(File.ReadAllBytes(path), address) : null;
         }
 
         if (Inside(root, address) is not { } full)

@@ -121,11 +121,12 @@ public class MainGameMenu : Component
         }
     }
 
+    /// <summary>Skip on or off; it stays off while the phone rings (the ring waits for an answer).</summary>
     public virtual void OnTapSkip(bool isOn)
     {
         if (Engine is { } e)
         {
-            e.Config.IsSkip = isOn;
+            e.Config.IsSkip = isOn && !Calls.Calling.IsPhoneRinging(Scene);
             e.Config.IsAutoBrPage = false;
         }
     }

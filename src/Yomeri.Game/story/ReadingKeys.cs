@@ -156,7 +156,7 @@ public class ReadingKeys : Component
         }
         else
         {
-            e.Config.IsSkip = on;
+            e.Config.IsSkip = on && !Calls.Calling.IsPhoneRinging(Scene);
             if (on)
             {
                 e.Config.IsAutoBrPage = false;

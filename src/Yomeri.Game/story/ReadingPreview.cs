@@ -104,7 +104,7 @@ public static class ReadingPreview
     private static SceneDocument Template(string folder, string file, string address = "templates/maingame/")
     {
         var path = Path.Combine(folder, file);
-        var doc = SceneDocument.Parse(File.ReadAllText(path), address + file);
+        var doc = SceneDocument.Parse(File.ReadAllBytes(path), address + file);
         if (!doc.IsValid)
         {
             throw new InvalidDataException(string.Join("\n", doc.Errors));

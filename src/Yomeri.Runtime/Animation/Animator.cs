@@ -52,6 +52,15 @@ public sealed class Animator : Component
     [Serialized]
     public bool UnscaledTime { get; set; }
 
+    /// <summary>
+    /// How many times a second the tracks are sampled; 0 samples them every frame. A low rate
+    /// gives a stepped animation (a waiting icon that hops) which changes the screen, and so
+    /// makes the window draw, only that often. Each sample shows the end of its step, so a
+    /// state shows its first step at once.
+    /// </summary>
+    [Serialized]
+    public float SampleRate { get; set; }
+
     [Serialized]
     public bool KeepAnimatorStateOnDisable { get; set; }
 
@@ -376,6 +385,7 @@ public sealed class Animator : Component
     {
         var state = current!;
         float length = StateLength(state);
+        float sampled = SampleRate > 0 ? MathF.Min(length, MathF.Ceiling(time * SampleRate) / SampleRate) : time;
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];
@@ -386,7 +396,7 @@ public sealed class Animator : Component
             }
 
             float duration = track.Duration < 0 ? state.Duration : track.Duration;
-            float local = time - track.Delay;
+            float local = sampled - track.Delay;
             if (local < 0 && track.Property != AnimatedProperty.Active)
             {
                 if (track.HasFrom)

@@ -9,7 +9,7 @@ public sealed record DocumentError(string File, string ObjectPath, string Field,
 {
     public override string ToString()
     {
-        var where = Line > 0 ? $"{File}:{Line}:{Column}" : File;
+        var where = Line <= 0 ? File : Column > 0 ? $"{File}:{Line}:{Column}" : $"{File}:{Line}";
         var obj = ObjectPath.Length > 0 ? $" {ObjectPath}:" : "";
         var field = Field.Length > 0 ? $" {Field}:" : "";
         return $"{where}:{obj}{field} {Message}";

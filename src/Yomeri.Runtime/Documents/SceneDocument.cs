@@ -32,13 +32,33 @@ public sealed class SceneDocument : Asset
 
     public bool IsValid => Root is not null && Errors.Count == 0;
 
+    /// <summary>Parses a document file's bytes, which must be UTF-8: a stray byte is a fault with its offset.</summary>
+    public static SceneDocument Parse(ReadOnlySpan<byte> bytes, string fileName)
+    {
+        if (Text.StrictUtf8.TryDecode(bytes, out Text.Utf8Fault? fault) is { } text)
+        {
+            return Parse(text, fileName);
+        }
+
+        var doc = new SceneDocument(fileName) { Name = Path.GetFileNameWithoutExtension(fileName) };
+        doc.Errors.Add(new DocumentError(fileName, "", "", fault!.Message, fault.Line, 0));
+        return doc;
+    }
+
     public static SceneDocument Parse(string text, string fileName)
     {
         var doc = new SceneDocument(fileName) { Name = Path.GetFileNameWithoutExtension(fileName) };
         var stream = new YamlStream();
         try
         {
-            stream.Load(new StringReader(text));
+            var events = YamlNestingGuard.Read(text, out var deepAt);
+            if (events is null)
+            {
+                doc.Errors.Add(new DocumentError(fileName, "", "", $"lists and mappings are nested more than {YamlNestingGuard.MaxNesting} deep", (int)deepAt.Line, (int)deepAt.Column));
+                return doc;
+            }
+
+            stream.Load(events);
         }
         catch (YamlException e)
         {
@@ -55,6 +75,7 @@ public sealed class SceneDocument : Asset
             doc.Errors.Add(new DocumentError(fileName, "", "", "not readable YAML: " + e.Message));
             return doc;
         }
+
 
         if (stream.Documents.Count != 1)
         {

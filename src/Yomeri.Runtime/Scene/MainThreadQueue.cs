@@ -27,6 +27,13 @@ public sealed class MainThreadQueue
     /// after its completion is posted.</summary>
     public void BeginWork() => Interlocked.Increment(ref inFlight);
 
+    /// <summary>Counts a task as background work until it ends, for components that poll it from their updates.</summary>
+    public void Track(Task work)
+    {
+        BeginWork();
+        work.ContinueWith(_ => EndWork(), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
+    }
+
     public void EndWork()
     {
         Interlocked.Decrement(ref inFlight);

@@ -41,9 +41,11 @@ public static class SettingKeys
     public const string FunctionsEndpoint = "functionsEndpoint";
     public const string CrashReportEndpoint = "crashReportEndpoint";
     public const string AuthEndpoint = "authEndpoint";
+    public const string Services = "services";
     public const string GoogleClientId = "googleClientId";
     public const string GoogleClientSecret = "googleClientSecret";
     public const string TestGoogleAccount = "testGoogleAccount";
+    public const string TestGoogleKey = "testGoogleKey";
     public const string DevelopmentBuild = "developmentBuild";
     public const string SkipLogos = "skipLogos";
     public const string Network = "network";
@@ -58,10 +60,12 @@ public static class SettingKeys
         new(AnalyticsEndpoint, "YOMERI_ANALYTICS_ENDPOINT", "analytics-endpoint", SettingKind.Text, null, "address that receives analytics events; empty: kept locally"),
         new(FunctionsEndpoint, "YOMERI_FUNCTIONS_ENDPOINT", "functions-endpoint", SettingKind.Text, null, "base address of the callable functions; empty: the local implementation"),
         new(CrashReportEndpoint, "YOMERI_CRASH_REPORT_ENDPOINT", "crash-report-endpoint", SettingKind.Text, null, "address or DSN that receives crash reports; empty: kept locally"),
+        new(Services, "YOMERI_SERVICES_URL", "services-url", SettingKind.Text, null, "base address of the game's own server (yomeri services serve): accounts, functions, analytics, crash reports and take-over all go there; empty: everything kept locally"),
         new(AuthEndpoint, "YOMERI_AUTH_ENDPOINT", "auth-endpoint", SettingKind.Text, null, "base address of the account service; empty: accounts kept locally"),
         new(GoogleClientId, "YOMERI_GOOGLE_CLIENT_ID", "google-client-id", SettingKind.Text, null, "OAuth client ID of the Google sign-in (signs in through the browser); empty: Google link not available"),
         new(GoogleClientSecret, "YOMERI_GOOGLE_CLIENT_SECRET", "google-client-secret", SettingKind.Text, null, "secret of that OAuth client, where the provider asks for one; never logged"),
         new(TestGoogleAccount, "YOMERI_TEST_GOOGLE_ACCOUNT", "test-google-account", SettingKind.Text, null, "e-mail of an offline test Google account: the link then works without a network, for testing"),
+        new(TestGoogleKey, "YOMERI_TEST_GOOGLE_KEY", "test-google-key", SettingKind.Text, null, "path of a PEM RSA private key that signs the offline test account's ID tokens, for a test server that trusts it"),
         new(DevelopmentBuild, "YOMERI_DEV", "dev", SettingKind.Switch, "false", "development build: unhandled exceptions are logged, not shown as the error dialog"),
         new(SkipLogos, "YOMERI_SKIP_LOGOS", "skip-logos", SettingKind.Switch, "false", "skip the logo sequence at boot"),
         new(Network, "YOMERI_NETWORK", "network", SettingKind.Network, "auto", "what network reachability reports: auto, none, mobile or lan"),

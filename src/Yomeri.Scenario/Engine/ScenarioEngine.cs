@@ -29,6 +29,7 @@ public sealed class ScenarioEngine : Component
 #pragma warning restore SA1300, IDE1006
 
     private ScenarioSaveData? pageStart;
+    private long readingStart;
 
     public ScenarioEngine()
     {
@@ -178,6 +179,7 @@ public sealed class ScenarioEngine : Component
         }
 
         ClearReading();
+        readingStart = Backlog.Added;
         Thread.StartAt(new ScenarioPoint(label, 0));
         CapturePageStart();
     }
@@ -201,7 +203,7 @@ public sealed class ScenarioEngine : Component
             SoundService?.StopBgm();
         }
 
-        BeginAt(data.Point, sceneGallery: false, clearGraphics: false);
+        BeginAt(data.Point, sceneGallery: false, clearGraphics: false, restored: data);
         Thread.RestoreCallStack(data.CallStack);
         CapturePageStart();
     }
@@ -227,13 +229,20 @@ public sealed class ScenarioEngine : Component
     {
     }
 
-    private void BeginAt(ScenarioPoint point, bool sceneGallery, bool clearGraphics = true)
+    private void BeginAt(ScenarioPoint point, bool sceneGallery, bool clearGraphics = true, ScenarioSaveData? restored = null)
     {
         Thread.Stop();
         ClearReading();
         if (clearGraphics)
         {
             GraphicManager.Clear();
+        }
+
+        readingStart = Backlog.Added;
+        if (restored is not null)
+        {
+            Backlog.Restore(restored.Backlog);
+            Page.ShowRestored(restored.PageText, restored.NameText);
         }
 
         IsSceneGallery = sceneGallery;
@@ -288,7 +297,17 @@ public sealed class ScenarioEngine : Component
 
         var d = ScenarioSaveData.FromBytes(pageStart.ToBytes());
         d.PageText = Page.TextData;
+        d.NameText = Page.NameText;
         d.Date = Scene.Device.Clock.Now;
+
+        // The backlog up to the saved page: the page being read starts again from the save and
+        // writes its own entry then.
+        d.Backlog.AddRange(Backlog.Since(readingStart));
+        if (Page.IsInPage && d.Backlog.Count > 0)
+        {
+            d.Backlog.RemoveAt(d.Backlog.Count - 1);
+        }
+
         return d;
     }
 

@@ -27,7 +27,7 @@ public sealed class EngineFileManager : Component
     public IFileLoader Loader { get; set; } = new MemoryFileLoader();
 
     /// <summary>Decodes sound files for the default loader: the runtime's codecs (WAV, Ogg Vorbis, Ogg Opus) unless the host sets its own.</summary>
-    public Func<byte[], string, AudioClip?>? DecodeSound { get; set; } = (bytes, name) => AudioDecoder.Decode(bytes, name);
+    public Func<byte[], string, AudioClip?>? DecodeSound { get; set; } = (bytes, name) => AudioDecoder.DecodeStreaming(bytes, name);
 
     public new Log Log => Scene.Log;
 

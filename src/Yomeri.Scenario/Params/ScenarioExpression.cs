@@ -14,6 +14,7 @@ public sealed class ScenarioExpression
 {
     private readonly Expression expression;
     private ScenarioParams? current;
+    private bool refused;
 
     private ScenarioExpression(string text, Expression expression, string? error)
     {
@@ -36,6 +37,12 @@ public sealed class ScenarioExpression
     /// </summary>
     public static ScenarioExpression Compile(string text, ScenarioParams defaults)
     {
+        if (ExpressionBounds.Check(text) is { } refusal)
+        {
+            // Never handed to the parser: it would recurse past the stack.
+            return new ScenarioExpression(text, new Expression("''", ExpressionOptions.NoCache), refusal) { refused = true };
+        }
+
         var expression = new Expression(text, ExpressionOptions.NoCache);
         string? error = null;
         try
@@ -67,6 +74,11 @@ public sealed class ScenarioExpression
     /// <summary>Evaluates against the variables; a failure is returned as an exception message.</summary>
     public object? Evaluate(ScenarioParams parameters)
     {
+        if (refused)
+        {
+            throw new InvalidOperationException(ErrorMessage);
+        }
+
         current = parameters;
         try
         {

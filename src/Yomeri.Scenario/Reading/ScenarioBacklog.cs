@@ -5,6 +5,7 @@ public sealed class ScenarioBacklog
 {
     public const int MaxEntries = 100;
     private readonly List<BacklogEntry> entries = new();
+    private long added;
 
     public IReadOnlyList<BacklogEntry> Entries => entries;
 
@@ -19,7 +20,33 @@ public sealed class ScenarioBacklog
 
         var e = new BacklogEntry { PageKey = pageKey };
         entries.Add(e);
+        added++;
         return e;
+    }
+
+    /// <summary>How many pages were ever begun; marks where a reading starts (<see cref="Since"/>).</summary>
+    public long Added => added;
+
+    /// <summary>The entries begun since <paramref name="mark"/> (a value of <see cref="Added"/>), oldest first, as many as are still kept.</summary>
+    public IEnumerable<BacklogEntry> Since(long mark)
+    {
+        var n = (int)Math.Clamp(added - mark, 0, entries.Count);
+        for (var i = entries.Count - n; i < entries.Count; i++)
+        {
+            yield return entries[i];
+        }
+    }
+
+    /// <summary>Puts back the pages of a save as the newest entries.</summary>
+    internal void Restore(IEnumerable<BacklogEntry> saved)
+    {
+        foreach (var s in saved)
+        {
+            var e = Begin(s.PageKey);
+            e.Name = s.Name;
+            e.Text = s.Text;
+            e.VoiceFile = s.VoiceFile;
+        }
     }
 
     public void Clear() => entries.Clear();

@@ -263,6 +263,18 @@ public sealed class ScenarioPage
         OnEndPage?.Invoke(this);
     }
 
+    /// <summary>
+    /// Shows a saved page's text and speaker, fully typed, before the reading goes on from the
+    /// save (a save made at a choice keeps its question on screen); the next text replaces them.
+    /// </summary>
+    internal void ShowRestored(string text, string name)
+    {
+        builder.Clear();
+        TextData = text;
+        NameText = name;
+        VisibleCharacters = text.Length;
+    }
+
     /// <summary>Empties the page (a jump, a load or the end of the scenario).</summary>
     internal void Clear()
     {

@@ -6,12 +6,14 @@ namespace Yomeri.Scenario.Save;
 /// <summary>
 /// A game save: the page's starting point (label and command index, never object references),
 /// the subroutine return points, the game's variables, the pictures and music on screen, the
-/// page's text for a save list, the time it was written and an optional thumbnail.
+/// page's text and speaker as shown, the time it was written, an optional thumbnail and the
+/// reading's backlog up to the saved page. Version 1 saves (without speaker and backlog) are
+/// still read.
 /// </summary>
 public sealed class ScenarioSaveData
 {
     private const uint Magic = 0x56534359; // "YCSV"
-    private const int Version = 1;
+    private const int Version = 2;
 
     public ScenarioPoint Point { get; set; }
 
@@ -23,7 +25,14 @@ public sealed class ScenarioSaveData
 
     public string Bgm { get; set; } = "";
 
+    /// <summary>The page's text as shown when the save was made (also what a save list shows).</summary>
     public string PageText { get; set; } = "";
+
+    /// <summary>The speaker shown with <see cref="PageText"/>.</summary>
+    public string NameText { get; set; } = "";
+
+    /// <summary>The pages read before the saved one in this reading, oldest first.</summary>
+    public List<Reading.BacklogEntry> Backlog { get; } = new();
 
     public DateTime Date { get; set; }
 
@@ -62,6 +71,16 @@ public sealed class ScenarioSaveData
         w.Write(Date.Ticks);
         w.Write(Thumbnail.Length);
         w.Write(Thumbnail);
+        w.Write(NameText);
+        w.Write(Backlog.Count);
+        foreach (var b in Backlog)
+        {
+            w.Write(b.PageKey);
+            w.Write(b.Name);
+            w.Write(b.Text);
+            w.Write(b.VoiceFile);
+        }
+
         w.Flush();
         return ms.ToArray();
     }
@@ -77,7 +96,7 @@ public sealed class ScenarioSaveData
             }
 
             var version = r.ReadInt32();
-            if (version != Version)
+            if (version is < 1 or > Version)
             {
                 throw new InvalidDataException($"game save version {version} is not supported");
             }
@@ -100,6 +119,21 @@ public sealed class ScenarioSaveData
             d.PageText = r.ReadString();
             d.Date = new DateTime(r.ReadInt64());
             d.Thumbnail = r.ReadBytes(r.ReadInt32());
+            if (version >= 2)
+            {
+                d.NameText = r.ReadString();
+                n = r.ReadInt32();
+                if (n < 0)
+                {
+                    throw new InvalidDataException("game save has a negative backlog count");
+                }
+
+                for (var i = 0; i < n; i++)
+                {
+                    d.Backlog.Add(new Reading.BacklogEntry(r.ReadString(), r.ReadString(), r.ReadString(), r.ReadString()));
+                }
+            }
+
             return d;
         }
         catch (EndOfStreamException)

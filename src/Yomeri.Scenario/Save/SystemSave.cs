@@ -22,6 +22,7 @@ public sealed class SystemSave
     private readonly Log log;
     private int writtenChanges = -1;
     private bool dirty;
+    private byte[]? writtenPayload;
 
     public SystemSave(ISaveStorage storage, Log log, string fileName = DefaultFileName)
     {
@@ -121,12 +122,17 @@ public sealed class SystemSave
         IsInitialized = true;
         writtenChanges = SumChanges();
         dirty = false;
+        writtenPayload = null;
     }
 
     /// <summary>Marks the save as needing a write (for records that do not count their changes).</summary>
     public void SetDirty() => dirty = true;
 
-    /// <summary>Writes when a record changed since the last write; answers whether it wrote.</summary>
+    /// <summary>
+    /// Writes when a record changed since the last write; answers whether it wrote. A change
+    /// that leaves every record's bytes as they were written last (a value set and set back in
+    /// one frame) writes nothing.
+    /// </summary>
     public bool WriteIfChanged()
     {
         if (!IsInitialized)
@@ -134,23 +140,34 @@ public sealed class SystemSave
             return false;
         }
 
-        if (!dirty && SumChanges() == writtenChanges)
+        var changes = SumChanges();
+        if (!dirty && changes == writtenChanges)
         {
             return false;
         }
 
-        Write();
+        var bytes = BuildPayload();
+        if (writtenPayload is not null && bytes.AsSpan().SequenceEqual(writtenPayload))
+        {
+            writtenChanges = changes;
+            dirty = false;
+            return false;
+        }
+
+        Write(bytes);
         return true;
     }
 
     /// <summary>Writes every record now.</summary>
-    public void Write()
+    public void Write() => Write(BuildPayload());
+
+    private void Write(byte[] payload)
     {
-        var bytes = BuildPayload();
-        var framed = SaveFraming.Frame(bytes);
+        var framed = SaveFraming.Frame(payload);
         Storage.Write(FileName, framed);
         writtenChanges = SumChanges();
         dirty = false;
+        writtenPayload = payload;
     }
 
     /// <summary>The whole framed save as it would be written (for export).</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using CsvHelper;
+using Yomeri.Runtime.Text;
 
 namespace Yomeri.Scenario.Sheets;
 
@@ -10,10 +11,20 @@ namespace Yomeri.Scenario.Sheets;
 /// </summary>
 public static class SheetReader
 {
-    public static Sheet ReadFile(string path, string displayName, List<SheetFault> faults)
+    /// <summary>Reads a sheet file, which must be UTF-8: a stray byte (a sheet saved as Latin-1 or
+    /// Shift_JIS) is one fault naming its row and offset, and the sheet reads as empty.</summary>
+    public static Sheet ReadFile(string path, string displayName, List<SheetFault> faults) =>
+        ReadBytes(File.ReadAllBytes(path), displayName, faults);
+
+    public static Sheet ReadBytes(ReadOnlySpan<byte> bytes, string displayName, List<SheetFault> faults)
     {
-        using var reader = new StreamReader(path, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
-        return Read(reader, displayName, faults);
+        if (StrictUtf8.TryDecode(bytes, out Utf8Fault? fault) is not { } text)
+        {
+            faults.Add(new SheetFault(displayName, fault!.Line, 0, fault.Message));
+            return new Sheet(displayName, new SheetHeader(Array.Empty<string>()), Array.Empty<SheetRow>());
+        }
+
+        return ReadText(text, displayName, faults);
     }
 
     public static Sheet ReadText(string text, string displayName, List<SheetFault> faults)

@@ -73,6 +73,9 @@ public class AdvUguiBacklog : Component
         Refresh();
         if (ScrollView is not null)
         {
+            // The items were just filled in: lay them out now, so the newest page is scrolled to
+            // in the list as it will be drawn, not in the list as it was before.
+            LayoutRebuilder.ForceRebuild(ScrollView.GameObject);
             ScrollView.StopMovement();
             ScrollView.VerticalNormalizedPosition = 0;
         }

@@ -16,7 +16,7 @@ public sealed class HttpAnalytics : IAnalytics, IDisposable
     private readonly IDeviceClock clock;
     private volatile bool enabled = true;
 
-    public HttpAnalytics(string endpoint, IDeviceClock clock, HttpClient? client = null, OutboxOptions? options = null, Action<string>? reportProblem = null)
+    public HttpAnalytics(string endpoint, IDeviceClock clock, HttpClient? client = null, OutboxOptions? options = null, Action<string>? reportProblem = null, Func<CancellationToken, Task<string?>>? bearer = null)
     {
         this.clock = clock;
         var uri = ServiceUris.RequireHttp(endpoint, "analytics endpoint");
@@ -27,7 +27,7 @@ public sealed class HttpAnalytics : IAnalytics, IDisposable
             {
                 Content = new StringContent(body.ToJsonString(), Encoding.UTF8, new MediaTypeHeaderValue("application/json")),
             };
-        }, options, reportProblem);
+        }, options, reportProblem, bearer);
     }
 
     public HttpOutbox Outbox { get; }

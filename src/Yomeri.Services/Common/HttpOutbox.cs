@@ -17,6 +17,7 @@ public sealed class HttpOutbox : IDisposable
     private readonly Func<IReadOnlyList<JsonObject>, HttpRequestMessage> makeRequest;
     private readonly OutboxOptions options;
     private readonly Action<string>? reportProblem;
+    private readonly Func<CancellationToken, Task<string?>>? bearer;
     private readonly LinkedList<JsonObject> queue = new();
     private readonly SemaphoreSlim wake = new(0);
     private readonly CancellationTokenSource stop = new();
@@ -26,8 +27,10 @@ public sealed class HttpOutbox : IDisposable
     private long sentBatches;
     private long droppedRecords;
 
-    public HttpOutbox(HttpClient client, Func<IReadOnlyList<JsonObject>, HttpRequestMessage> makeRequest, OutboxOptions? options = null, Action<string>? reportProblem = null)
+    /// <param name="bearer">The access token each request carries, where the server asks for one; a failure to get it counts as a failure that may pass.</param>
+    public HttpOutbox(HttpClient client, Func<IReadOnlyList<JsonObject>, HttpRequestMessage> makeRequest, OutboxOptions? options = null, Action<string>? reportProblem = null, Func<CancellationToken, Task<string?>>? bearer = null)
     {
+        this.bearer = bearer;
         this.client = client;
         this.makeRequest = makeRequest;
         this.options = options ?? new OutboxOptions();
@@ -146,6 +149,11 @@ public sealed class HttpOutbox : IDisposable
         try
         {
             using var request = makeRequest(batch);
+            if (bearer is not null && await bearer(timeout.Token).ConfigureAwait(false) is { Length: > 0 } token)
+            {
+                request.Headers.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", token);
+            }
+
             using var response = await client.SendAsync(request, timeout.Token).ConfigureAwait(false);
             int code = (int)response.StatusCode;
             if (response.IsSuccessStatusCode)
@@ -154,7 +162,9 @@ public sealed class HttpOutbox : IDisposable
                 return Outcome.Done;
             }
 
-            if (code >= 500 || response.StatusCode is HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests)
+            // 401 passes too: the next try carries a renewed token.
+            if (code >= 500 || response.StatusCode is HttpStatusCode.RequestTimeout or HttpStatusCode.TooManyRequests
+                || (bearer is not null && response.StatusCode == HttpStatusCode.Unauthorized))
             {
                 reportProblem?.Invoke($"{request.RequestUri?.GetLeftPart(UriPartial.Path)}: HTTP {code}, will retry");
                 return Outcome.Retry;
@@ -168,7 +178,7 @@ public sealed class HttpOutbox : IDisposable
         {
             return Outcome.Retry;
         }
-        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException or CloudServiceException)
         {
             reportProblem?.Invoke($"send failed ({e.GetType().Name}: {e.Message}), will retry");
             return Outcome.Retry;

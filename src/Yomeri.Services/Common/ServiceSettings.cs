@@ -10,6 +10,12 @@ public sealed record ServiceSettings
     /// <summary>Folder that the local forms keep their files in (the run's data folder).</summary>
     public required string DataFolder { get; init; }
 
+    /// <summary>
+    /// Base address of the game's own server: when set, authentication, callable functions,
+    /// analytics, crash reports and take-over all go there (an endpoint set on its own still wins).
+    /// </summary>
+    public string? ServicesUrl { get; init; }
+
     /// <summary>Base address of the authentication back end; empty for the local accounts file.</summary>
     public string? AuthEndpoint { get; init; }
 
@@ -48,13 +54,43 @@ public sealed record ServiceSettings
     /// </summary>
     public string? TestGoogleAccount { get; init; }
 
+    /// <summary>A PEM RSA private key that signs the test account's ID tokens (for a server that trusts its public half); never built in.</summary>
+    public string? TestGoogleKey { get; init; }
+
     /// <summary>Release string sent with crash reports.</summary>
     public string Release { get; init; } = "1.0.0";
+
+    /// <summary>The settings with every endpoint the server address gives filled in where none was set.</summary>
+    public ServiceSettings WithServerEndpoints()
+    {
+        if (string.IsNullOrWhiteSpace(ServicesUrl))
+        {
+            return this;
+        }
+
+        var root = ServicesUrl.Trim().TrimEnd('/');
+        return this with
+        {
+            AuthEndpoint = Pick(AuthEndpoint, root),
+            FunctionsEndpoint = Pick(FunctionsEndpoint, root + "/v1/functions/{region}"),
+            AnalyticsEndpoint = Pick(AnalyticsEndpoint, root + "/v1/analytics"),
+            ServerCrashReports = string.IsNullOrWhiteSpace(CrashReportDsn),
+            TakeOverEndpoint = Pick(TakeOverEndpoint, root + "/v1/takeover"),
+        };
+
+        static string Pick(string? own, string fromServer) => string.IsNullOrWhiteSpace(own) ? fromServer : own;
+    }
+
+    /// <summary>Base address of the take-over service; empty: numbers come from the user registry and cannot be restored elsewhere.</summary>
+    public string? TakeOverEndpoint { get; init; }
+
+    /// <summary>Crash reports go to the server's endpoint (set by <see cref="WithServerEndpoints"/> when no DSN is given).</summary>
+    public bool ServerCrashReports { get; init; }
 
     /// <summary>Which services are configured, without any address, key or secret.</summary>
     public override string ToString() =>
         $"services (auth: {Form(AuthEndpoint)}, functions: {Form(FunctionsEndpoint)} in {FunctionsRegion}, analytics: {Form(AnalyticsEndpoint)}, "
-        + $"crash reports: {Form(CrashReportDsn)}, Google sign-in: {(TestGoogleAccount is { Length: > 0 } ? "test account" : GoogleWebClientId is { Length: > 0 } ? "browser" : "none")})";
+        + $"crash reports: {(ServerCrashReports ? "http" : Form(CrashReportDsn))}, Google sign-in: {(TestGoogleAccount is { Length: > 0 } ? "test account" : GoogleWebClientId is { Length: > 0 } ? "browser" : "none")})";
 
     private static string Form(string? endpoint) => string.IsNullOrWhiteSpace(endpoint) ? "local" : "http";
 }

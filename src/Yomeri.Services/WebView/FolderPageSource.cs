@@ -1,3 +1,6 @@
+using Yomeri.Runtime.Files;
+using Yomeri.Runtime.Text;
+
 namespace Yomeri.Services.WebView;
 
 /// <summary>
@@ -8,24 +11,31 @@ public sealed class FolderPageSource : IPageSource
 {
     private readonly string root;
 
-    public FolderPageSource(string folder) =>
-        root = Path.TrimEndingDirectorySeparator(Path.GetFullPath(folder)) + Path.DirectorySeparatorChar;
+    public FolderPageSource(string folder) => root = Path.GetFullPath(folder);
 
     public async Task<string?> ReadPageAsync(string path, CancellationToken cancellation = default)
     {
-        var full = Path.GetFullPath(Path.Combine(root, path.Replace('/', Path.DirectorySeparatorChar)));
-        if (!Inside(full) || !File.Exists(full))
+        // Every link on the way is followed, of folders too: the real path must stay in the folder.
+        var full = ContainedPath.Within(root, path);
+        if (full is null || !File.Exists(full))
         {
             return null;
         }
 
-        if (new FileInfo(full).ResolveLinkTarget(returnFinalTarget: true) is { } target && !Inside(Path.GetFullPath(target.FullName)))
+        await using var stream = new FileStream(full, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.Asynchronous | FileOptions.SequentialScan);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[1 << 16];
+        int n;
+        while ((n = await stream.ReadAsync(chunk, cancellation).ConfigureAwait(false)) > 0)
         {
-            return null;
+            if (buffer.Length + n > PageBounds.MaxBytes)
+            {
+                throw new PageFormatException(path, $"the page is larger than {PageBounds.MaxBytes} bytes");
+            }
+
+            buffer.Write(chunk, 0, n);
         }
 
-        return await File.ReadAllTextAsync(full, cancellation).ConfigureAwait(false);
+        return StrictUtf8.TryDecode(buffer.GetBuffer().AsSpan(0, (int)buffer.Length), out Utf8Fault? fault) ?? throw new PageFormatException(path, fault!.ToString());
     }
-
-    private bool Inside(string full) => full.StartsWith(root, StringComparison.Ordinal);
 }

@@ -30,8 +30,13 @@ public sealed class HtmlPageParser
 
     private readonly HtmlParser parser = new(new HtmlParserOptions { IsScripting = false });
 
-    public PageDocument Parse(string html)
+    public PageDocument Parse(string html) => Parse(html, "page");
+
+    /// <summary>Parses a page; one beyond <see cref="PageBounds"/> throws <see cref="PageFormatException"/>
+    /// naming <paramref name="page"/>, before the HTML parser sees it.</summary>
+    public PageDocument Parse(string html, string page)
     {
+        PageBounds.Check(html, page);
         var document = parser.ParseDocument(html);
         var blocks = new List<PageBlock>();
         var inline = new InlineBuilder();

@@ -128,9 +128,17 @@ public sealed partial class PageWebView : IWebView
     private async Task ReadAndReport(int mine, PageAddress address, string path)
     {
         string? html;
+        PageDocument document;
         try
         {
             html = await pages.ReadPageAsync(path).ConfigureAwait(false);
+            if (html is null)
+            {
+                Finish(mine, () => callbacks.OnHttpError?.Invoke(404, address.Url));
+                return;
+            }
+
+            document = parser.Parse(html, path);
         }
         catch (Exception e)
         {
@@ -138,13 +146,6 @@ public sealed partial class PageWebView : IWebView
             return;
         }
 
-        if (html is null)
-        {
-            Finish(mine, () => callbacks.OnHttpError?.Invoke(404, address.Url));
-            return;
-        }
-
-        var document = parser.Parse(html);
         Finish(mine, () =>
         {
             Document = document;

@@ -18,6 +18,18 @@ public sealed class ContentServerTest : IAsyncLifetime
         File.WriteAllText(Path.Combine(root, "site", "catalog.json"), "{}");
         File.WriteAllBytes(Path.Combine(root, "site", "packs", "a.zip"), Enumerable.Range(0, 100).Select(i => (byte)i).ToArray());
         File.WriteAllText(Path.Combine(root, "secret.txt"), "secret");
+        Directory.CreateDirectory(Path.Combine(root, "outside"));
+        File.WriteAllText(Path.Combine(root, "outside", "passwd"), "secret");
+        Directory.CreateDirectory(Path.Combine(root, "site", "real"));
+        File.WriteAllText(Path.Combine(root, "site", "real", "inside.txt"), "inside");
+
+        // Links out of the folder (a folder link, a file link, a chain, a relative one) and within it.
+        Directory.CreateSymbolicLink(Path.Combine(root, "site", "etc"), Path.Combine(root, "outside"));
+        File.CreateSymbolicLink(Path.Combine(root, "site", "passwd"), Path.Combine(root, "outside", "passwd"));
+        Directory.CreateSymbolicLink(Path.Combine(root, "site", "hop"), Path.Combine(root, "site", "etc"));
+        Directory.CreateSymbolicLink(Path.Combine(root, "site", "real", "up"), "../..");
+        Directory.CreateSymbolicLink(Path.Combine(root, "site", "loop"), Path.Combine(root, "site", "loop"));
+        Directory.CreateSymbolicLink(Path.Combine(root, "site", "alias"), Path.Combine(root, "site", "real"));
         server = ContentServer.Start(Path.Combine(root, "site"));
         return Task.CompletedTask;
     }
@@ -78,6 +90,12 @@ public sealed class ContentServerTest : IAsyncLifetime
     [InlineData("/packs/%2e%2e/%2e%2e/secret.txt")]
     [InlineData("/..%5csecret.txt")]
     [InlineData("/%2fetc%2fpasswd")]
+    [InlineData("/etc/passwd")]
+    [InlineData("/passwd")]
+    [InlineData("/hop/passwd")]
+    [InlineData("/real/up/secret.txt")]
+    [InlineData("/real/up/outside/passwd")]
+    [InlineData("/loop/x")]
     public async Task Folders_missing_files_and_escapes_are_404(string path)
     {
         // Raw request line, so the client does not tidy the path first.
@@ -88,6 +106,12 @@ public sealed class ContentServerTest : IAsyncLifetime
         var answer = await new StreamReader(stream).ReadToEndAsync();
         Assert.StartsWith("HTTP/1.1 404", answer);
         Assert.DoesNotContain("secret", answer);
+    }
+
+    [Fact]
+    public async Task A_link_that_stays_inside_the_folder_is_served()
+    {
+        Assert.Equal("inside", await client.GetStringAsync(server.Url + "alias/inside.txt"));
     }
 
     [Fact]

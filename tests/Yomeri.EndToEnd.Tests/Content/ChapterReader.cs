@@ -93,6 +93,9 @@ internal sealed class ChapterReader
     /// <summary>Every text the message window showed.</summary>
     public List<string> Lines { get; } = new();
 
+    /// <summary>Pages shown over the phone's picture after the call had ended (the phone screen left up).</summary>
+    public List<string> LinesOverAnEndedCall { get; } = new();
+
     public bool ContinueRaised { get; private set; }
 
     public int Frames { get; private set; }
@@ -120,6 +123,10 @@ internal sealed class ChapterReader
             {
                 Lines.Add(text);
                 lastSeenText = text;
+                if (!Engine.Param.GetParameterBoolean("CallMode") && Engine.GraphicManager.Snapshot().Any(g => g.Label.StartsWith("bg_phone", StringComparison.Ordinal)))
+                {
+                    LinesOverAnEndedCall.Add(text);
+                }
             }
 
             if (tapHeld)

@@ -36,6 +36,7 @@ public class StoryReadThroughTest(ITestOutputHelper output)
         Assert.Empty(reader.Unbuilt);
         Assert.Empty(reader.Errors);
         Assert.DoesNotContain(reader.Lines, l => l.Contains("<param", StringComparison.Ordinal));
+        Assert.Empty(reader.LinesOverAnEndedCall);
         Assert.DoesNotContain(reader.Lines, l => !lastAnswerAndOwnName && l.Contains(PlayerName, StringComparison.Ordinal));
 
         var story = StoryContent.StoryChapterLabels.Contains(label);

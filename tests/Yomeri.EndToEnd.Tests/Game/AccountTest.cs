@@ -23,13 +23,7 @@ public class AccountTest
         frames 2
         """;
 
-    private const string FirstRun = """
-        until-name DownloadButton 60
-        tap-name DownloadButton
-        until-name SkipButton 120
-        frames 2
-        tap-name SkipButton
-        """ + "\n" + ToPanel + """
+    private const string FirstRun = PrologueSkip.ToHome + ToPanel + """
 
         expect-text "この環境では Google 連携を利用できません"
         expect-text 未連携
@@ -93,6 +87,7 @@ public class AccountTest
         Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
         var root = Directory.CreateTempSubdirectory("yomeri-account").FullName;
         var data = Path.Combine(root, "data");
+        PrologueSkip.FirstRunIntoThePrologue(data, "--seed", "1", "--clock", "2026-04-01T10:00:00");
         Run(root, data, FirstRun, "first run");
 
         File.WriteAllText(Path.Combine(data, "settings.json"), """{ "testGoogleAccount": "owner@example.com" }""");

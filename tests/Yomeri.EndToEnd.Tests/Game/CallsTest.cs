@@ -12,13 +12,7 @@ namespace Yomeri.EndToEnd.Tests.Game;
 [Collection("Game")]
 public class CallsTest
 {
-    private const string FirstRun = """
-        until-name DownloadButton 60
-        frames 2
-        tap-name DownloadButton
-        until-name SkipButton 120
-        frames 2
-        tap-name SkipButton
+    private const string FirstRun = PrologueSkip.ToHome + """
         until-name CallButton 60
         frames 2
         tap-name CallButton
@@ -116,6 +110,7 @@ public class CallsTest
         var root = Directory.CreateTempSubdirectory("yomeri-calls").FullName;
         var data = Path.Combine(root, "data");
 
+        PrologueSkip.FirstRunIntoThePrologue(data, "--seed", "1", "--clock", "2026-05-10T20:00:00");
         var first = Run(root, data, "first.txt", FirstRun, "2026-05-10T20:00:00");
         Assert.True(first.Length == 0, first);
         var second = Run(root, data, "second.txt", SecondRun, "2026-05-11T07:30:00");

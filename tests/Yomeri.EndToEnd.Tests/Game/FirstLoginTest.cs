@@ -5,7 +5,8 @@ namespace Yomeri.EndToEnd.Tests.Game;
 
 /// <summary>
 /// A new player's road, headless, over the content build (./test.sh builds it first): download,
-/// a start tap as soon as the title shows, the terms, the name, the birthday (an impossible date
+/// a start tap as soon as the title shows, the terms declined (the prologue skip then only says
+/// why it cannot be used yet) and accepted, the name, the birthday (an impossible date
 /// keeps the decide button disabled, a leap day is accepted) and the prologue with auto, the
 /// in-story menu and skip; the analytics events the road reports.
 /// </summary>
@@ -16,6 +17,13 @@ public class FirstLoginTest
         until-name DownloadButton 60
         tap-name DownloadButton
         until-name StartButton 120
+        tap-name StartButton
+        until-name DisagreeButton 5
+        tap-name DisagreeButton
+        wait 0.5
+        tap-name SkipButton
+        until-text 利用規約への同意とお名前の入力のあとでスキップできます 2
+        expect-no-text おかえりなさい
         tap-name StartButton
         until-name AgreeButton 5
         tap-name TermsButton

@@ -13,13 +13,8 @@ namespace Yomeri.EndToEnd.Tests.Game;
 [Collection("Game")]
 public class GalleryProfileAndCallsTest
 {
-    /// <summary>A new player who skipped the prologue: home with Sanrei.</summary>
-    private const string NewPlayer = """
-        until-name DownloadButton 60
-        tap-name DownloadButton
-        until-name StartButton 120
-        wait 1
-        tap-name SkipButton
+    /// <summary>A new player who began the prologue, then skipped it at the next start: home with Sanrei.</summary>
+    private const string NewPlayer = PrologueSkip.ToHome + """
         until-name GalleryButton 60
         wait 1
         quit
@@ -51,6 +46,7 @@ public class GalleryProfileAndCallsTest
     {
         Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
         var data = Path.Combine(Directory.CreateTempSubdirectory("yomeri-gallery2").FullName, "data");
+        PrologueSkip.FirstRunIntoThePrologue(data, "--seed", "1");
         Assert.True(Run(data, NewPlayer, out var errors) == 0, errors);
         return data;
     }

@@ -33,10 +33,12 @@ public class GalleryTest
         return code;
     }
 
-    private static string FreshDataDir()
+    private static string NewPlayerDataDir()
     {
         Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        return Path.Combine(Directory.CreateTempSubdirectory("yomeri-gallery").FullName, "data");
+        var data = Path.Combine(Directory.CreateTempSubdirectory("yomeri-gallery").FullName, "data");
+        PrologueSkip.FirstRunIntoThePrologue(data, "--seed", "1");
+        return data;
     }
 
     /// <summary>The visible tree of a dump holds the still viewer's close button.</summary>
@@ -58,13 +60,8 @@ public class GalleryTest
     [Fact]
     public void ResidentsContentsVoicesAndStillsFromHomeAndBack()
     {
-        var data = FreshDataDir();
-        var code = Run(data, """
-            until-name DownloadButton 60
-            tap-name DownloadButton
-            until-name StartButton 120
-            wait 1
-            tap-name SkipButton
+        var data = NewPlayerDataDir();
+        var code = Run(data, PrologueSkip.ToHome + """
 
             """ + ToGallery + """
             expect-text "日向 燦嶺"
@@ -136,13 +133,8 @@ public class GalleryTest
     [Fact]
     public void AStillMetInAChapterIsOpenAtTheNextVisitToTheGallery()
     {
-        var data = FreshDataDir();
-        var code = Run(data, """
-            until-name DownloadButton 60
-            tap-name DownloadButton
-            until-name StartButton 120
-            wait 1
-            tap-name SkipButton
+        var data = NewPlayerDataDir();
+        var code = Run(data, PrologueSkip.ToHome + """
             until-name StoryButton 60
             wait 1
             tap-name StoryButton

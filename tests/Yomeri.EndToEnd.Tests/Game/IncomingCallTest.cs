@@ -12,13 +12,7 @@ namespace Yomeri.EndToEnd.Tests.Game;
 [Collection("Game")]
 public partial class IncomingCallTest
 {
-    private const string Script = """
-        until-name DownloadButton 60
-        frames 2
-        tap-name DownloadButton
-        until-name SkipButton 120
-        frames 2
-        tap-name SkipButton
+    private const string Script = PrologueSkip.ToHome + """
         until-name MyRoomSanreiButton 60
         until-name AnswerCallButton 200
         wait 0.5
@@ -53,6 +47,7 @@ public partial class IncomingCallTest
         File.WriteAllText(file, Script);
 
         // The game's log comes on the error stream, with the reason of a failed line.
+        PrologueSkip.FirstRunIntoThePrologue(Path.Combine(root, "data"), "--seed", "3", "--clock", "2026-06-12T21:00:00");
         var err = new StringWriter();
         int code = CommandRunner.Run(new[] { "--headless", "--data-dir", Path.Combine(root, "data"), "--seed", "3", "--clock", "2026-06-12T21:00:00", "--script", file }, TextReader.Null, TextWriter.Null, err);
         var log = err.ToString();

@@ -21,12 +21,8 @@ namespace Yomeri.EndToEnd.Tests.Game;
 [Collection("Game")]
 public class MenuTest
 {
-    private const string ToHome = """
-        until-name DownloadButton 60
-        tap-name DownloadButton
-        until-name StartButton 120
-        wait 1
-        tap-name SkipButton
+    /// <summary>From the title of a new player whose first run began the prologue: the skip, home.</summary>
+    private const string ToHome = PrologueSkip.ToHome + """
         until-name MenuButton 60
         wait 1
 
@@ -43,6 +39,14 @@ public class MenuTest
     {
         Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
         return Path.Combine(Directory.CreateTempSubdirectory("yomeri-menu").FullName, "data");
+    }
+
+    /// <summary>A data folder whose first run went through the terms and the name into the prologue.</summary>
+    private static string NewPlayerDataDir()
+    {
+        var data = FreshDataDir();
+        PrologueSkip.FirstRunIntoThePrologue(data, "--seed", "1");
+        return data;
     }
 
     /// <summary>Runs a script in this process and hands back the session, so the test can look at its device services.</summary>
@@ -71,7 +75,7 @@ public class MenuTest
     [Fact]
     public void PagesOpenInTheWebViewAndCloseAndASiteLinkAsksBeforeTheBrowserOpens()
     {
-        var data = FreshDataDir();
+        var data = NewPlayerDataDir();
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "settings.json"), """{ "siteUrl": "https://tsukimisou.example/" }""");
 
@@ -136,7 +140,7 @@ public class MenuTest
     [Fact]
     public void ConfigChangesAreHeardAtOnceAndKeptAfterARestart()
     {
-        var data = FreshDataDir();
+        var data = NewPlayerDataDir();
         var first = Run(data, ToHome + OpenMenu + """
             tap-name ConfigButton
             until-name ConfigCloseButton 5
@@ -179,7 +183,7 @@ public class MenuTest
     [Fact]
     public void CacheClearingAsksClearsAndTheNextStartDownloadsAgainAfterWhichTheGamePlaysOn()
     {
-        var data = FreshDataDir();
+        var data = NewPlayerDataDir();
         Run(data, ToHome + OpenMenu + """
             tap-name CacheClearButton
             until-text 削除しますか 5
@@ -214,7 +218,7 @@ public class MenuTest
     [Fact]
     public void AfterClearingTheCacheTheDownloadScreenTakesThePlayerBackToTheTitle()
     {
-        var data = FreshDataDir();
+        var data = NewPlayerDataDir();
         Run(data, ToHome + OpenMenu + """
             tap-name CacheClearButton
             until-name ClearButton 5
@@ -240,7 +244,7 @@ public class MenuTest
     [Fact]
     public void ReturnToTitleAsksAndTheTitleLeadsHomeWithTheMenuAgain()
     {
-        var data = FreshDataDir();
+        var data = NewPlayerDataDir();
         Run(data, ToHome + OpenMenu + """
             tap-name ReturnTitleButton
             until-text タイトル画面に戻りますか 5
@@ -300,7 +304,7 @@ public class MenuTest
     [Fact]
     public void TheConfigScreenOfAReadingClosesWithTheBackKeyAndItsFinishKeepsThePlaceToContinue()
     {
-        var data = FreshDataDir();
+        var data = NewPlayerDataDir();
         var session = Run(data, ToHome + """
             tap-name StoryButton
             until-name ChapterItem 30

@@ -13,12 +13,7 @@ namespace Yomeri.EndToEnd.Tests.Game;
 [Collection("Game")]
 public class ReturningPlayerTest
 {
-    private const string ToChapterSelect = """
-        until-name DownloadButton 60
-        tap-name DownloadButton
-        until-name StartButton 120
-        wait 1
-        tap-name SkipButton
+    private const string ToChapterSelect = PrologueSkip.ToHome + """
         until-name StoryButton 60
         wait 1
         tap-name StoryButton
@@ -40,7 +35,9 @@ public class ReturningPlayerTest
     private static string FreshDataDir()
     {
         Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        return Path.Combine(Directory.CreateTempSubdirectory("yomeri-returning").FullName, "data");
+        var data = Path.Combine(Directory.CreateTempSubdirectory("yomeri-returning").FullName, "data");
+        PrologueSkip.FirstRunIntoThePrologue(data, "--seed", "1");
+        return data;
     }
 
     /// <summary>A chapter tapped on its page of chapter select, read on auto through its one choice to the next-read prompt, then ended.</summary>

@@ -15,13 +15,7 @@ namespace Yomeri.EndToEnd.Tests.Game;
 [Collection("Game")]
 public partial class RoomTest
 {
-    private const string Morning = """
-        until-name DownloadButton 60
-        frames 2
-        tap-name DownloadButton
-        until-name SkipButton 120
-        frames 2
-        tap-name SkipButton
+    private const string Morning = PrologueSkip.ToHome + """
         until-name MyRoomTovinButton 60
         frames 2
         tap-name MyRoomTovinButton
@@ -92,6 +86,7 @@ public partial class RoomTest
         var root = Directory.CreateTempSubdirectory("yomeri-room").FullName;
         var data = Path.Combine(root, "data");
 
+        PrologueSkip.FirstRunIntoThePrologue(data, "--seed", "2", "--clock", "2026-12-24T08:30:00");
         var (err, log) = Run(root, data, "morning.txt", Morning, "2026-12-24T08:30:00");
         Assert.True(err.Length == 0, err);
 

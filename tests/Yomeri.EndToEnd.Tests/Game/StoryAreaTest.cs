@@ -12,13 +12,8 @@ namespace Yomeri.EndToEnd.Tests.Game;
 [Collection("Game")]
 public class StoryAreaTest
 {
-    /// <summary>From a fresh data folder to chapter select: download, the prologue skip, the story button.</summary>
-    private const string ToChapterSelect = """
-        until-name DownloadButton 60
-        tap-name DownloadButton
-        until-name StartButton 120
-        wait 1
-        tap-name SkipButton
+    /// <summary>From the title of a new player whose first run began the prologue: the prologue skip, the story button.</summary>
+    private const string ToChapterSelect = PrologueSkip.ToHome + """
         until-name StoryButton 60
         wait 1
         tap-name StoryButton
@@ -40,7 +35,9 @@ public class StoryAreaTest
     private static string FreshDataDir()
     {
         Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        return Path.Combine(Directory.CreateTempSubdirectory("yomeri-story").FullName, "data");
+        var data = Path.Combine(Directory.CreateTempSubdirectory("yomeri-story").FullName, "data");
+        PrologueSkip.FirstRunIntoThePrologue(data, "--seed", "1");
+        return data;
     }
 
     private static string Advance(int pages) => string.Concat(Enumerable.Repeat("key Enter\nwait 1\n", pages));

@@ -91,11 +91,24 @@ public class NubisEventTest
         }
     }
 
-    [Fact]
-    public void WithoutAnAnalyticsServiceNothingFails()
+    [Theory]
+    [MemberData(nameof(Cases))]
+    public void WithoutAnAnalyticsServiceAnEventIsOnlyAWarningAndALaterServiceGetsTheNext(string _, Action<NubisEvent> send, string name, string parameters, bool switchesCollectionOn)
     {
         var scene = new Runtime.Scene.Scene();
+        var logged = new List<(Runtime.Logging.LogType Type, string Text)>();
+        scene.Log.MessageReceived += m => logged.Add((m.Type, m.Text));
         var nubis = scene.Create<NubisEvent>("Title");
-        nubis.NubisEventScreen("Title");
+
+        send(nubis);
+        var warning = Assert.Single(logged);
+        Assert.Equal(Runtime.Logging.LogType.Warning, warning.Type);
+        Assert.Equal("解析サービスがありません : " + name, warning.Text);
+
+        var sink = new Recorder();
+        scene.Services.Set<IAnalytics>(sink);
+        send(nubis);
+        var e = Assert.Single(sink.Events);
+        Assert.Equal((name, parameters, switchesCollectionOn), e);
     }
 }

@@ -34,7 +34,7 @@ public class CallingTest
 
     private sealed class Fixture
     {
-        public Fixture(Calling.CallType kind, bool vibration, bool canVibrate = true, bool open = true)
+        public Fixture(Calling.CallType kind, bool vibration, bool canVibrate = true, bool open = true, Action<ReadingHarness>? beforeShown = null)
         {
             H = new ReadingHarness(Script.Replace("\r", ""), settings: Params);
             Assert.Empty(H.Result.Faults);
@@ -58,6 +58,7 @@ public class CallingTest
                 H.Frames(1);
             }
 
+            beforeShown?.Invoke(H);
             screen.SetActive(true);
         }
 
@@ -116,6 +117,32 @@ public class CallingTest
         f.Seconds(12);
         Assert.False(f.Answered);
         Assert.Equal(vibration ? 4 : 0, f.Vibration.Count);
+    }
+
+    [Theory]
+    [InlineData(Calling.CallType.Calling_Incoming, false)]
+    [InlineData(Calling.CallType.Calling_Outgoing, false)]
+    [InlineData(Calling.CallType.CallNow, true)]
+    public void ARingingPhoneStopsSkipAndKeepsItOff(Calling.CallType kind, bool skipGoesOn)
+    {
+        static void SkipOn(ReadingHarness h)
+        {
+            h.Engine.Config.IsSkipUnread = true;
+            h.Engine.Config.IsSkip = true;
+        }
+
+        var f = new Fixture(kind, vibration: false, beforeShown: SkipOn);
+        f.H.Frames(2);
+        Assert.Equal(skipGoesOn, f.H.Engine.Config.IsSkip);
+
+        // The skip button tapped again while it rings (Ctrl held goes the same way).
+        f.H.Menu.OnTapSkip(true);
+        f.H.Frames(2);
+        Assert.Equal(skipGoesOn, f.H.Engine.Config.IsSkip);
+        if (!skipGoesOn)
+        {
+            Assert.Empty(f.H.Errors);
+        }
     }
 
     [Fact]

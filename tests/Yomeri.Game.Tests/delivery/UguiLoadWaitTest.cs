@@ -58,21 +58,32 @@ public sealed class UguiLoadWaitTest : IDisposable
         Assert.False(screen.Scene.Busy.IsBusy);
         screen.LoadWait.OpenOnPopUp();
         Assert.True(screen.LoadWait.LoadWaitPopUp!.ActiveSelf);
-        Assert.Equal(UguiLoadWait.ToReadableSize(remote, 0), screen.LoadWait.DLSizeText!.Value);
+        Assert.InRange(remote, 1001, 999_999);
+        Assert.Equal((remote / 1000.0).ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) + " KB", screen.LoadWait.DLSizeText!.Value);
 
         var percents = new List<string>();
         screen.LoadWait.OpenOnUpLoad();
         Assert.False(screen.LoadWait.LoadWaitPopUp.ActiveSelf);
         Assert.True(screen.LoadWait.UpLoadData!.ActiveSelf);
         Assert.Equal(screen.LoadWait.DLSizeText.Value, screen.LoadWait.DLSize!.Value);
+        var bar = new List<float>();
         await screen.Scene.FramesUntil(() =>
         {
             percents.Add(screen.LoadWait.DLPercent!.Value);
+            bar.Add(screen.LoadWait.DLSlider!.Value);
             return screen.Title.IsOpen;
         });
 
-        Assert.Equal("100.00%", screen.LoadWait.DLPercent!.Value);
-        Assert.Equal(1f, screen.LoadWait.DLSlider!.Value);
+        // The panel opens at nothing done and only ever moves on, up to all of it.
+        Assert.Equal("0.00%", percents[0]);
+        Assert.Equal(0f, bar[0]);
+        Assert.Equal("100.00%", percents[^1]);
+        Assert.Equal(1f, bar[^1]);
+        var values = percents.Select(p => float.Parse(p.TrimEnd('%'), System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        for (int i = 1; i < values.Count; i++)
+        {
+            Assert.True(values[i] >= values[i - 1] && bar[i] >= bar[i - 1], "progress went back: " + string.Join(" ", percents));
+        }
         Assert.False(screen.LoadWait.GameObject.ActiveSelf);
         Assert.Contains("ダウンロード完了", screen.Log);
 
@@ -137,10 +148,39 @@ public sealed class UguiLoadWaitTest : IDisposable
             // Retry from the dialog once the server has the right pack again.
             File.WriteAllBytes(content.RemoteFile(pictures), good);
             screen.Errors.Button.OnClick.Invoke();
-            Assert.Equal(UguiLoadWait.ToReadableSize(size, 0), screen.LoadWait.DLSize!.Value);
+            Assert.Equal(screen.LoadWait.DLSizeText!.Value, screen.LoadWait.DLSize!.Value);
+            Assert.Equal("0.00%", screen.LoadWait.DLPercent!.Value);
             await screen.Scene.FramesUntil(() => screen.Title.IsOpen);
             Assert.False(screen.Errors.Dialog.GameObject.ActiveSelf);
         }
+    }
+
+    [Theory]
+    [InlineData(NetworkReachability.ReachableViaLocalAreaNetwork, ErrorList.ErrorCode.DownLoad)]
+    [InlineData(NetworkReachability.NotReachable, ErrorList.ErrorCode.Communication)]
+    public async Task A_failed_size_query_ends_in_the_download_error_dialog_whose_retry_downloads(NetworkReachability network, ErrorList.ErrorCode expected)
+    {
+        var screen = new Screen(content, network);
+        screen.LoadWait.Labelkey = "NoSuchLabel";
+        screen.LoadWait.OpenOnBoot();
+        bool? ok = null;
+        screen.LoadWait.StartRoutine(screen.LoadWait.DeliveryInitializeAsync(r => ok = r));
+        await screen.Scene.FramesUntil(() => ok is not null);
+        long? size = null;
+        screen.LoadWait.StartRoutine(screen.LoadWait.UpdateAddressableSize(s => size = s));
+        await screen.Scene.FramesUntil(() => screen.Errors.Dialog.GameObject.ActiveSelf);
+
+        // Not taken as "nothing to fetch": no size reported, no title, the dialog with its retry.
+        Assert.Null(size);
+        Assert.False(screen.Title.IsOpen);
+        Assert.Equal(expected, screen.Errors.Dialog.Code);
+        Assert.False(screen.Scene.Busy.IsBusy);
+
+        screen.LoadWait.Labelkey = "Remote";
+        screen.Errors.Button.OnClick.Invoke();
+        Assert.True(screen.LoadWait.UpLoadData!.ActiveSelf);
+        await screen.Scene.FramesUntil(() => screen.Title.IsOpen);
+        Assert.Equal(0, await new Screen(content, network).Boot());
     }
 
     [Fact]

@@ -112,12 +112,12 @@ public class FirstCharaSelectTest
     public void StartingTheFirstChapterFinishesFirstLoginBeforeTheChapterOpens()
     {
         var (f, view, select, _, chapterSelect) = Make(CharaType.Tovin);
-        LoginStep stepWhenOpened = LoginStep.InputPlayerData;
+        f.Labels.TovinScenarioLabel.AddRange(new[] { "Tovin01", "Tovin02" }.Select(l => new Yomeri.Game.Story.ScenarioLabelItem { ScenarioLabel = l }));
+        f.Profile.SetUserParamScenarioNum(-1);
         f.MainGame.Started.Clear();
         select.OnTapScenario();
-        stepWhenOpened = f.Profile.FirstLoginStep;
         Assert.Equal(new[] { "start:Tovin01" }, f.MainGame.Started);
-        Assert.Equal(LoginStep.Finish, stepWhenOpened);
+        Assert.Equal(new[] { (LoginStep.Finish, 0) }, f.MainGame.ProfileAtStart);
         Assert.Equal(CharaType.Tovin, f.Profile.CharaHomeType);
         Assert.Same(chapterSelect, f.Navigation.NowActiveView);
         Assert.True(f.Engine.SaveManager.IsAutoSave);

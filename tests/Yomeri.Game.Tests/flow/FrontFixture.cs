@@ -83,7 +83,17 @@ internal sealed class RecordingMainGame : ScreenView, IMainGameScreen
 {
     public readonly List<string> Started = new();
 
-    public void OpenStartLabel(string label) => Started.Add("start:" + label);
+    /// <summary>The profile's first-login step and chapter index as each scenario was started.</summary>
+    public readonly List<(AdvPlayerParamData.FirstLogin Step, int Chapter)> ProfileAtStart = new();
+
+    public void OpenStartLabel(string label)
+    {
+        Started.Add("start:" + label);
+        if (FindObjectOfType<AdvPlayerParamData>(includeInactive: true) is { } profile)
+        {
+            ProfileAtStart.Add((profile.FirstLoginStep, profile.UserParamScenarioNum));
+        }
+    }
 
     public void OpenSceneGallery(string label) => Started.Add("gallery:" + label);
 }

@@ -32,6 +32,8 @@ public class TitleTest
         }
 
         title.PrologueButton = f.Scene.Create<Button>("PrologueButton", title.GameObject);
+        title.SkipButton = f.Scene.Create<Button>("SkipButton", title.GameObject);
+        title.SkipDisableMessage = f.Scene.CreateObject("SkipDisableMessage", title.GameObject);
         title.VerText = f.Scene.Create<Text>("VerText", title.GameObject);
         view.Open();
         f.Frame();
@@ -84,13 +86,13 @@ public class TitleTest
     }
 
     [Theory]
-    [InlineData(LoginStep.InputPlayerData)]
     [InlineData(LoginStep.Prologue)]
     [InlineData(LoginStep.CharacterSelect)]
     [InlineData(LoginStep.Finish)]
     public void SkippingFinishesFirstLoginWithSanreiAtHome(LoginStep step)
     {
         var s = Make(step);
+        Assert.True(s.Title.SkipButton!.Interactable);
         s.F.Profile.SetUserParamCharaHomeType(CharaType.Keshu);
         var voice = s.Title.TitleCallVoice[s.Title.value].Name;
 
@@ -100,6 +102,27 @@ public class TitleTest
         Assert.Equal(CharaType.Sanrei, s.F.Profile.CharaHomeType);
         Assert.Equal(new[] { (int)MainSceneName.Home }, s.F.Navigation.Moves);
         Assert.False(s.F.Engine.SoundService!.IsPlayingSe(voice));
+    }
+
+    [Fact]
+    public void BeforeTheTermsAndTheNameTheSkipIsDisabledAndSaysWhy()
+    {
+        // A new player who declined the terms is back on the title with nothing accepted.
+        var s = Make(LoginStep.InputPlayerData);
+        var voice = s.Title.TitleCallVoice[s.Title.value].Name;
+        Assert.False(s.Title.SkipButton!.Interactable);
+        Assert.False(s.Title.SkipDisableMessage!.ActiveSelf);
+
+        var tap = s.Title.SkipButton.GameObject.AddComponent<DisabledButtonTap>();
+        tap.OnDisabledClick.AddListener(s.Title.OnTapDisabledSkip);
+        tap.OnPointerClick(new Runtime.Input.PointerEventData());
+        Assert.True(s.Title.SkipDisableMessage.ActiveSelf);
+
+        // The skip's own operation, reached some other way, still skips nothing.
+        s.Title.OnTapPrologueSkip();
+        Assert.Equal(LoginStep.InputPlayerData, s.F.Profile.FirstLoginStep);
+        Assert.Empty(s.F.Navigation.Moves);
+        Assert.True(s.F.Engine.SoundService!.IsPlayingSe(voice));
     }
 
     [Fact]

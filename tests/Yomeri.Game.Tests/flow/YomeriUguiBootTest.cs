@@ -117,13 +117,16 @@ public class YomeriUguiBootTest
     {
         // No delivery service in this scene: the download screen reports the initialisation failed.
         var f = new Fixture();
-        var errors = f.Scene.Create<ErrorList>("ErrorList");
-        f.Boot.errorList = errors;
+        var errors = Delivery.Fixtures.ErrorDialogs.Build(f.Scene);
+        f.Boot.errorList = errors.List;
         var logged = new List<string>();
         f.Scene.Log.MessageReceived += m => logged.Add(m.Text);
         f.Frames(3);
 
         Assert.Contains("初期化に失敗しました", logged);
+        Assert.True(errors.Dialog.GameObject.ActiveInHierarchy);
+        Assert.Equal(ErrorList.ErrorCode.Unexpected, errors.Dialog.Code);
+        Assert.Equal("予期せぬエラー", errors.Dialog.titleText!.Value);
         Assert.True(f.Boot.GameObject.ActiveInHierarchy);
         Assert.False(f.Title.GameObject.ActiveInHierarchy);
     }

@@ -184,15 +184,54 @@ public class AdvPlayerParamDataTest
     }
 
     [Fact]
-    public void TruncatedRecordLeavesTheProfileAsItWas()
+    public void ATruncatedStoredRecordGivesTheNewPlayerProfileAndKeepsTheOtherRecords()
     {
-        var p = NewProfile();
-        p.InitDefault();
-        p.SetUserParamName("太郎");
-        var bytes = Write(new AdvPlayerParamSaveData { UserParamName = "花子" });
+        // A save whose profile record ends early, beside an intact gallery record.
+        var storage = new Yomeri.Scenario.Save.MemorySaveStorage();
+        var stored = Write(new AdvPlayerParamSaveData { UserParamName = "花子", FirstLoginStep = FirstLogin.Finish });
+        var before = new Yomeri.Scenario.Save.SystemSave(storage, new Runtime.Logging.Log());
+        var gallery = new Yomeri.Scenario.Save.GalleryRecord();
+        before.AddRecord(new RawRecord(Key, stored[..20]));
+        before.AddRecord(gallery);
+        before.Init();
+        gallery.AddCgLabel("still1");
+        before.Write();
 
-        Assert.Throws<EndOfStreamException>(() => Read(p, bytes[..20]));
-        Assert.Equal("太郎", p.UserParamName);
+        var p = NewProfile();
+        p.SetUserParamName("太郎");
+        var errors = new List<string>();
+        p.Scene.Log.MessageReceived += m => errors.Add(m.Text);
+        var save = new Yomeri.Scenario.Save.SystemSave(storage, p.Scene.Log);
+        var galleryAfter = new Yomeri.Scenario.Save.GalleryRecord();
+        save.AddRecord(p);
+        save.AddRecord(galleryAfter);
+        save.Init();
+
+        Assert.Equal("オーナー", p.UserParamName);
+        Assert.Equal(FirstLogin.InputPlayerData, p.FirstLoginStep);
+        Assert.False(p.UserParamOwnerFlag);
+        Assert.Contains(errors, e => e.Contains(Key));
+        Assert.True(galleryAfter.CheckCgLabel("still1"));
+    }
+
+    /// <summary>A system save record that stores the bytes it is given, as they are.</summary>
+    private sealed class RawRecord(string key, byte[] bytes) : Yomeri.Scenario.Save.ISystemSaveRecord
+    {
+        public string SaveKey => key;
+
+        public void OnWrite(BinaryWriter writer) => writer.Write(bytes);
+
+        public void OnRead(BinaryReader reader)
+        {
+        }
+
+        public void InitDefault()
+        {
+        }
+
+        public void InitDefaultAll()
+        {
+        }
     }
 
     [Fact]
@@ -233,7 +272,8 @@ public class AdvPlayerParamDataTest
         p.InitDefault();
         p.SetUserParamChapterRead(CharaType.Sanrei, 0);
 
-        Assert.True(p.CheckUserParamCheckReadPage(CharaType.Sanrei, -1));
+        Assert.True(p.CheckUserParamCheckReadPage(CharaType.Sanrei, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => p.CheckUserParamCheckReadPage(CharaType.Sanrei, -1));
         Assert.Throws<ArgumentOutOfRangeException>(() => p.CheckUserParamCheckReadPage(CharaType.Sanrei, 3));
         Assert.Throws<ArgumentOutOfRangeException>(() => p.SetUserParamChapterRead(CharaType.Sanrei, 3));
         Assert.Throws<ArgumentOutOfRangeException>(() => p.SetUserParamChapterRead(CharaType.Sanrei, -1));
@@ -264,6 +304,39 @@ public class AdvPlayerParamDataTest
 
         Assert.Equal("オーナー", p.UserParamName);
         Assert.Equal(FirstLogin.InputPlayerData, p.FirstLoginStep);
+    }
+
+    public static TheoryData<string, Action<AdvPlayerParamData>> Setters => new()
+    {
+        { "first-login step", p => p.SetFirstLoginStep(FirstLogin.Prologue) },
+        { "name", p => p.SetUserParamName("ハルカ") },
+        { "owner flag", p => p.SetUserParamOwnerFlag(true) },
+        { "continue flag", p => p.SetUserParamScenarioContinue(true) },
+        { "chapter index", p => p.SetUserParamScenarioNum(2) },
+        { "home resident", p => p.SetUserParamCharaHomeType(CharaType.Keshu) },
+        { "call label", p => p.SetUserParamCallNowLabel("KeshuCall01") },
+        { "chapter read", p => p.SetUserParamChapterRead(CharaType.Tovin, 1) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Setters))]
+    public void ASetterGivenTheValueHeldIsNoChange(string _, Action<AdvPlayerParamData> set)
+    {
+        var p = NewProfile();
+        p.InitDefault();
+        int raised = 0;
+        p.Changed += () => raised++;
+        var before = p.ChangeCount;
+
+        set(p);
+        Assert.Equal(before + 1, p.ChangeCount);
+        var bytes = Write(p);
+
+        set(p);
+        set(p);
+        Assert.Equal(before + 1, p.ChangeCount);
+        Assert.Equal(1, raised);
+        Assert.Equal(bytes, Write(p));
     }
 
     [Fact]

@@ -22,7 +22,7 @@ internal sealed class ReadingHarness
 
     public const string Layers = "Name\tKind\tOrder\tDefault\nBg\tBg\t0\ttrue\nBgFar\tBg\t1\tfalse\nCharacter\tCharacter\t100\ttrue\nSprite\tSprite\t200\ttrue";
 
-    public ReadingHarness(string scenario, int chapters = 3, DateTime? clock = null, IReadOnlyDictionary<string, string>? settings = null)
+    public ReadingHarness(string scenario, int chapters = 3, DateTime? clock = null, IReadOnlyDictionary<string, string>? settings = null, Scenario.Save.ISaveStorage? storage = null)
     {
         Clock = new ManualClock(clock ?? new DateTime(2026, 4, 1, 21, 30, 0, DateTimeKind.Local));
         Scene = new Scene(DeviceServices.Headless(Clock));
@@ -39,6 +39,11 @@ internal sealed class ReadingHarness
             Scene.MainThread,
             Scene.Log));
         Engine = ScenarioEngine.Create(Scene);
+        if (storage is not null)
+        {
+            Engine.SaveStorage = storage;
+        }
+
         Engine.CommandRegistry = GameCommands.CreateRegistry();
         Profile = Engine.GameObject.AddComponent<AdvPlayerParamData>();
         Catalog = Engine.GameObject.AddComponent<ScenarioLabelList>();

@@ -180,6 +180,65 @@ public class YomeriUguiMainGameTest
     }
 
     [Fact]
+    public void TenSecondsOnOnePageWriteTheSystemSaveAtMostOnce()
+    {
+        var storage = new CountingStorage();
+        var h = new ReadingHarness("*Chapter0\n|||||||ひとつめのページ\n|||||||ふたつめのページ\n", storage: storage);
+        h.Engine.SystemSaveData.AddRecord(h.Profile);
+        h.Profile.SetFirstLoginStep(FirstLogin.Finish);
+        h.Profile.SetUserParamScenarioNum(0);
+        h.Engine.SaveManager.IsAutoSave = true;
+        h.ChapterSelect.Open();
+        h.Screen.OpenStartLabel("Chapter0");
+        h.Frames(2);
+        Assert.True(h.Screen.isInit);
+
+        var before = storage.Writes(SystemSave.DefaultFileName);
+        h.Frames(600);
+
+        Assert.Equal("ひとつめのページ", h.Engine.Page.TextData);
+        Assert.True(h.Profile.UserParamScenarioContinue);
+        Assert.InRange(storage.Writes(SystemSave.DefaultFileName) - before, 0, 1);
+    }
+
+    [Fact]
+    public void AFirstChapterStartedFromANewerProfileRecordEndsReadWithItsPrompt()
+    {
+        // A record of a newer version gives a new profile whose chapter index is -1.
+        var h = new ReadingHarness(Chapters);
+        var record = new MemoryStream();
+        using (var w = Yomeri.Game.Profile.AdvPlayerParamSaveData.CreateWriter(record))
+        {
+            new Yomeri.Game.Profile.AdvPlayerParamSaveData().Write(w);
+        }
+
+        var bytes = record.ToArray();
+        BitConverter.GetBytes(3).CopyTo(bytes, 0);
+        using (var r = Yomeri.Game.Profile.AdvPlayerParamSaveData.CreateReader(new MemoryStream(bytes)))
+        {
+            h.Profile.OnRead(r);
+        }
+
+        Assert.Equal(-1, h.Profile.UserParamScenarioNum);
+        h.Errors.Clear();
+
+        // First login up to the character choice, then the first chapter from it.
+        h.Profile.SetFirstLoginStep(FirstLogin.CharacterSelect);
+        var panel = h.Scene.CreateObject("SanreiProfile").AddComponent<Yomeri.Game.Flow.FirstCharaSelectProfile>();
+        panel.CharaHomeType = CharaType.Sanrei;
+        panel.firstScenarioLabel = "Chapter0";
+        panel.OnTapScenario();
+        Assert.Equal(0, h.Profile.UserParamScenarioNum);
+        h.Frames(2);
+
+        h.ReadUntil(() => ContinueRaised(h) && h.Screen.ScenarioNextCheck);
+        Assert.Equal("", string.Join("\n", h.Errors));
+        Assert.True(h.Profile.CheckUserParamCheckReadPage(CharaType.Sanrei, 0));
+        Assert.True(h.PromptShown);
+        Assert.Equal("Chapter1", h.Screen.scenarioLabel);
+    }
+
+    [Fact]
     public void MenuBarShowsOnlyWhileAllowedAndTheWindowIsReading()
     {
         var h = Open("*Chapter0\n|||||||本文\n|||||||二行目\n");
@@ -262,5 +321,30 @@ public class YomeriUguiMainGameTest
     public void CaptureRectRoundsTheOffsetUpAndTheSizeDown(float x, float y, float w, float h, int sw, int sh, int ex, int ey, int ew, int eh)
     {
         Assert.Equal((ex, ey, ew, eh), YomeriUguiMainGame.CaptureRect(new Runtime.Mathematics.Rect(x, y, w, h), sw, sh));
+    }
+
+    /// <summary>Save storage in memory that counts the writes of each file.</summary>
+    private sealed class CountingStorage : ISaveStorage
+    {
+        private readonly MemorySaveStorage inner = new();
+        private readonly Dictionary<string, int> writes = new();
+
+        public int Writes(string name) => writes.GetValueOrDefault(name);
+
+        public byte[]? Read(string name) => inner.Read(name);
+
+        public byte[]? ReadBackup(string name) => inner.ReadBackup(name);
+
+        public void Write(string name, ReadOnlySpan<byte> data)
+        {
+            writes[name] = Writes(name) + 1;
+            inner.Write(name, data);
+        }
+
+        public void RestoreBackup(string name) => inner.RestoreBackup(name);
+
+        public bool Exists(string name) => inner.Exists(name);
+
+        public void Delete(string name) => inner.Delete(name);
     }
 }

@@ -59,6 +59,29 @@ public sealed class AnimatorTest
         Assert.Equal(frames > 0, a.GameObject.Find("Badge")!.ActiveSelf);
     }
 
+    /// <summary>Sampled five times a second, the 0.5 s slide hops in 0.2 s steps, each showing its step's end.</summary>
+    [Theory]
+    [InlineData(1, 40f)]
+    [InlineData(11, 40f)]
+    [InlineData(10, 40f)]
+    [InlineData(14, 80f)]
+    [InlineData(25, 100f)]
+    [InlineData(40, 100f)]
+    public void SampleRateStepsTheTracks(int frames, float x)
+    {
+        var (scene, a) = Make();
+        a.SampleRate = 5;
+        scene.Frame(1.0 / 60);
+        a.SetBool("Open", true);
+        scene.Frame(1.0 / 60);
+        for (int i = 0; i < frames; i++)
+        {
+            scene.Frame(1.0 / 60);
+        }
+
+        Assert.Equal(x, a.Transform.AnchoredPosition.X, 1);
+    }
+
     [Fact]
     public void TriggerIsConsumedByTheTransitionThatUsesIt()
     {

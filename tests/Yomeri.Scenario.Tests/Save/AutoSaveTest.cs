@@ -67,4 +67,24 @@ public class AutoSaveTest
         Assert.Equal("bgm_main", back.Bgm);
         Assert.Throws<InvalidDataException>(() => ScenarioSaveData.FromBytes(d.ToBytes()[..10]));
     }
+
+    [Fact]
+    public void TheSpeakerAndTheBacklogRoundTripAndAnOlderSaveWithoutThemStillReads()
+    {
+        var d = new ScenarioSaveData { Point = new Yomeri.Scenario.Engine.ScenarioPoint("告白", 3), PageText = "どっちにする？", NameText = "ミナ" };
+        d.Backlog.Add(new Yomeri.Scenario.Reading.BacklogEntry("告白#0", "ミナ", "ねえ", "voice/a.wav"));
+        var back = ScenarioSaveData.FromBytes(d.ToBytes());
+        Assert.Equal("ミナ", back.NameText);
+        Assert.Equal(new[] { ("告白#0", "ミナ", "ねえ", "voice/a.wav") }, back.Backlog.Select(b => (b.PageKey, b.Name, b.Text, b.VoiceFile)));
+
+        // A save written before speakers and backlogs were kept: version 1, nothing after the thumbnail.
+        var older = new ScenarioSaveData { Point = d.Point, PageText = d.PageText }.ToBytes();
+        older = older[..^5]; // the empty speaker (its length byte) and the backlog count
+        BitConverter.GetBytes(1).CopyTo(older, 4);
+        var old = ScenarioSaveData.FromBytes(older);
+        Assert.Equal(d.Point, old.Point);
+        Assert.Equal("どっちにする？", old.PageText);
+        Assert.Equal("", old.NameText);
+        Assert.Empty(old.Backlog);
+    }
 }

@@ -43,6 +43,15 @@ public class SystemSaveTest
         config.AutoBrPageSpeed = 0.9f;
         Assert.True(save.WriteIfChanged());
         Assert.False(save.WriteIfChanged());
+
+        // Changed and changed back within one frame: the bytes are those written, so no write.
+        var writes = storage.WriteCount;
+        config.AutoBrPageSpeed = 0.1f;
+        config.AutoBrPageSpeed = 0.9f;
+        Assert.False(save.WriteIfChanged());
+        Assert.Equal(writes, storage.WriteCount);
+        config.AutoBrPageSpeed = 0.2f;
+        Assert.True(save.WriteIfChanged());
     }
 
     public static TheoryData<string, Func<byte[], byte[]>> Damages => new()

@@ -89,4 +89,92 @@ public class AdvUguiSelectionAndBacklogTest
         Assert.True(v.Window.Window.ActiveSelf);
         Assert.Equal("おしまい。", v.MessageText.Value);
     }
+
+    /// <summary>Twelve lines, then a question with its speaker and a choice.</summary>
+    private static readonly string LongStory = EngineHarness.Rows(
+        new[] { "*Start" }
+            .Concat(Enumerable.Range(1, 12).Select(i => $"|||||||{i}行目。"))
+            .Concat(new[]
+            {
+                "|ミナ||||||どっちにする？||||",
+                "Selection|Tea||||||紅茶",
+                "Selection|Coffee||||||コーヒー",
+                "*Tea",
+                "|||||||紅茶を選んだ。",
+                "EndScenario",
+                "*Coffee",
+                "|||||||コーヒーを選んだ。",
+                "EndScenario",
+            }).ToArray());
+
+    private static void ReadToTheChoice(ViewHarness v)
+    {
+        v.Engine.Config.MessageSpeed = 1;
+        v.Engine.StartGame();
+        for (var i = 0; i < 13 && !v.Selection.IsShowing; i++)
+        {
+            v.UntilLineShown();
+            v.Window.OnTapWindow();
+        }
+
+        v.UntilLineShown();
+        Assert.True(v.Selection.IsShowing);
+    }
+
+    private static void OpenBacklog(ViewHarness v)
+    {
+        v.Engine.Ui.OpenBacklog();
+        v.Frames(3);
+        Assert.Equal(UiStatus.Backlog, v.Engine.Ui.Status);
+    }
+
+    [Fact]
+    public void TheBacklogOpensAtTheNewestPage()
+    {
+        var v = new ViewHarness(LongStory);
+        ReadToTheChoice(v);
+
+        OpenBacklog(v);
+
+        Assert.Equal(13, v.Backlog.Items.Count(i => i.GameObject.ActiveSelf));
+        Assert.True(v.Backlog.ScrollView!.ContentBounds.Height > v.Backlog.ScrollView.ViewBounds.Height, "the pages do not fill the list");
+        Assert.Equal(0f, v.Backlog.ScrollView.VerticalNormalizedPosition, 0.01f);
+    }
+
+    [Fact]
+    public void ContinuingAtAChoiceBringsBackTheQuestionItsSpeakerAndTheBacklog()
+    {
+        var storage = new Yomeri.Scenario.Save.MemorySaveStorage();
+        var v = new ViewHarness(LongStory, storage: storage);
+        v.Engine.SaveManager.IsAutoSave = true;
+        ReadToTheChoice(v);
+        Assert.Equal("ミナ", v.Window.NameText!.Value);
+
+        // Leaving the reading at the choice keeps the place (as the in-story finish does).
+        v.Engine.SaveManager.WriteAutoSaveData();
+
+        var again = new ViewHarness(LongStory, storage: storage);
+        Assert.True(again.Engine.SaveManager.ReadAutoSaveData());
+        again.Engine.Config.MessageSpeed = 1;
+        again.Engine.OpenLoadGame(again.Engine.SaveManager.AutoSaveData!);
+        again.UntilLineShown();
+
+        Assert.True(again.Selection.IsShowing);
+        Assert.Equal(new[] { "紅茶", "コーヒー" }, again.Selection.Items.Select(i => i.Text!.Value));
+        Assert.True(again.Window.Window!.ActiveSelf);
+        Assert.Equal("どっちにする？", again.MessageText.Value);
+        Assert.Equal("ミナ", again.Window.NameText!.Value);
+
+        OpenBacklog(again);
+        var shown = again.Backlog.Items.Where(i => i.GameObject.ActiveSelf).Select(i => i.MessageText!.Value).ToList();
+        Assert.Equal(Enumerable.Range(1, 12).Select(i => $"{i}行目。").Append("どっちにする？"), shown);
+        Assert.Equal(0f, again.Backlog.ScrollView!.VerticalNormalizedPosition, 0.01f);
+
+        // The choice goes on as it would have.
+        again.Tap(again.Backlog.CloseButton!.GameObject);
+        again.Tap(again.Selection.Items[1].GameObject);
+        again.UntilLineShown();
+        Assert.Equal("コーヒーを選んだ。", again.MessageText.Value);
+        Assert.Equal("", again.Window.NameText.Value);
+    }
 }

@@ -1,7 +1,7 @@
 namespace Yomeri.ContentBuilder.Build;
 
 /// <summary>The steps of the game's own content build, in order: pictures first (the sheets name
-/// them), then the sheets (they name the voices), then the sounds.</summary>
+/// them), then the sheets (they name the voices), then the sounds, then the templates' checks.</summary>
 public static class DefaultContentSteps
 {
     public static IEnumerable<IContentBuildStep> Create()
@@ -10,5 +10,6 @@ public static class DefaultContentSteps
         yield return new ArtBuildStep();
         yield return scenario;
         yield return new SoundBuildStep(() => scenario.VoiceLines);
+        yield return new TemplateCheckStep();
     }
 }

@@ -44,14 +44,23 @@ public static class AudioDecoder
     }
 
     /// <param name="name">Named in error messages (the file or address).</param>
-    public static AudioClip Decode(ReadOnlyMemory<byte> data, string? name = null)
+    public static AudioClip Decode(ReadOnlyMemory<byte> data, string? name = null) => Decode(data, name, streaming: false);
+
+    /// <summary>
+    /// Like <see cref="Decode(ReadOnlyMemory{byte}, string?)"/>, but an Opus file is handed out as soon as its
+    /// length is known and decodes on a worker while it plays (<see cref="AudioClip.DecodedFrames"/>),
+    /// so a screen that waits for its music, or binds its voices, does not wait for any decoding.
+    /// </summary>
+    public static AudioClip DecodeStreaming(ReadOnlyMemory<byte> data, string? name = null) => Decode(data, name, streaming: true);
+
+    private static AudioClip Decode(ReadOnlyMemory<byte> data, string? name, bool streaming)
     {
         try
         {
             var clip = Detect(data.Span) switch
             {
                 AudioFormat.Wav => WavDecoder.Decode(data.Span),
-                AudioFormat.OggOpus => OggOpusDecoder.Decode(data),
+                AudioFormat.OggOpus => streaming ? OggOpusDecoder.DecodeStreaming(data) : OggOpusDecoder.Decode(data),
                 AudioFormat.OggVorbis => OggVorbisDecoder.Decode(data),
                 _ when OggStreamReader.HasCapturePattern(data.Span) => throw UnknownOggCodec(data),
                 _ => throw new AudioDecodeException(data.IsEmpty

@@ -36,26 +36,32 @@ public class AudioDecoderTest
         { "wav with a mismatched block size", "block size" },
     };
 
+    public static IEnumerable<object[]> DamagedBothWays =>
+        Damaged.SelectMany(row => new[] { new object[] { row[0], row[1], false }, new object[] { row[0], row[1], true } });
+
+    /// <summary>A clip handed out while it still decodes finds the same faults before it is handed out.</summary>
     [Theory]
-    [MemberData(nameof(Damaged))]
-    public void DamagedFilesGiveAClearError(string damage, string expected)
+    [MemberData(nameof(DamagedBothWays))]
+    public void DamagedFilesGiveAClearError(string damage, string expected, bool streaming)
     {
         var file = Damage(damage);
 
-        var error = Assert.Throws<AudioDecodeException>(() => AudioDecoder.Decode(file, "sound/test"));
+        var error = Assert.Throws<AudioDecodeException>(() => streaming ? AudioDecoder.DecodeStreaming(file, "sound/test") : AudioDecoder.Decode(file, "sound/test"));
 
         Assert.StartsWith("sound/test: ", error.Message);
         Assert.Contains(expected, error.Message);
     }
 
-    [Fact]
-    public void EveryTruncationOfAnOpusFileFailsCleanly()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void EveryTruncationOfAnOpusFileFailsCleanly(bool streaming)
     {
         // Cut after every byte of the headers and at spread points of the audio.
         var cuts = Enumerable.Range(0, 200).Concat(Enumerable.Range(0, 50).Select(i => 200 + (i * (Opus.Length - 200) / 50)));
         foreach (var cut in cuts)
         {
-            Assert.Throws<AudioDecodeException>(() => AudioDecoder.Decode(Opus.AsMemory(0, cut)));
+            Assert.Throws<AudioDecodeException>(() => streaming ? AudioDecoder.DecodeStreaming(Opus.AsMemory(0, cut)) : AudioDecoder.Decode(Opus.AsMemory(0, cut)));
         }
     }
 

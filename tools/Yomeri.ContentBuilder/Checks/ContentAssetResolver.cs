@@ -5,16 +5,17 @@ using Yomeri.Runtime.Assets;
 using Yomeri.Runtime.Audio;
 using Yomeri.Runtime.Documents;
 
-namespace Yomeri.Desktop.Cli;
+namespace Yomeri.ContentBuilder.Checks;
 
 /// <summary>
-/// What a template names, as the content build will have it: nested templates are read from the
+/// What a template names, as the content build will have it (content lint and the build check
+/// templates against it): nested templates are read from the
 /// content folder (so paths into them are checked), pictures are blanks at the addresses the art
 /// build draws, sounds are silent clips at the addresses the sound build makes (music, effects,
 /// title calls; spoken lines follow the sheets, which the sheet linter checks). Any other address
 /// is missing.
 /// </summary>
-internal sealed class ContentLintResolver(string contentFolder) : IAssetResolver
+public sealed class ContentAssetResolver(string contentFolder) : IAssetResolver
 {
     private static readonly Lazy<HashSet<string>> Pictures = new(() =>
         ArtGenerator.Entries.Select(e => e.Address).ToHashSet(StringComparer.Ordinal));
@@ -30,7 +31,7 @@ internal sealed class ContentLintResolver(string contentFolder) : IAssetResolver
         if (wanted == typeof(SceneDocument))
         {
             var path = SafeRelativePath.IsSafe(address) ? SafeRelativePath.Combine(contentFolder, address) : null;
-            return path is not null && File.Exists(path) ? SceneDocument.Parse(File.ReadAllText(path), address) : null;
+            return path is not null && File.Exists(path) ? SceneDocument.Parse(File.ReadAllBytes(path), address) : null;
         }
 
         if (wanted == typeof(AudioClip))

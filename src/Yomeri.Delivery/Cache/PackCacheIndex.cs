@@ -1,0 +1,149 @@
+using System.Globalization;
+using System.Text;
+
+namespace Yomeri.Delivery.Cache;
+
+/// <summary>
+/// The sizes of the packs in the cache folder, kept in <c>packs.index</c> beside it, so the
+/// missing-size check at every start reads one small file instead of asking the file system
+/// about every pack. The index names the folder's last-change time it was made at; when the
+/// folder changed since (a pack downloaded, pruned or deleted by hand) it is made again from one
+/// listing. It only says which files are there with which size: a pack's hash is still checked
+/// when it is first used.
+/// </summary>
+public sealed class PackCacheIndex
+{
+    private const string Header = "yomeri-pack-index 1 ";
+
+    private readonly string packsDirectory;
+    private readonly string indexPath;
+    private Dictionary<string, long>? sizes;
+    private long stamp = long.MinValue;
+
+    public PackCacheIndex(string packsDirectory, string indexPath)
+    {
+        this.packsDirectory = packsDirectory;
+        this.indexPath = indexPath;
+    }
+
+    /// <summary>The size of the cached pack with this hash, or -1 when it is not in the folder.</summary>
+    public long SizeOf(string sha256) => Current().TryGetValue(sha256, out var size) ? size : -1;
+
+    /// <summary>Forgets what is known (the cache just changed the folder), so the next question lists it again.</summary>
+    public void Invalidate()
+    {
+        sizes = null;
+        stamp = long.MinValue;
+        try
+        {
+            File.Delete(indexPath);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A stale index names an older folder time and is not used.
+        }
+    }
+
+    private Dictionary<string, long> Current()
+    {
+        long now = FolderStamp();
+        if (sizes is not null && now == stamp)
+        {
+            return sizes;
+        }
+
+        if (now != long.MinValue && TryLoad(now) is { } loaded)
+        {
+            sizes = loaded;
+        }
+        else
+        {
+            sizes = List();
+            if (now != long.MinValue)
+            {
+                Save(sizes, now);
+            }
+        }
+
+        stamp = now;
+        return sizes;
+    }
+
+    private long FolderStamp()
+    {
+        var info = new DirectoryInfo(packsDirectory);
+        return info.Exists ? info.LastWriteTimeUtc.Ticks : long.MinValue;
+    }
+
+    private Dictionary<string, long>? TryLoad(long expected)
+    {
+        try
+        {
+            if (!File.Exists(indexPath))
+            {
+                return null;
+            }
+
+            using var reader = new StreamReader(indexPath, Encoding.UTF8, false, 1 << 16);
+            var first = reader.ReadLine();
+            if (first is null || !first.StartsWith(Header, StringComparison.Ordinal)
+                || !long.TryParse(first.AsSpan(Header.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var at) || at != expected)
+            {
+                return null;
+            }
+
+            var result = new Dictionary<string, long>(StringComparer.Ordinal);
+            while (reader.ReadLine() is { } line)
+            {
+                int tab = line.IndexOf('\t');
+                if (tab <= 0 || !long.TryParse(line.AsSpan(tab + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var size))
+                {
+                    return null; // damaged: made again from the folder
+                }
+
+                result[line[..tab]] = size;
+            }
+
+            return result;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    private Dictionary<string, long> List()
+    {
+        var result = new Dictionary<string, long>(StringComparer.Ordinal);
+        if (!Directory.Exists(packsDirectory))
+        {
+            return result;
+        }
+
+        foreach (var file in new DirectoryInfo(packsDirectory).EnumerateFiles("*.zip"))
+        {
+            result[Path.GetFileNameWithoutExtension(file.Name)] = file.Length;
+        }
+
+        return result;
+    }
+
+    private void Save(Dictionary<string, long> list, long at)
+    {
+        var text = new StringBuilder(Header.Length + 24 + (list.Count * 80));
+        text.Append(Header).Append(at.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        foreach (var (sha, size) in list)
+        {
+            text.Append(sha).Append('\t').Append(size.ToString(CultureInfo.InvariantCulture)).Append('\n');
+        }
+
+        try
+        {
+            AtomicFile.Write(indexPath, Encoding.UTF8.GetBytes(text.ToString()));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only a shortcut: without it the next start lists the folder again.
+        }
+    }
+}

@@ -1,0 +1,51 @@
+using Yomeri.Desktop.Hosting;
+
+namespace Yomeri.Desktop.Tests.Hosting;
+
+public sealed class FrameLogTest
+{
+    [Fact]
+    public void OneLinePerFrameUnderAHeaderInInvariantFigures()
+    {
+        var culture = Thread.CurrentThread.CurrentCulture;
+        Thread.CurrentThread.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
+        try
+        {
+            var text = new StringWriter();
+            using (var log = new FrameLog(text))
+            {
+                log.Write(new FrameTimes(0.0166, 0.25, 1.5, 3.125, 512, true));
+                log.Write(new FrameTimes(0.0333, 0.2, 0, 0, 0, false));
+            }
+
+            var lines = text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+            Assert.Equal(new[] { FrameLog.Header, "0.0166\t0.250\t1.500\t3.125\t512\t1", "0.0333\t0.200\t0.000\t0.000\t0\t0" }, lines.Select(l => l.TrimEnd('\r')));
+        }
+        finally
+        {
+            Thread.CurrentThread.CurrentCulture = culture;
+        }
+    }
+
+    [Fact]
+    public void AFolderThatCannotBeWrittenIsReportedNotThrown()
+    {
+        var log = FrameLog.Open(Path.Combine(Path.GetTempPath(), "no-such-folder-" + Guid.NewGuid(), "frames.tsv"), out var failure);
+        Assert.Null(log);
+        Assert.NotNull(failure);
+    }
+
+    [Fact]
+    public void TheOverlayCountsDrawsAndUpdatesOfItsHalfSecond()
+    {
+        var stats = new FrameStats();
+        for (int i = 0; i <= 30; i++)
+        {
+            stats.Add(new FrameTimes(i / 60.0, 0.1, 0.5, 1, 100, i % 10 == 0));
+        }
+
+        Assert.Contains("6 draws/s", stats.Text);
+        Assert.Contains("60 updates/s", stats.Text);
+        Assert.Contains("draw 0.50 ms", stats.Text);
+    }
+}
