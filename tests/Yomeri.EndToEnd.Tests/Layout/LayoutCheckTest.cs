@@ -54,13 +54,7 @@ public class LayoutCheckTest
     [InlineData(720, 1280)]
     public void Every_screen_passes_the_layout_check(int width, int height)
     {
-        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        var data = Path.Combine(Directory.CreateTempSubdirectory("yomeri-layout").FullName, "data");
-        var options = new PlayOptions
-        {
-            Headless = true, DataDir = data, Seed = 1, Clock = new DateTime(2026, 4, 1, 10, 0, 0), WindowWidth = width, WindowHeight = height,
-        };
-        var session = HeadlessHost.Create(options, HeadlessRun.Font, TextWriter.Null);
+        var session = Start(width, height);
         var surface = new SceneSurface(session.Scene, session.Input, (_, done) => done("no window"));
         var faults = new List<string>();
         foreach (var (screen, script) in Road)
@@ -71,6 +65,54 @@ public class LayoutCheckTest
 
         session.Lifecycle.RaiseQuitting();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Turning_the_window_in_the_middle_of_a_line_keeps_the_reading_where_it_was()
+    {
+        var session = Start(1600, 900);
+        var surface = new SceneSurface(session.Scene, session.Input, (_, done) => done("no window"));
+        foreach (var (screen, script) in Road.TakeWhile(r => r.Screen != "story menu"))
+        {
+            Play(session, surface, screen, script);
+        }
+
+        // A new line starts typing; the window turns portrait and back while it types.
+        Play(session, surface, "the next line", "tap-name MessageWindow\nframes 4");
+        var text = MessageText(session);
+        var (shown, typed) = (text.PlainText, text.VisibleCharacters);
+        Assert.True(typed > 0 && typed < shown.Length, $"the line should be typing: {typed} of {shown.Length}");
+        var window = text.GameObject.Parent!;
+        float landscapeWidth = window.Transform.Rect.Width;
+
+        session.FitCanvas(720, 1280);
+        Assert.Equal((shown, typed), (text.PlainText, text.VisibleCharacters));
+        Assert.NotEqual(landscapeWidth, window.Transform.Rect.Width);
+        session.RunFrame(HeadlessHost.FrameSeconds);
+        Assert.Equal(shown, text.PlainText);
+        Assert.Empty(LayoutCheck.Faults(session.Scene, session.DrawList, 720, 1280));
+
+        session.FitCanvas(1600, 900);
+        session.RunFrame(HeadlessHost.FrameSeconds);
+        Assert.Equal(shown, text.PlainText);
+        Assert.True(text.VisibleCharacters >= typed);
+        Assert.Equal(landscapeWidth, window.Transform.Rect.Width);
+        Assert.Empty(LayoutCheck.Faults(session.Scene, session.DrawList, 1600, 900));
+        session.Lifecycle.RaiseQuitting();
+    }
+
+    private static Yomeri.Runtime.Ui.Text MessageText(GameSession session) =>
+        session.Scene.Roots.Select(r => r.FindDeep("MessageText")).First(o => o is { ActiveInHierarchy: true })!.GetComponent<Yomeri.Runtime.Ui.Text>()!;
+
+    private static GameSession Start(int width, int height)
+    {
+        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
+        var data = Path.Combine(Directory.CreateTempSubdirectory("yomeri-layout").FullName, "data");
+        var options = new PlayOptions
+        {
+            Headless = true, DataDir = data, Seed = 1, Clock = new DateTime(2026, 4, 1, 10, 0, 0), WindowWidth = width, WindowHeight = height,
+        };
+        return HeadlessHost.Create(options, HeadlessRun.Font, TextWriter.Null);
     }
 
     private static void Play(GameSession session, SceneSurface surface, string screen, string script)
