@@ -16,8 +16,8 @@ using Yomeri.Runtime.Settings;
 namespace Yomeri.Desktop.Hosting;
 
 /// <summary>
-/// The game window: a resizable window (540 × 960 by default) that shows the portrait canvas
-/// letterboxed, in real time. One MonoGame update runs one whole game frame (script, scene,
+/// The game window: a resizable window (540 × 960 by default) that shows the canvas of the
+/// window's shape (portrait or landscape, grown to fill it), in real time. One MonoGame update runs one whole game frame (script, scene,
 /// draw list); the draw executes that list at the window's resolution. A frame whose list is
 /// the same as the one on screen (and nothing else asks for the window: a resize, an expose, a
 /// screenshot) is not drawn or presented, and the loop sleeps between frames at the target rate,
