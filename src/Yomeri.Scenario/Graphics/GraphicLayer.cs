@@ -92,6 +92,7 @@ public sealed class GraphicLayer
 
         foreach (var o in objects)
         {
+            o.FollowLayout();
             o.Fit();
         }
     }

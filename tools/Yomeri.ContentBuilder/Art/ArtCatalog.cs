@@ -61,6 +61,10 @@ internal static class ArtCatalog
         Add("bg/title.png", CanvasWidth, CanvasHeight, ArtKind.Background, ScenePainter.Title);
 
         // The landscape layout's pictures, composed for the width.
+        Add("bg/wide/house_evening.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, c => WideScenePainter.House(c, TimeOfDay.Evening));
+        Add("bg/wide/house_noon.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, c => WideScenePainter.House(c, TimeOfDay.Noon));
+        Add("bg/wide/house_night.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, c => WideScenePainter.House(c, TimeOfDay.NightOpen));
+        Add("bg/wide/town.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Town);
         Add("bg/wide/home.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Home);
         Add("bg/wide/title.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Title);
 

@@ -69,4 +69,62 @@ internal static class WideScenePainter
         using var hill = Vertical(880, H, Hex("#D8C8E6"), Hex("#C4B4D8"));
         canvas.DrawOval(W / 2, 1080, 1300, 230, hill);
     }
+
+    /// <summary>月見荘 on its hill, the sea and the town spread out on both sides of it.</summary>
+    public static void House(SKCanvas canvas, TimeOfDay time)
+    {
+        SkyPainter.Draw(canvas, new SKRect(0, 0, W, 760), time, "house-wide-" + time);
+        bool night = time.IsNight();
+        TownParts.Sea(canvas, 600, 820, night ? Hex("#1E2A5A") : time == TimeOfDay.Evening ? Hex("#C06E88") : Hex("#5A9AD0"), "house-wide-sea", W);
+        TownParts.Houses(canvas, -20, 560, 700, 0.05f, 0.6f, night, "house-wide-left");
+        TownParts.Houses(canvas, 1380, W + 20, 690, -0.04f, 0.6f, night, "house-wide-right");
+        TownParts.Hill(canvas, 760, 90, night ? Hex("#2A3A4A") : Hex("#7FA86A"), 1, W, H);
+        TownParts.ShareHouse(canvas, W / 2, 860, 0.82f, lit: time != TimeOfDay.Noon);
+        var grassColor = night ? Hex("#263A3A") : Hex("#6E9A5A");
+        using (var grass = Vertical(850, H, grassColor, Darker(grassColor, 0.35f)))
+        {
+            canvas.DrawRect(0, 850, W, H - 850, grass);
+        }
+
+        using var path = new SKPathBuilder();
+        path.MoveTo(920, 860);
+        path.LineTo(1000, 860);
+        path.CubicTo(1060, 960, 1180, 1040, 1240, H);
+        path.LineTo(900, H);
+        path.CubicTo(930, 1040, 900, 960, 920, 860);
+        path.Close();
+        using var stones = Vertical(860, H, night ? Hex("#5A5A6E") : Hex("#D8C8A8"), night ? Hex("#3A3A4E") : Hex("#B8A080"));
+        canvas.DrawPath(path, stones);
+    }
+
+    /// <summary>The harbour at noon across the width: the far town under the hill, boats, the lighthouse and the quay.</summary>
+    public static void Town(SKCanvas canvas)
+    {
+        SkyPainter.Draw(canvas, new SKRect(0, 0, W, 520), TimeOfDay.Noon, "town-wide");
+        TownParts.Hill(canvas, 420, 140, Hex("#9CB888"), 2, W, H);
+        TownParts.Houses(canvas, -20, W + 20, 520, 0.02f, 0.85f, false, "town-wide-far");
+        TownParts.Sea(canvas, 520, 900, Hex("#3F86C4"), "town-wide-sea", W);
+        TownParts.Lighthouse(canvas, 1500, 600, false);
+        TownParts.Boat(canvas, 420, 720, 1.1f, Hex("#D8504A"));
+        TownParts.Boat(canvas, 980, 660, 0.8f, Hex("#3A5BA8"));
+        TownParts.Boat(canvas, 1720, 760, 0.9f, Hex("#F0A94A"));
+        using (var quay = Vertical(880, H, Hex("#D8CFC2"), Hex("#B0A594")))
+        {
+            canvas.DrawRect(0, 880, W, H - 880, quay);
+        }
+
+        using var edge = Fill(Hex("#8A8070"));
+        canvas.DrawRect(0, 872, W, 18, edge);
+        using var stone = Stroke(Hex("#A0968A"), 3);
+        for (int y = 940; y < H; y += 70)
+        {
+            canvas.DrawLine(0, y, W, y, stone);
+        }
+
+        using var bollard = Fill(Hex("#4A4A58"));
+        foreach (float x in new float[] { 240, 720, 1200, 1680 })
+        {
+            canvas.DrawRoundRect(new SKRect(x - 20, 830, x + 20, 900), 12, 12, bollard);
+        }
+    }
 }
