@@ -63,7 +63,7 @@ public class LayoutCheckTest
             faults.AddRange(LayoutCheck.Faults(session.Scene, session.DrawList, width, height).Select(f => $"{width}×{height} {screen}: {f}"));
         }
 
-        session.Lifecycle.RaiseQuitting();
+        End(session);
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
@@ -98,7 +98,21 @@ public class LayoutCheckTest
         Assert.True(text.VisibleCharacters >= typed);
         Assert.Equal(landscapeWidth, window.Transform.Rect.Width);
         Assert.Empty(LayoutCheck.Faults(session.Scene, session.DrawList, 1600, 900));
+        End(session);
+    }
+
+    /// <summary>Ends the run and removes its data folder.</summary>
+    private static void End(GameSession session)
+    {
         session.Lifecycle.RaiseQuitting();
+        try
+        {
+            Directory.Delete(Path.GetDirectoryName(session.Folders.Data)!, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open: the system's temporary folder is cleaned in time.
+        }
     }
 
     private static Yomeri.Runtime.Ui.Text MessageText(GameSession session) =>
