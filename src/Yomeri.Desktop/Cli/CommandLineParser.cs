@@ -152,14 +152,21 @@ public static class CommandLineParser
             case "lint":
             {
                 string? dir = null;
+                var writeVoices = false;
                 while (r.Next(out var a))
                 {
+                    if (a == "--write-voices")
+                    {
+                        writeVoices = true;
+                        continue;
+                    }
+
                     dir = a.StartsWith("--", StringComparison.Ordinal) || dir is not null
                         ? throw new UsageException($"content lint: unexpected '{a}'")
                         : a;
                 }
 
-                return new ParsedCommand(CommandKind.ContentLint) { Path = dir };
+                return new ParsedCommand(CommandKind.ContentLint) { Path = dir, WriteVoices = writeVoices };
             }
 
             default:

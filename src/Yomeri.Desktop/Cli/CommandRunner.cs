@@ -53,7 +53,7 @@ public static class CommandRunner
                     ? new[] { "serve", "--dir", command.Path!, "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture) }
                     : new[] { "serve", "--dir", command.Path! }, stdout, stderr);
             case CommandKind.ContentLint:
-                return ContentLint.Run(command.Path, GameComponentTypes(), stdout, stderr);
+                return ContentLint.Run(command.Path, GameComponentTypes(), stdout, stderr, command.WriteVoices);
             case CommandKind.SaveDump:
                 return Yomeri.Game.Profile.SaveCommands.Dump(SaveData(command), stdout, stderr);
             case CommandKind.SaveExport:

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Npgsql;
 
-namespace Yomeri.Server.Tests;
+namespace Yomeri.Testing;
 
 /// <summary>
 /// A private PostgreSQL cluster for the tests: made with initdb in a temporary folder, started
