@@ -3,6 +3,7 @@ using Yomeri.Desktop.Cli;
 using Yomeri.Desktop.Hosting;
 using Yomeri.EndToEnd.Tests.Desktop;
 using Yomeri.Game.Bootstrap;
+using Yomeri.Game.Tests.Layout;
 
 namespace Yomeri.EndToEnd.Tests.Layout;
 
@@ -60,7 +61,7 @@ public class LayoutCheckTest
         foreach (var (screen, script) in Road)
         {
             Play(session, surface, screen, script);
-            faults.AddRange(LayoutCheck.Faults(session.Scene, session.DrawList, width, height).Select(f => $"{width}×{height} {screen}: {f}"));
+            faults.AddRange(Check(session, width, height).Select(f => $"{width}×{height} {screen}: {f}"));
         }
 
         End(session);
@@ -90,15 +91,35 @@ public class LayoutCheckTest
         Assert.NotEqual(landscapeWidth, window.Transform.Rect.Width);
         session.RunFrame(HeadlessHost.FrameSeconds);
         Assert.Equal(shown, text.PlainText);
-        Assert.Empty(LayoutCheck.Faults(session.Scene, session.DrawList, 720, 1280));
+        Assert.Empty(Check(session, 720, 1280));
 
         session.FitCanvas(1600, 900);
         session.RunFrame(HeadlessHost.FrameSeconds);
         Assert.Equal(shown, text.PlainText);
         Assert.True(text.VisibleCharacters >= typed);
         Assert.Equal(landscapeWidth, window.Transform.Rect.Width);
-        Assert.Empty(LayoutCheck.Faults(session.Scene, session.DrawList, 1600, 900));
+        Assert.Empty(Check(session, 1600, 900));
         End(session);
+    }
+
+    /// <summary>
+    /// Large tap areas meant to lie under the controls: the title's tap to start, the backdrops
+    /// that close a pop-up, the resident to tap in the room and on chapter select, the pagers.
+    /// </summary>
+    private static readonly string[] Backdrops = ["TitleContent/StartButton", "Backdrop", "Viewport/World/Resident"];
+
+    /// <summary>The layout check of the whole game on show in a window of this size.</summary>
+    private static List<string> Check(GameSession session, int width, int height)
+    {
+        var faults = LayoutCheck.Faults(session.Scene, Backdrops, reachableOnly: true);
+        if (LayoutCheck.Bars(session.Scene.CanvasSize, width, height) is { } bars)
+        {
+            faults.Add(bars);
+        }
+
+        faults.AddRange(LayoutCheck.UndrawnCorners(session.Scene.CanvasSize, session.DrawList));
+        faults.AddRange(LayoutCheck.OverflowingTexts(session.Scene));
+        return faults;
     }
 
     /// <summary>Ends the run and removes its data folder.</summary>
