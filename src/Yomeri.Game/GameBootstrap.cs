@@ -108,7 +108,8 @@ public static class GameBootstrap
         var engine = ScenarioEngine.Create(scene, EngineObjectName);
         // The root document hangs under the engine object, so it must cover the canvas like any screen.
         engine.GameObject.Transform.Stretch();
-        engine.SaveStorage = new FileSaveStorage(SaveCommands.SaveFolder(options.DataDirectory));
+        engine.SaveStorage = new FileSaveStorage(SaveCommands.SaveFolder(options.DataDirectory)) { Clock = () => scene.Device.Clock.Now };
+        engine.SaveRecordFormats.Add(new AdvPlayerParamRecordFormat());
         engine.CommandRegistry = GameCommands.CreateRegistry();
         engine.FileManager.GameObject.AddComponent<YomeriForAddressableCustomFileManager>();
         scene.Services.Set<IGalleryLabels>(new GalleryRecordLabels(engine.GalleryRecord));
