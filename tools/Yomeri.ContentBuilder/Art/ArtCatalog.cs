@@ -64,6 +64,8 @@ internal static class ArtCatalog
         Add("bg/wide/house_evening.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, c => WideScenePainter.House(c, TimeOfDay.Evening));
         Add("bg/wide/house_noon.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, c => WideScenePainter.House(c, TimeOfDay.Noon));
         Add("bg/wide/house_night.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, c => WideScenePainter.House(c, TimeOfDay.NightOpen));
+        Add("bg/wide/street.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Street);
+        Add("bg/wide/rooftop.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Rooftop);
         Add("bg/wide/town.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Town);
         Add("bg/wide/home.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Home);
         Add("bg/wide/title.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Title);

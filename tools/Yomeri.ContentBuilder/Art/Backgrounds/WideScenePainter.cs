@@ -127,4 +127,92 @@ internal static class WideScenePainter
             canvas.DrawRoundRect(new SKRect(x - 20, 830, x + 20, 900), 12, 12, bollard);
         }
     }
+
+    /// <summary>月見坂: the shopping street climbing to the hill, its shop fronts along both sides of a wider road.</summary>
+    public static void Street(SKCanvas canvas)
+    {
+        SkyPainter.Draw(canvas, new SKRect(0, 0, W, 520), TimeOfDay.Noon, "street-wide");
+        TownParts.Hill(canvas, 520, 120, Hex("#9CB888"), 3, W, H);
+        TownParts.ShareHouse(canvas, W / 2, 500, 0.16f, lit: false);
+        using var road = new SKPathBuilder();
+        road.MoveTo(860, 580);
+        road.LineTo(1060, 580);
+        road.LineTo(1560, H);
+        road.LineTo(360, H);
+        road.Close();
+        using var paving = Vertical(580, H, Hex("#CFC4B4"), Hex("#A89A88"));
+        canvas.DrawPath(road, paving);
+        using var stone = Stroke(Hex("#B8AC9C"), 3);
+        for (int i = 1; i < 10; i++)
+        {
+            float y = 580 + (H - 580) * i * i / 100f;
+            canvas.DrawLine(0, y, W, y, stone);
+        }
+
+        string[] awnings = ["#F08A3C", "#3A5BA8", "#C2283F", "#4A8A6A"];
+        foreach (int side in new[] { -1, 1 })
+        {
+            for (int i = 4; i >= 0; i--)
+            {
+                float depth = 1f - i * 0.17f;
+                float h = 420 * depth, w = 330 * depth;
+                float x = side < 0 ? i * 160 : W - i * 160 - w;
+                float bottom = 1000 - i * 95;
+                using var wall = Fill(Hex(i % 2 == 0 ? "#F4E6D4" : "#E6D6C6"));
+                canvas.DrawRect(x, bottom - h, w, h + 80, wall);
+                using var awning = Fill(Hex(awnings[(i + (side > 0 ? 2 : 0)) % 4]));
+                canvas.DrawRect(x, bottom - h * 0.45f, w, 30 * depth, awning);
+                using var glass = Fill(Hex("#9FC2DA"));
+                canvas.DrawRect(x + w * 0.15f, bottom - h * 0.38f, w * 0.7f, h * 0.3f, glass);
+                using var roof = Fill(Hex("#5B6E9C"));
+                canvas.DrawRect(x - 10, bottom - h - 18 * depth, w + 20, 22 * depth, roof);
+            }
+        }
+
+        var random = ArtSeed.For("street-wide-flags");
+        for (int row = 0; row < 2; row++)
+        {
+            float y = 300 + row * 150;
+            using var rope = Stroke(Hex("#6A5A50"), 3);
+            canvas.DrawLine(0, y, W, y + 30, rope);
+            for (float x = 30; x < W; x += 70)
+            {
+                using var flag = Fill(Hex(awnings[random.Range(0, 4)]));
+                using var tri = new SKPathBuilder();
+                float fy = y + x / W * 30;
+                tri.MoveTo(x - 20, fy);
+                tri.LineTo(x + 20, fy);
+                tri.LineTo(x, fy + 40);
+                tri.Close();
+                canvas.DrawPath(tri, flag);
+            }
+        }
+    }
+
+    /// <summary>The rooftop at night: the lit town and the sea beyond a long railing, the water tank on the right.</summary>
+    public static void Rooftop(SKCanvas canvas)
+    {
+        SkyPainter.Draw(canvas, new SKRect(0, 0, W, 700), TimeOfDay.NightOpen, "rooftop-wide");
+        TownParts.Sea(canvas, 520, 700, Hex("#1A2550"), "rooftop-wide-sea", W);
+        TownParts.Houses(canvas, -20, W + 20, 690, 0.02f, 0.7f, true, "rooftop-wide-town");
+        using var floor = Vertical(760, H, Hex("#4A4E66"), Hex("#2A2C40"));
+        canvas.DrawRect(0, 760, W, H - 760, floor);
+        using var rail = Stroke(Hex("#C8CCE0"), 9);
+        canvas.DrawLine(0, 600, W, 600, rail);
+        canvas.DrawLine(0, 680, W, 680, rail);
+        for (float x = 40; x < W; x += 110)
+        {
+            canvas.DrawLine(x, 600, x, 770, rail);
+        }
+
+        using var tank = Vertical(380, 800, Hex("#6A708A"), Hex("#3A3E54"));
+        canvas.DrawRoundRect(new SKRect(1560, 380, 1800, 800), 20, 20, tank);
+        using var seam = Stroke(Hex("#2A2C40"), 4);
+        for (float y = 440; y < 800; y += 80)
+        {
+            canvas.DrawLine(1560, y, 1800, y, seam);
+        }
+
+        Glow(canvas, W / 2, 1000, 600, new SKColor(120, 140, 220, 60));
+    }
 }
