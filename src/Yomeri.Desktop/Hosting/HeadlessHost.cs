@@ -76,7 +76,7 @@ public static class HeadlessHost
     public static GameSession Create(PlayOptions options, FoundFont font, TextWriter log, IAudioOutput? audio = null)
     {
         var start = options.Clock ?? new RealClock().Now;
-        return new GameSession(options, font, _ =>
+        var session = new GameSession(options, font, _ =>
         {
             var d = DeviceServices.Headless(new ManualClock(start));
             return new DeviceServices
@@ -89,5 +89,9 @@ public static class HeadlessHost
                 Clipboard = d.Clipboard,
             };
         }, log, _ => audio ?? new SilentAudioOutput());
+
+        // No window: the canvas takes the layout of the window size asked for.
+        session.FitCanvas(options.WindowWidth, options.WindowHeight);
+        return session;
     }
 }

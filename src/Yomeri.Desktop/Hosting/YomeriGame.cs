@@ -16,7 +16,8 @@ using Yomeri.Runtime.Settings;
 namespace Yomeri.Desktop.Hosting;
 
 /// <summary>
-/// The game window: a resizable window that shows the canvas letterboxed, in real time. It
+/// The game window: a resizable window that shows the canvas of the window's
+/// shape (portrait or landscape, grown to fill it), in real time. It
 /// opens where it was last time (<see cref="WindowPlacement"/>: size, position, full screen,
 /// monitor), or landscape at a first start; <c>--window</c> and <c>--fullscreen</c> win over
 /// what was remembered. One MonoGame update runs one whole game frame (script, scene, draw
@@ -172,7 +173,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         };
         Activated += (_, _) => session.Lifecycle.SetFocus(true);
         Deactivated += (_, _) => session.Lifecycle.SetFocus(false);
-        var surface = new SceneSurface(session.Scene, session.Input, (path, done) => screenshots.Add((path, done)));
+        var surface = new SceneSurface(session.Scene, session.Input, (path, done) => screenshots.Add((path, done)), ResizeWindow);
         try
         {
             session.AttachScript(surface, stdin, stdout, stderr);
@@ -202,6 +203,9 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
             textures.Sweep();
         }
 
+        // The canvas follows the window: a resize or full screen turns the layout before input maps to it.
+        var pp = GraphicsDevice.PresentationParameters;
+        session.FitCanvas(pp.BackBufferWidth, pp.BackBufferHeight);
         var box = CurrentLetterbox();
         double dt = gameTime.ElapsedGameTime.TotalSeconds;
         input.Pump(session.Input, box, IsActive, (float)dt);
@@ -418,6 +422,13 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         var vp = GraphicsDevice.PresentationParameters;
         var canvas = session!.Scene.CanvasSize;
         return new Letterbox(canvas.X, canvas.Y, vp.BackBufferWidth, vp.BackBufferHeight);
+    }
+
+    private void ResizeWindow(int width, int height)
+    {
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+        graphics.ApplyChanges();
     }
 
     private void ToggleFullscreen()
