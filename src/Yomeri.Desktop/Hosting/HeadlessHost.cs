@@ -90,8 +90,14 @@ public static class HeadlessHost
             };
         }, log, _ => audio ?? new SilentAudioOutput());
 
-        // No window: the canvas takes the layout of the window size asked for.
-        session.FitCanvas(options.WindowWidth, options.WindowHeight);
+        // No window: the canvas takes the layout of the window size asked for. Without --window a
+        // headless run keeps the portrait layout (540 × 960), the one scripts' canvas positions were
+        // written against; a window's first start opens landscape instead.
+        session.FitCanvas(options.WindowSizeGiven ? options.WindowWidth : HeadlessWidth, options.WindowSizeGiven ? options.WindowHeight : HeadlessHeight);
         return session;
     }
+
+    public const int HeadlessWidth = 540;
+
+    public const int HeadlessHeight = 960;
 }
