@@ -19,12 +19,15 @@ public class ScreenMemoryTest
     private const string Round = """
         tap-name StoryButton
         until-name ChapterItem 30
+        until-name CallButton 10
         frames 2
         tap-name CallButton
         until-name SanreiSelectButton 20
+        until-name GalleryButton 10
         frames 2
         tap-name GalleryButton
         until-name StillContentsButton 20
+        until-name HomeButton 10
         frames 2
         tap-name HomeButton
         until-name StoryButton 20
