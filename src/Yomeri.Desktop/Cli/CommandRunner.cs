@@ -86,7 +86,9 @@ public static class CommandRunner
         Console.CancelKeyPress += onCancel;
         try
         {
+#pragma warning disable RS0030 // a command of the command line: its process waits for the work, on no frame loop
             return ContentCommand.RunAsync(args, stdout, stderr, stop.Token).GetAwaiter().GetResult();
+#pragma warning restore RS0030
         }
         finally
         {
