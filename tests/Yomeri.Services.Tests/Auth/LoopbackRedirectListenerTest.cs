@@ -57,5 +57,4 @@ public sealed class LoopbackRedirectListenerTest : IDisposable
         await Assert.ThrowsAnyAsync<OperationCanceledException>(() => waiting);
         await Assert.ThrowsAsync<HttpRequestException>(() => http.GetAsync(listener.RedirectUri + "?state=s1"));
     }
-
 }
