@@ -82,7 +82,7 @@ public sealed class CloudServices : IDisposable
         ICrashReporter crashes = settings.ServerCrashReports && !string.IsNullOrWhiteSpace(settings.ServicesUrl)
             ? Try<ICrashReporter>(settings.ServicesUrl.TrimEnd('/') + "/v1/crash-reports", "crash reports", e => new HttpCrashReporter(e, clock, client, reportProblem: reportProblem, bearer: bearer))
                 ?? new FileCrashReporter(folder, clock, reportProblem)
-            : Try<ICrashReporter>(settings.CrashReportDsn, "crash reports", e => new SentryCrashReporter(SentryDsn.Parse(e), clock, settings.Release, client, reportProblem: reportProblem))
+            : Try<ICrashReporter>(settings.CrashReportDsn, "crash reports", e => new SentryCrashReporter(SentryDsn.Parse(e), clock, settings.Release, Path.Combine(folder, "crash-reports"), reportProblem))
                 ?? new FileCrashReporter(folder, clock, reportProblem);
         ITakeOverService? takeOver = bearer is null ? null
             : Try<ITakeOverService>(settings.TakeOverEndpoint, "take-over", e => new HttpTakeOverService(e, settings.FunctionsTimeout, bearer, client));

@@ -16,12 +16,13 @@ public sealed class LoopbackServer : IDisposable
     private readonly Func<Request, Reply> handler;
     private readonly CancellationTokenSource stop = new();
 
-    public LoopbackServer(Func<Request, Reply> handler)
+    /// <param name="port">A port to take (one a server of the test had before), or 0 for a free one.</param>
+    public LoopbackServer(Func<Request, Reply> handler, int port = 0)
     {
         this.handler = handler;
         for (int attempt = 0; ; attempt++)
         {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
+            var probe = new TcpListener(IPAddress.Loopback, port);
             probe.Start();
             Port = ((IPEndPoint)probe.LocalEndpoint).Port;
             probe.Stop();
@@ -31,7 +32,7 @@ public sealed class LoopbackServer : IDisposable
                 listener.Start();
                 break;
             }
-            catch (HttpListenerException) when (attempt < 5)
+            catch (HttpListenerException) when (attempt < 5 && port == 0)
             {
                 listener.Prefixes.Clear();
             }

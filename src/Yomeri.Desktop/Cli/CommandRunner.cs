@@ -96,7 +96,9 @@ public static class CommandRunner
         Console.CancelKeyPress += onCancel;
         try
         {
+#pragma warning disable RS0030 // a command of the command line: its process waits for the work, on no frame loop
             ContentServer.RunAsync(dir, port, stdout, stop.Token).GetAwaiter().GetResult();
+#pragma warning restore RS0030
             return 0;
         }
         catch (Exception e) when (e is DirectoryNotFoundException or System.Net.HttpListenerException)

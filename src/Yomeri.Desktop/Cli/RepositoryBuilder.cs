@@ -53,9 +53,12 @@ public static class RepositoryBuilder
         }
 
         using var builder = started ?? throw new InvalidOperationException("the content builder did not start");
-        var error = Task.Run(() => Copy(builder.StandardError, stderr));
-        Copy(builder.StandardOutput, stdout);
-        error.Wait();
+        builder.OutputDataReceived += (_, e) => Hand(e.Data, stdout);
+        builder.ErrorDataReceived += (_, e) => Hand(e.Data, stderr);
+        builder.BeginOutputReadLine();
+        builder.BeginErrorReadLine();
+
+        // Returns once the builder has ended and both streams were handed on to their last line.
         builder.WaitForExit();
         failure = null;
         return builder.ExitCode;
@@ -73,9 +76,9 @@ public static class RepositoryBuilder
         return self is not null && Path.GetFileNameWithoutExtension(self) == "dotnet" ? self : "dotnet";
     }
 
-    private static void Copy(StreamReader from, Action<string> to)
+    private static void Hand(string? line, Action<string> to)
     {
-        while (from.ReadLine() is { } line)
+        if (line is not null)
         {
             to(line);
         }

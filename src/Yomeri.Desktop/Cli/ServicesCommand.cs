@@ -131,7 +131,9 @@ public static class ServicesCommand
         });
         try
         {
+#pragma warning disable RS0030 // a command of the command line: its process waits for the work, on no frame loop
             return ServeAsync(options, stdout, stderr, stop.Token).GetAwaiter().GetResult();
+#pragma warning restore RS0030
         }
         finally
         {

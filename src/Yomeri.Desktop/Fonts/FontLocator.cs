@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 
 namespace Yomeri.Desktop.Fonts;
@@ -233,20 +234,39 @@ public sealed class FontLocator
                 psi.ArgumentList.Add(a);
             }
 
-            using var p = Process.Start(psi);
-            if (p is null)
+            // Both streams are read as they come, so a chatty tool never blocks on a full pipe.
+            var output = new StringBuilder();
+            using var p = new Process { StartInfo = psi };
+            p.OutputDataReceived += (_, e) =>
+            {
+                if (e.Data is not null)
+                {
+                    lock (output)
+                    {
+                        output.Append(e.Data).Append('\n');
+                    }
+                }
+            };
+            p.ErrorDataReceived += (_, _) => { };
+            if (!p.Start())
             {
                 return null;
             }
 
-            var output = p.StandardOutput.ReadToEndAsync();
+            p.BeginOutputReadLine();
+            p.BeginErrorReadLine();
             if (!p.WaitForExit(5000))
             {
                 p.Kill();
                 return null;
             }
 
-            return p.ExitCode == 0 ? output.GetAwaiter().GetResult() : null;
+            // The wait without a time-out returns once the output handlers have had every line.
+            p.WaitForExit();
+            lock (output)
+            {
+                return p.ExitCode == 0 ? output.ToString() : null;
+            }
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {

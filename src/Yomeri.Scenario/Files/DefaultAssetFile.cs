@@ -13,13 +13,20 @@ public sealed class DefaultAssetFile : EngineAssetFile
 
     public override IEnumerator LoadAsync(Action onComplete, Action onFailed)
     {
-        var task = FileManager.TrackBackgroundWork(FileManager.Loader.ReadAsync(FileManager.ToLoadPath(FileName)));
+        // The read's bytes arrive through the continuation; a failed read leaves none.
+        byte[]? bytes = null;
+        async Task<bool> ReadAsync()
+        {
+            bytes = await FileManager.Loader.ReadAsync(FileManager.ToLoadPath(FileName)).ConfigureAwait(false);
+            return true;
+        }
+
+        var task = FileManager.TrackBackgroundWork(ReadAsync());
         while (!task.IsCompleted)
         {
             yield return null;
         }
 
-        var bytes = task.IsCompletedSuccessfully ? task.GetAwaiter().GetResult() : null;
         if (bytes is null)
         {
             onFailed();

@@ -1,10 +1,11 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 
 namespace Yomeri.Scenario.Save;
 
 /// <summary>
 /// The frame around every save file: the magic "YSAV", a format version (16 bits), 16 reserved
-/// bits, the payload length (32 bits) and the payload's CRC-32, all little-endian, then the
+/// bits, the payload length (32 bits) and the payload's CRC-32 (IEEE, as System.IO.Hashing computes it), all little-endian, then the
 /// payload. A file that is shorter than its length, longer, or whose checksum differs is
 /// corrupt.
 /// </summary>
@@ -28,7 +29,7 @@ public static class SaveFraming
         BinaryPrimitives.WriteUInt16LittleEndian(header[4..], FormatVersion);
         BinaryPrimitives.WriteUInt16LittleEndian(header[6..], 0);
         BinaryPrimitives.WriteInt32LittleEndian(header[8..], payload.Length);
-        BinaryPrimitives.WriteUInt32LittleEndian(header[12..], Crc32.Compute(payload));
+        BinaryPrimitives.WriteUInt32LittleEndian(header[12..], Crc32.HashToUInt32(payload));
     }
 
     /// <summary>The payload of a framed file, or absent with the reason it is not valid.</summary>
@@ -69,7 +70,7 @@ public static class SaveFraming
 
         var body = file[HeaderSize..];
         var crc = BinaryPrimitives.ReadUInt32LittleEndian(file[12..]);
-        if (Crc32.Compute(body) != crc)
+        if (Crc32.HashToUInt32(body) != crc)
         {
             reason = "checksum mismatch (corrupt)";
             return false;

@@ -1,102 +1,151 @@
 using System.Globalization;
-using System.Text;
-using System.Text.Json.Nodes;
+using System.IO.Compression;
 using System.Text.RegularExpressions;
+using Sentry;
+using Sentry.Extensibility;
+using Sentry.Protocol;
 using Yomeri.Runtime.Device;
-using Yomeri.Services.Common;
 
 namespace Yomeri.Services.CrashReports;
 
 /// <summary>
-/// Crash reports sent to a Sentry project through its envelope endpoint: one envelope with one
-/// error event per report, posted on a worker and tried again later when sending fails.
+/// Crash reports sent to a Sentry project through the Sentry SDK: one error event per report,
+/// carrying the device clock's time. The SDK's client is our own instance, never the SDK's global
+/// hub, so nothing of it outlives the reporter and no integration hooks the process (unhandled
+/// exceptions stay the game's error dialog's). Sending is the SDK's background worker's; with a
+/// cache folder, a report that cannot be sent now is kept on disk and sent by a later run.
+/// Nothing about the machine or the player is added beyond the report itself.
 /// </summary>
 public sealed partial class SentryCrashReporter : ICrashReporter, IDisposable
 {
-    private const string ClientName = "yomeri/1.0";
-
     private readonly IDeviceClock clock;
-    private readonly string release;
+    private readonly SentryClient client;
 
-    public SentryCrashReporter(SentryDsn dsn, IDeviceClock clock, string release, HttpClient? client = null, OutboxOptions? options = null, Action<string>? reportProblem = null)
+    /// <param name="cacheFolder">Where reports wait while they cannot be sent (and where the SDK keeps its files: nothing goes elsewhere).</param>
+    public SentryCrashReporter(SentryDsn dsn, IDeviceClock clock, string release, string cacheFolder, Action<string>? reportProblem = null)
     {
         this.clock = clock;
-        this.release = release;
         Dsn = dsn;
-        Outbox = new HttpOutbox(client ?? ServiceUris.NewClient(), batch =>
+        var options = new SentryOptions
         {
-            var request = new HttpRequestMessage(HttpMethod.Post, dsn.EnvelopeUri)
-            {
-                Content = new ByteArrayContent(Envelope(batch[0])),
-            };
-            request.Content.Headers.TryAddWithoutValidation("Content-Type", "application/x-sentry-envelope");
-            request.Headers.TryAddWithoutValidation("X-Sentry-Auth", $"Sentry sentry_version=7, sentry_client={ClientName}, sentry_key={dsn.PublicKey}");
-            return request;
-        }, (options ?? new OutboxOptions()) with { MaxBatch = 1 }, reportProblem);
+            Dsn = dsn.Text,
+            Release = release,
+            IsGlobalModeEnabled = false,
+            AutoSessionTracking = false,
+            SendDefaultPii = false,
+            IsEnvironmentUser = false,
+            ServerName = "",
+            AttachStacktrace = false,
+            SendClientReports = false,
+            DetectStartupTime = StartupTimeDetectionMode.None,
+            CacheDirectoryPath = cacheFolder,
+            InitCacheFlushTimeout = TimeSpan.Zero,
+            RequestBodyCompressionLevel = CompressionLevel.NoCompression,
+            ReportAssembliesMode = ReportAssembliesMode.None,
+            CreateHttpMessageHandler = () => new SocketsHttpHandler { ConnectTimeout = TimeSpan.FromSeconds(10) },
+
+            // Quitting waits this long at most for a report in flight; one not sent stays in the cache.
+            ShutdownTimeout = TimeSpan.FromSeconds(1),
+            DiagnosticLogger = reportProblem is null ? null : new ProblemLogger(reportProblem),
+        };
+
+        // The report as the game made it, without what the SDK would add about the machine,
+        // its user, the process's threads and modules.
+        options.SetBeforeSend(evt =>
+        {
+            evt.Contexts.Clear();
+            evt.Modules.Clear();
+            evt.SentryThreads = null;
+            evt.User = new SentryUser();
+            evt.Request = new SentryRequest();
+            return evt;
+        });
+        options.DisableAppDomainUnhandledExceptionCapture();
+        options.DisableUnobservedTaskExceptionCapture();
+        client = new SentryClient(options);
     }
 
     public SentryDsn Dsn { get; }
-
-    public HttpOutbox Outbox { get; }
 
     public void RecordError(CrashReport report)
     {
         try
         {
-            Outbox.Enqueue(ToEvent(report, clock.Now, release));
+            client.CaptureEvent(ToEvent(report, clock.Now));
         }
         catch (ObjectDisposedException)
         {
         }
     }
 
-    public void Dispose() => Outbox.Dispose();
-
-    /// <summary>The error event of one report, as the envelope's event item carries it.</summary>
-    public static JsonObject ToEvent(CrashReport report, DateTime clockTime, string release)
+    /// <summary>Waits until the reports recorded so far were sent (or kept for later, when they cannot be), at most <paramref name="timeout"/>.</summary>
+    public async Task FlushAsync(TimeSpan timeout)
     {
-        var tags = new JsonObject();
+        try
+        {
+            await client.FlushAsync(timeout).ConfigureAwait(false);
+        }
+        catch (Exception e) when (IsOffline(e))
+        {
+            // Offline: what could not be sent waits in the cache.
+        }
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            client.Dispose();
+        }
+        catch (Exception e) when (IsOffline(e))
+        {
+        }
+    }
+
+    private static bool IsOffline(Exception e) => e is HttpRequestException or IOException or OperationCanceledException
+        || (e is AggregateException a && a.InnerExceptions.All(IsOffline));
+
+    /// <summary>The error event of one report: its message, code (a tag), context (extra values) and stack.</summary>
+    public static SentryEvent ToEvent(CrashReport report, DateTime clockTime)
+    {
+        // The SDK stamps the event itself; the game's own clock (which a run may fix) goes along as a value.
+        var evt = new SentryEvent
+        {
+            Level = SentryLevel.Error,
+            Message = new SentryMessage { Formatted = report.Message },
+        };
         if (report.Code is int code)
         {
-            tags["error_code"] = code.ToString(CultureInfo.InvariantCulture);
+            evt.SetTag("error_code", code.ToString(CultureInfo.InvariantCulture));
         }
 
-        var extra = new JsonObject();
         foreach (var (key, value) in report.Context)
         {
-            extra[key] = value;
+            evt.SetExtra(key, value);
         }
 
-        var exception = new JsonObject
+        evt.SetExtra("device_time", Common.Timestamps.Iso(clockTime));
+
+        var exception = new SentryException
         {
-            ["type"] = report.Code is int c ? $"Error{c}" : "Error",
-            ["value"] = report.Message,
-            ["mechanism"] = new JsonObject { ["type"] = "generic", ["handled"] = true },
+            Type = report.Code is int c ? $"Error{c}" : "Error",
+            Value = report.Message,
+            Mechanism = new Mechanism { Type = "generic", Handled = true },
         };
         var frames = ParseFrames(report.StackTrace);
         if (frames.Count > 0)
         {
-            exception["stacktrace"] = new JsonObject { ["frames"] = frames };
+            exception.Stacktrace = new SentryStackTrace { Frames = frames };
         }
 
-        return new JsonObject
-        {
-            ["event_id"] = Guid.NewGuid().ToString("N"),
-            ["timestamp"] = Timestamps.Iso(clockTime),
-            ["platform"] = "csharp",
-            ["level"] = "error",
-            ["release"] = release,
-            ["message"] = new JsonObject { ["formatted"] = report.Message },
-            ["tags"] = tags,
-            ["extra"] = extra,
-            ["exception"] = new JsonObject { ["values"] = new JsonArray(exception) },
-        };
+        evt.SentryExceptions = [exception];
+        return evt;
     }
 
     /// <summary>Frames of a .NET stack text, caller first (the order the service expects).</summary>
-    public static JsonArray ParseFrames(string stack)
+    public static List<SentryStackFrame> ParseFrames(string stack)
     {
-        var frames = new List<JsonObject>();
+        var frames = new List<SentryStackFrame>();
         foreach (var raw in stack.Split('\n'))
         {
             var m = FrameLine().Match(raw.Trim());
@@ -105,32 +154,35 @@ public sealed partial class SentryCrashReporter : ICrashReporter, IDisposable
                 continue;
             }
 
-            var frame = new JsonObject { ["function"] = m.Groups["fn"].Value, ["in_app"] = m.Groups["fn"].Value.StartsWith("Yomeri.", StringComparison.Ordinal) };
+            var function = m.Groups["fn"].Value;
+            var frame = new SentryStackFrame { Function = function, InApp = function.StartsWith("Yomeri.", StringComparison.Ordinal) };
             if (m.Groups["file"].Success)
             {
-                frame["filename"] = Path.GetFileName(m.Groups["file"].Value);
-                frame["lineno"] = int.Parse(m.Groups["line"].Value, CultureInfo.InvariantCulture);
+                frame.FileName = Path.GetFileName(m.Groups["file"].Value);
+                frame.LineNumber = int.Parse(m.Groups["line"].Value, CultureInfo.InvariantCulture);
             }
 
             frames.Add(frame);
         }
 
         frames.Reverse();
-        return new JsonArray(frames.Select(f => (JsonNode)f).ToArray());
-    }
-
-    private static byte[] Envelope(JsonObject evt)
-    {
-        var payload = Encoding.UTF8.GetBytes(evt.ToJsonString());
-        var header = new JsonObject { ["event_id"] = evt["event_id"]!.GetValue<string>() };
-        var item = new JsonObject { ["type"] = "event", ["length"] = payload.Length, ["content_type"] = "application/json" };
-        var body = new MemoryStream();
-        body.Write(Encoding.UTF8.GetBytes(header.ToJsonString() + "\n" + item.ToJsonString() + "\n"));
-        body.Write(payload);
-        body.WriteByte((byte)'\n');
-        return body.ToArray();
+        return frames;
     }
 
     [GeneratedRegex(@"^at (?<fn>[^(]+)\([^)]*\)(?: in (?<file>.+):line (?<line>\d+))?$")]
     private static partial Regex FrameLine();
+
+    /// <summary>The SDK's own warnings and errors, as problems of the services (never its debug lines, which may name the address).</summary>
+    private sealed class ProblemLogger(Action<string> report) : IDiagnosticLogger
+    {
+        public bool IsEnabled(SentryLevel level) => level >= SentryLevel.Warning;
+
+        public void Log(SentryLevel logLevel, string message, Exception? exception = null, params object?[] args)
+        {
+            if (IsEnabled(logLevel))
+            {
+                report("crash reports: " + (exception?.GetType().Name ?? logLevel.ToString()));
+            }
+        }
+    }
 }

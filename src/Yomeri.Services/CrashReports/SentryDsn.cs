@@ -6,8 +6,9 @@ namespace Yomeri.Services.CrashReports;
 /// </summary>
 public sealed class SentryDsn
 {
-    private SentryDsn(string publicKey, string projectId, Uri envelopeUri, string display)
+    private SentryDsn(string text, string publicKey, string projectId, Uri envelopeUri, string display)
     {
+        Text = text;
         PublicKey = publicKey;
         ProjectId = projectId;
         EnvelopeUri = envelopeUri;
@@ -15,6 +16,9 @@ public sealed class SentryDsn
     }
 
     private readonly string display;
+
+    /// <summary>The DSN as given, key and all: for the SDK only, never for a message.</summary>
+    internal string Text { get; }
 
     public string PublicKey { get; }
 
@@ -47,7 +51,7 @@ public sealed class SentryDsn
         var prefix = path[..Math.Max(slash, 0)];
         var authority = uri.IsDefaultPort ? uri.Host : $"{uri.Host}:{uri.Port}";
         var envelope = new Uri($"{uri.Scheme}://{authority}{prefix}/api/{project}/envelope/");
-        return new SentryDsn(Uri.UnescapeDataString(key), project, envelope, $"{uri.Scheme}://***@{authority}{path}");
+        return new SentryDsn(dsn, Uri.UnescapeDataString(key), project, envelope, $"{uri.Scheme}://***@{authority}{path}");
     }
 
     public override string ToString() => display;

@@ -50,10 +50,14 @@ public class CrashReportsTest
     public async Task Reports_are_sent_as_envelopes_with_the_key_in_the_auth_header()
     {
         using var server = new LoopbackServer(_ => new(200, "{}"));
-        using var reporter = new SentryCrashReporter(SentryDsn.Parse($"http://pubkey@127.0.0.1:{server.Port}/5"), Clock, "1.2.3");
+        using var dir = new TempFolder();
+        using var reporter = new SentryCrashReporter(SentryDsn.Parse($"http://pubkey@127.0.0.1:{server.Port}/5"), Clock, "1.2.3", dir.Path);
 
         reporter.RecordError(CrashReport.Here(1, "予期せぬエラー", KeyValuePair.Create("scene", "Title")));
-        await reporter.Outbox.WhenDrainedAsync().WaitAsync(TimeSpan.FromSeconds(10));
+        await reporter.FlushAsync(TimeSpan.FromSeconds(10));
+
+        // The reporter's client is its own: the SDK's global hub stays off, so nothing leaks into other tests or hooks the process.
+        Assert.False(Sentry.SentrySdk.IsEnabled);
 
         var request = Assert.Single(server.Requests);
         Assert.Equal("/api/5/envelope/", request.Path);
@@ -63,10 +67,46 @@ public class CrashReportsTest
         var evt = JsonNode.Parse(lines[2])!;
         Assert.Equal("event", item["type"]!.GetValue<string>());
         Assert.Equal(System.Text.Encoding.UTF8.GetByteCount(lines[2]), item["length"]!.GetValue<int>());
-        Assert.Equal("予期せぬエラー", evt["message"]!["formatted"]!.GetValue<string>());
+        Assert.Equal("予期せぬエラー", evt["logentry"]!["formatted"]!.GetValue<string>());
         Assert.Equal(("1", "Title", "1.2.3"), (evt["tags"]!["error_code"]!.GetValue<string>(), evt["extra"]!["scene"]!.GetValue<string>(), evt["release"]!.GetValue<string>()));
+        Assert.Equal("2026-04-01T01:00:00.000Z", evt["extra"]!["device_time"]!.GetValue<string>());
+        foreach (var machine in new[] { "user", "server_name", "contexts", "modules", "threads" })
+        {
+            Assert.True(evt[machine] is null || evt[machine]!.ToJsonString() is "{}" or "[]", $"{machine}: {evt[machine]}");
+        }
         var frames = evt["exception"]!["values"]![0]!["stacktrace"]!["frames"]!.AsArray();
         Assert.Contains(frames, f => f!["function"]!.GetValue<string>().EndsWith(nameof(Reports_are_sent_as_envelopes_with_the_key_in_the_auth_header), StringComparison.Ordinal) || f!["function"]!.GetValue<string>().Contains("CrashReportsTest", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_report_made_offline_waits_on_disk_and_the_next_run_sends_it()
+    {
+        using var dir = new TempFolder();
+        int port;
+        using (var gone = new LoopbackServer(_ => new(200, "{}")))
+        {
+            port = gone.Port;
+        }
+
+        var dsn = SentryDsn.Parse($"http://pubkey@127.0.0.1:{port}/5");
+        var problems = new List<string>();
+        using (var offline = new SentryCrashReporter(dsn, Clock, "1.2.3", dir.Path, p => { lock (problems) { problems.Add(p); } }))
+        {
+            offline.RecordError(new CrashReport(3, "オフラインのエラー", ""));
+            await offline.FlushAsync(TimeSpan.FromSeconds(2));
+        }
+
+        Assert.Contains(Directory.EnumerateFiles(dir.Path, "*", SearchOption.AllDirectories), f => f.EndsWith(".envelope", StringComparison.Ordinal));
+        lock (problems)
+        {
+            Assert.DoesNotContain(problems, p => p.Contains("pubkey", StringComparison.Ordinal));
+        }
+
+        using var server = new LoopbackServer(_ => new(200, "{}"), port);
+        using var next = new SentryCrashReporter(dsn, Clock, "1.2.3", dir.Path);
+        await Wait.UntilAsync(() => !server.Requests.IsEmpty);
+
+        Assert.Contains("オフラインのエラー", System.Text.RegularExpressions.Regex.Unescape(Assert.Single(server.Requests).Body));
     }
 
     [Fact]
