@@ -131,6 +131,25 @@ public static class RichText
         return n;
     }
 
+    [ThreadStatic]
+    private static StyledChar[]? countBuffer;
+
+    [ThreadStatic]
+    private static Color[]? countStack;
+
+    /// <summary>How many characters the text shows (its markup and ruby readings do not count): what a typewriter counts to.</summary>
+    public static int CountCharacters(string text)
+    {
+        if (text.IndexOf('<') < 0)
+        {
+            return text.Length;
+        }
+
+        countBuffer ??= new StyledChar[256];
+        countStack ??= new Color[4];
+        return Parse(text, true, ref countBuffer, ref countStack);
+    }
+
     /// <summary>The text without its markup (what a search or a dump sees).</summary>
     public static string Strip(string text)
     {
