@@ -2,12 +2,13 @@ namespace Yomeri.Scenario.Save;
 
 /// <summary>
 /// The player's settings: volumes, text and auto-advance speeds, message window transparency,
-/// when a voice stops, the skip and auto-advance switches, and the game's vibration and call
-/// notice switches. Speeds, volumes and transparency run from 0 to 1.
+/// when a voice stops, the skip and auto-advance switches, the game's vibration and call notice
+/// switches, and the text size of the reading. Speeds, volumes and transparency run from 0 to 1.
+/// Version 2 added the text size; a version 1 record reads with the default size.
 /// </summary>
 public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
 {
-    private const int Version = 1;
+    private const int Version = 2;
 
     private float bgmVolume;
     private float seVolume;
@@ -21,6 +22,7 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
     private bool isSkipUnread;
     private bool isVibration;
     private bool isPushNotification;
+    private TextSize textSize;
 
     public EngineConfig() => InitDefault();
 
@@ -55,6 +57,18 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
 
     public bool IsPushNotification { get => isPushNotification; set => Set(ref isPushNotification, value); }
 
+    public TextSize TextSize { get => textSize; set => Set(ref textSize, Enum.IsDefined(value) ? value : TextSize.Medium); }
+
+    /// <summary>The factor the reading's texts are drawn at: 0.85, 1 or 1.25.</summary>
+    public float TextScale => TextScaleOf(textSize);
+
+    public static float TextScaleOf(TextSize size) => size switch
+    {
+        TextSize.Small => 0.85f,
+        TextSize.Large => 1.25f,
+        _ => 1f,
+    };
+
     /// <summary>Seconds an automatic page turn waits after the text is shown and the voice ended.</summary>
     public float AutoPageWaitSeconds => 0.5f + (1f - autoBrPageSpeed) * 2.5f;
 
@@ -76,6 +90,7 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
         isSkipUnread = false;
         isVibration = true;
         isPushNotification = true;
+        textSize = TextSize.Medium;
         ChangeCount++;
     }
 
@@ -96,6 +111,7 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
         w.Write(isSkipUnread);
         w.Write(isVibration);
         w.Write(isPushNotification);
+        w.Write((int)textSize);
     }
 
     public void OnRead(BinaryReader r)
@@ -119,6 +135,12 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
         isSkipUnread = r.ReadBoolean();
         isVibration = r.ReadBoolean();
         isPushNotification = r.ReadBoolean();
+        if (version >= 2)
+        {
+            var size = (TextSize)r.ReadInt32();
+            textSize = Enum.IsDefined(size) ? size : TextSize.Medium;
+        }
+
         ChangeCount++;
     }
 
