@@ -14,7 +14,7 @@ namespace Yomeri.Game.Settings;
 /// <summary>
 /// The config panel: sliders for the three volumes, the text and automatic page speeds and the
 /// message window's transparency, two-position sliders for vibration, the owner form of address
-/// and incoming-call notices, and radio buttons for when a voice stops. The settings live in the
+/// and incoming-call notices, and radio buttons for when a voice stops and for the text size. The settings live in the
 /// engine's <see cref="EngineConfig"/> (saved with the system save), the owner switch in the
 /// profile. A continuous setting s (0 to 1) shows as s × (max − min) of its slider. Volumes are
 /// written every frame while the panel is active, so a moved slider is heard at once; the other
@@ -67,6 +67,9 @@ public sealed class MenuConfig : Component
 
     /// <summary>The voice stop type's radio buttons, by index; they show the stored type.</summary>
     public List<Toggle> VoiceStopTypeToggles = new();
+
+    /// <summary>The text size's radio buttons (小, 中, 大), by index; they show the stored size.</summary>
+    public List<Toggle> TextSizeToggles = new();
 
     /// <summary>The control that ends the reading; shown only while a scenario runs.</summary>
     public GameObject? ReadingFinishButton;
@@ -180,6 +183,11 @@ public sealed class MenuConfig : Component
             {
                 VoiceStopTypeToggles[i].SetIsOnWithoutNotify(i == (int)c.VoiceStopType);
             }
+
+            for (int i = 0; i < TextSizeToggles.Count; i++)
+            {
+                TextSizeToggles[i].SetIsOnWithoutNotify(i == (int)c.TextSize);
+            }
         }
 
         if (PlayerParamData is { } profile)
@@ -252,6 +260,17 @@ public sealed class MenuConfig : Component
         }
 
         c.VoiceStopType = (VoiceStopType)index;
+    }
+
+    /// <summary>0: 小, 1: 中, 2: 大; the reading's texts take the size at once (a page behind the panel too).</summary>
+    public void OnTapRadioButtonTextSize(int index)
+    {
+        if (!IsInit || Config is not { } c || !Enum.IsDefined((TextSize)index))
+        {
+            return;
+        }
+
+        c.TextSize = (TextSize)index;
     }
 
     public void OnClose()

@@ -24,6 +24,35 @@ public static class RubyNotation
     /// <summary>True when the text may hold ruby (a quick test before <see cref="ToMarkup"/>).</summary>
     public static bool HasNotation(string text) => text.AsSpan().IndexOfAny(Bar, Open) >= 0;
 
+    /// <summary>The text as it is read aloud: each ruby's base replaced by its reading.</summary>
+    public static string Spoken(string text)
+    {
+        if (!HasNotation(text))
+        {
+            return text;
+        }
+
+        var markup = ToMarkup(text, new List<Fault>());
+        var sb = new StringBuilder(markup.Length);
+        int i = 0;
+        while (i < markup.Length)
+        {
+            int open = markup.IndexOf("<ruby=", i, StringComparison.Ordinal);
+            int gt = open < 0 ? -1 : markup.IndexOf('>', open);
+            int close = gt < 0 ? -1 : markup.IndexOf("</ruby>", gt, StringComparison.Ordinal);
+            if (close < 0)
+            {
+                sb.Append(markup, i, markup.Length - i);
+                break;
+            }
+
+            sb.Append(markup, i, open - i).Append(markup, open + 6, gt - open - 6);
+            i = close + 7;
+        }
+
+        return sb.ToString();
+    }
+
     /// <summary>The text with its ruby in the runtime's markup; faults are added to <paramref name="faults"/>.</summary>
     public static string ToMarkup(string text, List<Fault> faults)
     {

@@ -22,6 +22,12 @@ public sealed class RubyNotationTest
         Assert.Equal(expected, markup);
     }
 
+    [Fact]
+    public void IsVoicedAsItsReading()
+    {
+        Assert.Equal("オレ、ひなたさんれい。", RubyNotation.Spoken("オレ、日向《ひなた》燦嶺《さんれい》。"));
+    }
+
     [Theory]
     [InlineData("<color=｜red《あか》>x", "ruby inside a tag", 7)]
     [InlineData("｜<s>漢字</s>《かんじ》", "a tag inside a ruby", 1)]

@@ -107,7 +107,7 @@ public sealed class ScenarioBuildStep : IContentBuildStep
                 var address = VoiceAddress(voice);
                 if (seen.Add(address))
                 {
-                    yield return new VoiceLine(address, speaker, row[SheetColumns.Text]);
+                    yield return new VoiceLine(address, speaker, RubyNotation.Spoken(row[SheetColumns.Text])); // a ruby is voiced as its reading
                 }
             }
         }
