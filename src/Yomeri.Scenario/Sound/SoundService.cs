@@ -94,6 +94,22 @@ public sealed class SoundService : Component
         }
     }
 
+    /// <summary>Whether the music playing (or loading) repeats at its end.</summary>
+    public void SetBgmLoop(bool loop)
+    {
+        if (bgm is not null)
+        {
+            bgm.Source.Loop = loop;
+        }
+    }
+
+    /// <summary>Is this music (a label or a file) playing, or loading to play?</summary>
+    public bool IsPlayingBgm(string name)
+    {
+        var path = Setting?.LabelToFilePath(name) ?? name;
+        return bgm is { Stopping: false } p && p.Name == path && (!p.Started || p.Source.IsPlaying || p.Source.IsPaused);
+    }
+
     public void StopBgm(float fadeTime = 0)
     {
         if (bgm is not null)
