@@ -237,7 +237,7 @@ public sealed class TextLayout
             float right = g0.Line == g1.Line ? g1.X - leading[last] + advances[last] : left + advances[first];
             float width = ReadingWidth(text, span, measurer, s.Font);
             float x = left + (right - left - width) / 2f;
-            float baseline = lines[g0.Line].Baseline - metrics.Ascent * 0.92f;
+            float baseline = lines[g0.Line].Baseline - metrics.Ascent * 0.95f - RubyFontSize * 0.2f; // just clear of the base's ink
             for (int k = 0; k < span.TextLength; k++)
             {
                 if (rubyGlyphCount == rubyGlyphs.Length)
