@@ -10,12 +10,19 @@ YOMERI_XVFB_PID=""
 source scripts/xvfb.sh
 trap '[ -n "$YOMERI_XVFB_PID" ] && kill "$YOMERI_XVFB_PID" 2>/dev/null' EXIT
 
+# Everything the tests write to the temporary folder goes into one folder of this run, removed at
+# the end, so runs never fill the disk with what they leave behind. (Readable by others: the
+# PostgreSQL cluster of the server's tests runs as its own user inside it.)
+YOMERI_TEST_TMP=$(mktemp -d "${TMPDIR:-/tmp}/yomeri-test-run.XXXXXX")
+chmod 755 "$YOMERI_TEST_TMP"
+trap '[ -n "$YOMERI_XVFB_PID" ] && kill "$YOMERI_XVFB_PID" 2>/dev/null; rm -rf "$YOMERI_TEST_TMP"' EXIT
+
 log=$(mktemp)
 dotnet build Yomeri.sln -c Release -nologo -v quiet -clp:ErrorsOnly || exit 1
 # A content fault fails the run, but the tests still run and report.
 content_rc=0
 bash scripts/build-content.sh >&2 || content_rc=$?
-dotnet test Yomeri.sln -c Release --no-build -nologo "$@" 2>&1 | tee "$log"
+TMPDIR="$YOMERI_TEST_TMP" dotnet test Yomeri.sln -c Release --no-build -nologo "$@" 2>&1 | tee "$log"
 rc=${PIPESTATUS[0]}
 # Test projects run side by side, so two summaries can share a line: count every one.
 awk '

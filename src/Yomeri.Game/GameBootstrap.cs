@@ -81,22 +81,10 @@ public static class GameBootstrap
         scene.Services.Set<IAssetResolver>(resolver);
         RegisterLoaders(delivery, scene, resolver, types);
         scene.Services.Set<IPageSource>(new DeliveryPageSource(delivery, scene.MainThread));
+        scene.Services.Set<IWebPageFetcher>(new HttpPageFetcher(ServiceUris.NewClient()));
 
         var services = CloudServices.Create(
-            new ServiceSettings
-            {
-                DataFolder = options.DataDirectory,
-                AnalyticsEndpoint = settings.AnalyticsEndpoint,
-                FunctionsEndpoint = settings.FunctionsEndpoint,
-                CrashReportDsn = settings.CrashReportEndpoint,
-                AuthEndpoint = settings.GetText(SettingKeys.AuthEndpoint),
-                ServicesUrl = settings.GetText(SettingKeys.Services),
-                GoogleWebClientId = settings.GetText(SettingKeys.GoogleClientId),
-                GoogleClientSecret = settings.GetText(SettingKeys.GoogleClientSecret),
-                TestGoogleAccount = settings.GetText(SettingKeys.TestGoogleAccount),
-                TestGoogleKey = settings.GetText(SettingKeys.TestGoogleKey) is { Length: > 0 } keyFile && File.Exists(keyFile) ? File.ReadAllText(keyFile) : null,
-                Release = scene.Device.Application.Version,
-            },
+            CloudSettings(settings, options.DataDirectory, scene.Device.Application.Version),
             scene.Device.Clock,
             scene.MainThread.Post,
             problem => scene.MainThread.Post(() => scene.Log.Warning(problem)),
@@ -120,7 +108,8 @@ public static class GameBootstrap
         var engine = ScenarioEngine.Create(scene, EngineObjectName);
         // The root document hangs under the engine object, so it must cover the canvas like any screen.
         engine.GameObject.Transform.Stretch();
-        engine.SaveStorage = new FileSaveStorage(SaveCommands.SaveFolder(options.DataDirectory));
+        engine.SaveStorage = new FileSaveStorage(SaveCommands.SaveFolder(options.DataDirectory)) { Clock = () => scene.Device.Clock.Now };
+        engine.SaveRecordFormats.Add(new AdvPlayerParamRecordFormat());
         engine.CommandRegistry = GameCommands.CreateRegistry();
         engine.FileManager.GameObject.AddComponent<YomeriForAddressableCustomFileManager>();
         scene.Services.Set<IGalleryLabels>(new GalleryRecordLabels(engine.GalleryRecord));
@@ -141,6 +130,23 @@ public static class GameBootstrap
 
         return new GameInstance(scene, engine, root, delivery, services, resolver);
     }
+
+    /// <summary>The cloud services' settings from the game's settings.</summary>
+    public static ServiceSettings CloudSettings(SettingsStore settings, string dataDirectory, string release) => new()
+    {
+        DataFolder = dataDirectory,
+        AnalyticsEndpoint = settings.AnalyticsEndpoint,
+        FunctionsEndpoint = settings.FunctionsEndpoint,
+        CrashReportDsn = settings.CrashReportEndpoint,
+        AuthEndpoint = settings.GetText(SettingKeys.AuthEndpoint),
+        ServicesUrl = settings.GetText(SettingKeys.Services),
+        GoogleWebClientId = settings.GetText(SettingKeys.GoogleClientId),
+        GoogleClientSecret = settings.GetText(SettingKeys.GoogleClientSecret),
+        GoogleProviderId = settings.GetText(SettingKeys.GoogleProviderId) is { Length: > 0 } provider ? provider : ServiceSettings.DefaultGoogleProviderId,
+        TestGoogleAccount = settings.GetText(SettingKeys.TestGoogleAccount),
+        TestGoogleKey = settings.GetText(SettingKeys.TestGoogleKey) is { Length: > 0 } keyFile && File.Exists(keyFile) ? File.ReadAllText(keyFile) : null,
+        Release = release,
+    };
 
     /// <summary>The loaders of the game's asset kinds: sounds, chapter data and templates.</summary>
     public static void RegisterLoaders(AssetDelivery delivery, Scene scene, IAssetResolver resolver, ComponentTypes types)

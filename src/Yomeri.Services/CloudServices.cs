@@ -78,7 +78,7 @@ public sealed class CloudServices : IDisposable
         ICallableFunctions functions = Try<ICallableFunctions>(settings.FunctionsEndpoint, "callable functions", e => new HttpCallableFunctions(e, settings.FunctionsRegion, settings.FunctionsTimeout, client, auth.GetIdTokenAsync))
             ?? new LocalCallableFunctions(folder, settings.FunctionsRegion);
         IAnalytics analytics = Try<IAnalytics>(settings.AnalyticsEndpoint, "analytics", e => new HttpAnalytics(e, clock, client, reportProblem: reportProblem, bearer: bearer))
-            ?? new FileAnalytics(folder, clock);
+            ?? new FileAnalytics(folder, clock, reportProblem);
         ICrashReporter crashes = settings.ServerCrashReports && !string.IsNullOrWhiteSpace(settings.ServicesUrl)
             ? Try<ICrashReporter>(settings.ServicesUrl.TrimEnd('/') + "/v1/crash-reports", "crash reports", e => new HttpCrashReporter(e, clock, client, reportProblem: reportProblem, bearer: bearer))
                 ?? new FileCrashReporter(folder, clock, reportProblem)

@@ -8,8 +8,25 @@ using Yomeri.Services.TakeOver;
 namespace Yomeri.Server.Tests;
 
 /// <summary>The game's own service clients against a running server.</summary>
-public sealed class GameClientTests
+public sealed class GameClientTests : IDisposable
 {
+    private readonly List<string> folders = [];
+
+    public void Dispose()
+    {
+        foreach (var folder in folders)
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private string NewFolder()
+    {
+        var folder = Directory.CreateTempSubdirectory("yomeri-client-").FullName;
+        folders.Add(folder);
+        return folder;
+    }
+
     private static ServiceSettings Settings(ServerRun run, string folder) => new()
     {
         DataFolder = folder,
@@ -23,7 +40,7 @@ public sealed class GameClientTests
     {
         var google = new TestGoogleKeys();
         await using var run = await ServerRun.StartAsync(google, database: await ServerRun.DatabaseOf(engine));
-        var folder = Directory.CreateTempSubdirectory("yomeri-client-").FullName;
+        var folder = NewFolder();
         string uid;
         using (var first = CloudServices.Create(Settings(run, folder), new SystemDeviceClockForTests()))
         {
@@ -58,11 +75,11 @@ public sealed class GameClientTests
     {
         await using var run = await ServerRun.StartAsync(new TestGoogleKeys(), database: await ServerRun.DatabaseOf(engine));
         var save = Enumerable.Range(0, 5000).Select(i => (byte)(i * 7)).ToArray();
-        using var first = CloudServices.Create(Settings(run, Directory.CreateTempSubdirectory("yomeri-client-").FullName), new SystemDeviceClockForTests());
+        using var first = CloudServices.Create(Settings(run, NewFolder()), new SystemDeviceClockForTests());
         await first.Auth.SignInAnonymouslyAsync();
         var number = await first.TakeOver!.IssueAsync("tsuki", save);
 
-        using var second = CloudServices.Create(Settings(run, Directory.CreateTempSubdirectory("yomeri-client-").FullName), new SystemDeviceClockForTests());
+        using var second = CloudServices.Create(Settings(run, NewFolder()), new SystemDeviceClockForTests());
         await second.Auth.SignInAnonymouslyAsync();
         var wrong = await Assert.ThrowsAsync<CloudServiceException>(() => second.TakeOver!.RestoreAsync(number, "hoshi"));
         Assert.Equal("PERMISSION_DENIED", wrong.Status);
@@ -78,7 +95,7 @@ public sealed class GameClientTests
         var database = await ServerRun.DatabaseOf(engine);
         await using var a = await ServerRun.StartAsync(google, database: database);
         await using var b = await ServerRun.StartAsync(google, database: database, folder: a.Folder);
-        var folder = Directory.CreateTempSubdirectory("yomeri-client-").FullName;
+        var folder = NewFolder();
         string uid;
         using (var onA = CloudServices.Create(Settings(a, folder), new SystemDeviceClockForTests()))
         {

@@ -10,7 +10,7 @@ public sealed class LoopbackServer : IDisposable
 {
     public sealed record Request(string Method, string Path, string Body, string? Authorization, string? ContentType, string? SentryAuth);
 
-    public sealed record Reply(int Status, string Body, TimeSpan Delay = default);
+    public sealed record Reply(int Status, string Body, TimeSpan Delay = default, string ContentType = "application/json");
 
     private readonly HttpListener listener = new();
     private readonly Func<Request, Reply> handler;
@@ -76,7 +76,7 @@ public sealed class LoopbackServer : IDisposable
 
                     var bytes = Encoding.UTF8.GetBytes(reply.Body);
                     context.Response.StatusCode = reply.Status;
-                    context.Response.ContentType = "application/json";
+                    context.Response.ContentType = reply.ContentType;
                     await context.Response.OutputStream.WriteAsync(bytes);
                     context.Response.Close();
                 }

@@ -152,14 +152,21 @@ public static class CommandLineParser
             case "lint":
             {
                 string? dir = null;
+                var writeVoices = false;
                 while (r.Next(out var a))
                 {
+                    if (a == "--write-voices")
+                    {
+                        writeVoices = true;
+                        continue;
+                    }
+
                     dir = a.StartsWith("--", StringComparison.Ordinal) || dir is not null
                         ? throw new UsageException($"content lint: unexpected '{a}'")
                         : a;
                 }
 
-                return new ParsedCommand(CommandKind.ContentLint) { Path = dir };
+                return new ParsedCommand(CommandKind.ContentLint) { Path = dir, WriteVoices = writeVoices };
             }
 
             default:
@@ -232,19 +239,34 @@ public static class CommandLineParser
         throw new UsageException($"--window: '{v}' is not a size like 540x960");
     }
 
+    /// <summary>The clock runs on from <c>--clock</c> and the game counts days and months ahead of it: it must leave room before the calendar ends.</summary>
+    public static readonly DateTime LatestClock = new(9899, 12, 31, 23, 59, 59);
+
+    /// <summary>The earliest a clock may start (months are counted back from it too).</summary>
+    public static readonly DateTime EarliestClock = new(100, 1, 1);
+
     internal static DateTime ParseClock(string v)
     {
+        DateTime time;
         if (DateTimeOffset.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.None, out var withOffset) && HasOffset(v))
         {
-            return withOffset.LocalDateTime;
+            time = withOffset.LocalDateTime;
         }
-
-        if (DateTime.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out var local) && v.Length >= 10)
+        else if (DateTime.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.AllowWhiteSpaces, out var local) && v.Length >= 10)
         {
-            return DateTime.SpecifyKind(local, DateTimeKind.Local);
+            time = DateTime.SpecifyKind(local, DateTimeKind.Local);
+        }
+        else
+        {
+            throw new UsageException($"--clock: '{v}' is not an ISO-8601 time like 2026-04-01T10:00:00");
         }
 
-        throw new UsageException($"--clock: '{v}' is not an ISO-8601 time like 2026-04-01T10:00:00");
+        if (time > LatestClock || time < EarliestClock)
+        {
+            throw new UsageException($"--clock: '{v}' is outside the years {EarliestClock.Year} to {LatestClock.Year} (the clock runs on from it)");
+        }
+
+        return time;
     }
 
     private static bool HasOffset(string v)

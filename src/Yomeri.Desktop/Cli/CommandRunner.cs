@@ -13,6 +13,7 @@ public static class CommandRunner
     public const int ExitNotAvailable = 2;
     public const int ExitNoFont = 3;
     public const int ExitNoDisplay = 4;
+    public const int ExitDataFolder = 5;
 
     public static string Version =>
         typeof(CommandRunner).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
@@ -53,7 +54,7 @@ public static class CommandRunner
                     ? new[] { "serve", "--dir", command.Path!, "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture) }
                     : new[] { "serve", "--dir", command.Path! }, stdout, stderr);
             case CommandKind.ContentLint:
-                return ContentLint.Run(command.Path, GameComponentTypes(), stdout, stderr);
+                return ContentLint.Run(command.Path, GameComponentTypes(), stdout, stderr, command.WriteVoices);
             case CommandKind.SaveDump:
                 return Yomeri.Game.Profile.SaveCommands.Dump(SaveData(command), stdout, stderr);
             case CommandKind.SaveExport:
@@ -93,6 +94,29 @@ public static class CommandRunner
         }
     }
 
+    /// <summary>Why the data folders cannot be made (a file in the way, a path too long, no permission), or absent.</summary>
+    private static string? DataFolderFault(string? dataDir)
+    {
+        try
+        {
+            var folders = DataFolders.Resolve(dataDir);
+            foreach (var folder in new[] { folders.Data, folders.Config, folders.Cache })
+            {
+                if (Runtime.Files.InputFiles.KindOf(folder) is Runtime.Files.FileKind.Regular or Runtime.Files.FileKind.Special)
+                {
+                    return $"{folder} is a file, not a folder";
+                }
+            }
+
+            folders.Create();
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e is PathTooLongException ? $"the path is too long ({(dataDir ?? "").Length} characters, or a name in it is longer than the system allows)" : e.Message;
+        }
+    }
+
     /// <summary>The data folder the save commands read and write: the same one a run with the same --data-dir uses.</summary>
     private static string SaveData(ParsedCommand command) => DataFolders.Resolve(command.DataDir).Data;
 
@@ -118,6 +142,12 @@ public static class CommandRunner
             return ExitNoDisplay;
         }
 
+        if (DataFolderFault(options.DataDir) is { } fault)
+        {
+            stderr.WriteLine("yomeri: the data folder cannot be used: " + fault);
+            return ExitDataFolder;
+        }
+
         var locator = new FontLocator();
         var font = locator.Locate(options.Font, Environment.GetEnvironmentVariable("YOMERI_FONT"), null);
         if (font is null)
@@ -129,6 +159,12 @@ public static class CommandRunner
             }
 
             return ExitNoFont;
+        }
+
+        foreach (var r in locator.Rejected)
+        {
+            // A font asked for that cannot be used is not silently replaced.
+            stderr.WriteLine($"yomeri: warning: skipped the font {r}; using {font.Path}");
         }
 
         return options.Headless

@@ -1,5 +1,6 @@
 using Yomeri.ContentBuilder.Checks;
 using Yomeri.ContentBuilder.Commands;
+using Yomeri.ContentBuilder.Lint;
 using Yomeri.Runtime.Documents;
 using Yomeri.Scenario.Commands;
 using Yomeri.Scenario.Compilation;
@@ -11,13 +12,16 @@ namespace Yomeri.Desktop.Cli;
 /// under <c>templates/</c> of the content folder) is parsed and checked against the game's
 /// component classes, and the scenario sheets under <c>scenario/</c> go to the scenario
 /// engine's linter with the engine's command registry. Each fault is printed as
-/// <c>file:line:column: object path: field: message</c>. Exit 0 when all is clean, 1 on any
-/// fault, 2 when the sheets could not be checked because this build has no sheet linter.
+/// <c>file:line:column: object path: field: message</c>; the story's own rules over the sheets
+/// and the story data follow. Exit 0 when all is clean, 1 on any fault, 2 when there was nothing
+/// to check (no templates/ and no scenario/ in the folder) or the sheets could not be checked
+/// because this build has no sheet linter.
 /// </summary>
 public static class ContentLint
 {
     public const int ExitFaults = 1;
     public const int ExitNoSheetLinter = 2;
+    public const int ExitNothingToCheck = 2;
 
     /// <summary>The folder of the scene and screen templates inside the content folder.</summary>
     public const string TemplateFolder = "templates";
@@ -31,7 +35,10 @@ public static class ContentLint
     /// </summary>
     public static Func<string, IEnumerable<string>>? SheetLinter { get; set; } = LintSheets;
 
-    /// <summary>The scenario engine's linter over <c>scenario/</c>, with the commands the engine registers.</summary>
+    /// <summary>
+    /// The scenario engine's linter over <c>scenario/</c>, with the commands the engine registers,
+    /// then the story's own rules (voice keys, chapter shape, the story data against the sheets).
+    /// </summary>
     public static IEnumerable<string> LintSheets(string contentRoot)
     {
         var folder = Path.Combine(contentRoot, SheetFolder);
@@ -41,10 +48,11 @@ public static class ContentLint
         }
 
         return ScenarioLinter.Lint(folder, Yomeri.Game.Story.GameCommands.CreateRegistry())
-            .Select(f => SheetFolder + "/" + f.ToString());
+            .Select(f => SheetFolder + "/" + f.ToString())
+            .Concat(StoryLint.Lint(contentRoot));
     }
 
-    public static int Run(string? dir, ComponentTypes types, TextWriter output, TextWriter error)
+    public static int Run(string? dir, ComponentTypes types, TextWriter output, TextWriter error, bool writeVoices = false)
     {
         var root = dir ?? (RepositoryPaths.FindRoot() is { } repo ? RepositoryPaths.DefaultSource(repo) : null);
         if (root is null)
@@ -57,6 +65,17 @@ public static class ContentLint
         {
             error.WriteLine($"yomeri: content lint: no folder '{root}'");
             return ExitFaults;
+        }
+
+        if (!Directory.Exists(Path.Combine(root, TemplateFolder)) && !Directory.Exists(Path.Combine(root, SheetFolder)))
+        {
+            error.WriteLine($"yomeri: content lint: nothing to check in '{root}': it has no {TemplateFolder}/ and no {SheetFolder}/ folder");
+            return ExitNothingToCheck;
+        }
+
+        if (writeVoices && StoryVoiceRows.Write(root) is { } rows)
+        {
+            output.WriteLine($"voices: {rows} row(s) written to {StorySheets.SoundsFile}");
         }
 
         int faults = 0, templates = 0;

@@ -30,6 +30,9 @@ public sealed record ParsedCommand(CommandKind Kind)
 
     public string? DataDir { get; init; }
 
+    /// <summary>content lint --write-voices: the voice rows of the sound settings are rewritten from the sheets first.</summary>
+    public bool WriteVoices { get; init; }
+
     /// <summary>The arguments handed on to the content builder's commands (content build).</summary>
     public IReadOnlyList<string> Forward { get; init; } = Array.Empty<string>();
 }

@@ -154,13 +154,13 @@ public sealed class FontLocator
                 return null;
             }
 
-            if (!File.Exists(path))
+            if (Runtime.Files.InputFiles.KindOf(path) == Runtime.Files.FileKind.Missing)
             {
                 rejected.Add($"{path}: no such file");
                 return null;
             }
 
-            var data = File.ReadAllBytes(path);
+            var data = Runtime.Files.InputFiles.ReadAll(path, FontFileCheck.MaxFontBytes);
             var problem = Check(data);
             if (problem is not null)
             {
@@ -170,7 +170,7 @@ public sealed class FontLocator
 
             return new FoundFont(path, data, origin);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             rejected.Add($"{path}: {e.Message}");
             return null;
@@ -191,6 +191,12 @@ public sealed class FontLocator
         if (data[0] == 't' && data[1] == 't' && data[2] == 'c' && data[3] == 'f')
         {
             return "a font collection (.ttc) cannot be read";
+        }
+
+        // The rasteriser trusts the file's offsets: its structure is checked first.
+        if (FontFileCheck.Check(data) is { } fault)
+        {
+            return fault;
         }
 
         try

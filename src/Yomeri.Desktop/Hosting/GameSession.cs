@@ -91,7 +91,23 @@ public sealed class GameSession
         var runner = new AutomationRunner(surface, _ => stdout);
         Script = Options.Script == "-"
             ? ScriptSession.Interactive(runner, stdin, stdout, stderr)
-            : ScriptSession.FromText(runner, Options.Script, File.ReadAllText(Options.Script), stderr);
+            : ScriptSession.FromText(runner, Options.Script, ReadScript(Options.Script), stderr);
+    }
+
+    /// <summary>A script is a text file of at most a megabyte; a folder, a device or a file that is not UTF-8 is refused.</summary>
+    public const long MaxScriptBytes = 1024 * 1024;
+
+    private static string ReadScript(string path)
+    {
+        try
+        {
+            var bytes = Runtime.Files.InputFiles.ReadAll(path, MaxScriptBytes);
+            return new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(bytes);
+        }
+        catch (Exception e) when (e is InvalidDataException or UnauthorizedAccessException or System.Text.DecoderFallbackException)
+        {
+            throw new IOException(e is System.Text.DecoderFallbackException ? $"{path} is not UTF-8 text" : e.Message, e);
+        }
     }
 
     public void RunFrame(double seconds)

@@ -3,6 +3,7 @@ using Yomeri.Runtime.Serialization;
 using Yomeri.Runtime.Ui;
 using Yomeri.Services;
 using Yomeri.Services.Auth;
+using Yomeri.Services.Common;
 
 namespace Yomeri.Game.Account;
 
@@ -101,7 +102,7 @@ public sealed class PUNubisGoogleLogin : Component
 
         if (string.IsNullOrEmpty(Provider))
         {
-            Provider = settings?.GoogleProviderId ?? "google";
+            Provider = settings?.GoogleProviderId ?? ServiceSettings.DefaultGoogleProviderId;
         }
 
         Unsubscribe();

@@ -130,12 +130,8 @@ public sealed class CallingPushPopUp : Component
 
         if (Engine is { Config.IsPushNotification: false })
         {
-            // Switched off while a notice is up: it goes rather than waiting frozen.
-            if (IsOpen)
-            {
-                InitPushPopUp();
-            }
-
+            // Switched off: nothing changes (a notice already up stays, and can still be taken
+            // or dragged away); the time keeps counting, so switched on again it ends when due.
             return;
         }
 

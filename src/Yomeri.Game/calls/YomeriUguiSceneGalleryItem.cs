@@ -53,7 +53,11 @@ public class YomeriUguiSceneGalleryItem : Component
 
     public UguiPopUpView? PopUpView => uguiPopUpView ??= FindObjectOfType<UguiPopUpView>(includeInactive: true);
 
-    /// <summary>The star line of a mood: its text, an ideographic space, filled then empty stars; empty for no mood.</summary>
+    /// <summary>
+    /// The star line of a mood: its text, an ideographic space, then one "★" per filled star and
+    /// one "☆" per star left of five, as the rating says (a rating past five draws more filled
+    /// stars, one below zero more empty ones); empty for no mood.
+    /// </summary>
     public static string StarLine(SetItem.CallStarEnum mood, int stars)
     {
         if (mood == SetItem.CallStarEnum.None)
@@ -64,12 +68,12 @@ public class YomeriUguiSceneGalleryItem : Component
         var b = new StringBuilder(SetItem.StarText(mood)).Append('\u3000');
         if (stars >= 1)
         {
-            b.Append('★', Math.Min(stars, MaxStars));
+            b.Append('★', stars);
         }
 
         if (stars <= MaxStars - 1)
         {
-            b.Append('☆', MaxStars - Math.Max(stars, 0));
+            b.Append('☆', MaxStars - stars);
         }
 
         return b.ToString();

@@ -15,10 +15,13 @@ namespace Yomeri.Game.Gallery;
 /// The call content of one character's gallery. The first page has a button for the story
 /// calls ("ストーリー電話") and one per call set of the character; a button opens a page that
 /// lists its calls in three groups: the calls themselves, the calls that open a chapter and the
-/// calls that close one. The character's first calls and every set's calls are open from the
-/// start; a chapter's calls stay locked until they have been heard in the story. An open call
-/// replays in the main game screen's call mode, and the gallery then comes back on its list.
-/// The inner pages take over the gallery's back move while they show.
+/// calls that close one. Each call is a voice item (<see cref="GalleryVoiceItem"/>) that plays
+/// the call's recording, the voice the sound settings give for the call's label, and stops it on
+/// a second tap. The character's first calls and every set's calls are open from the start; a
+/// chapter's calls stay locked until their recording's voice label is in the gallery record (the
+/// story opens it when the call is heard). Beside the recording, an open call can be replayed in
+/// the main game screen's call mode (<see cref="GalleryCallingItem"/>), and the gallery then
+/// comes back on its list. The inner pages take over the gallery's back move while they show.
 /// </summary>
 public sealed class GalleryCalling : Component
 {
@@ -57,9 +60,9 @@ public sealed class GalleryCalling : Component
     [Transient]
     public Dictionary<string, SetItem> DetDic = new();
 
-    /// <summary>The character's calls in the scene-gallery settings (their titles).</summary>
+    /// <summary>The character's gallery voices of the sound settings (the calls' recordings among them).</summary>
     [Transient]
-    public List<SceneGallerySettingRow> CallDataList = new();
+    public List<SoundSettingRow> VoiceDataList = new();
 
     [Transient]
     public DefaultItem? CallDefaultList;
@@ -70,8 +73,8 @@ public sealed class GalleryCalling : Component
     /// <summary>The set button template; its own button opens the story calls.</summary>
     public GallerySetItemButton? StoryItemButton;
 
-    /// <summary>The call item template.</summary>
-    public GalleryCallingItem? CallingButton;
+    /// <summary>The call item template: a voice item, with the call's star line and replay beside it.</summary>
+    public GalleryVoiceItem? CallingButton;
 
     [Transient]
     public GalleryCallingStep CallingStep = GalleryCallingStep.SetItemSelect;
@@ -89,8 +92,11 @@ public sealed class GalleryCalling : Component
         ?? Enumerable.Empty<GallerySetItemButton>();
 
     /// <summary>The call items of a group (its heading left out), in order.</summary>
-    public static List<GalleryCallingItem> Items(GameObject? group) =>
-        group is null ? new List<GalleryCallingItem>() : group.Children.Where(c => !c.IsDestroying && !c.IsDestroyed).Select(c => c.GetComponent<GalleryCallingItem>()).OfType<GalleryCallingItem>().ToList();
+    public static List<GalleryVoiceItem> Items(GameObject? group) =>
+        group is null ? new List<GalleryVoiceItem>() : group.Children.Where(c => !c.IsDestroying && !c.IsDestroyed).Select(c => c.GetComponent<GalleryVoiceItem>()).OfType<GalleryVoiceItem>().ToList();
+
+    /// <summary>Whether a call item can be played (its lock is not shown).</summary>
+    public static bool IsOpen(GalleryVoiceItem item) => item.LockImage is null || !item.LockImage.ActiveSelf;
 
     /// <summary>The content's character and gallery, as the frame gives them.</summary>
     public void AdvanceInit(CharaGallery chara)
@@ -144,7 +150,7 @@ public sealed class GalleryCalling : Component
         }
 
         var name = Table()?.GetCharaData(CharaHomeType).Name ?? "";
-        CallDataList = e?.DataManager.SettingData.SceneGallerySetting.GetRows(name) ?? new List<SceneGallerySettingRow>();
+        VoiceDataList = e?.DataManager.SettingData.SoundSetting.GetGalleryVoices(name) ?? new List<SoundSettingRow>();
         DetDic.Clear();
         foreach (var set in CharaSetItemList)
         {
@@ -260,14 +266,20 @@ public sealed class GalleryCalling : Component
         var mood = CallDefaultList?.CallStarType ?? SetItem.CallStarEnum.None;
         foreach (var entry in CallDefaultList?.CallLabelList ?? new List<CallLabelList>())
         {
-            AddCall(GroupOf(entry.type, story: true), entry, mood, open: true);
+            if (AddCall(GroupOf(entry.type, story: true), entry, mood) is { data: not null } item)
+            {
+                SetOpen(item, true);
+            }
         }
 
         foreach (var chapter in ScenarioLabelItem)
         {
             foreach (var entry in chapter.CallLabelList)
             {
-                AddCall(GroupOf(entry.type, story: true), entry, chapter.CallStarType, open: IsHeard(entry.Label));
+                if (AddCall(GroupOf(entry.type, story: true), entry, chapter.CallStarType) is { data: not null } item)
+                {
+                    SetOpen(item, IsHeard(item.VoiceLabel));
+                }
             }
         }
 
@@ -292,13 +304,16 @@ public sealed class GalleryCalling : Component
 
         foreach (var entry in set.CallLabel)
         {
-            var item = AddCall(GroupOf(entry.type, story: false), entry, set.CallStarType, open: true);
-            if (item?.data is null && GroupOf(entry.type, story: false) is not null)
+            if (AddCall(GroupOf(entry.type, story: false), entry, set.CallStarType) is not { } item)
+            {
+                continue;
+            }
+
+            if (item.data is null)
             {
                 Log.Error("Dataが存在しません : " + entry.Label);
             }
-
-            if (item?.ColorFlame is not null)
+            else if (item.ColorFlame is not null)
             {
                 item.ColorFlame.Color = set.Color;
             }
@@ -312,11 +327,25 @@ public sealed class GalleryCalling : Component
     /// <summary>Remembers the page shown, for the return after a replay.</summary>
     public void RememberPage() => GalleryCallingReturn.Of(Scene).Remember(CharaHomeType, CallingStep, openSet);
 
-    /// <summary>Whether the story has recorded a call as heard (its scene or its voice label).</summary>
-    public bool IsHeard(string label)
+    /// <summary>
+    /// Whether the story has recorded a call as heard: its recording's voice label is in the
+    /// gallery record. A call heard before the game kept recordings (its scene label recorded,
+    /// no voice label) has its recording opened now.
+    /// </summary>
+    public bool IsHeard(string voiceLabel)
     {
         var record = Engine?.GalleryRecord;
-        return record is not null && (record.CheckSceneLabel(label) || record.CheckVoiceLabel(label));
+        if (record is null || voiceLabel.Length == 0)
+        {
+            return false;
+        }
+
+        if (!record.CheckVoiceLabel(voiceLabel) && record.CheckSceneLabel(voiceLabel))
+        {
+            record.AddVoiceLabel(voiceLabel);
+        }
+
+        return record.CheckVoiceLabel(voiceLabel);
     }
 
     /// <summary>The group a call of a kind stands in: on the story page a story call is a main call; on a set page it is not listed.</summary>
@@ -329,7 +358,19 @@ public sealed class GalleryCalling : Component
         _ => null,
     };
 
-    private GalleryCallingItem? AddCall(GameObject? group, CallLabelList entry, SetItem.CallStarEnum mood, bool open)
+    /// <summary>Shows or hides a call item's lock; a locked item's toggle neither reacts nor can be switched.</summary>
+    public static void SetOpen(GalleryVoiceItem item, bool open)
+    {
+        item.LockImage?.SetActive(!open);
+        if (item.Button is not null)
+        {
+            item.Button.Interactable = open;
+            item.Button.Enabled = open;
+        }
+    }
+
+    /// <summary>A copy of the call item under its group, filled from the call's recording row when there is one.</summary>
+    private GalleryVoiceItem? AddCall(GameObject? group, CallLabelList entry, SetItem.CallStarEnum mood)
     {
         if (group is null || CallingButton is null)
         {
@@ -338,9 +379,18 @@ public sealed class GalleryCalling : Component
 
         group.SetActive(true);
         var item = CopyObject(CallingButton, group);
-        item.Calling = this;
-        var row = CallDataList.Find(r => r.Key == entry.Label);
-        item.InitCall(entry, row, CharaHomeType, mood, open);
+        var row = VoiceDataList.Find(r => r.Key == entry.Label);
+        if (row is not null)
+        {
+            item.InitVoice(row, CharaHomeType);
+        }
+
+        if (item.GetComponent<GalleryCallingItem>() is { } call)
+        {
+            call.Calling = this;
+            call.InitCall(entry, CharaHomeType, mood);
+        }
+
         return item;
     }
 

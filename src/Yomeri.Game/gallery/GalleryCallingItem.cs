@@ -5,25 +5,26 @@ using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Runtime.Ui;
 using Yomeri.Scenario.Engine;
-using Yomeri.Scenario.Settings;
 using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
 namespace Yomeri.Game.Gallery;
 
 /// <summary>
-/// One call of the call gallery: its title from the scene-gallery settings, its mood and stars,
-/// and, while the call has not been heard, a lock over it. A tap on an open call replays it in
-/// the main game screen's call mode on its own (as a gallery scene); when the call ends the
-/// gallery comes back on the same list. A locked item does not react.
+/// What a call item of the call gallery shows and does beside its recording (the item's
+/// <see cref="GalleryVoiceItem"/>): the call's mood and star line, and a second button,
+/// 「もう一度通話する」, that replays the call on its own in the main game screen's call mode (as a
+/// gallery scene); when the call ends the gallery comes back on the same list. It replays only
+/// what can be played: on an item whose lock shows, or that has no recording, the button is hidden
+/// and the replay does nothing.
 /// </summary>
 public sealed class GalleryCallingItem : Component
 {
+    /// <summary>The replay button's text.</summary>
+    public const string ReplayText = "もう一度通話する";
+
 #pragma warning disable SA1300, IDE1006 // the game's own names
     [Transient]
     public ScenarioEngine? engine;
-
-    [Transient]
-    public SceneGallerySettingRow? data;
 #pragma warning restore SA1300, IDE1006
 
     [Transient]
@@ -33,16 +34,14 @@ public sealed class GalleryCallingItem : Component
     [Transient]
     public string CallLabel = "";
 
-    public Text? Title;
-
     /// <summary>The mood and the star rating; hidden for a call without a mood.</summary>
     public Text? Star;
 
-    public GameObject? LockImage;
+    /// <summary>The replay button.</summary>
+    public Button? ReplayButton;
 
-    public Image? ColorFlame;
-
-    public Button? Button;
+    /// <summary>The voice item of the same call.</summary>
+    public GalleryVoiceItem? Voice;
 
     /// <summary>The content that made this item (where it returns to after the replay).</summary>
     [Transient]
@@ -50,50 +49,25 @@ public sealed class GalleryCallingItem : Component
 
     public ScenarioEngine? Engine => engine ??= FindObjectOfType<ScenarioEngine>(includeInactive: true);
 
-    /// <summary>Whether the call can be played (its lock is not shown).</summary>
-    public bool IsOpen => LockImage is null || !LockImage.ActiveSelf;
+    /// <summary>Whether the call can be replayed: its recording is there and not locked.</summary>
+    public bool CanReplay => CallLabel.Length > 0 && Voice is { data: not null } v && GalleryCalling.IsOpen(v);
 
-    /// <summary>The star line of a mood: its text, an ideographic space, "★" per filled and "☆" per empty star of five.</summary>
-    public static string StarLine(SetItem.CallStarEnum mood, int stars)
+    /// <summary>Fills the star line for a call of a mood.</summary>
+    public void InitCall(CallLabelList entry, CharaType chara, SetItem.CallStarEnum mood)
     {
-        int filled = Math.Clamp(stars, 0, 5);
-        return SetItem.StarText(mood) + "\u3000" + new string('★', filled) + new string('☆', 5 - filled);
-    }
-
-    /// <summary>Fills the item for a call: the row gives its title (an entry without a row keeps the label as its title).</summary>
-    public void InitCall(CallLabelList entry, SceneGallerySettingRow? row, CharaType chara, SetItem.CallStarEnum mood, bool open)
-    {
-        data = row;
         CharaHomeType = chara;
         CallLabel = entry.Label;
-        if (Title is not null)
-        {
-            Title.Value = row?.Title ?? entry.Label;
-        }
-
         if (Star is not null)
         {
             Star.GameObject.SetActive(mood != SetItem.CallStarEnum.None);
-            Star.Value = mood == SetItem.CallStarEnum.None ? "" : StarLine(mood, entry.StarParameter);
-        }
-
-        SetOpen(open && row is not null);
-    }
-
-    /// <summary>Shows or hides the lock; a locked item's button does not react.</summary>
-    public void SetOpen(bool open)
-    {
-        LockImage?.SetActive(!open);
-        if (Button is not null)
-        {
-            Button.Interactable = open;
+            Star.Value = YomeriUguiSceneGalleryItem.StarLine(mood, entry.StarParameter);
         }
     }
 
-    /// <summary>The item's button: replays the call when it is open.</summary>
-    public void OnTapCall()
+    /// <summary>The replay button: replays the call when it can be played.</summary>
+    public void OnTapReplay()
     {
-        if (!IsOpen || CallLabel.Length == 0)
+        if (!CanReplay)
         {
             return;
         }
@@ -122,5 +96,14 @@ public sealed class GalleryCallingItem : Component
 
         // After the close hook, which resets the gallery to its contents menu.
         gallery.ChangeGalleryType(GalleryContents.Calling);
+    }
+
+    protected override void Update()
+    {
+        // Shown only where it can be used: not on a locked call, nor on one without a recording.
+        if (ReplayButton is not null && ReplayButton.GameObject.ActiveSelf != CanReplay)
+        {
+            ReplayButton.GameObject.SetActive(CanReplay);
+        }
     }
 }

@@ -10,8 +10,9 @@ using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 namespace Yomeri.Game.Gallery;
 
 /// <summary>
-/// How the gallery's voice items play a voice: the file is loaded for the item; a voice of that
-/// file already playing is stopped with a short fade (a second tap stops it); otherwise the tap
+/// How the gallery's voice items play a voice: a voice of that file already playing is stopped
+/// with a short fade (a second tap stops it, at once, without loading the file again); otherwise
+/// the file is loaded for the item (if it began playing meanwhile, the tap stops it), and the tap
 /// is reported to analytics, the voice before stops with the fade, and the file plays as the voice
 /// under its own name. The item's use of the file ends either way.
 /// </summary>
@@ -29,6 +30,14 @@ public static class GalleryVoicePlayback
     {
         if (engine?.FileManager is not { } files || path.Length == 0)
         {
+            yield break;
+        }
+
+        // A second tap stops at once: a long voice (a call's recording) is not loaded again only to be stopped.
+        if (engine.SoundService is { } playing && playing.IsPlayingVoice(path))
+        {
+            playing.StopVoice(StopFadeTime);
+            played(null);
             yield break;
         }
 

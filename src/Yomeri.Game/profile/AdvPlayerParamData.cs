@@ -107,6 +107,8 @@ public sealed class AdvPlayerParamData : Component, ISystemSaveRecord, IChangeCo
             current.UserParamScenarioNum = userParamScenarioNum;
             foreach (var chara in Characters)
             {
+                // Cleared first: the profile can be set again in a run (a save taken over from another machine).
+                current.GetUserParamSaveChapterList(chara).Clear();
                 current.GetUserParamSaveChapterList(chara).AddRange(GetUserParamChapterList(chara));
             }
 
@@ -147,6 +149,7 @@ public sealed class AdvPlayerParamData : Component, ISystemSaveRecord, IChangeCo
                 var live = GetUserParamChapterList(chara);
                 var stored = data.GetUserParamSaveChapterList(chara);
                 var mirror = current.GetUserParamSaveChapterList(chara);
+                mirror.Clear();
                 int i = 0;
                 for (; i < stored.Count; i++)
                 {

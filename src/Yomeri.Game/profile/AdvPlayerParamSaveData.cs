@@ -1,5 +1,6 @@
 using System.Text;
 using Yomeri.Runtime.Logging;
+using Yomeri.Scenario.Save;
 using static Yomeri.Game.Profile.AdvPlayerParamData;
 
 namespace Yomeri.Game.Profile;
@@ -97,7 +98,8 @@ public sealed class AdvPlayerParamSaveData
 
     private static void ReadChapters(BinaryReader reader, List<ChapterStatus> list)
     {
-        int count = reader.ReadInt32();
+        // Each entry is two bytes: a count beyond what is left fails at once.
+        int count = SaveBinaryReader.CheckCount(reader, reader.ReadInt32(), 2);
         for (int i = 0; i < count; i++)
         {
             reader.ReadByte();

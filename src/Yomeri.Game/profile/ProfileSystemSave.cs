@@ -55,14 +55,8 @@ public sealed class ProfileSystemSave : Component
         TryLink();
         if (IsLinked && Engine?.SystemSaveData is { IsInitialized: true } save)
         {
-            try
-            {
-                save.Write();
-            }
-            catch (IOException e)
-            {
-                Log.Error("システムセーブを書けません : " + e.Message);
-            }
+            // A full or read-only disk is the write guard's (logged once, shown once); the game still quits.
+            Engine.SaveWriteGuard.TryWrite(save.FileName, save.Write, force: true);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Yomeri.Runtime.Files;
 using Yomeri.Scenario.Save;
 
 namespace Yomeri.Game.Profile;
@@ -18,6 +19,12 @@ public static class SaveCommands
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
 
+    /// <summary>No save the game writes comes near this; a bigger file is not read.</summary>
+    public const long MaxSaveFileBytes = 64L * 1024 * 1024;
+
+    /// <summary>Every record format the game knows: the engine's and the profile's.</summary>
+    public static IReadOnlyList<ISystemSaveRecordFormat> Formats { get; } = RecordFormat.Engine.Append(new AdvPlayerParamRecordFormat()).ToArray();
+
     private static readonly JsonSerializerOptions Pretty = new()
     {
         WriteIndented = true,
@@ -30,7 +37,7 @@ public static class SaveCommands
     public static int Dump(string dataDir, TextWriter stdout, TextWriter stderr) => Guard(stderr, () =>
     {
         var (bytes, source) = ReadStored(dataDir);
-        var records = SystemSave.ReadRecords(bytes);
+        var records = SystemSave.ReadRecords(bytes, source);
         var json = new JsonObject
         {
             ["file"] = source,
@@ -83,26 +90,54 @@ public static class SaveCommands
         stdout.WriteLine(json.ToJsonString(Pretty));
     });
 
+    /// <summary>Writes the stored save to a new file or over a regular file; anything else at that path (a folder, a device) is refused and left alone.</summary>
     public static int Export(string dataDir, string file, TextWriter stdout, TextWriter stderr) => Guard(stderr, () =>
     {
         var (bytes, source) = ReadStored(dataDir);
-        Check(bytes);
+        SystemSave.Check(bytes, Formats, source);
         var target = Path.GetFullPath(file);
-        var tmp = target + ".tmp";
-        using (var stream = new FileStream(tmp, FileMode.Create, FileAccess.Write, FileShare.None))
+        var kind = InputFiles.KindOf(target);
+        if (kind is not (FileKind.Missing or FileKind.Regular))
         {
-            stream.Write(bytes);
-            stream.Flush(true);
+            throw new InvalidDataException($"{target} is {(kind == FileKind.Directory ? "a folder" : "not a regular file")}: the save is written only to a new file or over a regular one");
         }
 
-        File.Move(tmp, target, overwrite: true);
+        if (kind == FileKind.Regular && File.ResolveLinkTarget(target, returnFinalTarget: true) is { } linked)
+        {
+            // A link to a regular file: the file it names is replaced, the link stays.
+            target = linked.FullName;
+        }
+
+        var folder = Path.GetDirectoryName(target) ?? ".";
+        if (!Directory.Exists(folder))
+        {
+            throw new DirectoryNotFoundException($"{folder}: no such folder");
+        }
+
+        var tmp = Path.Combine(folder, "." + Path.GetFileName(target) + "." + Path.GetRandomFileName() + ".tmp");
+        try
+        {
+            using (var stream = new FileStream(tmp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(true);
+            }
+
+            File.Move(tmp, target, overwrite: true);
+        }
+        finally
+        {
+            File.Delete(tmp);
+        }
+
         stdout.WriteLine($"exported {source} ({bytes.Length} bytes) to {target}");
     });
 
+    /// <summary>Checks a file whole (frame, record table, every record the game knows) and only then makes it the save; the previous save becomes the backup.</summary>
     public static int Import(string dataDir, string file, TextWriter stdout, TextWriter stderr) => Guard(stderr, () =>
     {
-        var bytes = File.ReadAllBytes(file);
-        Check(bytes);
+        var bytes = InputFiles.ReadAll(file, MaxSaveFileBytes);
+        SystemSave.Check(bytes, Formats, file);
         var storage = new FileSaveStorage(SaveFolder(dataDir));
         storage.Write(SystemSave.DefaultFileName, bytes);
         stdout.WriteLine($"imported {file} ({bytes.Length} bytes) into {storage.PathOf(SystemSave.DefaultFileName)}; the previous save is kept as the backup");
@@ -124,8 +159,8 @@ public static class SaveCommands
         }
         else
         {
-            var (bytes, _) = ReadStored(dataDir);
-            record = Find(SystemSave.ReadRecords(bytes), AdvPlayerParamData.Key)
+            var (bytes, source) = ReadStored(dataDir);
+            record = Find(SystemSave.ReadRecords(bytes, source), AdvPlayerParamData.Key)
                 ?? throw new InvalidDataException("the save holds no profile record");
         }
 
@@ -138,21 +173,18 @@ public static class SaveCommands
     public static JsonObject DecodeProfile(byte[] record)
     {
         var data = new AdvPlayerParamSaveData();
-        using var reader = AdvPlayerParamSaveData.CreateReader(new MemoryStream(record));
         if (record.Length < 4)
         {
-            throw new InvalidDataException($"the profile record ends early ({record.Length} bytes)");
+            throw new SaveFormatException(AdvPlayerParamData.Key, $"the profile record ends early ({record.Length} bytes)");
         }
 
         int version = BitConverter.ToInt32(record, 0);
-        try
+        SaveFormatException.Guard(AdvPlayerParamData.Key, () =>
         {
+            using var reader = new SaveBinaryReader(record);
             data.Read(reader);
-        }
-        catch (EndOfStreamException)
-        {
-            throw new InvalidDataException($"the profile record ends early ({record.Length} bytes)");
-        }
+            return data;
+        });
 
         return new JsonObject
         {
@@ -173,59 +205,43 @@ public static class SaveCommands
         };
     }
 
-    /// <summary>The stored save, or its backup when the file itself is damaged; never modifies either.</summary>
+    /// <summary>The stored save, or its newest backup that reads whole when the file itself does not; never modifies any.</summary>
     private static (byte[] Bytes, string Source) ReadStored(string dataDir)
     {
         var storage = new FileSaveStorage(SaveFolder(dataDir));
-        var path = storage.PathOf(SystemSave.DefaultFileName);
-        var file = storage.Read(SystemSave.DefaultFileName);
-        string? reason = null;
-        if (file is not null && SaveFraming.TryUnframe(file, out _, out reason))
+        string? firstReason = null;
+        var any = false;
+        for (var g = 0; g <= ISaveStorage.BackupGenerations; g++)
         {
-            return (file, path);
+            var path = storage.PathOf(SystemSave.DefaultFileName, g);
+            if (InputFiles.KindOf(path) == FileKind.Missing)
+            {
+                continue;
+            }
+
+            any = true;
+            try
+            {
+                var bytes = InputFiles.ReadAll(path, MaxSaveFileBytes);
+                SystemSave.Check(bytes, Formats, path);
+                return (bytes, path);
+            }
+            catch (Exception e) when (e is SaveFormatException or InvalidDataException or IOException or UnauthorizedAccessException)
+            {
+                firstReason ??= e.Message;
+            }
         }
 
-        var backup = storage.ReadBackup(SystemSave.DefaultFileName);
-        if (backup is not null && SaveFraming.TryUnframe(backup, out _, out _))
-        {
-            return (backup, path + ".bak");
-        }
-
-        throw new InvalidDataException(file is null && backup is null
-            ? $"no system save in {storage.Directory}"
-            : $"{path} is damaged ({reason}) and has no usable backup");
-    }
-
-    /// <summary>A save is accepted only when its frame, its record table and the records the game knows all read.</summary>
-    private static void Check(byte[] framed)
-    {
-        var records = SystemSave.ReadRecords(framed);
-        if (Find(records, AdvPlayerParamData.Key) is { } profile)
-        {
-            DecodeProfile(profile);
-        }
-
-        if (Find(records, "GalleryRecord") is { } gallery)
-        {
-            ReadInto(new GalleryRecord(), gallery);
-        }
-
-        if (Find(records, "EngineConfig") is { } config)
-        {
-            ReadInto(new EngineConfig(), config);
-        }
+        throw new InvalidDataException(any
+            ? $"the system save in {storage.Directory} does not read ({firstReason}) and has no usable backup"
+            : $"no system save in {storage.Directory}");
     }
 
     private static void ReadInto(ISystemSaveRecord record, byte[] bytes)
     {
-        try
+        if (SystemSave.TryRead(record, bytes) is { } why)
         {
-            using var r = new BinaryReader(new MemoryStream(bytes));
-            record.OnRead(r);
-        }
-        catch (EndOfStreamException)
-        {
-            throw new InvalidDataException($"the record '{record.SaveKey}' ends early");
+            throw new SaveFormatException(record.SaveKey, why);
         }
     }
 
@@ -245,7 +261,7 @@ public static class SaveCommands
             action();
             return ExitOk;
         }
-        catch (Exception e) when (e is InvalidDataException or IOException or UnauthorizedAccessException or ArgumentException)
+        catch (Exception e) when (e is SaveFormatException or InvalidDataException or IOException or UnauthorizedAccessException or ArgumentException)
         {
             stderr.WriteLine("yomeri save: " + e.Message);
             return ExitFailed;

@@ -30,12 +30,13 @@ public sealed class WebPageView : Component, IWebView
     private Image? sheet;
     private PageDocument? shown;
 
-    /// <summary>The page view behind this one, made on first use from the scene's page source.</summary>
+    /// <summary>The page view behind this one, made on first use from the scene's page source and web page fetcher.</summary>
     public PageWebView Page => page ??= new PageWebView(
         Scene.Services.Find<IPageSource>() ?? new MemoryPageSource(new Dictionary<string, string>()),
         Scene.MainThread.Post,
         Log,
-        Scene.MainThread);
+        Scene.MainThread,
+        Scene.Services.Find<IWebPageFetcher>());
 
     public bool Visible => GameObject.ActiveSelf;
 

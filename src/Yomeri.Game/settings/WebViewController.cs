@@ -33,6 +33,9 @@ public sealed class WebViewController : Component
         remove => onClosedWebView = (onClosedWebView - value) ?? (() => { });
     }
 
+    /// <summary>Called after each page has loaded, with its address and its own title (empty when it has none).</summary>
+    public event Action<string, string>? PageShown;
+
     /// <summary>The view as the game draws it, or null while closed.</summary>
     public WebPageView? View => webView is { IsDestroyed: false } ? webView : null;
 
@@ -65,10 +68,11 @@ public sealed class WebViewController : Component
             OnMessage = message => OnPageMessage(view, message, webViewData.CustomCallbackData),
             OnLoadError = _ => webViewData.OnError?.Invoke(WebViewStatus.ACCESS_FAILUER),
             OnHttpError = (_, _) => webViewData.OnError?.Invoke(WebViewStatus.HTTP_ERROR),
-            OnLoaded = _ =>
+            OnLoaded = url =>
             {
                 view.EvaluateJS(WhiteBackgroundScript);
                 webViewData.OnOpened?.Invoke();
+                PageShown?.Invoke(url, view.Page.Document?.Title ?? "");
             },
         });
 

@@ -12,7 +12,8 @@ namespace Yomeri.Game.Story;
 /// <summary>
 /// The continue prompt's button, in the shared pop-up: resumes a reading the player left
 /// unfinished, a running call at its label and otherwise the engine's auto-save, with chapter
-/// select put in place as the screen the reading returns to.
+/// select put in place as the screen the reading returns to. When there is nothing to load the
+/// player is told so and stays on a working screen.
 /// </summary>
 public sealed class Continued : Component
 {
@@ -55,11 +56,6 @@ public sealed class Continued : Component
             return;
         }
 
-        if (popUp.HomeMenuBar is { } menuBar)
-        {
-            popUp.AddressableUnLoad(new[] { menuBar });
-        }
-
         var profile = engine.Profile();
         var nav = engine.GetComponentInChildren<AdvSceneMoveManager>(includeInactive: true) ?? FindObjectOfType<AdvSceneMoveManager>(includeInactive: true);
         if (nav is not null && profile is not null)
@@ -75,20 +71,36 @@ public sealed class Continued : Component
             return;
         }
 
+        // A running call is resumed at its label, but with the variables the script set before
+        // it (its answer and decline buttons need them), which only the auto-save holds.
+        engine.SaveManager.ReadAutoSaveData();
+        if (engine.SaveManager.AutoSaveData is not { } data)
+        {
+            // Nothing to continue from: the player stays on a screen that still works (its
+            // menu bar is only unloaded once the reading really starts) and is told so.
+            Log.Error(NoAutoSaveMessage);
+            popUp.OnTapClosePopUp();
+            if (FindObjectOfType<SaveNotice>(includeInactive: true) is { } notice)
+            {
+                var (title, body) = SaveNoticeTexts.ContinueFailed();
+                notice.Show(title, body);
+            }
+
+            return;
+        }
+
+        if (popUp.HomeMenuBar is { } menuBar)
+        {
+            popUp.AddressableUnLoad(new[] { menuBar });
+        }
+
         if (profile is not null && !string.IsNullOrEmpty(profile.CallNowLabel))
         {
+            engine.LoadParams(data);
             main.OpenJumpLabel(profile.CallNowLabel);
         }
         else
         {
-            engine.SaveManager.ReadAutoSaveData();
-            if (engine.SaveManager.AutoSaveData is not { } data)
-            {
-                Log.Error(NoAutoSaveMessage);
-                popUp.OnTapClosePopUp();
-                return;
-            }
-
             main.OpenLoadGame(data);
         }
 

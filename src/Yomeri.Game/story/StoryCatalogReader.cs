@@ -98,6 +98,12 @@ public static class StoryCatalogReader
         }
     }
 
+    /// <summary>Reads story/sets.yaml as it stands: per character its sets in order.</summary>
+    public static Dictionary<CharaType, List<SetRecord>> ReadSets(string yaml, string fileName) => Parse<Dictionary<CharaType, List<SetRecord>>>(yaml, fileName);
+
+    /// <summary>Reads story/catalog.yaml as it stands (the content checks look into it without a scene).</summary>
+    public static CatalogFile ReadCatalog(string yaml, string fileName) => Parse<CatalogFile>(yaml, fileName);
+
     /// <summary>Fills the catalog's rows and sizes the profile's chapter lists to cover them (at least ten each).</summary>
     public static void ApplyCatalog(string yaml, string fileName, ScenarioLabelList catalog, AdvPlayerParamData? profile)
     {

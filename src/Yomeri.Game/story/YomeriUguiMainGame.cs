@@ -547,7 +547,12 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
             e.Config.IsSkip = false;
             if (e.SaveManager.IsAutoSave)
             {
-                PlayerParamData?.SetUserParamCallNowLabel(p.GetString(CallingJumpLabelParam));
+                var label = p.GetString(CallingJumpLabelParam);
+                PlayerParamData?.SetUserParamCallNowLabel(label);
+
+                // The page's own auto-save was taken before the script set the call's variables:
+                // this one holds them, so a call continued after a restart rings with working buttons.
+                e.SaveManager.WriteAutoSaveDataAtLabel(label);
             }
         }
 

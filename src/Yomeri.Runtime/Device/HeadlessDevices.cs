@@ -12,7 +12,8 @@ public sealed class ManualClock : IDeviceClock
 
     public DateTime Now => now;
 
-    public void Advance(TimeSpan by) => now += by;
+    /// <summary>Runs the clock on; it stops at the end of the calendar instead of failing there.</summary>
+    public void Advance(TimeSpan by) => now = by > DateTime.MaxValue - now ? DateTime.MaxValue : now + by;
 
     public void Set(DateTime value) => now = value;
 }

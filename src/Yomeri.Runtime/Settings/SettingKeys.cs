@@ -44,6 +44,7 @@ public static class SettingKeys
     public const string Services = "services";
     public const string GoogleClientId = "googleClientId";
     public const string GoogleClientSecret = "googleClientSecret";
+    public const string GoogleProviderId = "googleProviderId";
     public const string TestGoogleAccount = "testGoogleAccount";
     public const string TestGoogleKey = "testGoogleKey";
     public const string DevelopmentBuild = "developmentBuild";
@@ -64,6 +65,7 @@ public static class SettingKeys
         new(AuthEndpoint, "YOMERI_AUTH_ENDPOINT", "auth-endpoint", SettingKind.Text, null, "base address of the account service; empty: accounts kept locally"),
         new(GoogleClientId, "YOMERI_GOOGLE_CLIENT_ID", "google-client-id", SettingKind.Text, null, "OAuth client ID of the Google sign-in (signs in through the browser); empty: Google link not available"),
         new(GoogleClientSecret, "YOMERI_GOOGLE_CLIENT_SECRET", "google-client-secret", SettingKind.Text, null, "secret of that OAuth client, where the provider asks for one; never logged"),
+        new(GoogleProviderId, "YOMERI_GOOGLE_PROVIDER_ID", "google-provider-id", SettingKind.Text, "google", "the Google provider's identifier as the account service names it (the linked identity the take-over panel looks for)"),
         new(TestGoogleAccount, "YOMERI_TEST_GOOGLE_ACCOUNT", "test-google-account", SettingKind.Text, null, "e-mail of an offline test Google account: the link then works without a network, for testing"),
         new(TestGoogleKey, "YOMERI_TEST_GOOGLE_KEY", "test-google-key", SettingKind.Text, null, "path of a PEM RSA private key that signs the offline test account's ID tokens, for a test server that trusts it"),
         new(DevelopmentBuild, "YOMERI_DEV", "dev", SettingKind.Switch, "false", "development build: unhandled exceptions are logged, not shown as the error dialog"),

@@ -25,6 +25,13 @@ public static class SettingsFile
             span = span[3..];
         }
 
+        if (InvalidUtf8At(span) is int bad)
+        {
+            fault = $"not valid UTF-8 at byte {bad + (bytes.Length - span.Length)}";
+            faultLine = LineOf(span, bad);
+            return null;
+        }
+
         var reader = new Utf8JsonReader(span, options);
         try
         {
@@ -72,8 +79,39 @@ public static class SettingsFile
             faultLine = (int)(e.LineNumber ?? 0) + 1;
             return null;
         }
+        catch (InvalidOperationException e)
+        {
+            // A key or value the reader cannot turn into text.
+            fault = e.Message;
+            faultLine = LineOf(span, (int)reader.TokenStartIndex);
+            return null;
+        }
 
         return entries;
+    }
+
+    /// <summary>The offset of the first byte that is not part of valid UTF-8, or absent.</summary>
+    private static int? InvalidUtf8At(ReadOnlySpan<byte> text)
+    {
+        if (System.Text.Unicode.Utf8.IsValid(text))
+        {
+            return null;
+        }
+
+        var chars = new char[Math.Min(text.Length, 4096)];
+        var offset = 0;
+        while (offset < text.Length)
+        {
+            var status = System.Text.Unicode.Utf8.ToUtf16(text[offset..], chars, out var read, out _, replaceInvalidSequences: false);
+            if (status is System.Buffers.OperationStatus.InvalidData or System.Buffers.OperationStatus.NeedMoreData)
+            {
+                return offset + read;
+            }
+
+            offset += read;
+        }
+
+        return null;
     }
 
     /// <summary>Writes the entries atomically; the previous file stays whole if anything fails.</summary>

@@ -35,6 +35,9 @@ public sealed class SettingsStore
     public bool FileIsMalformed => malformed;
 
     /// <summary>Loads the settings. <paramref name="flags"/> are the host's parsed flags by name ("dev", "content"...); others are ignored.</summary>
+    /// <summary>A settings file is a few hundred bytes; a bigger one is not read.</summary>
+    public const long MaxFileBytes = 1024 * 1024;
+
     public static SettingsStore Load(string path, IEnvironmentSource environment, IReadOnlyDictionary<string, string>? flags = null, Log? log = null)
     {
         var store = new SettingsStore(path, new Dictionary<string, SettingsFileEntry>(StringComparer.Ordinal), log);
@@ -131,14 +134,14 @@ public sealed class SettingsStore
         byte[] bytes;
         try
         {
-            if (!File.Exists(FilePath))
+            if (Files.InputFiles.KindOf(FilePath) == Files.FileKind.Missing)
             {
                 return;
             }
 
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = Files.InputFiles.ReadAll(FilePath, MaxFileBytes);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException)
         {
             Report($"{FilePath}: cannot read the settings file ({e.Message}); the defaults are used");
             malformed = true;

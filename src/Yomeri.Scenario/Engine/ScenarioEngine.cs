@@ -29,6 +29,7 @@ public sealed class ScenarioEngine : Component
 #pragma warning restore SA1300, IDE1006
 
     private ScenarioSaveData? pageStart;
+    private SaveWriteGuard? saveWriteGuard;
     private long readingStart;
 
     public ScenarioEngine()
@@ -75,6 +76,12 @@ public sealed class ScenarioEngine : Component
 
     /// <summary>Where saves are written; memory until the host sets a folder.</summary>
     public ISaveStorage SaveStorage { get; set; } = new MemorySaveStorage();
+
+    /// <summary>Formats of the records the game adds to the system save after it was read, so the load checks them too.</summary>
+    public List<ISystemSaveRecordFormat> SaveRecordFormats { get; } = new();
+
+    /// <summary>Takes the storage faults of the saves written while the game runs (full disk, read-only folder).</summary>
+    public SaveWriteGuard SaveWriteGuard => saveWriteGuard ??= new SaveWriteGuard(Log, () => Scene.Time.UnscaledTime);
 
     public EngineFileManager FileManager { get; private set; } = null!;
 
@@ -136,7 +143,12 @@ public sealed class ScenarioEngine : Component
         GraphicManager.Remake(setting.LayerSetting);
         if (SystemSaveData is null)
         {
-            SystemSaveData = new SystemSave(SaveStorage, Log);
+            SystemSaveData = new SystemSave(SaveStorage, Log) { WriteGuard = SaveWriteGuard };
+            foreach (var format in SaveRecordFormats)
+            {
+                SystemSaveData.AddFormat(format);
+            }
+
             SystemSaveData.AddRecord(ReadHistory);
             SystemSaveData.AddRecord(SelectionHistory);
             SystemSaveData.AddRecord(Config);
@@ -189,11 +201,7 @@ public sealed class ScenarioEngine : Component
     /// <summary>Goes on from a save.</summary>
     public void OpenLoadGame(ScenarioSaveData data)
     {
-        using (var r = new BinaryReader(new MemoryStream(data.Params)))
-        {
-            Param.CopyFrom(DataManager.SettingData.DefaultParam, systemToo: false);
-            Param.Read(r, system: false);
-        }
+        LoadParams(data);
 
         GraphicManager.Restore(data.Graphics, DataManager.SettingData.TextureSetting, DataManager.SettingData.CharacterSetting);
         if (data.Bgm.Length > 0)
@@ -272,9 +280,12 @@ public sealed class ScenarioEngine : Component
         CapturePageStart(new ScenarioPoint(p.Label, p.Index + 1));
     }
 
-    private void CapturePageStart(ScenarioPoint? at = null)
+    private void CapturePageStart(ScenarioPoint? at = null) => pageStart = Snapshot(at ?? Thread.CurrentPoint);
+
+    /// <summary>The reading as it stands now (variables, pictures, music), to be resumed at a point.</summary>
+    private ScenarioSaveData Snapshot(ScenarioPoint point)
     {
-        var data = new ScenarioSaveData { Point = at ?? Thread.CurrentPoint };
+        var data = new ScenarioSaveData { Point = point };
         data.CallStack.AddRange(Thread.CallStack);
         using (var ms = new MemoryStream())
         using (var w = new BinaryWriter(ms))
@@ -286,7 +297,33 @@ public sealed class ScenarioEngine : Component
 
         data.Graphics.AddRange(GraphicManager.Snapshot());
         data.Bgm = SoundService?.CurrentBgm ?? "";
-        pageStart = data;
+        return data;
+    }
+
+    /// <summary>
+    /// A save that resumes at the start of a label with every variable as it is now: for a
+    /// reading that is resumed at a label (a ringing call) rather than at its page, so what the
+    /// script set before the label is not lost.
+    /// </summary>
+    internal ScenarioSaveData? MakeSaveDataAtLabel(string label)
+    {
+        if (IsEndScenario || label.Length == 0)
+        {
+            return null;
+        }
+
+        var d = Snapshot(new ScenarioPoint(label, 0));
+        d.PageText = Page.TextData;
+        d.Date = Scene.Device.Clock.Now;
+        return d;
+    }
+
+    /// <summary>Puts the game's variables of a save in place (the defaults first), without loading the rest of it.</summary>
+    public void LoadParams(ScenarioSaveData data)
+    {
+        using var r = new BinaryReader(new MemoryStream(data.Params));
+        Param.CopyFrom(DataManager.SettingData.DefaultParam, systemToo: false);
+        Param.Read(r, system: false);
     }
 
     /// <summary>The save of the page being read, as it stood when the page began.</summary>

@@ -17,6 +17,9 @@ public sealed class ReadHistory : ISystemSaveRecord, IChangeCounted
 {
     private const int Version = 2;
 
+    /// <summary>The version this game writes; a stored record above it was written by a newer game.</summary>
+    public const int CurrentVersion = Version;
+
     /// <summary>Page numbers above this are kept as plain keys (no label has that many pages).</summary>
     private const int MaxBitPage = 1 << 16;
 

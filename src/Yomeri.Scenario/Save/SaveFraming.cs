@@ -32,9 +32,14 @@ public static class SaveFraming
     }
 
     /// <summary>The payload of a framed file, or absent with the reason it is not valid.</summary>
-    public static bool TryUnframe(ReadOnlySpan<byte> file, out ReadOnlySpan<byte> payload, out string? reason)
+    public static bool TryUnframe(ReadOnlySpan<byte> file, out ReadOnlySpan<byte> payload, out string? reason) =>
+        TryUnframe(file, out payload, out reason, out _);
+
+    /// <summary>The same, also telling a file of a newer format (kept, never overwritten) from a damaged one.</summary>
+    public static bool TryUnframe(ReadOnlySpan<byte> file, out ReadOnlySpan<byte> payload, out string? reason, out SaveFrameFault fault)
     {
         payload = default;
+        fault = SaveFrameFault.Damaged;
         if (file.Length < HeaderSize)
         {
             reason = $"truncated: {file.Length} bytes, shorter than the header";
@@ -51,6 +56,7 @@ public static class SaveFraming
         if (version > FormatVersion)
         {
             reason = $"written by a newer version (format {version})";
+            fault = SaveFrameFault.Newer;
             return false;
         }
 
@@ -71,6 +77,7 @@ public static class SaveFraming
 
         payload = body;
         reason = null;
+        fault = SaveFrameFault.None;
         return true;
     }
 }

@@ -29,33 +29,44 @@ public sealed class SaveManager
 
     public void ClearCaptureTexture() => CaptureTexture = null;
 
-    /// <summary>Reads the auto-save from storage (the backup if the file is damaged); false when there is none.</summary>
+    /// <summary>What the last <see cref="ReadAutoSaveData"/> found (a damaged auto-save is kept aside and its backup used).</summary>
+    public SaveLoadResult? LastAutoSaveLoad { get; private set; }
+
+    /// <summary>Reads the auto-save from storage (a backup if the file is damaged); false when there is none that reads.</summary>
     public bool ReadAutoSaveData()
     {
-        var payload = SaveFileStore.Read(engine.SaveStorage, AutoSaveFileName, engine.Log, out _);
-        if (payload is null)
+        ScenarioSaveData? data = null;
+        var result = SaveFileStore.Load(engine.SaveStorage, AutoSaveFileName, engine.Log, payload =>
         {
-            AutoSaveData = null;
-            return false;
+            try
+            {
+                data = ScenarioSaveData.FromBytes(payload, AutoSaveFileName);
+                return null;
+            }
+            catch (SaveFormatException e)
+            {
+                return e.Reason;
+            }
+        });
+
+        LastAutoSaveLoad = result;
+        AutoSaveData = result.Payload is null ? null : data;
+        if (AutoSaveData is null && result.Status != SaveReadStatus.Missing)
+        {
+            engine.Log.Error("オートセーブを読めません : " + AutoSaveFileName + " : " + result.Reason);
         }
 
-        try
-        {
-            AutoSaveData = ScenarioSaveData.FromBytes(payload);
-            return true;
-        }
-        catch (InvalidDataException e)
-        {
-            engine.Log.Error("オートセーブを読めません : " + e.Message);
-            AutoSaveData = null;
-            return false;
-        }
+        return AutoSaveData is not null;
     }
 
-    /// <summary>Writes the reading position now as the auto-save (when a scenario is being read).</summary>
-    public void WriteAutoSaveData()
+    /// <summary>Writes the reading position now as the auto-save (when a scenario is being read); a storage fault is the engine's write guard's.</summary>
+    public void WriteAutoSaveData() => Write(engine.MakeSaveDataOfPageStart());
+
+    /// <summary>Writes the auto-save as a reading resumed at the start of a label, with every variable as it is now (a call that starts ringing).</summary>
+    public void WriteAutoSaveDataAtLabel(string label) => Write(engine.MakeSaveDataAtLabel(label));
+
+    private void Write(ScenarioSaveData? data)
     {
-        var data = engine.MakeSaveDataOfPageStart();
         if (data is null)
         {
             return;
@@ -67,14 +78,16 @@ public sealed class SaveManager
         }
 
         AutoSaveData = data;
-        SaveFileStore.Write(engine.SaveStorage, AutoSaveFileName, data.ToBytes());
-        AutoSaveWriteCount++;
+        if (engine.SaveWriteGuard.TryWrite(AutoSaveFileName, () => SaveFileStore.Write(engine.SaveStorage, AutoSaveFileName, data.ToBytes())))
+        {
+            AutoSaveWriteCount++;
+        }
     }
 
     public void DeleteAutoSaveData()
     {
         AutoSaveData = null;
-        engine.SaveStorage.Delete(AutoSaveFileName);
+        engine.SaveWriteGuard.TryWrite(AutoSaveFileName, () => engine.SaveStorage.Delete(AutoSaveFileName), force: true);
     }
 
     internal void OnBeginPage(Reading.ScenarioPage page)

@@ -85,60 +85,65 @@ public sealed class ScenarioSaveData
         return ms.ToArray();
     }
 
-    public static ScenarioSaveData FromBytes(byte[] bytes)
+    /// <summary>Reads a game save; malformed bytes end in a <see cref="SaveFormatException"/> naming the file.</summary>
+    public static ScenarioSaveData FromBytes(byte[] bytes, string fileName = "game save") =>
+        SaveFormatException.Guard(fileName, () => Read(bytes));
+
+    private static ScenarioSaveData Read(byte[] bytes)
     {
-        using var r = new BinaryReader(new MemoryStream(bytes, writable: false));
-        try
+        using var r = new SaveBinaryReader(bytes);
+        if (r.ReadUInt32() != Magic)
         {
-            if (r.ReadUInt32() != Magic)
-            {
-                throw new InvalidDataException("not a game save");
-            }
+            throw new InvalidDataException("not a game save");
+        }
 
-            var version = r.ReadInt32();
-            if (version is < 1 or > Version)
-            {
-                throw new InvalidDataException($"game save version {version} is not supported");
-            }
+        var version = r.ReadInt32();
+        if (version is < 1 or > Version)
+        {
+            throw new InvalidDataException($"game save version {version} is not supported");
+        }
 
-            var d = new ScenarioSaveData { Point = new ScenarioPoint(r.ReadString(), r.ReadInt32()) };
-            var n = r.ReadInt32();
-            for (var i = 0; i < n; i++)
-            {
-                d.CallStack.Add(new ScenarioPoint(r.ReadString(), r.ReadInt32()));
-            }
+        var d = new ScenarioSaveData { Point = new ScenarioPoint(r.ReadString(), r.ReadInt32()) };
+        var n = r.ReadCount(minItemSize: 5);
+        for (var i = 0; i < n; i++)
+        {
+            d.CallStack.Add(new ScenarioPoint(r.ReadString(), r.ReadInt32()));
+        }
 
-            d.Params = r.ReadBytes(r.ReadInt32());
+        d.Params = r.ReadBytes(r.ReadInt32());
+        n = r.ReadCount(minItemSize: 11);
+        for (var i = 0; i < n; i++)
+        {
+            d.Graphics.Add(new GraphicSnapshot(r.ReadString(), r.ReadString(), r.ReadString(), r.ReadSingle(), r.ReadSingle()));
+        }
+
+        d.Bgm = r.ReadString();
+        d.PageText = r.ReadString();
+        var ticks = r.ReadInt64();
+        if (ticks < DateTime.MinValue.Ticks || ticks > DateTime.MaxValue.Ticks)
+        {
+            throw new InvalidDataException($"the save's time {ticks} is out of range");
+        }
+
+        d.Date = new DateTime(ticks);
+        d.Thumbnail = r.ReadBytes(r.ReadInt32());
+        if (version >= 2)
+        {
+            d.NameText = r.ReadString();
             n = r.ReadInt32();
+            if (n < 0)
+            {
+                throw new InvalidDataException("game save has a negative backlog count");
+            }
+
+            // Four texts of at least a length byte each.
+            SaveBinaryReader.CheckCount(r, n, 4);
             for (var i = 0; i < n; i++)
             {
-                d.Graphics.Add(new GraphicSnapshot(r.ReadString(), r.ReadString(), r.ReadString(), r.ReadSingle(), r.ReadSingle()));
+                d.Backlog.Add(new Reading.BacklogEntry(r.ReadString(), r.ReadString(), r.ReadString(), r.ReadString()));
             }
-
-            d.Bgm = r.ReadString();
-            d.PageText = r.ReadString();
-            d.Date = new DateTime(r.ReadInt64());
-            d.Thumbnail = r.ReadBytes(r.ReadInt32());
-            if (version >= 2)
-            {
-                d.NameText = r.ReadString();
-                n = r.ReadInt32();
-                if (n < 0)
-                {
-                    throw new InvalidDataException("game save has a negative backlog count");
-                }
-
-                for (var i = 0; i < n; i++)
-                {
-                    d.Backlog.Add(new Reading.BacklogEntry(r.ReadString(), r.ReadString(), r.ReadString(), r.ReadString()));
-                }
-            }
-
-            return d;
         }
-        catch (EndOfStreamException)
-        {
-            throw new InvalidDataException("game save is truncated");
-        }
+
+        return d;
     }
 }

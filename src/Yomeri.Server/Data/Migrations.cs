@@ -14,9 +14,9 @@ public static class Migrations
 {
     private const long PostgresLockKey = 0x596F6D657269; // any fixed number shared by every instance
 
-    public static readonly IReadOnlyList<string> Steps =
+    public static readonly IReadOnlyList<MigrationStep> Steps =
     [
-        """
+        new("""
         CREATE TABLE accounts (
             id TEXT PRIMARY KEY,
             display_name TEXT NULL,
@@ -87,7 +87,14 @@ public static class Migrations
             stack TEXT NOT NULL,
             context TEXT NOT NULL
         );
-        """,
+        """),
+
+        // Registry ids from a sequence on PostgreSQL, so that concurrent sign-ups never queue on
+        // one counter row; SQLite has a single writer anyway and keeps the counter.
+        new(Sqlite: "", Postgres: """
+        CREATE SEQUENCE registry_user_ids;
+        SELECT setval('registry_user_ids', (SELECT next_value FROM counters WHERE name = 'registry'), false);
+        """),
     ];
 
     /// <summary>Applies the steps the database has not had yet; answers how many were applied.</summary>
@@ -120,7 +127,7 @@ public static class Migrations
                 continue;
             }
 
-            foreach (var statement in Statements(Spell(Steps[i], database.Kind)))
+            foreach (var statement in Statements(Spell(Steps[i].For(database.Kind), database.Kind)))
             {
                 await connection.ExecuteAsync(statement, transaction: transaction).ConfigureAwait(false);
             }
@@ -149,4 +156,10 @@ public static class Migrations
 
     internal static Task<int> CountAsync(DbConnection connection) =>
         connection.ExecuteScalarAsync<int>("SELECT COUNT(*) FROM schema_migrations");
+}
+
+/// <summary>One schema step: the same text for both engines, or one for each.</summary>
+public sealed record MigrationStep(string Sqlite, string? Postgres = null)
+{
+    public string For(DatabaseKind kind) => kind == DatabaseKind.Postgres ? Postgres ?? Sqlite : Sqlite;
 }

@@ -32,7 +32,9 @@ public sealed class RegistryStore(Database database, TimeProvider time)
         if (id is null)
         {
             var next = await connection.ExecuteScalarAsync<long>(
-                "UPDATE counters SET next_value = next_value + 1 WHERE name = 'registry' RETURNING next_value - 1",
+                database.Kind == DatabaseKind.Postgres
+                    ? "SELECT nextval('registry_user_ids')"
+                    : "UPDATE counters SET next_value = next_value + 1 WHERE name = 'registry' RETURNING next_value - 1",
                 transaction: transaction).ConfigureAwait(false);
             id = "U" + next.ToString("D8", CultureInfo.InvariantCulture);
             await connection.ExecuteAsync(

@@ -45,8 +45,11 @@ public sealed record ServiceSettings
     /// </summary>
     public string? GoogleClientSecret { get; init; }
 
-    /// <summary>How the authentication service names the Google provider.</summary>
-    public string GoogleProviderId { get; init; } = "google";
+    /// <summary>The Google provider's identifier when no setting gives one.</summary>
+    public const string DefaultGoogleProviderId = "google";
+
+    /// <summary>How the authentication service names the Google provider (a setting beside the web client ID).</summary>
+    public string GoogleProviderId { get; init; } = DefaultGoogleProviderId;
 
     /// <summary>
     /// The e-mail of a test Google account that the offline sign-in hands out; without it the

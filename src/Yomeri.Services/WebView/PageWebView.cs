@@ -4,11 +4,14 @@ using Yomeri.Runtime.Logging;
 namespace Yomeri.Services.WebView;
 
 /// <summary>
-/// The game's web view: it shows pages shipped with the game as a <see cref="PageDocument"/> that
-/// the game draws as scrolling text. Addresses go as <see cref="PageAddress"/> resolves them: a
-/// page is read from the <see cref="IPageSource"/> and parsed off the main thread; a missing page
-/// reports HTTP error 404; web addresses are not fetched in the game (a load error; a tapped web
-/// link becomes a "browser-open" page message instead); other schemes are page messages. Every
+/// The game's web view: it shows pages as a <see cref="PageDocument"/> that the game draws as
+/// scrolling text. Addresses go as <see cref="PageAddress"/> resolves them: a page shipped with
+/// the game is read from the <see cref="IPageSource"/> and parsed off the main thread, a missing
+/// one reports HTTP error 404; an http or https address that is loaded (not a tapped link) is
+/// fetched over the network by the <see cref="IWebPageFetcher"/> and parsed the same way, an
+/// answer of 400 or more reporting its HTTP error and a failed fetch (no network, too slow, too
+/// large, not a page) a load error; a tapped web link becomes a "browser-open" page message, so
+/// it opens in the player's browser; other schemes are page messages. Every
 /// callback is raised through the dispatcher (the scene's main-thread queue), and a load that a
 /// newer one replaced reports nothing. Scripts in pages never run; of scripts given to
 /// <see cref="EvaluateJS"/>, only a page background colour is understood.
@@ -21,12 +24,15 @@ public sealed partial class PageWebView : IWebView
     private readonly HtmlPageParser parser = new();
     private WebViewCallbacks callbacks = new();
     private readonly Yomeri.Runtime.Scene.MainThreadQueue? backgroundWork;
+    private readonly IWebPageFetcher? web;
     private int generation;
 
     /// <param name="backgroundWork">Where a page's read and parse count as background work, so a
     /// run on virtual time waits for the page instead of running past it.</param>
-    public PageWebView(IPageSource pages, Action<Action>? dispatch = null, Log? log = null, Yomeri.Runtime.Scene.MainThreadQueue? backgroundWork = null)
+    /// <param name="web">Fetches http and https pages; without it they are a load error.</param>
+    public PageWebView(IPageSource pages, Action<Action>? dispatch = null, Log? log = null, Yomeri.Runtime.Scene.MainThreadQueue? backgroundWork = null, IWebPageFetcher? web = null)
     {
+        this.web = web;
         this.pages = pages;
         this.dispatch = dispatch ?? (a => a());
         this.log = log;
@@ -59,7 +65,7 @@ public sealed partial class PageWebView : IWebView
     public void LoadUrl(string url) => Go(PageAddress.Resolve(url, CurrentPath), fromLink: false);
 
     /// <summary>The player tapped a link of the page on show (its href as written).</summary>
-    public void TapLink(string href) => Go(PageAddress.Resolve(href, CurrentPath), fromLink: true);
+    public void TapLink(string href) => Go(PageAddress.Resolve(OnWebPage(href), CurrentPath), fromLink: true);
 
     public void EvaluateJS(string script)
     {
@@ -86,6 +92,9 @@ public sealed partial class PageWebView : IWebView
             case PageAddressKind.Web when fromLink:
                 Post(() => callbacks.OnMessage?.Invoke("browser-open:" + address.Url));
                 break;
+            case PageAddressKind.Web when web is not null:
+                Start(address, () => Fetch(address));
+                break;
             case PageAddressKind.Web:
                 generation++;
                 IsLoading = false;
@@ -106,17 +115,32 @@ public sealed partial class PageWebView : IWebView
         }
     }
 
-    private void Load(PageAddress address)
+    private void Load(PageAddress address) => Start(address, () => ReadAndReport(address, address.PagePath!));
+
+    /// <summary>Runs a load off the main thread; only the newest load reports.</summary>
+    private void Start(PageAddress address, Func<Task<Action?>> work)
     {
         int mine = ++generation;
         IsLoading = true;
-        var path = address.PagePath!;
         backgroundWork?.BeginWork();
         Task.Run(async () =>
         {
             try
             {
-                await ReadAndReport(mine, address, path).ConfigureAwait(false);
+                Action? report;
+                try
+                {
+                    report = await work().ConfigureAwait(false);
+                }
+                catch (Exception e)
+                {
+                    report = () => callbacks.OnLoadError?.Invoke($"ページを読めません : {address.Url} : {e.Message}");
+                }
+
+                if (report is not null)
+                {
+                    Finish(mine, report);
+                }
             }
             finally
             {
@@ -125,35 +149,62 @@ public sealed partial class PageWebView : IWebView
         });
     }
 
-    private async Task ReadAndReport(int mine, PageAddress address, string path)
+    private async Task<Action?> Fetch(PageAddress address)
     {
-        string? html;
+        var response = await web!.FetchAsync(new Uri(address.Url)).ConfigureAwait(false);
+        if (response.IsHttpError)
+        {
+            return () => callbacks.OnHttpError?.Invoke(response.Status, address.Url);
+        }
+
+        if (response.Html is null)
+        {
+            return () => callbacks.OnLoadError?.Invoke((response.Error ?? "ページを取得できません") + " : " + address.Url);
+        }
+
+        return Shown(address, parser.Parse(response.Html, address.Url));
+    }
+
+    /// <summary>A relative link on a web page is an address on that page's site.</summary>
+    private string OnWebPage(string href)
+    {
+        if (CurrentUrl is null || PageAddress.Resolve(CurrentUrl).Kind != PageAddressKind.Web
+            || PageAddress.SchemeOf(href.Trim()) is not null || href.TrimStart().StartsWith('#'))
+        {
+            return href;
+        }
+
+        return Uri.TryCreate(new Uri(CurrentUrl), href.Trim(), out var absolute) ? absolute.AbsoluteUri : href;
+    }
+
+    private async Task<Action?> ReadAndReport(PageAddress address, string path)
+    {
         PageDocument document;
         try
         {
-            html = await pages.ReadPageAsync(path).ConfigureAwait(false);
+            var html = await pages.ReadPageAsync(path).ConfigureAwait(false);
             if (html is null)
             {
-                Finish(mine, () => callbacks.OnHttpError?.Invoke(404, address.Url));
-                return;
+                return () => callbacks.OnHttpError?.Invoke(404, address.Url);
             }
 
             document = parser.Parse(html, path);
         }
         catch (Exception e)
         {
-            Finish(mine, () => callbacks.OnLoadError?.Invoke($"ページを読めません : {address.Url} : {e.Message}"));
-            return;
+            return () => callbacks.OnLoadError?.Invoke($"ページを読めません : {address.Url} : {e.Message}");
         }
 
-        Finish(mine, () =>
-        {
-            Document = document;
-            CurrentUrl = address.Url;
-            BackgroundColor = null;
-            callbacks.OnLoaded?.Invoke(address.Url);
-        });
+        return Shown(address, document);
     }
+
+    private Action Shown(PageAddress address, PageDocument document) => () =>
+    {
+        Document = document;
+        CurrentUrl = address.Url;
+        BackgroundColor = null;
+        callbacks.OnLoaded?.Invoke(address.Url);
+    };
 
     private void Finish(int mine, Action report) => dispatch(() =>
     {

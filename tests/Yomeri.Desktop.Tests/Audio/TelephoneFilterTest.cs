@@ -1,4 +1,4 @@
-using Yomeri.Desktop.Audio;
+using Yomeri.Runtime.Audio;
 
 namespace Yomeri.Desktop.Tests.Audio;
 

@@ -132,6 +132,19 @@ public class ContentLintTest
     }
 
     [Fact]
+    public void AFolderWithNoTemplatesAndNoSheetsHasNothingToCheckAndIsNoSuccess()
+    {
+        var dir = Directory.CreateTempSubdirectory("yomeri-lint").FullName;
+        File.WriteAllText(Path.Combine(dir, "notes.txt"), "no content here");
+        var output = new StringWriter();
+        var error = new StringWriter();
+
+        Assert.Equal(ContentLint.ExitNothingToCheck, CommandRunner.Run(new[] { "content", "lint", dir }, TextReader.Null, output, error));
+        Assert.Contains("nothing to check", error.ToString());
+        Assert.DoesNotContain("0 fault(s)", output.ToString());
+    }
+
+    [Fact]
     public void TheScenarioLinterReportsSheetFaultsUnderTheScenarioFolder()
     {
         var dir = Directory.CreateTempSubdirectory("yomeri-lint").FullName;

@@ -219,6 +219,8 @@ public class GalleryProfileAndCallsTest
             """ + StoryCalls + $"""
             dump {data}/after.json
             tap-text 朝六時の間違い電話
+            until-text 再生中 20
+            tap-text もう一度通話する 0
             until-name MessageWindow 20
             wait 3
             tap-name MessageWindow

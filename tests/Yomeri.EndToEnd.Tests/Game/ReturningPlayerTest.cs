@@ -40,28 +40,11 @@ public class ReturningPlayerTest
         return data;
     }
 
-    /// <summary>A chapter tapped on its page of chapter select, read on auto through its one choice to the next-read prompt, then ended.</summary>
-    private static string ReadOnAuto(string title, string beforeChoice = "") => $"""
-        tap-text {title}
-        until-name ReadButton 10
-        wait 0.5
-        tap-name ReadButton
-        wait 3
-        key A
-        {beforeChoice}
-        until-name SelectionItem 900
-        wait 0.5
-        tap-name SelectionItem 0
-        until-text を続けて読みますか 900
-        tap-name EndButton
-
-        """;
-
     [Fact]
     public void TwoResidentsChaptersACallDeclinedThenAnsweredTheGalleryAndTheDownloadAgain()
     {
         var data = FreshDataDir();
-        var code = Run(data, (ToChapterSelect + ReadOnAuto("おはようの一杯") + """
+        var code = Run(data, (ToChapterSelect + ChapterRoad.ReadOnAuto("おはようの一杯") + """
             until-text 第1話を読んだことにより 30
             tap-name JumpButton
             until-text サンレイのタイムライン 20
@@ -74,14 +57,14 @@ public class ReturningPlayerTest
             tap-name TovinTab
             wait 1.5
 
-            """ + ReadOnAuto("屋上の音") + """
+            """ + ChapterRoad.ReadOnAuto("屋上の音") + """
             until-text 第1話を読んだことにより 30
             tap-name CloseButton
             wait 1
             tap-name SanreiTab
             wait 1.5
 
-            """ + ReadOnAuto("朝六時の電話", """
+            """ + ChapterRoad.ReadOnAuto("朝六時の電話", """
             until-name DeclineButton 120
             frames 2
             tap-name DeclineButton
@@ -92,7 +75,7 @@ public class ReturningPlayerTest
             tap-name CloseButton
             wait 1
 
-            """ + ReadOnAuto("朝六時の電話", """
+            """ + ChapterRoad.ReadOnAuto("朝六時の電話", """
             until-name AnswerButton 120
             frames 2
             tap-name AnswerButton
@@ -110,6 +93,11 @@ public class ReturningPlayerTest
             until-text ストーリー電話 10
             wait 0.5
             tap-text 朝六時の間違い電話
+            until-text 再生中 20
+            tap-text 朝六時の間違い電話
+            wait 1
+            expect-no-text 再生中
+            tap-text もう一度通話する 0
             until-name MessageWindow 20
             wait 3
             tap-name MessageWindow

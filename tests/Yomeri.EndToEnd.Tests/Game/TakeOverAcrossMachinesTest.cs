@@ -10,7 +10,7 @@ namespace Yomeri.EndToEnd.Tests.Game;
 
 /// <summary>
 /// Two data folders play two machines against the game's server, started by the test: the first
-/// plays first login and the prologue, links a Google account (signed with the test's own keys,
+/// plays first login and two chapters, links a Google account (signed with the test's own keys,
 /// which the server trusts) and issues a take-over number; the second, fresh, takes the save over
 /// with the number and password through the take-over panel and has the first one's profile;
 /// a restart of the first is still signed in and linked; five wrong passwords lock the number.
@@ -52,6 +52,30 @@ public sealed partial class TakeOverAcrossMachinesTest
         until-name SkipButton 60
         frames 2
         tap-name SkipButton
+        """;
+
+    /// <summary>Sanrei's first chapter and Tovin's, each read to its release notice.</summary>
+    private static readonly string TwoChapters = """
+
+        until-name StoryButton 60
+        wait 1
+        tap-name StoryButton
+        until-name ChapterItem 30
+        wait 1
+
+        """ + ChapterRoad.ReadOnAuto("おはようの一杯") + """
+        until-text 第1話を読んだことにより 30
+        tap-name CloseButton
+        wait 1
+        tap-name TovinTab
+        wait 1.5
+
+        """ + ChapterRoad.ReadOnAuto("屋上の音") + """
+        until-text 第1話を読んだことにより 30
+        tap-name CloseButton
+        wait 1
+        tap-name HomeButton
+
         """;
 
     private const string ToPanel = """
@@ -132,7 +156,7 @@ public sealed partial class TakeOverAcrossMachinesTest
         Directory.CreateDirectory(first);
         File.WriteAllText(Path.Combine(first, "settings.json"), settings);
         Run(root, first, FirstLogin.Replace("NAME", "ユイ"), "first machine: first login");
-        Run(root, first, SkipToHome + "\n" + ToPanel + "\n" + LinkAndIssue, "first machine");
+        Run(root, first, SkipToHome + TwoChapters + ToPanel + "\n" + LinkAndIssue, "first machine");
         var number = NumberIn(File.ReadAllText(Path.Combine(root, "issued.json")));
         Assert.True(File.Exists(Path.Combine(first, HttpCloudAuth.SessionFileName)));
         Run(root, first, StillLinked, "first machine after a restart");
@@ -152,6 +176,8 @@ public sealed partial class TakeOverAcrossMachinesTest
             """, "second machine");
         Assert.Equal(Profile(first).ToJsonString(), Profile(second).ToJsonString());
         Assert.Equal("ユイ", Profile(second)["UserParamName"]!.GetValue<string>());
+        Assert.StartsWith("true", Profile(second)["UserParamSanreiChapter"]!.GetValue<string>());
+        Assert.StartsWith("true", Profile(second)["UserParamTovinChapter"]!.GetValue<string>());
 
         // The number worked once; five wrong passwords then lock it (and the address) for fifteen minutes.
         var third = Path.Combine(root, "third");

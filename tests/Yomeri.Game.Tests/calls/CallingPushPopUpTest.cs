@@ -206,11 +206,21 @@ public class CallingPushPopUpTest
     }
 
     [Fact]
-    public void SwitchingCallNoticesOffWhileANoticeIsUpPutsItAway()
+    public void SwitchingCallNoticesOffWhileANoticeIsUpLeavesItAsItIsUntilSwitchedOnAgain()
     {
         var f = new Fixture(5);
         Assert.NotNull(f.UntilOpen());
+        f.Seconds(2);
+        var count = f.Count.Value;
         f.Engine.Config.IsPushNotification = false;
+
+        // Past its closing time the notice is still up, its countdown where it was.
+        f.Seconds(15);
+        Assert.True(f.Notice.IsOpen);
+        Assert.Equal(count, f.Count.Value);
+
+        // The time went on counting: switched on, the notice ends at once, as it was due to.
+        f.Engine.Config.IsPushNotification = true;
         f.Frame();
         Assert.False(f.Notice.IsOpen);
     }

@@ -17,7 +17,9 @@ public class UguiGalleryCallTest
     [InlineData(CallStarEnum.Kuz, 5, "クズ度　★★★★★")]
     [InlineData(CallStarEnum.Funny, 1, "funny度　★☆☆☆☆")]
     [InlineData(CallStarEnum.None, 3, "")]
-    public void StarLineIsTheMoodAnIdeographicSpaceAndFiveStars(CallStarEnum mood, int stars, string line) =>
+    [InlineData(CallStarEnum.Dream, 7, "ドリーム度　★★★★★★★")] // past five: as many filled stars as the rating says, no empty one
+    [InlineData(CallStarEnum.Love, -2, "ラブ度　☆☆☆☆☆☆☆")] // below zero: no filled star, five minus the rating empty ones
+    public void StarLineIsTheMoodAnIdeographicSpaceAndTheRatingsStars(CallStarEnum mood, int stars, string line) =>
         Assert.Equal(line, YomeriUguiSceneGalleryItem.StarLine(mood, stars));
 
     [Fact]

@@ -11,7 +11,7 @@ using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
 namespace Yomeri.Game.Tests.Gallery;
 
-/// <summary>The call content from its real template: the first page, the story and set pages, the locks, the back move and the replay.</summary>
+/// <summary>The call content from its real template: the first page, the story and set pages, the locks by recording, the back move and the replay.</summary>
 public class GalleryCallingTest
 {
     private static readonly Color Rose = new(0.9f, 0.4f, 0.5f, 1f);
@@ -42,13 +42,14 @@ public class GalleryCallingTest
         });
         sets.SanreiSetItem.Add(new SetItem { SetName = "声だけのセット", VoiceLabel = { new VoiceLabelList { Label = "v1" } } });
         sets.SanreiSetItem.Add(new SetItem { SetName = "夏セット", CallLabel = { Call("Summer", CallType.EtcCall, 3) } });
-        var rows = f.Engine.DataManager.SettingData.SceneGallerySetting;
+        // The calls' recordings in the sound settings, keyed by the call's label, filed under the resident.
+        var rows = f.Engine.DataManager.SettingData.SoundSetting;
         foreach (var label in new[] { "SanreiFirstCall", "Sanrei02Call", "Sanrei03Bye", "RainA", "RainStory", "RainHello", "RainBye", "RainNone", "Summer" })
         {
-            rows.Add(new SceneGallerySettingRow(label, label + "の題", "サンレイ", ""));
+            rows.Add(new SoundSettingRow(label, "sound/voice/call/" + label.ToLowerInvariant() + ".opus", SoundKind.Voice, label + "の題", "サンレイ", false));
         }
 
-        rows.Add(new SceneGallerySettingRow("TovinFirstCall", "トヴィンの", "トヴィン", ""));
+        rows.Add(new SoundSettingRow("TovinFirstCall", "sound/voice/call/tovinfirstcall.opus", SoundKind.Voice, "トヴィンの", "トヴィン", false));
         view = f.Scene.Create<YomeriUguiGallery>("YomeriUguiGallery");
         frame = view.GameObject.AddComponent<Yomeri.Game.Gallery.Gallery>();
         f.Navigation.MainScene.Add(new MainSceneStructList { Name = view.Name, List = new MainSceneStruct { SceneName = MainSceneName.Gallery, SceneView = view } });
@@ -92,17 +93,24 @@ public class GalleryCallingTest
         Assert.Equal(new[] { "Sanrei02Callの題" }, Titles(c.MainCallingGroup));
         Assert.Equal(new[] { "SanreiFirstCallの題" }, Titles(c.StartCallingGroup));
         Assert.Equal(new[] { "Sanrei03Byeの題" }, Titles(c.FinishCallingGroup));
-        Assert.True(GalleryCalling.Items(c.StartCallingGroup).Single().IsOpen);
+        Assert.True(GalleryCalling.IsOpen(GalleryCalling.Items(c.StartCallingGroup).Single()));
         var locked = GalleryCalling.Items(c.MainCallingGroup).Single();
-        Assert.False(locked.IsOpen);
-        Assert.False(locked.Button!.Interactable);
-        Assert.Equal("ラブ度\u3000★★★★☆", locked.Star!.Value);
+        Assert.False(GalleryCalling.IsOpen(locked));
+        Assert.False(locked.Button!.Enabled);
+        Assert.Equal("Sanrei02Call", locked.VoiceLabel);
+        Assert.Equal("ラブ度\u3000★★★★☆", locked.GetComponent<GalleryCallingItem>()!.Star!.Value);
         Assert.True(frame.UseSubBack);
 
-        locked.OnTapCall();
+        locked.OnTapVoice();
+        locked.GetComponent<GalleryCallingItem>()!.OnTapReplay();
+        f.Frames(2);
         Assert.Empty(f.Main.Opened);
+        Assert.False(f.Engine.SoundService!.IsPlayingVoice());
+        Assert.False(locked.GetComponent<GalleryCallingItem>()!.ReplayButton!.GameObject.ActiveSelf);
     }
 
+    // Heard in the story, the call's recording is in the record's voices; a save from before the
+    // recordings only knows the call's scene, and its recording opens from that.
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
@@ -110,7 +118,7 @@ public class GalleryCallingTest
     {
         var c = Open();
         c.OnTapStoryItemButton();
-        Assert.False(GalleryCalling.Items(c.MainCallingGroup).Single().IsOpen);
+        Assert.False(GalleryCalling.IsOpen(GalleryCalling.Items(c.MainCallingGroup).Single()));
         c.Init();
         f.Frames();
 
@@ -125,7 +133,8 @@ public class GalleryCallingTest
 
         c.OnTapStoryItemButton();
 
-        Assert.True(GalleryCalling.Items(c.MainCallingGroup).Single().IsOpen);
+        Assert.True(GalleryCalling.IsOpen(GalleryCalling.Items(c.MainCallingGroup).Single()));
+        Assert.True(f.Engine.GalleryRecord.CheckVoiceLabel("Sanrei02Call"));
     }
 
     [Fact]
@@ -136,14 +145,18 @@ public class GalleryCallingTest
         f.Frames();
 
         Assert.Equal("雨の日セット", c.SetItemNameObject!.Value);
-        Assert.Equal(new[] { "RainAの題", "RainMissing" }, Titles(c.MainCallingGroup));
+        Assert.Equal(new[] { "RainAの題", GalleryVoiceItem.MissingTitle }, Titles(c.MainCallingGroup));
         Assert.Equal(new[] { "RainHelloの題" }, Titles(c.StartCallingGroup));
         Assert.Equal(new[] { "RainByeの題" }, Titles(c.FinishCallingGroup));
-        Assert.All(GalleryCalling.Items(c.MainCallingGroup), i => Assert.Equal(Rose, i.ColorFlame!.Color));
-        Assert.True(GalleryCalling.Items(c.MainCallingGroup)[0].IsOpen);
-        Assert.Equal("ハッピー度\u3000☆☆☆☆☆", GalleryCalling.Items(c.MainCallingGroup)[0].Star!.Value);
-        // A set call without a scene-gallery row is logged and stays a locked, untitled item.
-        Assert.False(GalleryCalling.Items(c.MainCallingGroup)[1].IsOpen);
+        var (open, missing) = (GalleryCalling.Items(c.MainCallingGroup)[0], GalleryCalling.Items(c.MainCallingGroup)[1]);
+        Assert.Equal(Rose, open.ColorFlame!.Color);
+        Assert.True(GalleryCalling.IsOpen(open));
+        Assert.True(open.Button!.Interactable);
+        Assert.Equal("ハッピー度\u3000☆☆☆☆☆", open.GetComponent<GalleryCallingItem>()!.Star!.Value);
+        // A set call without a recording row is logged and stays an unfilled item that cannot be tapped or replayed.
+        Assert.Null(missing.data);
+        Assert.False(missing.Button!.Interactable);
+        Assert.False(missing.GetComponent<GalleryCallingItem>()!.CanReplay);
         Assert.Contains(f.Errors, e => e.Contains("Dataが存在しません", StringComparison.Ordinal) && e.Contains("RainMissing", StringComparison.Ordinal));
     }
 
@@ -189,7 +202,7 @@ public class GalleryCallingTest
         c.OnTapSetItemButton(c.SetButtons.Last().Title);
         f.Frames();
 
-        GalleryCalling.Items(c.MainCallingGroup).Single().OnTapCall();
+        GalleryCalling.Items(c.MainCallingGroup).Single().GetComponent<GalleryCallingItem>()!.OnTapReplay();
         f.Frames();
 
         Assert.Equal(new[] { "gallery:Summer" }, f.Main.Opened);
@@ -215,16 +228,6 @@ public class GalleryCallingTest
 
         Assert.Empty(c.SetButtons);
         Assert.Empty(GalleryCalling.Items(c.MainCallingGroup));
-    }
-
-    [Theory]
-    [InlineData(SetItem.CallStarEnum.Happy, 0, "ハッピー度\u3000☆☆☆☆☆")]
-    [InlineData(SetItem.CallStarEnum.Love, 3, "ラブ度\u3000★★★☆☆")]
-    [InlineData(SetItem.CallStarEnum.Kuz, 5, "クズ度\u3000★★★★★")]
-    [InlineData(SetItem.CallStarEnum.Dream, 9, "ドリーム度\u3000★★★★★")]
-    public void TheStarLineShowsTheMoodAndFiveStars(SetItem.CallStarEnum mood, int stars, string expected)
-    {
-        Assert.Equal(expected, GalleryCallingItem.StarLine(mood, stars));
     }
 }
 

@@ -79,6 +79,25 @@ public class AdvPlayerParamDataTest
     }
 
     [Fact]
+    public void A_profile_read_again_in_one_run_holds_the_second_record_whole()
+    {
+        // A save taken over from another machine is read into the running profile.
+        var p = NewProfile();
+        p.InitDefault();
+        var other = new AdvPlayerParamSaveData { UserParamName = "ユイ", FirstLoginStep = FirstLogin.Finish };
+        other.UserParamSanreiChapter.AddRange(Enumerable.Range(0, 8).Select(i => new ChapterStatus { Read = i < 2 }));
+        using (var r = AdvPlayerParamSaveData.CreateReader(new MemoryStream(Write(other))))
+        {
+            p.OnRead(r);
+        }
+
+        var written = Parse(Write(p));
+        Assert.Equal("ユイ", written.UserParamName);
+        Assert.Equal(8, written.UserParamSanreiChapter.Count);
+        Assert.Equal([true, true, false, false, false, false, false, false], written.UserParamSanreiChapter.Select(c => c.Read));
+    }
+
+    [Fact]
     public void RecordBytesFollowTheLayout()
     {
         var record = new AdvPlayerParamSaveData

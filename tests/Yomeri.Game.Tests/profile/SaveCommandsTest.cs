@@ -137,4 +137,107 @@ public sealed class SaveCommandsTest : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("no system save", err);
     }
+
+    private static byte[] Framed(Action<BinaryWriter> write)
+    {
+        using var ms = new MemoryStream();
+        using var w = new BinaryWriter(ms);
+        write(w);
+        w.Flush();
+        return SaveFraming.Frame(ms.ToArray());
+    }
+
+    /// <summary>A whole save with one record replaced by other bytes; the frame is valid.</summary>
+    private byte[] WithRecord(string key, byte[] bytes)
+    {
+        WriteSave(Dir("src"));
+        var records = SystemSave.ReadRecords(File.ReadAllBytes(Path.Combine(SaveCommands.SaveFolder(Dir("src")), SystemSave.DefaultFileName)));
+        return Framed(w =>
+        {
+            w.Write(records.Count);
+            foreach (var (k, v) in records)
+            {
+                var b = k == key ? bytes : v;
+                w.Write(k);
+                w.Write(b.Length);
+                w.Write(b);
+            }
+        });
+    }
+
+    public static TheoryData<string, string> ForgedImports => new()
+    {
+        // what the file is → what the refusal says
+        { "record count 2^31-1", "ends early" },
+        { "endless 7-bit key length", "7-bit" },
+        { "a profile record that ends early", "'AdvPlayerParamData' does not read" },
+        { "a gallery record with a forged label count", "'GalleryRecord' does not read" },
+        { "engine settings that end early", "'EngineConfig' does not read" },
+        { "/dev/zero", "not a regular file" },
+        { "a folder", "is a folder" },
+    };
+
+    [Theory]
+    [MemberData(nameof(ForgedImports))]
+    public void AnImportWhoseRecordsDoNotAllReadIsRefusedAndTheSaveInPlaceIsKept(string what, string message)
+    {
+        var file = Path.Combine(root, "forged.ysav");
+        switch (what)
+        {
+            case "/dev/zero":
+                file = "/dev/zero";
+                break;
+            case "a folder":
+                file = root;
+                break;
+            case "record count 2^31-1":
+                File.WriteAllBytes(file, Framed(w => w.Write(int.MaxValue)));
+                break;
+            case "endless 7-bit key length":
+                File.WriteAllBytes(file, Framed(w => { w.Write(1); w.Write(Enumerable.Repeat((byte)0xFF, 40).ToArray()); }));
+                break;
+            case "a profile record that ends early":
+                File.WriteAllBytes(file, WithRecord(AdvPlayerParamData.Key, new byte[] { 2, 0, 0, 0, 3, 0 }));
+                break;
+            case "a gallery record with a forged label count":
+                File.WriteAllBytes(file, WithRecord("GalleryRecord", new byte[] { 1, 0, 0, 0, 0xFF, 0xFF, 0xFF, 0x7F }));
+                break;
+            default:
+                File.WriteAllBytes(file, WithRecord("EngineConfig", new byte[] { 1, 0, 0, 0, 0, 0 }));
+                break;
+        }
+
+        WriteSave(Dir("a"));
+        var save = Path.Combine(SaveCommands.SaveFolder(Dir("a")), SystemSave.DefaultFileName);
+        var good = File.ReadAllBytes(save);
+
+        var (code, output, err) = Call((o, e) => SaveCommands.Import(Dir("a"), file, o, e));
+
+        Assert.Equal(1, code);
+        Assert.Equal("", output);
+        Assert.Contains(message, err);
+        Assert.Equal(good, File.ReadAllBytes(save));
+    }
+
+    [Theory]
+    [InlineData("/dev/null", "not a regular file")]
+    [InlineData("folder", "is a folder")]
+    public void ExportWritesOnlyToARegularFileOrANewPath(string target, string message)
+    {
+        WriteSave(Dir("a"));
+        var path = target == "folder" ? root : target;
+        var (code, _, err) = Call((o, e) => SaveCommands.Export(Dir("a"), path, o, e));
+        Assert.Equal(1, code);
+        Assert.Contains(message, err);
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(Path.GetFullPath(path))!, "*.tmp"));
+
+        // Over a regular file, through a link to one, it writes (the link stays a link).
+        var file = Path.Combine(root, "old.ysav");
+        File.WriteAllText(file, "old");
+        var link = Path.Combine(root, "link.ysav");
+        File.CreateSymbolicLink(link, file);
+        Assert.Equal(0, Call((o, e) => SaveCommands.Export(Dir("a"), link, o, e)).Code);
+        Assert.NotNull(new FileInfo(link).LinkTarget);
+        Assert.Equal(File.ReadAllBytes(Path.Combine(SaveCommands.SaveFolder(Dir("a")), SystemSave.DefaultFileName)), File.ReadAllBytes(file));
+    }
 }

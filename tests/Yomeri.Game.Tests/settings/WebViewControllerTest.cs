@@ -16,7 +16,12 @@ public class WebViewControllerTest
         public Harness()
         {
             Scene = new Runtime.Scene.Scene(canvasSize: new Vector2(1080, 1920));
-            Scene.Services.Set<IPageSource>(new MemoryPageSource(new Dictionary<string, string> { ["terms.html"] = Terms }));
+            Scene.Services.Set<IPageSource>(new MemoryPageSource(new Dictionary<string, string>
+            {
+                ["terms.html"] = Terms,
+                ["privacy.html"] = "<html><head><title>プライバシーポリシー</title></head><body><p><a href=\"terms.html\">利用規約へ</a></p></body></html>",
+                ["untitled.html"] = "<p>見出しのないページ</p>",
+            }));
             Scene.Log.MessageReceived += m => Logged.Add(m.Text);
             var canvas = Scene.CreateObject("Canvas");
             canvas.Transform.Stretch();
@@ -90,6 +95,45 @@ public class WebViewControllerTest
         Assert.Equal(1, h.Closed);
         h.Controller.CloseWebView();
         Assert.Equal(1, h.Closed);
+    }
+
+    [Fact]
+    public void ThePagesOwnCloseLinkTakesThePanelWithTheView()
+    {
+        var h = new Harness();
+        h.Flame.OnTapOpen("利用規約", "terms.html");
+        h.Settle();
+
+        h.Controller.View!.Page.TapLink("webview-close:");
+        h.Settle();
+
+        Assert.Null(h.Controller.View);
+        Assert.False(h.Flame.GameObject.ActiveSelf);
+
+        // Opened again, the panel and its page are back.
+        h.Flame.OnTapOpen("利用規約", "terms.html");
+        h.Settle();
+        Assert.True(h.Flame.GameObject.ActiveSelf);
+        Assert.NotNull(h.Controller.View);
+    }
+
+    [Theory]
+    [InlineData(new[] { "privacy.html" }, "プライバシーポリシー")] // the page's own title
+    [InlineData(new[] { "privacy.html", "terms.html" }, "利用規約")] // back on the first page: the opening title
+    [InlineData(new[] { "untitled.html" }, "利用規約")] // a page without a title keeps the opening one
+    public void AfterALinkThePanelShowsThePagesTitle(string[] links, string title)
+    {
+        var h = new Harness();
+        h.Flame.OnTapOpen("利用規約", "terms.html");
+        h.Settle();
+
+        foreach (var link in links)
+        {
+            h.Controller.View!.Page.TapLink(link);
+            h.Settle();
+        }
+
+        Assert.Equal(title, h.Flame.Title!.Value);
     }
 
     [Fact]

@@ -331,9 +331,7 @@ public class YomeriUguiMainGameTest
 
         public int Writes(string name) => writes.GetValueOrDefault(name);
 
-        public byte[]? Read(string name) => inner.Read(name);
-
-        public byte[]? ReadBackup(string name) => inner.ReadBackup(name);
+        public byte[]? Read(string name, int generation) => inner.Read(name, generation);
 
         public void Write(string name, ReadOnlySpan<byte> data)
         {
@@ -341,7 +339,11 @@ public class YomeriUguiMainGameTest
             inner.Write(name, data);
         }
 
-        public void RestoreBackup(string name) => inner.RestoreBackup(name);
+        public void Restore(string name, int generation) => inner.Restore(name, generation);
+
+        public string KeepAside(string name, int generation, string kind) => inner.KeepAside(name, generation, kind);
+
+        public string Describe(string name, int generation) => inner.Describe(name, generation);
 
         public bool Exists(string name) => inner.Exists(name);
 

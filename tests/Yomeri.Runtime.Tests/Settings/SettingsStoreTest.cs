@@ -81,6 +81,32 @@ public sealed class SettingsStoreTest : IDisposable
     }
 
     [Theory]
+    [InlineData(new byte[] { (byte)'{', (byte)'"', (byte)'f', (byte)'"', (byte)':', (byte)'"', 0xFF, (byte)'"', (byte)'}' }, 1, "not valid UTF-8 at byte 6")]
+    [InlineData(new byte[] { (byte)'{', (byte)'\n', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'1', (byte)'}' }, 2, "not valid UTF-8 at byte 3")]
+    [InlineData(new byte[] { 0xEF, 0xBB, 0xBF, (byte)'{', (byte)'"', 0xE3, 0x81, (byte)'"', (byte)':', (byte)'1', (byte)'}' }, 1, "not valid UTF-8 at byte 5")]
+    public void A_file_that_is_not_UTF8_is_reported_with_its_byte_and_kept_as_it_is(byte[] bytes, int line, string fault)
+    {
+        File.WriteAllBytes(Path, bytes);
+        var store = SettingsStore.Load(Path, new DictionaryEnvironment(null));
+
+        Assert.True(store.FileIsMalformed);
+        var problem = Assert.Single(store.Problems);
+        Assert.StartsWith($"{Path}:{line}: ", problem);
+        Assert.Contains(fault, problem);
+        Assert.Equal(bytes, File.ReadAllBytes(Path));
+    }
+
+    [Fact]
+    public void A_settings_path_that_is_a_folder_is_reported_and_the_defaults_hold()
+    {
+        Directory.CreateDirectory(Path);
+        var store = SettingsStore.Load(Path, new DictionaryEnvironment(null));
+        Assert.True(store.FileIsMalformed);
+        Assert.Contains("is a folder", Assert.Single(store.Problems));
+        Directory.Delete(Path);
+    }
+
+    [Theory]
     [InlineData("{ \"developmentBuild\": \"sure\" }", "'developmentBuild' expects true or false")]
     [InlineData("{ \"network\": \"wifi\" }", "'network' expects auto, none, mobile or lan")]
     [InlineData("{ \"font\": 12 }", "'font' expects a text")]

@@ -65,7 +65,7 @@ public class AutoSaveTest
         Assert.Equal(d.Point, back.Point);
         Assert.Equal(d.CallStack, back.CallStack);
         Assert.Equal("bgm_main", back.Bgm);
-        Assert.Throws<InvalidDataException>(() => ScenarioSaveData.FromBytes(d.ToBytes()[..10]));
+        Assert.Throws<SaveFormatException>(() => ScenarioSaveData.FromBytes(d.ToBytes()[..10]));
     }
 
     [Fact]

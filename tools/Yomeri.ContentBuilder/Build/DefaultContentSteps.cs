@@ -9,7 +9,7 @@ public static class DefaultContentSteps
         var scenario = new ScenarioBuildStep(Yomeri.Game.Story.GameCommands.CreateRegistry);
         yield return new ArtBuildStep();
         yield return scenario;
-        yield return new SoundBuildStep(() => scenario.VoiceLines);
+        yield return new SoundBuildStep(() => scenario.VoiceLines, () => scenario.CallRecordings);
         yield return new TemplateCheckStep();
     }
 }

@@ -21,6 +21,7 @@ public sealed class ScenarioBuildStep : IContentBuildStep
 
     private readonly Func<ScenarioCommandRegistry> registry;
     private readonly List<VoiceLine> voiceLines = new();
+    private readonly List<CallRecordingPlan> callRecordings = new();
 
     public ScenarioBuildStep(Func<ScenarioCommandRegistry>? registry = null) =>
         this.registry = registry ?? Yomeri.Game.Story.GameCommands.CreateRegistry;
@@ -32,12 +33,16 @@ public sealed class ScenarioBuildStep : IContentBuildStep
     /// <summary>The voiced lines found by the last run, in sheet order.</summary>
     public IReadOnlyList<VoiceLine> VoiceLines => voiceLines;
 
+    /// <summary>The call recordings the sound settings name, planned from the sheets by the last run.</summary>
+    public IReadOnlyList<CallRecordingPlan> CallRecordings => callRecordings;
+
     /// <summary>Where the voice of a line's voice key is built and loaded from.</summary>
     public static string VoiceAddress(string voiceKey) => $"sound/voice/{voiceKey.Trim()}.opus";
 
     public void Run(ContentBuildContext context)
     {
         voiceLines.Clear();
+        callRecordings.Clear();
         var sources = context.SourceFiles.Where(f => f.StartsWith(SourceFolder + "/", StringComparison.Ordinal)).ToList();
         if (sources.Count == 0)
         {
@@ -61,6 +66,7 @@ public sealed class ScenarioBuildStep : IContentBuildStep
             CollectVoices(chapter, context);
         }
 
+        PlanRecordings(result.Collection.Chapters, context);
         CheckSounds(result.Collection.Chapters, context);
         context.Progress.WriteLine($"シナリオ : {result.Collection.Chapters.Count} 章, 声 {voiceLines.Count} 行");
     }
@@ -93,21 +99,74 @@ public sealed class ScenarioBuildStep : IContentBuildStep
                     continue;
                 }
 
-                CharaType speaker;
-                try
-                {
-                    speaker = VoiceTimbre.ParseCharacter(row[SheetColumns.Arg1]);
-                }
-                catch (ArgumentException)
+                if (VoiceLineOf(row) is not { } line)
                 {
                     fault(row, $"the line has a voice, but '{row[SheetColumns.Arg1].Trim()}' has no voice of their own");
                     continue;
                 }
 
-                var address = VoiceAddress(voice);
-                if (seen.Add(address))
+                if (seen.Add(line.Address))
                 {
-                    yield return new VoiceLine(address, speaker, RubyNotation.Spoken(row[SheetColumns.Text])); // a ruby is voiced as its reading
+                    yield return line;
+                }
+            }
+        }
+    }
+
+    /// <summary>The voice a text row speaks: a line with a voice key whose speaker has a voice of their own; else null.</summary>
+    public static VoiceLine? VoiceLineOf(SheetRow row)
+    {
+        var voice = row[SheetColumns.Voice].Trim();
+        if (row.Command.Length > 0 || voice.Length == 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            return new VoiceLine(VoiceAddress(voice), VoiceTimbre.ParseCharacter(row[SheetColumns.Arg1]), RubyNotation.Spoken(row[SheetColumns.Text])); // a ruby is voiced as its reading
+        }
+        catch (ArgumentException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// A voice row of the sound settings whose file is a call recording's asks for that call's
+    /// recording: it is planned from the sheets, and a call that is in no sheet or speaks no
+    /// voiced line is a fault.
+    /// </summary>
+    private void PlanRecordings(IReadOnlyList<ChapterData> chapters, ContentBuildContext context)
+    {
+        var sheets = chapters.SelectMany(c => c.ScenarioSheets).ToList();
+        foreach (var sheet in chapters.SelectMany(c => c.Sheets).Where(s => s.Kind == Yomeri.Scenario.Settings.SettingSheetKind.Sound))
+        {
+            foreach (var row in sheet.Sheet.Rows)
+            {
+                var label = row["Label"].Trim();
+                var file = row["File"].Trim();
+                if (!CallRecording.IsRecording(file))
+                {
+                    continue;
+                }
+
+                var plan = CallRecording.Plan(label, sheets, VoiceLineOf);
+                if (file != CallRecording.Address(label))
+                {
+                    context.Fault($"{SourceFolder}/{row.File}", $"the recording of the call '{label}' is made at '{CallRecording.Address(label)}', not '{file}'", row.RowNumber);
+                }
+                else if (plan is null)
+                {
+                    context.Fault($"{SourceFolder}/{row.File}", $"no sheet has the call '{label}' to record", row.RowNumber);
+                }
+                else if (!plan.Lines.Any())
+                {
+                    context.Fault($"{SourceFolder}/{row.File}", $"the call '{label}' speaks no voiced line to record", row.RowNumber);
+                }
+                else if (callRecordings.All(r => r.Address != plan.Address))
+                {
+                    callRecordings.Add(plan);
                 }
             }
         }
@@ -120,6 +179,7 @@ public sealed class ScenarioBuildStep : IContentBuildStep
     private void CheckSounds(IEnumerable<ChapterData> chapters, ContentBuildContext context)
     {
         var made = new HashSet<string>(voiceLines.Select(v => v.Address), StringComparer.Ordinal);
+        made.UnionWith(callRecordings.Select(r => r.Address));
         made.UnionWith(MusicLibrary.Pieces.Select(p => p.Address));
         made.UnionWith(EffectLibrary.Effects.Select(e => e.Address));
         foreach (var chara in new[] { CharaType.Sanrei, CharaType.Tovin, CharaType.Keshu })

@@ -6,6 +6,7 @@ public enum SoundKind
     TitleVoice,
     Effect,
     Music,
+    CallRecording,
 }
 
 /// <summary>

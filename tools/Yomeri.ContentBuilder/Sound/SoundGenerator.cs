@@ -6,7 +6,8 @@ namespace Yomeri.ContentBuilder.Sound;
 
 /// <summary>
 /// Writes every sound of the game into an output folder: the voices of the given lines, the
-/// title voices, the effects and the music loops, each as Ogg Opus at its address, plus
+/// recordings of the given calls, the title voices, the effects and the music loops, each as Ogg
+/// Opus at its address, plus
 /// <c>sound/manifest.json</c> listing them. Sounds are made in parallel; the files and the
 /// manifest are the same bytes on every run.
 /// </summary>
@@ -20,14 +21,14 @@ public static class SoundGenerator
     public static string TitleVoiceAddress(CharaType chara) => $"sound/voice/title/{chara.ToString().ToLowerInvariant()}.opus";
 
     /// <param name="progress">Told how many sounds are done out of how many, as they finish.</param>
-    public static IReadOnlyList<SoundEntry> Generate(string outputFolder, IReadOnlyList<VoiceLine> voiceLines, IProgress<(int Done, int Total)>? progress = null) =>
-        Generate(outputFolder, voiceLines, MusicLibrary.Pieces, EffectLibrary.Effects, progress);
+    public static IReadOnlyList<SoundEntry> Generate(string outputFolder, IReadOnlyList<VoiceLine> voiceLines, IProgress<(int Done, int Total)>? progress = null, IReadOnlyList<CallRecordingPlan>? recordings = null) =>
+        Generate(outputFolder, voiceLines, MusicLibrary.Pieces, EffectLibrary.Effects, progress, recordings);
 
     /// <summary>The same with other music and effects (tests use short ones).</summary>
-    internal static IReadOnlyList<SoundEntry> Generate(string outputFolder, IReadOnlyList<VoiceLine> voiceLines, IReadOnlyList<MusicPiece> music, IReadOnlyList<EffectSound> effects, IProgress<(int Done, int Total)>? progress = null)
+    internal static IReadOnlyList<SoundEntry> Generate(string outputFolder, IReadOnlyList<VoiceLine> voiceLines, IReadOnlyList<MusicPiece> music, IReadOnlyList<EffectSound> effects, IProgress<(int Done, int Total)>? progress = null, IReadOnlyList<CallRecordingPlan>? recordings = null)
     {
         ArgumentNullException.ThrowIfNull(voiceLines);
-        var jobs = Jobs(voiceLines, music, effects);
+        var jobs = Jobs(voiceLines, music, effects, recordings ?? Array.Empty<CallRecordingPlan>());
         var root = Path.GetFullPath(outputFolder);
         var targets = jobs.Select(j => SoundAddress.ToPath(root, j.Address)).ToArray();
 
@@ -49,7 +50,7 @@ public static class SoundGenerator
         return sorted;
     }
 
-    private static List<Job> Jobs(IReadOnlyList<VoiceLine> voiceLines, IReadOnlyList<MusicPiece> music, IReadOnlyList<EffectSound> effects)
+    private static List<Job> Jobs(IReadOnlyList<VoiceLine> voiceLines, IReadOnlyList<MusicPiece> music, IReadOnlyList<EffectSound> effects, IReadOnlyList<CallRecordingPlan> recordings)
     {
         var jobs = new List<Job>();
         foreach (var piece in music)
@@ -96,6 +97,25 @@ public static class SoundGenerator
             jobs.Add(VoiceJob(line.Address, SoundKind.Voice, line.Character, line.Text));
         }
 
+        // Recordings are the longest voices: they go first among them, after the music.
+        var made = jobs.Select(j => j.Address).ToHashSet(StringComparer.Ordinal);
+        var recordingJobs = new List<Job>();
+        foreach (var plan in recordings)
+        {
+            SoundAddress.Check(plan.Address);
+            if (!made.Add(plan.Address))
+            {
+                throw new ArgumentException($"call recording address '{plan.Address}' is given twice or is another sound's");
+            }
+
+            recordingJobs.Add(new Job(plan.Address, SoundKind.CallRecording, false, () =>
+            {
+                var (bytes, frames) = CallRecording.Render(plan);
+                return Mono(bytes, frames);
+            }));
+        }
+
+        jobs.InsertRange(music.Count, recordingJobs);
         return jobs;
     }
 

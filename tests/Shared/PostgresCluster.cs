@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using Npgsql;
 
-namespace Yomeri.Server.Tests;
+namespace Yomeri.Testing;
 
 /// <summary>
 /// A private PostgreSQL cluster for the tests: made with initdb in a temporary folder, started
@@ -54,6 +54,7 @@ public sealed class PostgresCluster : IAsyncDisposable
         }
 
         bool asPostgres = Environment.UserName == "root";
+        SweepStale();
         var folder = Directory.CreateTempSubdirectory("yomeri-pg-").FullName;
         if (asPostgres)
         {
@@ -68,6 +69,49 @@ public sealed class PostgresCluster : IAsyncDisposable
         return cluster;
     }
 
+    /// <summary>
+    /// Removes the clusters of earlier runs whose server is gone (a test process that was ended
+    /// before its exit handler could stop and remove its own).
+    /// </summary>
+    private static void SweepStale()
+    {
+        foreach (var old in Directory.GetDirectories(Path.GetTempPath(), "yomeri-pg-*"))
+        {
+            try
+            {
+                var pidFile = Path.Combine(old, "data", "postmaster.pid");
+                if (File.Exists(pidFile) && int.TryParse(File.ReadLines(pidFile).FirstOrDefault(), out var pid) && IsRunning(pid))
+                {
+                    continue;
+                }
+
+                if (Directory.GetLastWriteTimeUtc(old) > DateTime.UtcNow.AddMinutes(-2) && !File.Exists(pidFile))
+                {
+                    // Perhaps a cluster another run is just making.
+                    continue;
+                }
+
+                Directory.Delete(old, recursive: true);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+            }
+        }
+    }
+
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
     public ValueTask DisposeAsync()
     {
         Stop();
@@ -79,7 +123,23 @@ public sealed class PostgresCluster : IAsyncDisposable
         try
         {
             NpgsqlConnection.ClearAllPools();
-            PgAsync("pg_ctl", ["-D", Path.Combine(folder, "data"), "-m", "immediate", "stop"]).Wait(TimeSpan.FromSeconds(20));
+            // Run to the end here: the process is exiting, so nothing asynchronous would finish.
+            var args = new[] { "-D", Path.Combine(folder, "data"), "-m", "immediate", "-w", "stop" };
+            var start = asPostgres
+                ? new ProcessStartInfo("runuser") { ArgumentList = { "-u", "postgres", "--", Path.Combine(bin, "pg_ctl") } }
+                : new ProcessStartInfo(Path.Combine(bin, "pg_ctl"));
+            foreach (var a in args)
+            {
+                start.ArgumentList.Add(a);
+            }
+
+            start.RedirectStandardOutput = true;
+            start.RedirectStandardError = true;
+            using (var process = Process.Start(start)!)
+            {
+                process.WaitForExit(10_000);
+            }
+
             Directory.Delete(folder, recursive: true);
         }
         catch (Exception)

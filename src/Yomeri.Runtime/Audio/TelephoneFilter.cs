@@ -1,9 +1,10 @@
-namespace Yomeri.Desktop.Audio;
+namespace Yomeri.Runtime.Audio;
 
 /// <summary>
-/// The telephone-band effect of the voice channel during calls: a band-pass from 300 Hz to
-/// 3400 Hz (a second-order high-pass followed by a second-order low-pass, each channel on its
-/// own), with a little gain to make up for the lost lows. An instance keeps its state between
+/// The telephone-band effect of the voice channel during calls, and of the call recordings the
+/// content build makes: a band-pass from 300 Hz to 3400 Hz (a second-order high-pass followed by
+/// a second-order low-pass, each channel on its own), with a little gain to make up for the lost
+/// lows. An instance keeps its state between
 /// blocks, so a voice can be filtered as it streams.
 /// </summary>
 public sealed class TelephoneFilter

@@ -1,0 +1,82 @@
+using Yomeri.ContentBuilder.Commands;
+using Yomeri.ContentBuilder.Lint;
+
+namespace Yomeri.ContentBuilder.Tests.Lint;
+
+/// <summary>The story's rules over a copy of the shipped story, each case breaking one of them.</summary>
+public class StoryLintTest
+{
+    private static readonly string Source = RepositoryPaths.DefaultSource(RepositoryPaths.FindRoot()!);
+
+    private static string Copy()
+    {
+        var dir = Directory.CreateTempSubdirectory("yomeri-story-lint").FullName;
+        foreach (var folder in new[] { "scenario", "story" })
+        {
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(Source, folder), "*", SearchOption.AllDirectories))
+            {
+                var target = Path.Combine(dir, Path.GetRelativePath(Source, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
+            }
+        }
+
+        return dir;
+    }
+
+    private static void Edit(string dir, string file, string from, string to)
+    {
+        var path = Path.Combine(dir, file);
+        var text = File.ReadAllText(path);
+        Assert.Contains(from, text);
+        File.WriteAllText(path, ReplaceFirst(text, from, to));
+    }
+
+    private static string ReplaceFirst(string text, string from, string to)
+    {
+        var at = text.IndexOf(from, StringComparison.Ordinal);
+        return text[..at] + to + text[(at + from.Length)..];
+    }
+
+    private static string[] Rows(string dir) =>
+        File.ReadAllLines(Path.Combine(dir, "scenario/settings/Sounds.tsv")).Order(StringComparer.Ordinal).ToArray();
+
+    [Fact]
+    public void TheShippedStoryKeepsEveryRule() => Assert.Empty(StoryLint.Lint(Source));
+
+    [Theory]
+    [InlineData("scenario/calls/SanreiCall01.tsv", "sanrei/sanreicall01/002", "sanrei/sanreicall01/001", "scenario/calls/SanreiCall01.tsv:29: voice key 'sanrei/sanreicall01/001' is also used at scenario/calls/SanreiCall01.tsv:28")]
+    [InlineData("scenario/calls/SanreiCall01.tsv", "sanrei/sanreicall01/002", "sanrei/call01", "line of サンレイ needs a voice key 'sanrei/<scene>/<nnn>', has 'sanrei/call01'")]
+    [InlineData("scenario/calls/SanreiCall01.tsv", "\t\t\t\t\t\t\t受話器の向こうで、カップの触れ合う音がする。\t", "\t\t\t\t\t\t\t受話器の向こうで、カップの触れ合う音がする。\tsanrei/sanreicall01/099", "only the residents' lines have voice keys ('')")]
+    [InlineData("scenario/calls/SanreiCall01.tsv", "Param\tCallingCharaName\t'サンレイ'", "Param\tCallingCharaName\tサンレイ", "'CallingCharaName' is a string: write its value in single quotes")]
+    [InlineData("scenario/calls/SanreiCall01.tsv", "Param\tCallMode\ttrue", "Param\tCallModus\ttrue", "variable 'CallModus' is not in the variable settings")]
+    [InlineData("scenario/calls/SanreiCall01.tsv", "Param\tCallMode\ttrue", "Param\tContinueScenario\ttrue", "only chapters set ContinueScenario")]
+    [InlineData("scenario/sanrei/Sanrei01.tsv", "BgEvent\tev_town\ttrue", "BgEvent\tev_town\tfalse", "a chapter shows an event picture with Arg2 true within its first 6 rows")]
+    [InlineData("scenario/sanrei/Sanrei01.tsv", "*Sanrei01\t", "*SanreiFirst\t", "a chapter sheet starts with its label '*Sanrei01'")]
+    [InlineData("scenario/settings/Sounds.tsv", "sanrei/sanreicall01/002\tsound/voice/sanrei/sanreicall01/002.opus", "sanrei/sanreicall01/002\tsound/voice/sanrei/sanreicall01/two.opus", "voice key 'sanrei/sanreicall01/002' has no row in settings/Sounds.tsv")]
+    [InlineData("story/catalog.yaml", "{Label: SanreiFirstCall,", "{Label: SanreiFirstCal,", "Sanrei: call 'SanreiFirstCal' is not in the sheets")]
+    [InlineData("story/catalog.yaml", "{Label: SanreiRoom02,", "{Label: SanreiRoom22,", "Sanrei: room talk 'SanreiRoom22' is not in the sheets")]
+    public void ABrokenRuleIsOneFaultNamingItsPlace(string file, string from, string to, string fault)
+    {
+        var dir = Copy();
+        Edit(dir, file, from, to);
+
+        var faults = StoryLint.Lint(dir);
+
+        Assert.Contains(faults, f => f.Contains(fault, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void AVoiceRowNoLineSpeaksIsAFaultAndWritingTheVoicesMendsIt()
+    {
+        var dir = Copy();
+        File.AppendAllText(Path.Combine(dir, "scenario/settings/Sounds.tsv"), "sanrei/gone/001\tsound/voice/sanrei/gone/001.opus\tVoice\t\t\tfalse\n");
+        Assert.Contains("voice row 'sanrei/gone/001' is used by no line", Assert.Single(StoryLint.Lint(dir)));
+
+        StoryVoiceRows.Write(dir);
+
+        Assert.Empty(StoryLint.Lint(dir));
+        // The same rows as shipped, titles and categories kept (the order follows the sheets).
+        Assert.Equal(Rows(Source), Rows(dir));
+    }
+}

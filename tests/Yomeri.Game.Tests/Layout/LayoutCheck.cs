@@ -1,0 +1,135 @@
+using System.Numerics;
+using Yomeri.Runtime.Mathematics;
+using Yomeri.Runtime.Scene;
+using Yomeri.Runtime.Ui;
+
+namespace Yomeri.Game.Tests.Layout;
+
+/// <summary>
+/// Checks what a player can tap on the screens shown together: every interactive element (an
+/// active, enabled control: button, toggle, slider, input field, drop-down) lies inside the
+/// window, and no two of them overlap, so no control lies over another and takes its taps.
+/// Rectangles are in canvas pixels as last laid out (run the layout pass first), clipped by the
+/// masks above them; an element clipped away entirely is not on show. Elements touching at an
+/// edge do not overlap; a control inside another control (a toggle's own button) is no fault.
+/// <para>
+/// A backdrop is a large tap area meant to lie under other controls (a room's drag area, the
+/// character to tap on): it must lie inside the window, but others may cover it. Backdrops are
+/// named by object path, whole or as its last segments ("Viewport/World/Resident").
+/// </para>
+/// </summary>
+public static class LayoutCheck
+{
+    /// <summary>One interactive element: its object, its path and its rectangle as shown.</summary>
+    public sealed record Element(GameObject Object, string Path, Rect Rect);
+
+    /// <summary>The interactive elements on show, in tree order.</summary>
+    public static List<Element> Interactive(Scene scene)
+    {
+        var found = new List<Element>();
+        foreach (var root in scene.Roots)
+        {
+            Collect(root, null, found);
+        }
+
+        return found;
+    }
+
+    /// <summary>Each fault as a line naming the elements and their rectangles; empty when the screens are sound.</summary>
+    public static List<string> Faults(Scene scene, IEnumerable<string>? backdrops = null, Vector2? window = null)
+    {
+        var size = window ?? scene.CanvasSize;
+        var screen = new Rect(0, 0, size.X, size.Y);
+        var under = backdrops?.ToList() ?? new List<string>();
+        var elements = Interactive(scene);
+        var faults = new List<string>();
+        foreach (var e in elements)
+        {
+            if (!Inside(e.Rect, screen))
+            {
+                faults.Add($"{e.Path} {Show(e.Rect)} is not inside the window {Show(screen)}");
+            }
+        }
+
+        var controls = elements.Where(e => !under.Any(b => IsNamed(e.Path, b))).ToList();
+        for (int i = 0; i < controls.Count; i++)
+        {
+            for (int j = i + 1; j < controls.Count; j++)
+            {
+                var (a, b) = (controls[i], controls[j]);
+                if (Nested(a.Object, b.Object) || !Overlap(a.Rect, b.Rect))
+                {
+                    continue;
+                }
+
+                faults.Add($"{a.Path} {Show(a.Rect)} overlaps {b.Path} {Show(b.Rect)}");
+            }
+        }
+
+        return faults;
+    }
+
+    /// <summary>Fails with every fault when there is any.</summary>
+    public static void AssertSound(Scene scene, params string[] backdrops)
+    {
+        var faults = Faults(scene, backdrops);
+        Assert.True(faults.Count == 0, "controls of the screens on show:\n" + string.Join("\n", faults));
+    }
+
+    private static void Collect(GameObject o, Rect? clip, List<Element> found)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroying || o.IsDestroyed)
+        {
+            return;
+        }
+
+        var rect = o.Transform.WorldRect;
+        if (clip is { } c)
+        {
+            rect = rect.Intersect(c);
+        }
+
+        if (o.GetComponent<RectMask>() is { IsActiveAndEnabled: true })
+        {
+            clip = clip is { } outer ? o.Transform.WorldRect.Intersect(outer) : o.Transform.WorldRect;
+        }
+
+        if (o.GetComponent<Selectable>() is { IsActiveAndEnabled: true } && CanvasGroup.AllowsInteraction(o) && rect.Width > 0.5f && rect.Height > 0.5f)
+        {
+            found.Add(new Element(o, o.Path, rect));
+        }
+
+        foreach (var child in o.Children)
+        {
+            Collect(child, clip, found);
+        }
+    }
+
+    private static bool Inside(Rect r, Rect screen) =>
+        r.XMin >= screen.XMin - 0.5f && r.YMin >= screen.YMin - 0.5f && r.XMax <= screen.XMax + 0.5f && r.YMax <= screen.YMax + 0.5f;
+
+    private static bool Overlap(Rect a, Rect b)
+    {
+        var i = a.Intersect(b);
+        return i.Width > 0.5f && i.Height > 0.5f;
+    }
+
+    private static bool Nested(GameObject a, GameObject b) => IsBelow(a, b) || IsBelow(b, a);
+
+    private static bool IsBelow(GameObject o, GameObject ancestor)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+        {
+            if (ReferenceEquals(p, ancestor))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static bool IsNamed(string path, string name) => path == name || path.EndsWith("/" + name, StringComparison.Ordinal);
+
+    private static string Show(Rect r) => $"[{r.X:0},{r.Y:0} {r.Width:0}x{r.Height:0}]";
+}
