@@ -6,7 +6,8 @@ namespace Yomeri.Scenario.Save;
 /// </summary>
 public sealed class GalleryRecord : ISystemSaveRecord, IChangeCounted
 {
-    private const int Version = 2;
+    /// <summary>The version this game writes.</summary>
+    public const int Version = 2;
     private readonly LabelSet scenes = new();
     private readonly LabelSet voices = new();
     private readonly LabelSet cgs = new();
@@ -65,7 +66,7 @@ public sealed class GalleryRecord : ISystemSaveRecord, IChangeCounted
         scenes.Read(reader);
         voices.Read(reader);
         cgs.Read(reader);
-        if (version >= 2)
+        if (version >= 2 && reader.BaseStream.Position < reader.BaseStream.Length)
         {
             bgms.Read(reader);
         }
