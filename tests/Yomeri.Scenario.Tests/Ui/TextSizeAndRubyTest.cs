@@ -73,4 +73,29 @@ public class TextSizeAndRubyTest
         v.Frames(2);
         Assert.All(v.Selection.Items, i => Assert.Equal(42 * 1.25f, i.Text!.FontSize, 3));
     }
+
+    [Fact]
+    public void TheWindowGrowsUpwardForALongPageAtALargeSizeAndComesBackWhenItFits()
+    {
+        var v = new ViewHarness(EngineHarness.Rows("*Start", "|||||||" + new string('あ', 70)));
+        v.Engine.Config.MessageSpeed = 1;
+        v.Engine.StartGame();
+        v.UntilLineShown();
+        var window = v.Window.Window!.GetComponent<Yomeri.Scenario.Ui.TextFitWindow>()!;
+        float own = window.Transform.Rect.Height;
+        float bottom = window.Transform.WorldRect.YMin;
+        Assert.Equal(0, window.Grown);
+
+        v.Engine.Config.TextSize = TextSize.Large;
+        v.Frames(3);
+        Assert.True(window.Grown > 0, "the window grew");
+        var text = v.MessageText;
+        Assert.True(text.PreferredHeight <= text.Transform.Rect.Height + 1, "the text fits in the grown window");
+        Assert.Equal(bottom, window.Transform.WorldRect.YMin, 1); // it grew upward: the bottom stayed
+
+        v.Engine.Config.TextSize = TextSize.Small;
+        v.Frames(3);
+        Assert.Equal(0, window.Grown);
+        Assert.Equal(own, window.Transform.Rect.Height);
+    }
 }
