@@ -6,10 +6,10 @@ using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 namespace Yomeri.Game.Gallery;
 
 /// <summary>
-/// One character's gallery: its contents menu and its four content pages, of which one is shown
+/// One character's gallery: its contents menu and its content pages, of which one is shown
 /// (<see cref="ActiveObject"/>). When it starts it hands itself and its character to the four
-/// contents. The contents menu's buttons pass the content's number (1 profile, 2 calls, 3 voices,
-/// 4 stills).
+/// contents of the character. The contents menu's buttons pass the content's number (1 profile,
+/// 2 calls, 3 voices, 4 stills, 5 the music room, which lists the game's music whoever is in front).
 /// </summary>
 public sealed class CharaGallery : Component
 {
@@ -37,6 +37,8 @@ public sealed class CharaGallery : Component
     public GalleryVoice? Voice;
 
     public GalleryStill? Still;
+
+    public GalleryMusic? Music;
 
     public Gallery? Gallery => gallery ??= GetComponentInParent<Gallery>() ?? FindObjectOfType<Gallery>(includeInactive: true);
 
@@ -84,6 +86,9 @@ public sealed class CharaGallery : Component
             case GalleryContents.Still:
                 ActiveObject = Still?.GameObject;
                 Still?.AdvanceInit(this);
+                break;
+            case GalleryContents.Music:
+                ActiveObject = Music?.GameObject;
                 break;
             default:
                 ActiveObject = ContentsSelect;
@@ -153,6 +158,11 @@ public sealed class CharaGallery : Component
         if (Still is not null)
         {
             yield return Still.GameObject;
+        }
+
+        if (Music is not null)
+        {
+            yield return Music.GameObject;
         }
     }
 }

@@ -8,6 +8,9 @@ public enum GalleryContents
     Calling = 2,
     Voice = 3,
     Still = 4,
+
+    /// <summary>The music room: every piece heard so far.</summary>
+    Music = 5,
 }
 
 /// <summary>The two pages of the profile content.</summary>

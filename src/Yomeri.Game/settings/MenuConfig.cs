@@ -15,7 +15,7 @@ namespace Yomeri.Game.Settings;
 /// The config panel: sliders for the three volumes, the text and automatic page speeds and the
 /// message window's transparency, two-position sliders for vibration, the owner form of address
 /// and incoming-call notices and unread text in its own shade, and radio buttons for when a voice
-/// stops and for what skip passes (read text only, or everything). The settings live in the
+/// stops, for what skip passes (read text only, or everything) and for the text size. The settings live in the
 /// engine's <see cref="EngineConfig"/> (saved with the system save), the owner switch in the
 /// profile. A continuous setting s (0 to 1) shows as s × (max − min) of its slider. Volumes are
 /// written every frame while the panel is active, so a moved slider is heard at once; the other
@@ -74,6 +74,9 @@ public sealed class MenuConfig : Component
 
     /// <summary>Unread text in its own shade.</summary>
     public Slider? SliderUnreadShade;
+
+    /// <summary>The text size's radio buttons (小, 中, 大), by index; they show the stored size.</summary>
+    public List<Toggle> TextSizeToggles = new();
 
     /// <summary>The control that ends the reading; shown only while a scenario runs.</summary>
     public GameObject? ReadingFinishButton;
@@ -194,6 +197,11 @@ public sealed class MenuConfig : Component
             }
 
             Switch(SliderUnreadShade, c.IsUnreadTextShaded);
+
+            for (int i = 0; i < TextSizeToggles.Count; i++)
+            {
+                TextSizeToggles[i].SetIsOnWithoutNotify(i == (int)c.TextSize);
+            }
         }
 
         if (PlayerParamData is { } profile)
@@ -286,6 +294,17 @@ public sealed class MenuConfig : Component
 
     /// <summary>A radio button's change that turned it off (its group turning it off for another): the one turned on decides.</summary>
     private static bool IsTurnedOff(List<Toggle> toggles, int index) => index < toggles.Count && !toggles[index].IsOn;
+
+    /// <summary>0: 小, 1: 中, 2: 大; the reading's texts take the size at once (a page behind the panel too).</summary>
+    public void OnTapRadioButtonTextSize(int index)
+    {
+        if (!IsInit || Config is not { } c || !Enum.IsDefined((TextSize)index) || IsTurnedOff(TextSizeToggles, index))
+        {
+            return;
+        }
+
+        c.TextSize = (TextSize)index;
+    }
 
     public void OnClose()
     {

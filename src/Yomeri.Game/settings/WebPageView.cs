@@ -3,6 +3,7 @@ using System.Text;
 using Yomeri.Runtime.Mathematics;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Ui;
+using Yomeri.Scenario.Ui;
 using Yomeri.Services.WebView;
 
 namespace Yomeri.Game.Settings;
@@ -13,7 +14,8 @@ namespace Yomeri.Game.Settings;
 /// text) on a white sheet. Every link of a block becomes a tappable line under it, named
 /// "Link" and showing the link's text; a tap goes through <see cref="PageWebView.TapLink"/>, so
 /// it is a page message or a page of its own like any other. Margins place the view within the
-/// canvas as whole pixels from its edges; visibility is the object's activity.
+/// canvas as whole pixels from its edges; visibility is the object's activity. Its texts follow
+/// the player's text size.
 /// </summary>
 public sealed class WebPageView : Component, IWebView
 {
@@ -219,6 +221,7 @@ public sealed class WebPageView : Component, IWebView
         text.Value = value;
         text.LineSpacing = 1.3f;
         text.RaycastTarget = false;
+        TextSizeFollower.Follow(text, size); // the page reads at the player's text size
         _ = bold; // one weight of the game's font; headings stand out by size
         return text;
     }

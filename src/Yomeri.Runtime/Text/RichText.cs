@@ -9,19 +9,47 @@ public struct StyledChar
     public bool HasColor;
     public bool Strike;
     public Color Color;
+
+    /// <summary>1 + the index of the ruby span whose base this character belongs to; 0 outside ruby.</summary>
+    public int Ruby;
+}
+
+/// <summary>A ruby over a run of base characters: the reading is a slice of the marked-up source text.</summary>
+public struct RubySpan
+{
+    /// <summary>First base character (index in the parsed characters).</summary>
+    public int FirstChar;
+
+    public int CharCount;
+
+    /// <summary>Where the reading starts in the source text.</summary>
+    public int TextStart;
+
+    public int TextLength;
 }
 
 /// <summary>
 /// Reads the markup of a text: <c>&lt;color=NAME&gt;</c>, <c>&lt;color=#RRGGBB&gt;</c> (or
-/// #RRGGBBAA), the short form <c>&lt;#RRGGBB&gt;</c>, <c>&lt;/color&gt;</c>, <c>&lt;s&gt;</c>…<c>&lt;/s&gt;</c>.
-/// Colour tags nest; a closing tag without an opening one, and any tag it does not know, stay
-/// in the text as written. With markup off every character is plain.
+/// #RRGGBBAA), the short form <c>&lt;#RRGGBB&gt;</c>, <c>&lt;/color&gt;</c>, <c>&lt;s&gt;</c>…<c>&lt;/s&gt;</c>,
+/// and ruby, <c>&lt;ruby=かんじ&gt;漢字&lt;/ruby&gt;</c> (the reading drawn small above its base).
+/// Colour tags nest; ruby does not (a ruby opened inside another stays text). A closing tag
+/// without an opening one, and any tag it does not know, stay in the text as written. With
+/// markup off every character is plain.
 /// </summary>
 public static class RichText
 {
     /// <summary>Fills <paramref name="output"/> (grown as needed) and returns the number of characters.</summary>
     public static int Parse(string text, bool markup, ref StyledChar[] output, ref Color[] colorStack)
     {
+        RubySpan[]? none = null;
+        return Parse(text, markup, ref output, ref colorStack, ref none, out _);
+    }
+
+    /// <summary>As <see cref="Parse(string, bool, ref StyledChar[], ref Color[])"/>, also filling the ruby spans (grown as needed).</summary>
+    public static int Parse(string text, bool markup, ref StyledChar[] output, ref Color[] colorStack, ref RubySpan[]? rubies, out int rubyCount)
+    {
+        rubyCount = 0;
+        int openRuby = -1;
         if (output.Length < text.Length)
         {
             output = new StyledChar[Math.Max(text.Length, output.Length * 2)];
@@ -58,6 +86,32 @@ public static class RichText
                         strike--;
                         i = end;
                         continue;
+                    case Tag.RubyOpen when openRuby == -1:
+                        if (rubies is null)
+                        {
+                            openRuby = -2; // the caller has no use for readings: the base shows alone
+                            i = end;
+                            continue;
+                        }
+
+                        if (rubyCount == rubies.Length)
+                        {
+                            Array.Resize(ref rubies, Math.Max(4, rubies.Length * 2));
+                        }
+
+                        openRuby = rubyCount++;
+                        rubies[openRuby] = new RubySpan { FirstChar = n, TextStart = i + 6, TextLength = end - i - 6 };
+                        i = end;
+                        continue;
+                    case Tag.RubyClose when openRuby != -1:
+                        if (openRuby >= 0)
+                        {
+                            rubies![openRuby].CharCount = n - rubies[openRuby].FirstChar;
+                        }
+
+                        openRuby = -1;
+                        i = end;
+                        continue;
                 }
             }
 
@@ -66,9 +120,34 @@ public static class RichText
             s.Strike = strike > 0;
             s.HasColor = depth > 0;
             s.Color = depth > 0 ? colorStack[depth - 1] : default;
+            s.Ruby = openRuby >= 0 ? openRuby + 1 : 0;
+        }
+
+        if (openRuby >= 0)
+        {
+            rubies![openRuby].CharCount = n - rubies[openRuby].FirstChar; // unclosed: to the end
         }
 
         return n;
+    }
+
+    [ThreadStatic]
+    private static StyledChar[]? countBuffer;
+
+    [ThreadStatic]
+    private static Color[]? countStack;
+
+    /// <summary>How many characters the text shows (its markup and ruby readings do not count): what a typewriter counts to.</summary>
+    public static int CountCharacters(string text)
+    {
+        if (text.IndexOf('<') < 0)
+        {
+            return text.Length;
+        }
+
+        countBuffer ??= new StyledChar[256];
+        countStack ??= new Color[4];
+        return Parse(text, true, ref countBuffer, ref countStack);
     }
 
     /// <summary>The text without its markup (what a search or a dump sees).</summary>
@@ -97,6 +176,8 @@ public static class RichText
         ColorClose,
         StrikeOpen,
         StrikeClose,
+        RubyOpen,
+        RubyClose,
     }
 
     private static bool TryTag(string text, int start, out int end, out Tag tag, out Color color)
@@ -119,6 +200,18 @@ public static class RichText
         if (body.Equals("/s", StringComparison.OrdinalIgnoreCase))
         {
             tag = Tag.StrikeClose;
+            return true;
+        }
+
+        if (body.Equals("/ruby", StringComparison.OrdinalIgnoreCase))
+        {
+            tag = Tag.RubyClose;
+            return true;
+        }
+
+        if (body.StartsWith("ruby=", StringComparison.Ordinal) && body.Length > 5)
+        {
+            tag = Tag.RubyOpen;
             return true;
         }
 

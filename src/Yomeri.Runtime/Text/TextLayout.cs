@@ -27,6 +27,7 @@ public struct TextLine
 {
     public int FirstGlyph;
     public int GlyphCount;
+    /// <summary>Width of the line's text, without trailing spaces and without what hangs past the line's end.</summary>
     public float Width;
     public float Top;
     public float Baseline;
@@ -52,27 +53,49 @@ public struct TextSettings
     public bool RichText;
 
     public Color Color;
+
+    /// <summary>Size of ruby as a fraction of <see cref="FontSize"/>; 0 means half.</summary>
+    public float RubyScale;
 }
 
 /// <summary>
 /// Lays out a text into lines and glyphs: rich-text markup, explicit line breaks, greedy wrapping
 /// at <see cref="TextSettings.MaxWidth"/> with the Japanese rules of <see cref="LineBreakRules"/>
 /// (a Latin word moves to the next line whole when it fits there, and is cut only when it is
-/// longer than a line), horizontal alignment. Buffers are kept between layouts, so laying out
-/// again allocates nothing once they are large enough.
+/// longer than a line), horizontal alignment. A full stop, comma or closing bracket that would
+/// begin a line hangs past the end of the one before instead (two at most, as in 。」). Ruby
+/// (<c>&lt;ruby=…&gt;</c>) is laid above its base, centred; a reading wider than its base spaces
+/// the base out, and a base is never split across lines. Buffers are kept between layouts, so
+/// laying out again allocates nothing once they are large enough.
 /// </summary>
 public sealed class TextLayout
 {
+    private const int MaxHang = 2;
+
     private StyledChar[] chars = new StyledChar[32];
     private Color[] colorStack = new Color[4];
+    private RubySpan[]? rubies = new RubySpan[4];
     private float[] advances = new float[32];
+    private float[] leading = new float[32];
+    private int[] glyphOfChar = new int[32];
     private LaidGlyph[] glyphs = new LaidGlyph[32];
+    private LaidGlyph[] rubyGlyphs = new LaidGlyph[8];
     private TextLine[] lines = new TextLine[4];
     private int charCount;
+    private int rubyCount;
     private int glyphCount;
+    private int rubyGlyphCount;
     private int lineCount;
 
     public ReadOnlySpan<LaidGlyph> Glyphs => glyphs.AsSpan(0, glyphCount);
+
+    /// <summary>
+    /// The readings' glyphs, drawn at <see cref="RubyFontSize"/>. Each one's <see cref="LaidGlyph.CharIndex"/>
+    /// is a base character's, so a typewriter reveals the reading along with its base.
+    /// </summary>
+    public ReadOnlySpan<LaidGlyph> RubyGlyphs => rubyGlyphs.AsSpan(0, rubyGlyphCount);
+
+    public float RubyFontSize { get; private set; }
 
     public ReadOnlySpan<TextLine> Lines => lines.AsSpan(0, lineCount);
 
@@ -90,8 +113,9 @@ public sealed class TextLayout
     public void Layout(string? text, in TextSettings s, ITextMeasurer measurer)
     {
         text ??= "";
-        charCount = RichText.Parse(text, s.RichText, ref chars, ref colorStack);
+        charCount = RichText.Parse(text, s.RichText, ref chars, ref colorStack, ref rubies, out rubyCount);
         glyphCount = 0;
+        rubyGlyphCount = 0;
         lineCount = 0;
         Width = 0;
         var metrics = measurer.Metrics(s.Font, s.FontSize);
@@ -100,7 +124,12 @@ public sealed class TextLayout
         if (advances.Length < charCount)
         {
             advances = new float[Math.Max(charCount, advances.Length * 2)];
+            leading = new float[advances.Length];
+            glyphOfChar = new int[advances.Length];
         }
+
+        Array.Clear(leading, 0, charCount);
+        RubyFontSize = s.FontSize * (s.RubyScale > 0 ? s.RubyScale : 0.5f);
 
         for (int i = 0; i < charCount; i++)
         {
@@ -116,12 +145,14 @@ public sealed class TextLayout
             advances[i] = c is '\n' or '\r' ? 0 : measurer.Advance(s.Font, s.FontSize, c);
         }
 
+        SpaceOutRubyBases(text, s, measurer);
+
         float max = s.MaxWidth <= 0 || float.IsNaN(s.MaxWidth) ? float.PositiveInfinity : s.MaxWidth;
         int start = 0;
         while (true)
         {
             int end = FindLineEnd(start, max, out int next, out bool lineFeed);
-            AddLine(start, end, metrics, step, s);
+            AddLine(start, end, hangStart < 0 ? end : hangStart, metrics, step, s);
             if (!lineFeed && next >= charCount)
             {
                 break;
@@ -144,6 +175,91 @@ public sealed class TextLayout
                 }
             }
         }
+
+        PlaceRuby(text, s, measurer, metrics);
+    }
+
+    /// <summary>A reading wider than its base widens the base by the difference, half on each side.</summary>
+    private void SpaceOutRubyBases(string text, in TextSettings s, ITextMeasurer measurer)
+    {
+        for (int r = 0; r < rubyCount; r++)
+        {
+            ref readonly var span = ref rubies![r];
+            if (span.CharCount <= 0)
+            {
+                continue;
+            }
+
+            float baseWidth = 0;
+            for (int i = span.FirstChar; i < span.FirstChar + span.CharCount; i++)
+            {
+                baseWidth += advances[i];
+            }
+
+            float extra = ReadingWidth(text, span, measurer, s.Font) - baseWidth;
+            if (extra > 0)
+            {
+                int last = span.FirstChar + span.CharCount - 1;
+                leading[span.FirstChar] = extra / 2f;
+                advances[span.FirstChar] += extra / 2f;
+                advances[last] += extra / 2f;
+            }
+        }
+    }
+
+    private float ReadingWidth(string text, in RubySpan span, ITextMeasurer measurer, FontAsset? font)
+    {
+        float w = 0;
+        for (int k = span.TextStart; k < span.TextStart + span.TextLength; k++)
+        {
+            w += measurer.Advance(font, RubyFontSize, text[k]);
+        }
+
+        return w;
+    }
+
+    /// <summary>The readings' glyphs, centred over their bases, on the line of the base's first character.</summary>
+    private void PlaceRuby(string text, in TextSettings s, ITextMeasurer measurer, LineMetrics metrics)
+    {
+        for (int r = 0; r < rubyCount; r++)
+        {
+            ref readonly var span = ref rubies![r];
+            if (span.CharCount <= 0 || span.TextLength <= 0)
+            {
+                continue;
+            }
+
+            int first = span.FirstChar;
+            int last = first + span.CharCount - 1;
+            ref readonly var g0 = ref glyphs[glyphOfChar[first]];
+            ref readonly var g1 = ref glyphs[glyphOfChar[last]];
+            float left = g0.X - leading[first];
+            float right = g0.Line == g1.Line ? g1.X - leading[last] + advances[last] : left + advances[first];
+            float width = ReadingWidth(text, span, measurer, s.Font);
+            float x = left + (right - left - width) / 2f;
+            float baseline = lines[g0.Line].Baseline - metrics.Ascent * 0.95f - RubyFontSize * 0.2f; // just clear of the base's ink
+            for (int k = 0; k < span.TextLength; k++)
+            {
+                if (rubyGlyphCount == rubyGlyphs.Length)
+                {
+                    Array.Resize(ref rubyGlyphs, rubyGlyphs.Length * 2);
+                }
+
+                char c = text[span.TextStart + k];
+                float a = measurer.Advance(s.Font, RubyFontSize, c);
+                ref var g = ref rubyGlyphs[rubyGlyphCount++];
+                g.CodePoint = c;
+                g.X = x;
+                g.Baseline = baseline;
+                g.Advance = a;
+                g.Color = g0.Color;
+                g.HasColor = g0.HasColor;
+                g.Strike = false;
+                g.CharIndex = first + Math.Min(span.CharCount - 1, k * span.CharCount / span.TextLength);
+                g.Line = g0.Line;
+                x += a;
+            }
+        }
     }
 
     /// <summary>
@@ -154,6 +270,7 @@ public sealed class TextLayout
     {
         float x = 0;
         lineFeed = false;
+        hangStart = -1;
         for (int i = start; i < charCount; i++)
         {
             char c = chars[i].Char;
@@ -167,6 +284,20 @@ public sealed class TextLayout
             float a = advances[i];
             if (x + a > max && i > start && !char.IsWhiteSpace(c) && !char.IsLowSurrogate(c))
             {
+                int hangEnd = HangEnd(i);
+                if (hangEnd > i)
+                {
+                    hangStart = i;
+                    next = hangEnd;
+                    if (next < charCount && chars[next].Char == '\n')
+                    {
+                        lineFeed = true; // the line feed right after the hanging mark ends this same line
+                        next++;
+                    }
+
+                    return hangEnd;
+                }
+
                 int b = LastBreak(start, i);
                 if (b <= start)
                 {
@@ -189,12 +320,41 @@ public sealed class TextLayout
         return charCount;
     }
 
+    /// <summary>
+    /// Where a line ends when the characters from <paramref name="i"/> on (full stops, commas,
+    /// closing brackets; <see cref="MaxHang"/> at most) hang past its end; <paramref name="i"/>
+    /// when they cannot (what follows them may not begin a line either).
+    /// </summary>
+    private int HangEnd(int i)
+    {
+        int k = i;
+        while (k < charCount && k - i < MaxHang && chars[k].Ruby == 0 && LineBreakRules.CanHang(chars[k].Char))
+        {
+            k++;
+        }
+
+        if (k == i)
+        {
+            return i;
+        }
+
+        return k >= charCount || chars[k].Char is '\n' or '\r' || CanBreakAt(k) ? k : i;
+    }
+
+    /// <summary>May the line break before character <paramref name="b"/>? Never inside a ruby's base.</summary>
+    private bool CanBreakAt(int b)
+    {
+        ref readonly var after = ref chars[b];
+        ref readonly var before = ref chars[b - 1];
+        return (after.Ruby == 0 || after.Ruby != before.Ruby) && LineBreakRules.CanBreakBetween(before.Char, after.Char);
+    }
+
     /// <summary>The last index in (start, i] before which the line may break.</summary>
     private int LastBreak(int start, int i)
     {
         for (int b = i; b > start; b--)
         {
-            if (LineBreakRules.CanBreakBetween(chars[b - 1].Char, chars[b].Char))
+            if (CanBreakAt(b))
             {
                 return b;
             }
@@ -203,7 +363,9 @@ public sealed class TextLayout
         return start;
     }
 
-    private void AddLine(int start, int end, LineMetrics metrics, float step, in TextSettings s)
+    private int hangStart;
+
+    private void AddLine(int start, int end, int hangFrom, LineMetrics metrics, float step, in TextSettings s)
     {
         if (lineCount == lines.Length)
         {
@@ -230,9 +392,10 @@ public sealed class TextLayout
                 Array.Resize(ref glyphs, glyphs.Length * 2);
             }
 
+            glyphOfChar[i] = glyphCount;
             ref var g = ref glyphs[glyphCount++];
             g.CodePoint = char.IsHighSurrogate(c) && i + 1 < end ? char.ConvertToUtf32(c, chars[i + 1].Char) : c;
-            g.X = x;
+            g.X = x + leading[i];
             g.Baseline = line.Baseline;
             g.Advance = advances[i];
             g.Color = sc.HasColor ? sc.Color.WithAlpha(sc.Color.A * s.Color.A) : s.Color;
@@ -241,9 +404,9 @@ public sealed class TextLayout
             g.CharIndex = i;
             g.Line = lineCount;
             x += advances[i];
-            if (!char.IsWhiteSpace(c))
+            if (!char.IsWhiteSpace(c) && i < hangFrom)
             {
-                width = x; // trailing spaces do not count
+                width = x; // trailing spaces, and what hangs past the end, do not count
             }
         }
 

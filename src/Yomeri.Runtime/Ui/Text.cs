@@ -10,7 +10,7 @@ namespace Yomeri.Runtime.Ui;
 /// <summary>
 /// A text on the canvas: wrapped with the Japanese line rules, with rich-text colour and strike
 /// tags, aligned in its rect. <see cref="VisibleCharacters"/> shows only the first characters
-/// (tags do not count), for a typewriter effect. The layout is kept until the text, the font,
+/// (tags do not count), for a typewriter effect; a ruby's reading shows along with its base. The layout is kept until the text, the font,
 /// a setting or the rect's width changes.
 /// </summary>
 public sealed class Text : Graphic, ILayoutElement
@@ -188,6 +188,7 @@ public sealed class Text : Graphic, ILayoutElement
         }
 
         list.EndText(cmd);
+        AddRuby(list, m, local, dest, top, bottomLimit, visible, tint, baseColor.WithAlpha(alpha), scale);
 
         // Strike lines go over the glyphs, one bar per run of struck characters on a line.
         for (int i = 0; i < glyphs.Length; i++)
@@ -222,6 +223,37 @@ public sealed class Text : Graphic, ILayoutElement
         {
             AddStrike(list, m, local, top, lines[strikeLine].Baseline, strikeStart, strikeEnd, strikeColor, metrics, scale);
         }
+    }
+
+    /// <summary>The readings over their bases, in a text command of their own size; shown as their bases are.</summary>
+    private void AddRuby(DrawList list, Matrix3x2 m, Rect local, Rect dest, float top, float bottomLimit, int visible, Color tint, Color color, float scale)
+    {
+        var ruby = layout.RubyGlyphs;
+        if (ruby.Length == 0)
+        {
+            return;
+        }
+
+        var lines = layout.Lines;
+        int cmd = list.BeginText(font, layout.RubyFontSize * scale, dest, color);
+        for (int i = 0; i < ruby.Length; i++)
+        {
+            ref readonly var g = ref ruby[i];
+            if (g.CharIndex >= visible)
+            {
+                continue;
+            }
+
+            if (verticalOverflow == VerticalOverflow.Truncate && top - (lines[g.Line].Top + layout.LineHeight) < bottomLimit)
+            {
+                continue;
+            }
+
+            var pos = Vector2.Transform(new Vector2(local.XMin + g.X, top - g.Baseline), m);
+            list.AddGlyph(g.CodePoint, pos, g.HasColor ? g.Color * tint : color, false);
+        }
+
+        list.EndText(cmd);
     }
 
     private static void AddStrike(DrawList list, Matrix3x2 m, Rect local, float top, float baseline, float x0, float x1, Color color, LineMetrics metrics, float scale)

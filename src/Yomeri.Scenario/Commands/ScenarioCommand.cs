@@ -113,6 +113,24 @@ public abstract class ScenarioCommand
         return v;
     }
 
+    /// <summary>A shown text with its ruby (<c>｜漢字《かんじ》</c>) in the markup of the texts; a fault in the notation is reported.</summary>
+    protected string WithRuby(string text, string column)
+    {
+        if (!RubyNotation.HasNotation(text))
+        {
+            return text;
+        }
+
+        var faults = new List<RubyNotation.Fault>();
+        var markup = RubyNotation.ToMarkup(text, faults);
+        foreach (var f in faults)
+        {
+            ReportError(f.ToString(), column);
+        }
+
+        return markup;
+    }
+
     protected string ParseCellOptional(string column, string fallback)
     {
         var v = RowData[column].Trim();

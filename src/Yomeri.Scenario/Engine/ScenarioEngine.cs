@@ -131,6 +131,8 @@ public sealed class ScenarioEngine : Component
         engine.SoundService = scene.CreateObject("SoundService", root).AddComponent<SoundService>();
         engine.SoundService.FileManager = engine.FileManager;
         engine.SoundService.Config = engine.Config;
+        engine.SoundService.GalleryRecord = engine.GalleryRecord;
+        engine.SoundService.Setting = engine.DataManager.SettingData.SoundSetting; // booting sets the chapters' settings
         engine.SystemDialog = scene.CreateObject("SystemDialog", root).AddComponent<SystemUiDialog1Button>();
         engine.SystemDialog.GameObject.SetActive(false);
         engine.LetterBoxCamera = scene.CreateObject("LetterBoxCamera", root).AddComponent<LetterBoxCamera>();

@@ -26,6 +26,7 @@ public sealed class ScenarioPage
     private int nextPageNo;
     private ScenarioCommand? owner;
     private float visible;
+    private int textChars;
     private float autoTimer;
     private bool inPage;
     private bool lineDone;
@@ -53,8 +54,11 @@ public sealed class ScenarioPage
 
     public string NameText { get; private set; } = "";
 
-    /// <summary>How many characters of <see cref="TextData"/> the typewriter shows.</summary>
+    /// <summary>How many characters of <see cref="TextData"/> the typewriter shows (markup and ruby readings do not count).</summary>
     public int VisibleCharacters { get; private set; }
+
+    /// <summary>Characters of <see cref="TextData"/> as shown: what the typewriter counts to.</summary>
+    public int TextCharacters => textChars;
 
     public int TextLength => TextData.Length;
 
@@ -117,7 +121,7 @@ public sealed class ScenarioPage
         }
         else
         {
-            visible = builder.Length;
+            visible = textChars;
             if (lastControl == PageControl.Br)
             {
                 builder.Append('\n');
@@ -127,6 +131,7 @@ public sealed class ScenarioPage
 
         builder.Append(text);
         TextData = builder.ToString();
+        textChars = Yomeri.Runtime.Text.RichText.CountCharacters(TextData);
         if (name.Length > 0)
         {
             NameText = name;
@@ -178,15 +183,15 @@ public sealed class ScenarioPage
             var cps = engine.Config.CharactersPerSecond;
             if (skipping || instant || float.IsPositiveInfinity(cps))
             {
-                visible = TextData.Length;
+                visible = textChars;
             }
             else
             {
-                visible = MathF.Min(TextData.Length, visible + cps * deltaTime);
+                visible = MathF.Min(textChars, visible + cps * deltaTime);
             }
 
             VisibleCharacters = (int)visible;
-            if (VisibleCharacters >= TextData.Length)
+            if (VisibleCharacters >= textChars)
             {
                 EndText();
             }
@@ -241,8 +246,8 @@ public sealed class ScenarioPage
 
         if (Status == PageStatus.Typing)
         {
-            visible = TextData.Length;
-            VisibleCharacters = TextData.Length;
+            visible = textChars;
+            VisibleCharacters = textChars;
             EndText();
             return;
         }
@@ -293,7 +298,8 @@ public sealed class ScenarioPage
         builder.Clear();
         TextData = text;
         NameText = name;
-        VisibleCharacters = text.Length;
+        textChars = Yomeri.Runtime.Text.RichText.CountCharacters(text);
+        VisibleCharacters = textChars;
     }
 
     /// <summary>Empties the page (a jump, a load or the end of the scenario).</summary>
@@ -306,6 +312,7 @@ public sealed class ScenarioPage
         builder.Clear();
         TextData = "";
         NameText = "";
+        textChars = 0;
         VisibleCharacters = 0;
         lastControl = PageControl.BrPage;
         pendingSavePoint = false;

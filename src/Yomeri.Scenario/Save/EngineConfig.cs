@@ -2,12 +2,14 @@ namespace Yomeri.Scenario.Save;
 
 /// <summary>
 /// The player's settings: volumes, text and auto-advance speeds, message window transparency,
-/// when a voice stops, the skip and auto-advance switches, and the game's vibration and call
-/// notice switches. Speeds, volumes and transparency run from 0 to 1.
+/// when a voice stops, the skip and auto-advance switches, the game's vibration and call notice
+/// switches, unread text in its own shade, and the text size of the reading. Speeds, volumes and
+/// transparency run from 0 to 1. Version 2 added the unread shade and version 3 the text size; an
+/// older record reads with their defaults.
 /// </summary>
 public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
 {
-    private const int Version = 2;
+    private const int Version = 3;
 
     private float bgmVolume;
     private float seVolume;
@@ -22,6 +24,7 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
     private bool isVibration;
     private bool isPushNotification;
     private bool isUnreadTextShaded;
+    private TextSize textSize;
 
     public EngineConfig() => InitDefault();
 
@@ -60,6 +63,18 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
 
     public bool IsPushNotification { get => isPushNotification; set => Set(ref isPushNotification, value); }
 
+    public TextSize TextSize { get => textSize; set => Set(ref textSize, Enum.IsDefined(value) ? value : TextSize.Medium); }
+
+    /// <summary>The factor the reading's texts are drawn at: 0.85, 1 or 1.25.</summary>
+    public float TextScale => TextScaleOf(textSize);
+
+    public static float TextScaleOf(TextSize size) => size switch
+    {
+        TextSize.Small => 0.85f,
+        TextSize.Large => 1.25f,
+        _ => 1f,
+    };
+
     /// <summary>Seconds an automatic page turn waits after the text is shown and the voice ended.</summary>
     public float AutoPageWaitSeconds => 0.5f + (1f - autoBrPageSpeed) * 2.5f;
 
@@ -82,6 +97,7 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
         isVibration = true;
         isPushNotification = true;
         isUnreadTextShaded = false;
+        textSize = TextSize.Medium;
         ChangeCount++;
     }
 
@@ -103,6 +119,7 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
         w.Write(isVibration);
         w.Write(isPushNotification);
         w.Write(isUnreadTextShaded);
+        w.Write((int)textSize);
     }
 
     public void OnRead(BinaryReader r)
@@ -129,6 +146,12 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
         if (version >= 2)
         {
             isUnreadTextShaded = r.ReadBoolean();
+        }
+
+        if (version >= 3)
+        {
+            var size = (TextSize)r.ReadInt32();
+            textSize = Enum.IsDefined(size) ? size : TextSize.Medium;
         }
 
         ChangeCount++;

@@ -1,12 +1,17 @@
 namespace Yomeri.Scenario.Save;
 
-/// <summary>The opened scene, voice and still (CG) labels of the galleries.</summary>
+/// <summary>
+/// The opened scene, voice and still (CG) labels of the galleries, and the music heard (the
+/// music room's sound labels). Version 2 added the music; a version 1 record reads with none heard.
+/// </summary>
 public sealed class GalleryRecord : ISystemSaveRecord, IChangeCounted
 {
-    private const int Version = 1;
+    /// <summary>The version this game writes.</summary>
+    public const int Version = 2;
     private readonly LabelSet scenes = new();
     private readonly LabelSet voices = new();
     private readonly LabelSet cgs = new();
+    private readonly LabelSet bgms = new();
 
     public string SaveKey => "GalleryRecord";
 
@@ -17,6 +22,13 @@ public sealed class GalleryRecord : ISystemSaveRecord, IChangeCounted
     public IReadOnlyList<string> VoiceLabels => voices.Order;
 
     public IReadOnlyList<string> CgLabels => cgs.Order;
+
+    /// <summary>The music heard so far, in the order first heard.</summary>
+    public IReadOnlyList<string> BgmLabels => bgms.Order;
+
+    public void AddBgmLabel(string label) => Count(bgms.Add(label));
+
+    public bool CheckBgmLabel(string label) => bgms.Contains(label);
 
     public void AddSceneLabel(string label) => Count(scenes.Add(label));
 
@@ -44,15 +56,20 @@ public sealed class GalleryRecord : ISystemSaveRecord, IChangeCounted
         scenes.Write(writer);
         voices.Write(writer);
         cgs.Write(writer);
+        bgms.Write(writer);
     }
 
     public void OnRead(BinaryReader reader)
     {
         InitDefault();
-        _ = reader.ReadInt32();
+        var version = reader.ReadInt32();
         scenes.Read(reader);
         voices.Read(reader);
         cgs.Read(reader);
+        if (version >= 2 && reader.BaseStream.Position < reader.BaseStream.Length)
+        {
+            bgms.Read(reader);
+        }
     }
 
     public void InitDefault()
@@ -60,6 +77,7 @@ public sealed class GalleryRecord : ISystemSaveRecord, IChangeCounted
         scenes.Clear();
         voices.Clear();
         cgs.Clear();
+        bgms.Clear();
         ChangeCount++;
     }
 

@@ -11,6 +11,8 @@ namespace Yomeri.Scenario.Sound;
 /// player object named after its file path whose first child carries the audio source. Names
 /// are sound-setting labels or file paths. Volumes follow the <see cref="EngineConfig"/>.
 /// The call speaker mode plays voices at full call volume through a telephone-band filter.
+/// Music that starts playing is recorded as heard in the <see cref="GalleryRecord"/> under its
+/// sound label (its file path when the settings have no row for it), for the music room.
 /// </summary>
 public sealed class SoundService : Component
 {
@@ -23,6 +25,8 @@ public sealed class SoundService : Component
     internal SoundSetting? Setting { get; set; }
 
     internal EngineConfig? Config { get; set; }
+
+    internal GalleryRecord? GalleryRecord { get; set; }
 
     public bool IsCallSpeakMode { get; private set; }
 
@@ -93,10 +97,27 @@ public sealed class SoundService : Component
         bgm = MakePlayer(name, AudioGroup.Music, true);
         bgm.Started = true;
         bgm.Source.Play(clip);
+        Heard(bgm);
         if (fadeInTime > 0)
         {
             bgm.Source.FadeIn(fadeInTime);
         }
+    }
+
+    /// <summary>Whether the music playing (or loading) repeats at its end.</summary>
+    public void SetBgmLoop(bool loop)
+    {
+        if (bgm is not null)
+        {
+            bgm.Source.Loop = loop;
+        }
+    }
+
+    /// <summary>Is this music (a label or a file) playing, or loading to play?</summary>
+    public bool IsPlayingBgm(string name)
+    {
+        var path = Setting?.LabelToFilePath(name) ?? name;
+        return bgm is { Stopping: false } p && p.Name == path && (!p.Started || p.Source.IsPlaying || p.Source.IsPaused);
     }
 
     public void StopBgm(float fadeTime = 0)
@@ -225,6 +246,7 @@ public sealed class SoundService : Component
             {
                 p.Started = true;
                 p.Source.Play(clip);
+                Heard(p);
                 if (p.FadeIn > 0)
                 {
                     p.Source.FadeIn(p.FadeIn);
@@ -237,6 +259,42 @@ public sealed class SoundService : Component
                 Remove(i);
             }
         }
+    }
+
+    /// <summary>Records music as heard when it starts playing.</summary>
+    private void Heard(Player p)
+    {
+        if (p.Group != AudioGroup.Music || GalleryRecord is null)
+        {
+            return;
+        }
+
+        GalleryRecord.AddBgmLabel(LabelOfFile(p.Name));
+    }
+
+    /// <summary>The sound label of a music file, a clip's name or a label, as the music room lists it.</summary>
+    public string LabelOfFile(string fileOrLabel)
+    {
+        if (Setting is null)
+        {
+            return fileOrLabel;
+        }
+
+        if (Setting.Contains(fileOrLabel))
+        {
+            return fileOrLabel;
+        }
+
+        foreach (var row in Setting.Rows)
+        {
+            // A screen's music comes as a clip named after its file (with or without the folder and extension).
+            if (row.Kind == SoundKind.Bgm && (row.File == fileOrLabel || System.IO.Path.GetFileNameWithoutExtension(row.File) == fileOrLabel))
+            {
+                return row.Label;
+            }
+        }
+
+        return fileOrLabel;
     }
 
     private void ApplyVolumes()

@@ -28,10 +28,30 @@ public sealed class TextLayoutTest
 
     [Theory]
     [InlineData("あいうえお", 3, "あいう|えお")]
-    [InlineData("あいう。えお", 3, "あい|う。え|お")] // 。 may not start a line: it takes the last character with it
-    [InlineData("あいうっえ", 3, "あい|うっえ")] // nor a small kana
-    [InlineData("あい「うえ」", 3, "あい|「う|え」")] // 「 may not end a line
-    [InlineData("あいうー", 3, "あい|うー")]
+    // Line-start prohibited: full stops, commas and closing brackets hang past the line's end
+    // (two at most), so the line keeps its last character.
+    [InlineData("あいう。えお", 3, "あいう。|えお")]
+    [InlineData("あいう、えお", 3, "あいう、|えお")]
+    [InlineData("あいう」えお", 3, "あいう」|えお")]
+    [InlineData("あいう。」えお", 3, "あいう。」|えお")]
+    [InlineData("あいう。」）え", 3, "あい|う。」）|え")] // three cannot hang: the last character comes down with them
+    [InlineData("あいう。\nえ", 3, "あいう。|え")] // a line feed after the hung mark adds no empty line
+    // The other line-start prohibited characters still take the last character down.
+    [InlineData("あいうっえ", 3, "あい|うっえ")] // a small kana
+    [InlineData("あいうー", 3, "あい|うー")] // the prolonged-sound mark
+    [InlineData("あいう！え", 3, "あい|う！え")]
+    [InlineData("あいう・え", 3, "あい|う・え")]
+    [InlineData("あいう々え", 3, "あい|う々え")]
+    // Line-end prohibited: an opening bracket goes down with what it opens.
+    [InlineData("あい「うえ」", 3, "あい|「うえ」")]
+    [InlineData("あい（うえお", 3, "あい|（うえ|お")]
+    // Inseparable runs stay on one line.
+    // (The measurer of the tests gives dashes and leaders half an em.)
+    [InlineData("あいう――え", 3.5f, "あいう|――え")]
+    [InlineData("あいう……え", 3.5f, "あい|う……え")] // … and ‥ may not begin a line either
+    [InlineData("あいう‥‥え", 3.5f, "あい|う‥‥え")]
+    [InlineData("あいう……え", 4.5f, "あいう……|え")]
+    [InlineData("あ――――――", 2, "あ|――――|――")] // a run longer than a line is cut
     [InlineData("ab cd efgh", 3.5f, "ab cd |efgh")] // half-width: 7 characters a line; words stay whole
     [InlineData("abcdefghij", 2.5f, "abcde|fghij")] // a word longer than the line is cut
     [InlineData("あ\nい", 10, "あ|い")]
@@ -39,7 +59,58 @@ public sealed class TextLayoutTest
     [InlineData("", 10, "")]
     public void BreaksLinesByJapaneseRules(string text, float width, string expected)
     {
+        Assert.Equal(expected, string.Join('|', Lines(text.Replace("\\n", "\n", StringComparison.Ordinal), width)));
+    }
+
+    [Theory]
+    [InlineData("あい<ruby=かんじ>漢字</ruby>", 3, "あい|漢字")] // a base is never split
+    [InlineData("あ<ruby=かんじ>漢字</ruby>。", 3, "あ漢字。")] // and a mark after it still hangs
+    [InlineData("<ruby=かんじ>漢字</ruby>", 1, "漢|字")] // a base longer than a line is cut, like any run
+    public void KeepsARubyBaseOnOneLine(string text, float width, string expected)
+    {
         Assert.Equal(expected, string.Join('|', Lines(text, width)));
+    }
+
+    [Fact]
+    public void HungMarksDoNotCountInTheLineWidth()
+    {
+        var layout = Layout("あいう。えお", 3);
+        Assert.Equal(30, layout.Lines[0].Width);
+        Assert.Equal(30, layout.Glyphs[3].X); // the 。 stands past the end
+    }
+
+    [Theory]
+    // text, x of the base's first glyph, x of the reading's first glyph, base characters the readings go with
+    [InlineData("あ<ruby=かんじ>漢字</ruby>", 10, 12.5f, "1,1,2")] // centred over a wider base
+    [InlineData("あ<ruby=たちばな>橘</ruby>い", 15, 10, "1,1,1,1")] // a wider reading spaces its base out
+    public void LaysRubyOverItsBase(string text, float baseX, float rubyX, string baseChars)
+    {
+        var layout = Layout(text, 10);
+        Assert.Equal(baseX, layout.Glyphs[1].X);
+        Assert.Equal(5, layout.RubyFontSize);
+        Assert.Equal(rubyX, layout.RubyGlyphs[0].X);
+        Assert.Equal(baseChars, string.Join(',', layout.RubyGlyphs.ToArray().Select(g => g.CharIndex)));
+        Assert.True(layout.RubyGlyphs[0].Baseline < layout.Lines[0].Baseline - 5);
+        if (text.Contains('い'))
+        {
+            Assert.Equal(30, layout.Glyphs[2].X); // the base took the reading's width: 10 + 20
+        }
+    }
+
+    [Theory]
+    [InlineData("<ruby=かな>仮名</ruby>です", "仮名です")]
+    [InlineData("</ruby>仮名", "</ruby>仮名")] // a close without an open stays text
+    public void RubyMarkupIsNotPlainText(string text, string plain)
+    {
+        Assert.Equal(plain, RichText.Strip(text));
+    }
+
+    private static TextLayout Layout(string text, float widthInEm)
+    {
+        var layout = new TextLayout();
+        var s = new TextSettings { FontSize = 10, MaxWidth = widthInEm * 10, BoxWidth = widthInEm * 10, LineSpacing = 1, RichText = true, Color = Color.White };
+        layout.Layout(text, s, FixedWidthTextMeasurer.Instance);
+        return layout;
     }
 
     [Theory]

@@ -16,6 +16,13 @@ public class ScenarioCompilerTest
     [InlineData("|||||||text||Bad", "story.tsv:3:10: PageCtrl 'Bad' is not empty, Br, Input or NoWait (PageCtrl)")]
     [InlineData("|||||||a|b|c|d", "story.tsv:3:11: row has 11 cells but the header has 10 columns")]
     [InlineData("If|true", "story.tsv:3: If without EndIf in the same label")]
+    [InlineData("|||||||<color=｜red《あか》>x", "story.tsv:3:8: ruby inside a tag")]
+    [InlineData("|||||||｜<s>漢字</s>《かんじ》", "story.tsv:3:8: a tag inside a ruby")]
+    [InlineData("|||||||あ《い》", "story.tsv:3:8: ruby without a base")]
+    [InlineData("|||||||漢字《》", "story.tsv:3:8: empty ruby")]
+    [InlineData("|||||||｜漢字《か《ん》じ》", "story.tsv:3:8: nested ruby")]
+    [InlineData("|||||||漢字《かんじ", "story.tsv:3:8: unclosed 《")]
+    [InlineData("Selection|Start||||||漢字《かんじ", "story.tsv:3:8: unclosed 《")]
     public void FaultsNameFileRowAndColumn(string row, string expected)
     {
         var text = EngineHarness.Header + "\n*Start\n" + row.Replace('|', '\t') + "\n";

@@ -101,7 +101,7 @@ public class SaveDamageTest
 
         public string? Check(byte[] stored) => null;
 
-        public bool IsNewer(byte[] stored) => BinaryPrimitives.ReadInt32LittleEndian(stored) > 1;
+        public bool IsNewer(byte[] stored) => BinaryPrimitives.ReadInt32LittleEndian(stored) > GalleryRecord.Version;
     }
 
     public static TheoryData<string, Func<byte[], byte[]>> NewerFiles => new()

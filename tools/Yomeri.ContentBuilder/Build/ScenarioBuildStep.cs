@@ -124,7 +124,7 @@ public sealed class ScenarioBuildStep : IContentBuildStep
 
         try
         {
-            return new VoiceLine(VoiceAddress(voice), VoiceTimbre.ParseCharacter(row[SheetColumns.Arg1]), row[SheetColumns.Text]);
+            return new VoiceLine(VoiceAddress(voice), VoiceTimbre.ParseCharacter(row[SheetColumns.Arg1]), RubyNotation.Spoken(row[SheetColumns.Text])); // a ruby is voiced as its reading
         }
         catch (ArgumentException)
         {

@@ -18,7 +18,7 @@ public sealed class CommandSelection : ScenarioCommand
         : base(row, setting)
     {
         JumpLabel = ParseCellLabel(SheetColumns.Arg1);
-        Text = ParseCell(SheetColumns.Text);
+        Text = WithRuby(ParseCell(SheetColumns.Text), SheetColumns.Text);
         condition = ParseCellExpressionOptional(SheetColumns.Arg2);
     }
 

@@ -6,7 +6,7 @@ using Yomeri.Scenario.Sheets;
 namespace Yomeri.Scenario.Commands.Builtin;
 
 /// <summary>
-/// A text row: Text is the line (<c>&lt;param=Name&gt;</c> shows a variable), Arg1 the speaker's name,
+/// A text row: Text is the line (<c>&lt;param=Name&gt;</c> shows a variable, <c>｜漢字《かんじ》</c> a ruby), Arg1 the speaker's name,
 /// Arg2 the speaker's picture pattern (drawn when the speaker is in the character settings),
 /// Voice the voice label or file, PageCtrl what follows (see the reading rules). When the line
 /// plays its voice, the voice label is opened in the gallery record.
@@ -24,7 +24,7 @@ public sealed class CommandText : ScenarioCommand
     public CommandText(SheetRow row, SettingData setting)
         : base(row, setting)
     {
-        text = row[SheetColumns.Text].Replace("\\n", "\n", StringComparison.Ordinal);
+        text = WithRuby(row[SheetColumns.Text].Replace("\\n", "\n", StringComparison.Ordinal), SheetColumns.Text);
         hasParams = text.Contains("<param=", StringComparison.Ordinal);
         name = ParseCellOptional(SheetColumns.Arg1, "");
         pattern = ParseCellOptional(SheetColumns.Arg2, "");
