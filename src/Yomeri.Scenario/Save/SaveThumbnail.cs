@@ -96,7 +96,7 @@ public static class SaveThumbnail
         type.CopyTo(body);
         data.CopyTo(body.AsSpan(4));
         s.Write(body);
-        BinaryPrimitives.WriteUInt32BigEndian(word, Crc32.Compute(body));
+        BinaryPrimitives.WriteUInt32BigEndian(word, System.IO.Hashing.Crc32.HashToUInt32(body));
         s.Write(word);
     }
 }
