@@ -139,7 +139,7 @@ public class KeyboardAndPadRoadTest
         expect-focus GalleryButton
         key Enter
         wait 3
-        6× key Tab                         # the ring starts beside the menu bar's gallery button
+        7× key Tab                         # the ring starts beside the menu bar's gallery button (the music room's button comes first)
         expect-focus ProfileContentsButton
         key Enter
         wait 2
