@@ -15,4 +15,11 @@ internal static class SceneNameBarText
             bar.SetActive(true);
         }
     }
+
+    /// <summary>Takes the bar away while an event still owns the screen; the next background brings it back.</summary>
+    public static void Hide(ScenarioEngine engine)
+    {
+        var bar = engine.Scene.FindObjectOfType<YomeriUguiMainGame>(includeInactive: true)?.SceneNameBar;
+        bar?.SetActive(false);
+    }
 }
