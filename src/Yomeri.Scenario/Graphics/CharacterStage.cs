@@ -26,7 +26,8 @@ public sealed class CharacterStage
     private readonly GraphicManager manager;
     private readonly List<Entry> cast = new();
     private readonly List<Entry> offStage = new();
-    private readonly StageSpot[] taken = new StageSpot[8];
+    private readonly StageSpot[] requested = new StageSpot[8];
+    private readonly StageSpot[] resolved = new StageSpot[8];
     private string speaker = "";
 
     internal CharacterStage(GraphicManager manager) => this.manager = manager;
@@ -176,6 +177,9 @@ public sealed class CharacterStage
                 StartLeaving(e, fade);
             }
         }
+
+        // Pictures a sheet put on the character layers by other means go too.
+        manager.CharacterManager.FadeOutAll(fade);
     }
 
     /// <summary>The still has ended: the cast it sent off comes back as it was, with any change made meanwhile.</summary>
@@ -325,31 +329,22 @@ public sealed class CharacterStage
         }
     }
 
-    /// <summary>Gives each character on stage its spot: the asked-for ones first, the rest the free default spots of the cast's size.</summary>
+    /// <summary>Gives each character on stage its spot (see <see cref="StageSpots.Resolve"/>) and its place across the stage.</summary>
     private void Layout()
     {
         var count = 0;
+        foreach (var e in cast)
+        {
+            if (!e.Leaving && count < requested.Length)
+            {
+                requested[count++] = e.Requested;
+            }
+        }
+
+        StageSpots.Resolve(requested.AsSpan(0, count), resolved.AsSpan(0, count));
         var width = StageWidth;
         var portrait = Portrait;
-        foreach (var e in cast)
-        {
-            if (!e.Leaving)
-            {
-                count++;
-            }
-        }
-
-        var used = 0;
-        foreach (var e in cast)
-        {
-            if (!e.Leaving && e.Requested != StageSpot.Auto && used < taken.Length)
-            {
-                taken[used++] = e.Requested;
-            }
-        }
-
-        var defaults = StageSpots.Defaults(count);
-        var next = 0;
+        var i = 0;
         foreach (var e in cast)
         {
             if (e.Leaving)
@@ -357,20 +352,7 @@ public sealed class CharacterStage
                 continue;
             }
 
-            if (e.Requested != StageSpot.Auto)
-            {
-                e.Resolved = e.Requested;
-            }
-            else
-            {
-                while (next < defaults.Length && Array.IndexOf(taken, defaults[next], 0, used) >= 0)
-                {
-                    next++;
-                }
-
-                e.Resolved = next < defaults.Length ? defaults[next++] : StageSpot.Center;
-            }
-
+            e.Resolved = i < count ? resolved[i++] : StageSpot.Center;
             e.TargetX = e.FixedX ?? StageSpots.Offset(e.Resolved, portrait) * width;
         }
     }

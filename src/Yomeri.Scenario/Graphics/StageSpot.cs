@@ -51,6 +51,32 @@ public static class StageSpots
         _ => TrioSpots,
     };
 
+    /// <summary>
+    /// The spot of each of a cast, given the spots they ask for in the order they came on: the
+    /// asked-for spots stand, the others take the free default spots of the cast's size in turn
+    /// (the centre when none is left).
+    /// </summary>
+    public static void Resolve(ReadOnlySpan<StageSpot> requested, Span<StageSpot> resolved)
+    {
+        var defaults = Defaults(requested.Length);
+        var next = 0;
+        for (var i = 0; i < requested.Length; i++)
+        {
+            if (requested[i] != StageSpot.Auto)
+            {
+                resolved[i] = requested[i];
+                continue;
+            }
+
+            while (next < defaults.Length && requested.Contains(defaults[next]))
+            {
+                next++;
+            }
+
+            resolved[i] = next < defaults.Length ? defaults[next++] : StageSpot.Center;
+        }
+    }
+
     private static readonly StageSpot[] SingleSpot = { StageSpot.Center };
     private static readonly StageSpot[] PairSpots = { StageSpot.PairLeft, StageSpot.PairRight };
     private static readonly StageSpot[] TrioSpots = { StageSpot.Left, StageSpot.Center, StageSpot.Right };
