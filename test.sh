@@ -1,10 +1,12 @@
 #!/usr/bin/env bash
-# Runs every test: installs what is missing, builds the content packs when the content
-# changed, starts a virtual display for the windowed tests when there is none, and prints
-# one closing line "N passed, N failed, N skipped".
+# Runs every test: installs what is missing (what playing needs and what the tests need),
+# builds the content packs when the content changed, starts a virtual display for the
+# windowed tests when there is none, runs the test projects, then builds the player's
+# archive and checks it end to end (scripts/check-package.sh), and prints one closing line
+# "N passed, N failed, N skipped".
 set -uo pipefail
 cd "$(dirname "$0")"
-bash scripts/setup-system.sh || exit 1
+bash scripts/setup-system.sh --tests || exit 1
 YOMERI_XVFB_PID=""
 # shellcheck source=scripts/xvfb.sh
 source scripts/xvfb.sh
@@ -24,6 +26,14 @@ content_rc=0
 bash scripts/build-content.sh >&2 || content_rc=$?
 TMPDIR="$YOMERI_TEST_TMP" dotnet test Yomeri.sln -c Release --no-build -nologo "$@" 2>&1 | tee "$log"
 rc=${PIPESTATUS[0]}
+# The player's build: published once, unpacked, played, installed and removed; its checks
+# print a summary in the test projects' form, counted below.
+# (A run narrowed by arguments, e.g. --filter, leaves it out.)
+if [ $# -eq 0 ]; then
+  bash scripts/check-package.sh 2>&1 | tee -a "$log"
+  package_rc=${PIPESTATUS[0]}
+  [ "$rc" -eq 0 ] && rc=$package_rc
+fi
 # Test projects run side by side, so two summaries can share a line: count every one.
 awk '
   {

@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # Builds the content packs and catalogs into .build/content (local/ ships with the game,
-# remote/ acts as the remote). The builder skips the work when neither the sources in content/
-# nor the builder changed, so this is cheap to run before every start and test run.
+# remote/ acts as the remote; icons/ holds the icon at every size). The builder skips the work
+# when neither the sources in content/ nor the builder changed, so this is cheap to run before
+# every start and test run.
 # Extra arguments go to the builder (e.g. --force, --out DIR).
 set -euo pipefail
 cd "$(dirname "$0")/.."

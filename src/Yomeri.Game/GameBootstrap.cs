@@ -12,6 +12,7 @@ using Yomeri.Runtime.Audio;
 using Yomeri.Runtime.Audio.Codecs;
 using Yomeri.Runtime.Documents;
 using Yomeri.Runtime.Scene;
+using Yomeri.Runtime.Device;
 using Yomeri.Runtime.Settings;
 using Yomeri.Scenario.Data;
 using Yomeri.Scenario.Engine;
@@ -62,7 +63,7 @@ public static class GameBootstrap
         scene.Services.Set(types);
 
         var settings = options.Settings ?? SettingsStore.Load(
-            SettingsLocation.FilePath(options.DataDirectory, ProcessEnvironment.Instance), ProcessEnvironment.Instance, log: scene.Log);
+            DataFolders.Resolve(options.DataDirectory).SettingsFile, ProcessEnvironment.Instance, log: scene.Log);
         scene.Services.Set(settings);
 
         var cacheDir = options.CacheDirectory ?? Path.Combine(options.DataDirectory, "cache");

@@ -13,6 +13,7 @@ public static class CommandLineParser
           yomeri [play] [--headless] [--data-dir DIR] [--content SOURCE] [--clock ISO-8601]
                  [--seed N] [--script FILE|-] [--screenshot FILE] [--window WxH] [--fullscreen]
                  [--dev] [--network auto|none|mobile|lan] [--font FILE] [--demo] [--reading LABEL]
+                 [--log-level debug|info|warning|error]
           yomeri content build [--out DIR] [--source DIR] [--force]
           yomeri content serve --dir DIR [--port N]
           yomeri content lint [DIR]
@@ -20,7 +21,7 @@ public static class CommandLineParser
           yomeri services serve [--port N] [--address IP] [--database sqlite:PATH|postgres://…]
                  [--data-dir DIR] [--key-file FILE] [--issuer URI] [--google-client-id ID]
                  [--google-jwks URL] [--tls-certificate PFX] [--insecure-http]
-          yomeri --help | --version
+          yomeri --help | --version [--data-dir DIR]
         """;
 
     public static ParsedCommand Parse(IReadOnlyList<string> args)
@@ -35,7 +36,7 @@ public static class CommandLineParser
             case "-h" or "--help" or "help":
                 return new ParsedCommand(CommandKind.Help);
             case "--version":
-                return new ParsedCommand(CommandKind.Version);
+                return ParseVersion(args.Skip(1).ToList());
             case "play":
                 return ParsePlay(args.Skip(1).ToList());
             case "content":
@@ -76,13 +77,41 @@ public static class CommandLineParser
                 "--font" => o with { Font = r.Value(a) },
                 "--window" => WithWindow(o, r.Value(a)),
                 "--network" => o with { Network = ParseNetwork(r.Value(a)) },
+                "--log-level" => o with { LogLevel = ParseLogLevel(r.Value(a)) },
                 "--help" or "-h" => throw new HelpRequested(),
                 _ => throw new UsageException($"unknown option '{a}'"),
             };
         }
 
+        if (o.Headless && o.Script is null)
+        {
+            throw new UsageException("--headless needs --script FILE (or --script - to send commands on standard input): without a window nothing would end the run");
+        }
+
         return new ParsedCommand(CommandKind.Play) { Play = o };
     }
+
+    /// <summary><c>--version [--data-dir DIR]</c>: the folders it prints are those of a run with the same --data-dir.</summary>
+    private static ParsedCommand ParseVersion(List<string> args)
+    {
+        string? dataDir = null;
+        var r = new Reader(args);
+        while (r.Next(out var a))
+        {
+            dataDir = a == "--data-dir" ? r.Value(a) : throw new UsageException($"--version: unexpected '{a}'");
+        }
+
+        return new ParsedCommand(CommandKind.Version) { DataDir = dataDir };
+    }
+
+    private static LogLevel ParseLogLevel(string v) => v switch
+    {
+        "debug" => LogLevel.Debug,
+        "info" => LogLevel.Info,
+        "warning" => LogLevel.Warning,
+        "error" => LogLevel.Error,
+        _ => throw new UsageException($"--log-level: '{v}' is not one of debug, info, warning, error"),
+    };
 
     private static ParsedCommand ParseContent(List<string> args)
     {

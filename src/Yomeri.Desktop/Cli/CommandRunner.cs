@@ -1,7 +1,9 @@
 using System.Reflection;
 using Yomeri.Desktop.Fonts;
-using Yomeri.ContentBuilder.Commands;
 using Yomeri.Desktop.Hosting;
+using Yomeri.Delivery.Server;
+using Yomeri.Game.Bootstrap;
+using Yomeri.Runtime.Device;
 using Yomeri.Runtime.Documents;
 
 namespace Yomeri.Desktop.Cli;
@@ -14,9 +16,9 @@ public static class CommandRunner
     public const int ExitNoFont = 3;
     public const int ExitNoDisplay = 4;
     public const int ExitDataFolder = 5;
+    public const int ExitNoContent = 6;
 
-    public static string Version =>
-        typeof(CommandRunner).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "1.0.0";
+    public static string Version => BuildInfo.Version;
 
     public static int Run(string[] args, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
@@ -43,16 +45,14 @@ public static class CommandRunner
                 stdout.WriteLine(CommandLineParser.Usage);
                 return 0;
             case CommandKind.Version:
-                stdout.WriteLine("yomeri " + Version);
+                WriteVersion(DataFolders.Resolve(command.DataDir), stdout);
                 return 0;
             case CommandKind.Play:
                 return Play(command.Play, stdin, stdout, stderr);
             case CommandKind.ContentBuild:
-                return Content(command.Forward.ToArray(), stdout, stderr);
+                return ContentBuildCommand.Run(command.Forward, stdout, stderr);
             case CommandKind.ContentServe:
-                return Content(command.Port is { } port
-                    ? new[] { "serve", "--dir", command.Path!, "--port", port.ToString(System.Globalization.CultureInfo.InvariantCulture) }
-                    : new[] { "serve", "--dir", command.Path! }, stdout, stderr);
+                return Serve(command.Path!, command.Port ?? 8765, stdout, stderr);
             case CommandKind.ContentLint:
                 return ContentLint.Run(command.Path, GameComponentTypes(), stdout, stderr, command.WriteVoices);
             case CommandKind.SaveDump:
@@ -74,8 +74,18 @@ public static class CommandRunner
     public static ComponentTypes GameComponentTypes() =>
         new(typeof(Yomeri.Game.Calls.CallingContents).Assembly, Assembly.Load(new AssemblyName("Yomeri.Scenario")), typeof(CommandRunner).Assembly);
 
-    /// <summary>content build and serve are the content builder's own commands; Ctrl+C stops a server.</summary>
-    private static int Content(string[] args, TextWriter stdout, TextWriter stderr)
+    /// <summary>The version, the commit, and where a run with the same --data-dir keeps its files.</summary>
+    private static void WriteVersion(DataFolders folders, TextWriter stdout)
+    {
+        stdout.WriteLine($"yomeri {BuildInfo.Version} (commit {BuildInfo.Commit}{(BuildInfo.IsPlayerBuild ? ", player build" : "")})");
+        stdout.WriteLine("data:   " + folders.Data);
+        stdout.WriteLine("cache:  " + folders.Cache);
+        stdout.WriteLine("config: " + folders.SettingsFile);
+        stdout.WriteLine("logs:   " + folders.Logs);
+    }
+
+    /// <summary>content serve: a folder over HTTP on 127.0.0.1 until Ctrl+C.</summary>
+    private static int Serve(string dir, int port, TextWriter stdout, TextWriter stderr)
     {
         using var stop = new CancellationTokenSource();
         ConsoleCancelEventHandler onCancel = (_, e) =>
@@ -86,7 +96,13 @@ public static class CommandRunner
         Console.CancelKeyPress += onCancel;
         try
         {
-            return ContentCommand.RunAsync(args, stdout, stderr, stop.Token).GetAwaiter().GetResult();
+            ContentServer.RunAsync(dir, port, stdout, stop.Token).GetAwaiter().GetResult();
+            return 0;
+        }
+        catch (Exception e) when (e is DirectoryNotFoundException or System.Net.HttpListenerException)
+        {
+            stderr.WriteLine($"yomeri: cannot serve {dir} on port {port}: {e.Message}");
+            return 1;
         }
         finally
         {
@@ -134,18 +150,31 @@ public static class CommandRunner
         return ExitNotAvailable;
     }
 
-    private static int Play(PlayOptions options, TextReader stdin, TextWriter stdout, TextWriter stderr)
+    private static int Play(PlayOptions options, TextReader stdin, TextWriter stdout, TextWriter console)
+    {
+        // The log goes into the data folder, so a folder that cannot be used is said first.
+        if (DataFolderFault(options.DataDir) is { } fault)
+        {
+            console.WriteLine("yomeri: the data folder cannot be used: " + fault);
+            return ExitDataFolder;
+        }
+
+        using var stderr = RunLog.Open(DataFolders.Resolve(options.DataDir).Logs, console, new Yomeri.Desktop.Device.RealClock().Now);
+        var code = PlayLogged(options, stdin, stdout, stderr);
+        if (code != 0 && stderr.FilePath is { } log)
+        {
+            console.WriteLine("yomeri: the log of this run is " + log);
+        }
+
+        return code;
+    }
+
+    private static int PlayLogged(PlayOptions options, TextReader stdin, TextWriter stdout, RunLog stderr)
     {
         if (!options.Headless && !DisplayProbe.HasDisplay())
         {
             stderr.WriteLine("yomeri: the game window needs a display (set DISPLAY or WAYLAND_DISPLAY), or run with --headless");
             return ExitNoDisplay;
-        }
-
-        if (DataFolderFault(options.DataDir) is { } fault)
-        {
-            stderr.WriteLine("yomeri: the data folder cannot be used: " + fault);
-            return ExitDataFolder;
         }
 
         var locator = new FontLocator();
@@ -167,8 +196,24 @@ public static class CommandRunner
             stderr.WriteLine($"yomeri: warning: skipped the font {r}; using {font.Path}");
         }
 
-        return options.Headless
-            ? HeadlessHost.Run(options, font, stdin, stdout, stderr)
-            : WindowHost.Run(options, font, stdin, stdout, stderr);
+        if (!options.Demo && options.Reading is null && ContentFolders.Locate() is null && (options.Headless || !BuildInfo.IsPlayerBuild))
+        {
+            stderr.WriteLine(BuildInfo.IsPlayerBuild
+                ? "yomeri: the game's content is missing beside the program (content/local/catalog.json): unpack the archive again, whole"
+                : "yomeri: the game's content is not built: run ./run.sh, or scripts/build-content.sh, in the repository");
+            return ExitNoContent;
+        }
+
+        try
+        {
+            return options.Headless
+                ? HeadlessHost.Run(options, font, stdin, stdout, stderr)
+                : WindowHost.Run(options, font, stdin, stdout, stderr);
+        }
+        catch (Yomeri.Desktop.Composition.GameStartException e)
+        {
+            stderr.WriteLine("yomeri: " + e.Message);
+            return e.ExitCode;
+        }
     }
 }

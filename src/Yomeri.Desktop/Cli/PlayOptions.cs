@@ -40,6 +40,18 @@ public sealed record PlayOptions
 
     /// <summary>A font file that takes precedence over settings, environment and discovery.</summary>
     public string? Font { get; init; }
+
+    /// <summary>The lowest level of message written to the log file and standard error.</summary>
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+}
+
+/// <summary>How much a run logs: <c>--log-level debug|info|warning|error</c>.</summary>
+public enum LogLevel
+{
+    Debug,
+    Info,
+    Warning,
+    Error,
 }
 
 /// <summary>What network reachability reports: the operating system's answer, or a forced one.</summary>

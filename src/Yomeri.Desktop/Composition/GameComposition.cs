@@ -19,7 +19,15 @@ public static class GameComposition
     {
         if (options.Reading is { } label)
         {
-            ComposeReadingPreview(scene, label);
+            try
+            {
+                ComposeReadingPreview(scene, label);
+            }
+            catch (Exception e) when (e is Yomeri.Game.Story.ReadingLabelNotFoundException or InvalidOperationException)
+            {
+                throw new GameStartException("--reading: " + e.Message, CommandRunner.ExitUsage);
+            }
+
             return;
         }
 
@@ -30,8 +38,16 @@ public static class GameComposition
         }
 
         var folders = DataFolders.Resolve(options.DataDir);
-        var content = ContentFolders.Locate()
-            ?? throw new InvalidOperationException("the game's content is not built: run 'yomeri content build' (or scripts/build-content.sh) first");
+        var content = ContentFolders.Locate();
+        var faults = content is null
+            ? new[] { "content/local/catalog.json: missing beside the program" }
+            : ShippedContentCheck.Faults(content.Local, content.Remote);
+        if (faults.Count > 0)
+        {
+            ShowContentFault(scene, options, faults);
+            return;
+        }
+
         var flags = new Dictionary<string, string>(StringComparer.Ordinal);
         if (options.Content is { Length: > 0 } source)
         {
@@ -43,37 +59,64 @@ public static class GameComposition
             flags[SettingKeys.DevelopmentBuild] = "true";
         }
 
-        var settings = SettingsStore.Load(SettingsLocation.FilePath(options.DataDir, ProcessEnvironment.Instance), ProcessEnvironment.Instance, flags, scene.Log);
-        var game = GameBootstrap.Build(scene, new GameBootOptions
+        var settings = SettingsStore.Load(folders.SettingsFile, ProcessEnvironment.Instance, flags, scene.Log);
+        GameInstance game;
+        try
         {
-            DataDirectory = folders.Data,
-            CacheDirectory = folders.Cache,
-            LocalContentDirectory = content.Local,
-            DefaultRemoteSource = content.Remote,
-            Settings = settings,
-        });
+            game = GameBootstrap.Build(scene, new GameBootOptions
+            {
+                DataDirectory = folders.Data,
+                CacheDirectory = folders.Cache,
+                LocalContentDirectory = content!.Local,
+                DefaultRemoteSource = content.Remote,
+                Settings = settings,
+            });
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException)
+        {
+            ShowContentFault(scene, options, new[] { e.Message });
+            return;
+        }
+
         if (scene.Services.Find<ApplicationLifecycle>() is { } lifecycle)
         {
             lifecycle.Quitting += game.Dispose;
         }
     }
 
-    /// <summary>The reading screen over the repository's sheets and templates, with pictures drawn once into a temporary folder.</summary>
-    private static void ComposeReadingPreview(Scene scene, string label)
+    /// <summary>
+    /// Content that cannot be played from: a headless run ends with the faults; the window shows
+    /// them in the fault screen, which says what to do.
+    /// </summary>
+    private static void ShowContentFault(Scene scene, PlayOptions options, IReadOnlyList<string> faults)
     {
-        var root = Yomeri.ContentBuilder.Commands.RepositoryPaths.FindRoot()
-            ?? throw new InvalidOperationException("--reading needs the repository (its content folder)");
-        var content = Yomeri.ContentBuilder.Commands.RepositoryPaths.DefaultSource(root);
-        var art = Path.Combine(Path.GetTempPath(), "yomeri-reading-art");
-        if (!File.Exists(Path.Combine(art, "art", "manifest.json")))
+        foreach (var fault in faults)
         {
-            Yomeri.ContentBuilder.Art.ArtGenerator.Generate(art);
+            scene.Log.Error("ゲームのデータの不備 : " + fault);
         }
 
+        if (options.Headless)
+        {
+            throw new GameStartException(
+                "the game's content beside the program is damaged or incomplete (" + faults[0] + "): unpack the archive again, whole, into an empty folder",
+                CommandRunner.ExitNoContent);
+        }
+
+        ContentFaultScreen.Build(scene, faults, scene.Log.FilePath);
+    }
+
+    /// <summary>The reading screen over the repository's sheets and templates, with the pictures of the built packs.</summary>
+    private static void ComposeReadingPreview(Scene scene, string label)
+    {
+        var root = RepositoryPaths.FindRoot()
+            ?? throw new InvalidOperationException("--reading reads the sheets of the game's repository: run it there");
+        var built = ContentFolders.Locate()
+            ?? throw new InvalidOperationException("--reading shows the pictures of the content build: run scripts/build-content.sh first");
+        var content = RepositoryPaths.DefaultSource(root);
         Yomeri.Game.Story.ReadingPreview.Build(
             scene,
             Path.Combine(content, "scenario"),
-            art,
+            ReadingArtFolder.Extract(built),
             Path.Combine(content, "templates", "maingame"),
             CommandRunner.GameComponentTypes(),
             label);

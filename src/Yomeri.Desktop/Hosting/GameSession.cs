@@ -36,8 +36,26 @@ public sealed class GameSession
         Options = options;
         Folders = DataFolders.Resolve(options.DataDir);
         Folders.Create();
-        Log = new Log { IsDevelopmentBuild = options.Dev };
-        Log.AddSink(m => logOut.WriteLine($"[{m.Type}] {m.Text}"));
+        Log = new Log
+        {
+            IsDevelopmentBuild = options.Dev,
+            SinkLevel = options.LogLevel switch
+            {
+                LogLevel.Debug => LogType.Debug,
+                LogLevel.Warning => LogType.Warning,
+                LogLevel.Error => LogType.Error,
+                _ => LogType.Log,
+            },
+            FilePath = (logOut as RunLog)?.FilePath,
+        };
+        Log.AddSink(m =>
+        {
+            logOut.WriteLine($"[{m.Type}] {m.Text}");
+            if (m.Type == LogType.Exception && m.StackTrace.Length > 0 && logOut is RunLog run)
+            {
+                run.WriteToFileOnly(m.StackTrace);
+            }
+        });
         Font = new FontAsset(font.Data) { Name = Path.GetFileNameWithoutExtension(font.Path) };
         Measurer = new FontStashTextMeasurer(Font);
         Devices = devices(Log);

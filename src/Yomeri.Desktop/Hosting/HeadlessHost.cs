@@ -9,8 +9,8 @@ namespace Yomeri.Desktop.Hosting;
 
 /// <summary>
 /// Runs the game without a window, display or GPU, on virtual time: every frame is exactly
-/// 1/60 s and follows the last without waiting. Ends when the script ends, the game quits, or
-/// (without a script) on Ctrl+C.
+/// 1/60 s and follows the last without waiting. Ends when the script ends, the game quits, or on
+/// Ctrl+C (the command line asks for a script: without one nothing else would end the run).
 /// </summary>
 public static class HeadlessHost
 {

@@ -8,6 +8,7 @@ public static class WindowHost
 {
     public static int Run(PlayOptions options, FoundFont font, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
+        WindowClass.Apply();
         using var game = new YomeriGame(options, font, stdin, stdout, stderr);
         game.Run();
 

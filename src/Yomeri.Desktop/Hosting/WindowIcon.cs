@@ -3,10 +3,38 @@ using Yomeri.Desktop.Device;
 
 namespace Yomeri.Desktop.Hosting;
 
-/// <summary>The game's icon, drawn in code: a crescent moon over the night sky of the house on the hill.</summary>
+/// <summary>
+/// The window's icon: the content build's icon drawn at 64 px (beside the packs, in
+/// <c>icons/hicolor/64x64/apps/yomeri.png</c>), or, where that file is missing, a plain
+/// stand-in drawn here: a crescent moon over the night sky of the house on the hill.
+/// </summary>
 public static class WindowIcon
 {
     public const int Size = 64;
+
+    /// <summary>The built icon file of a content folder (the one holding local/ and remote/).</summary>
+    public static string BuiltIconPath(string contentRoot) =>
+        Path.Combine(contentRoot, "icons", "hicolor", $"{Size}x{Size}", "apps", WindowClass.Name + ".png");
+
+    /// <summary>Straight RGBA pixels of the built icon, or null when it is missing or unreadable.</summary>
+    public static byte[]? BuiltPixels()
+    {
+        if (Yomeri.Game.Bootstrap.ContentFolders.Locate() is not { } content)
+        {
+            return null;
+        }
+
+        var path = BuiltIconPath(Path.GetDirectoryName(content.Local)!);
+        try
+        {
+            var image = StbImageSharp.ImageResult.FromMemory(File.ReadAllBytes(path), StbImageSharp.ColorComponents.RedGreenBlueAlpha);
+            return image.Width == Size && image.Height == Size ? image.Data : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or ArgumentException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>Straight RGBA pixels, top row first.</summary>
     public static byte[] Pixels()
@@ -44,7 +72,7 @@ public static class WindowIcon
         }
 
         SdlNative.EnsureResolver();
-        var pixels = Pixels();
+        var pixels = BuiltPixels() ?? Pixels();
         var pin = GCHandle.Alloc(pixels, GCHandleType.Pinned);
         try
         {

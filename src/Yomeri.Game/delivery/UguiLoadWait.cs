@@ -245,7 +245,7 @@ public class UguiLoadWait : ScreenView
             float f = download.PercentComplete;
             if (f != logged)
             {
-                Log.Info(f.ToString("0.####", CultureInfo.InvariantCulture));
+                Log.Debug(f.ToString("0.####", CultureInfo.InvariantCulture));
                 logged = f;
             }
 

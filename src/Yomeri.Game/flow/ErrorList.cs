@@ -125,9 +125,13 @@ public sealed class ErrorList : Component
             }
 
             Action action = Retries(code) ? OnDialogRetryUpData : OnDialogExitGame;
-            ErrorDialog.Open(row.ErrorTitleText, row.ErrorMainText, code, row.ErrorButtonText, action);
+            ErrorDialog.Open(row.ErrorTitleText, WithLogPlace(row.ErrorMainText), code, row.ErrorButtonText, action);
         }
     }
+
+    /// <summary>The dialog's text, ending with where this run's log is, so a player can send it along.</summary>
+    private string WithLogPlace(string text) =>
+        Log.FilePath is { Length: > 0 } path ? text + "\n\nログ : " + path : text;
 
     private void Report(ErrorCode code, LogMessage? cause)
     {

@@ -50,6 +50,11 @@ public static class ReadingPreview
             layer.GameObject.Transform.Stretch();
         }
 
+        if (!engine.Script.Blocks.Any(b => b.Label == label))
+        {
+            throw new ReadingLabelNotFoundException(label, Yomeri.Runtime.Text.NearestName.Find(engine.Script.Blocks.Select(b => b.Label).Where(l => l.Length > 0), label));
+        }
+
         var chara = FillCatalog(engine, catalog, profile, label);
         profile.SetUserParamCharaHomeType(chara);
         profile.SetFirstLoginStep(FirstLogin.Finish);

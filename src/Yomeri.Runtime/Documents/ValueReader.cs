@@ -372,43 +372,6 @@ internal static class ValueReader
         && !typeof(Asset).IsAssignableFrom(type) && !typeof(Delegate).IsAssignableFrom(type)
         && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true;
 
-    private static string? Closest(Type type, string name)
-    {
-        string? best = null;
-        int bestScore = int.MaxValue;
-        foreach (var m in SerializedMembers.For(type))
-        {
-            int d = Distance(m.Name.ToLowerInvariant(), name.ToLowerInvariant());
-            if (d < bestScore)
-            {
-                bestScore = d;
-                best = m.Name;
-            }
-        }
-
-        return bestScore <= Math.Max(2, name.Length / 3) ? best : null;
-    }
-
-    private static int Distance(string a, string b)
-    {
-        var prev = new int[b.Length + 1];
-        var cur = new int[b.Length + 1];
-        for (int j = 0; j <= b.Length; j++)
-        {
-            prev[j] = j;
-        }
-
-        for (int i = 1; i <= a.Length; i++)
-        {
-            cur[0] = i;
-            for (int j = 1; j <= b.Length; j++)
-            {
-                cur[j] = Math.Min(Math.Min(cur[j - 1] + 1, prev[j] + 1), prev[j - 1] + (a[i - 1] == b[j - 1] ? 0 : 1));
-            }
-
-            (prev, cur) = (cur, prev);
-        }
-
-        return prev[b.Length];
-    }
+    private static string? Closest(Type type, string name) =>
+        Yomeri.Runtime.Text.NearestName.Find(SerializedMembers.For(type).Select(m => m.Name), name, Math.Max(2, name.Length / 3));
 }

@@ -3,6 +3,8 @@ namespace Yomeri.Runtime.Logging;
 /// <summary>Kinds of log message, in rising severity.</summary>
 public enum LogType
 {
+    /// <summary>Detail for finding a fault (progress figures and the like); not written unless asked for.</summary>
+    Debug = -1,
     Log = 0,
     Warning = 1,
     Error = 2,
@@ -26,12 +28,17 @@ public sealed class Log
 
     public bool IsDevelopmentBuild { get; set; }
 
+    /// <summary>The file this run's log is written to, for the player to find; null when there is none.</summary>
+    public string? FilePath { get; set; }
+
     /// <summary>Lowest level written to the sinks; the event always sees everything.</summary>
     public LogType SinkLevel { get; set; } = LogType.Log;
 
     public event Action<LogMessage>? MessageReceived;
 
     public void AddSink(Action<LogMessage> sink) => sinks.Add(sink);
+
+    public void Debug(string text) => Write(new LogMessage(text, "", LogType.Debug));
 
     public void Info(string text) => Write(new LogMessage(text, "", LogType.Log));
 

@@ -159,6 +159,11 @@ public sealed class SettingsStore
         foreach (var (k, v) in entries)
         {
             file[k] = v;
+            if (SettingKeys.Find(k) is null)
+            {
+                var near = Yomeri.Runtime.Text.NearestName.Find(SettingKeys.All.Select(d => d.Key), k);
+                Report($"{FilePath}:{v.Line}: unknown setting '{k}'" + (near is null ? "" : $" (the nearest known one is '{near}')") + "; it is ignored");
+            }
         }
     }
 

@@ -1,3 +1,4 @@
+using Yomeri.Runtime.Documents;
 using System.Text;
 using Yomeri.ContentBuilder.Build;
 

@@ -1,3 +1,4 @@
+using Yomeri.Runtime.Documents;
 using System.Diagnostics;
 using Yomeri.ContentBuilder.Checks;
 using Yomeri.Tests.Shared;

@@ -1,3 +1,4 @@
+using Yomeri.Game.Bootstrap;
 using Yomeri.ContentBuilder.Commands;
 using Yomeri.ContentBuilder.Lint;
 

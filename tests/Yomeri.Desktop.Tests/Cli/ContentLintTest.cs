@@ -1,4 +1,3 @@
-using Yomeri.ContentBuilder.Commands;
 using Yomeri.Desktop.Cli;
 
 namespace Yomeri.Desktop.Tests.Cli;
@@ -88,18 +87,28 @@ public class ContentLintTest
                   - template: templates/parts/plate.yaml
             """);
         var original = ContentLint.SheetLinter;
+        var built = ContentLint.BuiltAddresses;
         try
         {
             ContentLint.SheetLinter = _ => Array.Empty<string>();
+            ContentLint.BuiltAddresses = () => new HashSet<string> { "art/ui/frame/panel.png" };
             var output = new StringWriter();
             var error = new StringWriter();
             var code = CommandRunner.Run(new[] { "content", "lint", dir }, TextReader.Null, output, error);
             Assert.Contains($"templates: 2 checked, {faults} fault(s)", output.ToString());
             Assert.Equal(faults == 0 ? 0 : ContentLint.ExitFaults, code);
+
+            // With no content build to hold the addresses against, a clean run is no success.
+            ContentLint.BuiltAddresses = () => null;
+            error = new StringWriter();
+            code = CommandRunner.Run(new[] { "content", "lint", dir }, TextReader.Null, TextWriter.Null, error);
+            Assert.Equal(path.EndsWith("NoSuchChild") ? ContentLint.ExitFaults : ContentLint.ExitNoSheetLinter, code);
+            Assert.Contains("not built", error.ToString());
         }
         finally
         {
             ContentLint.SheetLinter = original;
+            ContentLint.BuiltAddresses = built;
         }
     }
 
@@ -156,40 +165,46 @@ public class ContentLintTest
         Assert.Empty(ContentLint.LintSheets(Directory.CreateTempSubdirectory("yomeri-lint").FullName));
     }
 
+    // The story's rules run in the repository's builder: their faults and the voice rows they
+    // write come through, and without a builder the run says it left them out.
     [Fact]
-    public void ContentBuildIsTheBuildersOwnCommand()
+    public void TheStorysRulesComeFromTheRepositorysBuilder()
     {
-        var source = Directory.CreateTempSubdirectory("yomeri-src").FullName;
-        var output = Path.Combine(Directory.CreateTempSubdirectory("yomeri-out").FullName, "packs");
-        File.WriteAllText(Path.Combine(source, "packs.json"), File.ReadAllText(Path.Combine(RepoRoot(), "content", "packs.json")));
-        var err = new StringWriter();
-        var steps = ContentCommand.DefaultSteps;
-        int code;
-        try
+        var source = Path.Combine(RepositoryPaths(), "content");
+        var dir = Directory.CreateTempSubdirectory("yomeri-story").FullName;
+        foreach (var folder in new[] { "scenario", "story" })
         {
-            // Only the packing: the synthesis steps have their own tests and take seconds.
-            ContentCommand.DefaultSteps = () => Array.Empty<Yomeri.ContentBuilder.Build.IContentBuildStep>();
-            code = CommandRunner.Run(new[] { "content", "build", "--source", source, "--out", output, "--force" }, TextReader.Null, TextWriter.Null, err);
-        }
-        finally
-        {
-            ContentCommand.DefaultSteps = steps;
-        }
-
-        Assert.True(code == 0, err.ToString());
-        Assert.NotEmpty(Directory.EnumerateFiles(output, "*.json", SearchOption.AllDirectories));
-    }
-
-    private static string RepoRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Yomeri.sln")))
+            foreach (var file in Directory.EnumerateFiles(Path.Combine(source, folder), "*", SearchOption.AllDirectories))
             {
-                return d.FullName;
+                var target = Path.Combine(dir, Path.GetRelativePath(source, file));
+                Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+                File.Copy(file, target);
             }
         }
 
-        throw new InvalidOperationException("no repository");
+        File.AppendAllText(Path.Combine(dir, "scenario/settings/Sounds.tsv"), "sanrei/gone/001\tsound/voice/sanrei/gone/001.opus\tVoice\t\t\tfalse\n");
+        var error = new StringWriter();
+        Assert.Equal(ContentLint.ExitFaults, CommandRunner.Run(new[] { "content", "lint", dir }, TextReader.Null, TextWriter.Null, error));
+        Assert.Contains("voice row 'sanrei/gone/001' is used by no line", error.ToString());
+
+        var output = new StringWriter();
+        Assert.Equal(0, CommandRunner.Run(new[] { "content", "lint", "--write-voices", dir }, TextReader.Null, output, TextWriter.Null));
+        Assert.Contains("row(s) written to scenario/settings/Sounds.tsv", output.ToString());
+
+        var find = RepositoryBuilder.FindRepository;
+        try
+        {
+            RepositoryBuilder.FindRepository = () => null;
+            error = new StringWriter();
+            CommandRunner.Run(new[] { "content", "lint", dir }, TextReader.Null, TextWriter.Null, error);
+            Assert.Contains("the story's own rules (voice rows, chapter shape, story data) are checked by the content builder", error.ToString());
+        }
+        finally
+        {
+            RepositoryBuilder.FindRepository = find;
+        }
     }
+
+    private static string RepositoryPaths() =>
+        Yomeri.Game.Bootstrap.RepositoryPaths.FindRoot() ?? throw new InvalidOperationException("no repository");
 }

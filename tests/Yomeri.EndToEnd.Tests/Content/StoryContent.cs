@@ -1,6 +1,7 @@
 using Yomeri.ContentBuilder.Art;
 using Yomeri.ContentBuilder.Build;
 using Yomeri.ContentBuilder.Commands;
+using Yomeri.Game.Bootstrap;
 using Yomeri.ContentBuilder.Sound;
 using Yomeri.Scenario.Compilation;
 using Yomeri.Scenario.Settings;

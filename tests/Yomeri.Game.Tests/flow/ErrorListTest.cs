@@ -60,6 +60,17 @@ public sealed class ErrorListTest
     }
 
     [Fact]
+    public void The_text_ends_with_where_the_runs_log_is_when_there_is_one()
+    {
+        var errors = ErrorDialogs.Build(scene, ErrorDialogs.Row(4, "見出し"));
+        scene.Log.FilePath = "/home/p/.local/state/yomeri/logs/yomeri-2026-04-01T10-00-00.log";
+
+        errors.List.OpenDialog(ErrorList.ErrorCode.Load);
+
+        Assert.Equal("見出しの本文\n\nログ : /home/p/.local/state/yomeri/logs/yomeri-2026-04-01T10-00-00.log", errors.Dialog.MainText!.Value);
+    }
+
+    [Fact]
     public void A_code_without_a_row_shows_and_reports_nothing()
     {
         var errors = ErrorDialogs.Build(scene, ErrorDialogs.Row(1, "予期せぬエラー"));

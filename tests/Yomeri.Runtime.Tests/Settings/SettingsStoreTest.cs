@@ -159,24 +159,14 @@ public sealed class SettingsStoreTest : IDisposable
         Assert.Contains(store.Problems, p => p.Contains(".malformed"));
     }
 
-    [Theory]
-    [InlineData("/data", null, null, "/data/settings.json")]
-    [InlineData(null, "/xdg", "/home/p", "/xdg/yomeri/settings.json")]
-    [InlineData(null, "relative", "/home/p", "/home/p/.config/yomeri/settings.json")]
-    [InlineData(null, null, "/home/p", "/home/p/.config/yomeri/settings.json")]
-    public void The_file_sits_in_the_data_folder_or_the_config_folder(string? dataDir, string? xdg, string? home, string expected)
+    [Fact]
+    public void An_unknown_key_is_a_warning_naming_it_and_the_nearest_known_one()
     {
-        var env = new DictionaryEnvironment();
-        if (xdg is not null)
-        {
-            env.Set("XDG_CONFIG_HOME", xdg);
-        }
+        var store = Load("{\n  \"font\": \"a.ttf\",\n  \"skipLogo\": true\n}");
 
-        if (home is not null)
-        {
-            env.Set("HOME", home);
-        }
-
-        Assert.Equal(expected, SettingsLocation.FilePath(dataDir, env));
+        var problem = Assert.Single(store.Problems);
+        Assert.Contains(":3: unknown setting 'skipLogo' (the nearest known one is 'skipLogos')", problem);
+        Assert.Equal("a.ttf", store.Font);
+        Assert.False(store.SkipLogos);
     }
 }

@@ -1,18 +1,22 @@
+using Yomeri.Game.Bootstrap;
 using Yomeri.ContentBuilder.Build;
 using Yomeri.Delivery.Server;
 
 namespace Yomeri.ContentBuilder.Commands;
 
 /// <summary>
-/// The "content" commands: <c>build [--out DIR] [--source DIR] [--force]</c> and
-/// <c>serve --dir DIR [--port N]</c>. The game's executable hands "yomeri content ..." here, and
-/// the builder's own executable takes the same arguments.
+/// The builder's commands: <c>build [--out DIR] [--source DIR] [--force]</c>,
+/// <c>serve --dir DIR [--port N]</c>, <c>icons --out DIR [--sheet FILE]</c> and
+/// <c>story-lint --source DIR [--write-voices]</c>. The game's executable runs the builder for
+/// "yomeri content build" and for the story's rules of "yomeri content lint".
 /// </summary>
 public static class ContentCommand
 {
     public const string Usage =
         "usage: content build [--out DIR] [--source DIR] [--force]\n" +
-        "       content serve --dir DIR [--port N]";
+        "       content serve --dir DIR [--port N]\n" +
+        "       content icons --out DIR [--sheet FILE]\n" +
+        "       content story-lint --source DIR [--write-voices]";
 
     /// <summary>Extra steps (pictures, sounds, sheets) that every build from the command line runs.</summary>
     public static Func<IEnumerable<IContentBuildStep>> DefaultSteps { get; set; } = Yomeri.ContentBuilder.Build.DefaultContentSteps.Create;
@@ -38,6 +42,10 @@ public static class ContentCommand
                 return Build(options, output, error);
             case "serve":
                 return await Serve(options, output, error, cancellation);
+            case "icons":
+                return Icons(options, output, error);
+            case "story-lint":
+                return StoryLintCommand(options, output, error);
             default:
                 await error.WriteLineAsync($"unknown content command '{args[0]}'\n{Usage}");
                 return 2;
@@ -64,6 +72,13 @@ public static class ContentCommand
         try
         {
             build.Run(output, force: options.ContainsKey("--force"));
+            // The icons the window and the desktop's menu show, beside the packs.
+            var icons = Path.Combine(outDir, "icons");
+            if (Yomeri.ContentBuilder.Art.Icon.IconSet.Write(icons) > 0)
+            {
+                output.WriteLine("icons written: " + icons);
+            }
+
             return 0;
         }
         catch (ContentBuildException e)
@@ -76,6 +91,50 @@ public static class ContentCommand
             error.WriteLine($"content build failed: {e.Faults.Count} fault(s)");
             return 1;
         }
+    }
+
+    /// <summary>The icon at every size into a folder (the icon theme's layout), and a review sheet when asked.</summary>
+    private static int Icons(Dictionary<string, string?> options, TextWriter output, TextWriter error)
+    {
+        if (options.GetValueOrDefault("--out") is not { } outDir)
+        {
+            error.WriteLine("icons needs --out DIR\n" + Usage);
+            return 2;
+        }
+
+        output.WriteLine($"icons: {Yomeri.ContentBuilder.Art.Icon.IconSet.Write(outDir)} file(s) written into {outDir}");
+        if (options.GetValueOrDefault("--sheet") is { } sheet)
+        {
+            Yomeri.ContentBuilder.Art.Icon.IconSet.WriteSheet(sheet);
+            output.WriteLine("icon sheet: " + sheet);
+        }
+
+        return 0;
+    }
+
+    /// <summary>
+    /// The story's own rules over a content folder, one fault a line on standard output (a line
+    /// starting "note: " is news); with --write-voices the voice rows are rewritten first.
+    /// </summary>
+    private static int StoryLintCommand(Dictionary<string, string?> options, TextWriter output, TextWriter error)
+    {
+        if (options.GetValueOrDefault("--source") is not { } source || !Directory.Exists(source))
+        {
+            error.WriteLine("story-lint needs --source DIR, a content folder\n" + Usage);
+            return 2;
+        }
+
+        if (options.ContainsKey("--write-voices") && Yomeri.ContentBuilder.Lint.StoryVoiceRows.Write(source) is { } rows)
+        {
+            output.WriteLine($"note: voices: {rows} row(s) written to {Yomeri.ContentBuilder.Lint.StorySheets.SoundsFile}");
+        }
+
+        foreach (var fault in Yomeri.ContentBuilder.Lint.StoryLint.Lint(source))
+        {
+            output.WriteLine(fault);
+        }
+
+        return 0;
     }
 
     private static async Task<int> Serve(Dictionary<string, string?> options, TextWriter output, TextWriter error, CancellationToken cancellation)
@@ -113,11 +172,11 @@ public static class ContentCommand
         for (int i = 0; i < args.Length; i++)
         {
             var a = args[i];
-            if (a == "--force")
+            if (a is "--force" or "--write-voices")
             {
                 result[a] = null;
             }
-            else if (a is "--out" or "--source" or "--dir" or "--port")
+            else if (a is "--out" or "--source" or "--dir" or "--port" or "--sheet")
             {
                 if (i + 1 >= args.Length)
                 {

@@ -1,3 +1,4 @@
+using Yomeri.ContentBuilder.Sound.Opus;
 using System.Globalization;
 using Yomeri.Runtime.Audio;
 using Yomeri.Runtime.Audio.Codecs;

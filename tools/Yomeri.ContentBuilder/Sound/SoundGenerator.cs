@@ -1,3 +1,4 @@
+using Yomeri.ContentBuilder.Sound.Opus;
 using System.Text;
 using System.Text.Json;
 using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
@@ -63,7 +64,7 @@ public static class SoundGenerator
             jobs.Add(new Job(effect.Address, SoundKind.Effect, effect.Loop, () =>
             {
                 var pcm = EffectLibrary.RenderPcm(effect);
-                return Mono(Runtime.Audio.Codecs.OggOpusEncoder.Encode(pcm, 1, EffectLibrary.Encoding with { Loop = effect.Loop }), pcm.Length);
+                return Mono(OggOpusEncoder.Encode(pcm, 1, EffectLibrary.Encoding with { Loop = effect.Loop }), pcm.Length);
             }));
         }
 
@@ -124,7 +125,7 @@ public static class SoundGenerator
         {
             // The address is the seed: a line keeps its voice while other lines change around it.
             var pcm = VoiceSynth.RenderPcm(chara, text, address);
-            return Mono(Runtime.Audio.Codecs.OggOpusEncoder.Encode(pcm, 1, VoiceSynth.Encoding), pcm.Length);
+            return Mono(OggOpusEncoder.Encode(pcm, 1, VoiceSynth.Encoding), pcm.Length);
         });
 
     private static (byte[] Bytes, int Frames, int Channels) Mono(byte[] bytes, int frames) => (bytes, frames, 1);

@@ -1,3 +1,4 @@
+using Yomeri.ContentBuilder.Sound.Opus;
 using System.Buffers.Binary;
 using Yomeri.Runtime.Audio.Codecs;
 

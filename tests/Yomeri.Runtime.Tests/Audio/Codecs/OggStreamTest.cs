@@ -1,3 +1,4 @@
+using Yomeri.ContentBuilder.Sound.Opus;
 using Yomeri.Runtime.Audio.Codecs;
 
 namespace Yomeri.Runtime.Tests.Audio.Codecs;

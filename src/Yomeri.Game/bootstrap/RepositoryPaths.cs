@@ -1,4 +1,4 @@
-namespace Yomeri.ContentBuilder.Commands;
+namespace Yomeri.Game.Bootstrap;
 
 /// <summary>Finds the repository (the folder holding Yomeri.sln) from the working folder or the program's own.</summary>
 public static class RepositoryPaths

@@ -1,6 +1,8 @@
 using System.Buffers.Binary;
 
-namespace Yomeri.Runtime.Audio.Codecs;
+using Yomeri.Runtime.Audio.Codecs;
+
+namespace Yomeri.ContentBuilder.Sound.Opus;
 
 /// <summary>
 /// Writes one logical Ogg stream: packets are laced into pages of up to 255 segments (a packet

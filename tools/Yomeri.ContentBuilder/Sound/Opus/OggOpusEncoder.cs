@@ -1,7 +1,8 @@
 using Concentus;
 using Concentus.Enums;
+using Yomeri.Runtime.Audio.Codecs;
 
-namespace Yomeri.Runtime.Audio.Codecs;
+namespace Yomeri.ContentBuilder.Sound.Opus;
 
 /// <summary>
 /// Encodes 48 kHz 16-bit PCM as an Ogg Opus file in 20 ms frames: identification header on the
@@ -17,7 +18,9 @@ public static class OggOpusEncoder
     private const int LoopPreRoll = 3840;
     private const int MaxPacketSize = 4000;
 
-    static OggOpusEncoder() => OpusCodecs.UseManagedCodec();
+    // Always the managed codec: a native library found on one machine and not on another
+    // would make the encoded bytes depend on the machine.
+    static OggOpusEncoder() => OpusCodecFactory.AttemptToUseNativeLibrary = false;
 
     public static byte[] Encode(ReadOnlySpan<short> interleaved, int channels, OpusEncodeSettings? settings = null)
     {

@@ -1,4 +1,6 @@
-namespace Yomeri.Runtime.Audio.Codecs;
+using Yomeri.Runtime.Audio.Codecs;
+
+namespace Yomeri.ContentBuilder.Sound.Opus;
 
 /// <summary>How <see cref="OggOpusEncoder"/> encodes a sound.</summary>
 public sealed record OpusEncodeSettings

@@ -1,6 +1,5 @@
-using Yomeri.Runtime.Documents;
 
-namespace Yomeri.ContentBuilder.Checks;
+namespace Yomeri.Runtime.Documents;
 
 /// <summary>
 /// The checks of scene and screen templates (<c>.yaml</c>, <c>.yml</c> under <c>templates/</c>)
