@@ -7,7 +7,7 @@ namespace Yomeri.Scenario.Save;
 /// </summary>
 public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
 {
-    private const int Version = 1;
+    private const int Version = 2;
 
     private float bgmVolume;
     private float seVolume;
@@ -21,6 +21,7 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
     private bool isSkipUnread;
     private bool isVibration;
     private bool isPushNotification;
+    private bool isSpeakerHighlight;
 
     public EngineConfig() => InitDefault();
 
@@ -55,6 +56,9 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
 
     public bool IsPushNotification { get => isPushNotification; set => Set(ref isPushNotification, value); }
 
+    /// <summary>The speaking character drawn brighter than the others on stage.</summary>
+    public bool IsSpeakerHighlight { get => isSpeakerHighlight; set => Set(ref isSpeakerHighlight, value); }
+
     /// <summary>Seconds an automatic page turn waits after the text is shown and the voice ended.</summary>
     public float AutoPageWaitSeconds => 0.5f + (1f - autoBrPageSpeed) * 2.5f;
 
@@ -76,6 +80,7 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
         isSkipUnread = false;
         isVibration = true;
         isPushNotification = true;
+        isSpeakerHighlight = true;
         ChangeCount++;
     }
 
@@ -96,6 +101,7 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
         w.Write(isSkipUnread);
         w.Write(isVibration);
         w.Write(isPushNotification);
+        w.Write(isSpeakerHighlight);
     }
 
     public void OnRead(BinaryReader r)
@@ -119,6 +125,11 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
         isSkipUnread = r.ReadBoolean();
         isVibration = r.ReadBoolean();
         isPushNotification = r.ReadBoolean();
+        if (version >= 2)
+        {
+            isSpeakerHighlight = r.ReadBoolean();
+        }
+
         ChangeCount++;
     }
 

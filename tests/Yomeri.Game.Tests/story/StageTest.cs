@@ -45,7 +45,7 @@ public class StageTest
     public void TheSpeakerIsBrightAndTheListenersDimmedUnlessTurnedOff(bool highlight, float listener)
     {
         var h = new ReadingHarness("*Chapter0\nCharacter|ミナ\nCharacter|ユウ\n|ミナ||||||こんにちは\n|||||||地の文\n", settings: new Dictionary<string, string> { ["characters.tsv"] = Characters });
-        h.Engine.GraphicManager.Stage.HighlightSpeaker = highlight;
+        h.Engine.Config.IsSpeakerHighlight = highlight;
         h.Screen.OpenStartLabel("Chapter0");
         h.ReadUntil(() => h.Engine.Page.TextData == "こんにちは");
         h.Frames(30);
