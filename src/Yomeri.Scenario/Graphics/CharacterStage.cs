@@ -63,7 +63,7 @@ public sealed class CharacterStage
     /// A character comes on (or changes picture or spot). While a still is shown the change is
     /// kept for when the still ends and nothing is drawn.
     /// </summary>
-    public GraphicObject? Enter(string name, TextureSettingRow graphic, string layerName, StageSpot? spot, float? fixedX, float fade)
+    public GraphicObject? Enter(string name, TextureSettingRow graphic, string layerName, StageSpot? spot, float? fixedX, float fade, float? fixedY = null)
     {
         if (IsStillShown)
         {
@@ -78,6 +78,7 @@ public sealed class CharacterStage
             kept.LayerName = layerName;
             kept.Requested = spot ?? kept.Requested;
             kept.FixedX = fixedX ?? (spot is null ? kept.FixedX : null);
+            kept.FixedY = fixedY ?? kept.FixedY;
             return null;
         }
 
@@ -107,6 +108,7 @@ public sealed class CharacterStage
         entry.Leaving = false;
         entry.Requested = spot ?? entry.Requested;
         entry.FixedX = fixedX ?? (spot is null ? entry.FixedX : null);
+        entry.FixedY = fixedY ?? entry.FixedY;
         entry.Brightness = TargetBrightness(entry);
         Layout();
         if (isNew)
@@ -162,7 +164,7 @@ public sealed class CharacterStage
             {
                 if (!e.Leaving)
                 {
-                    var kept = new Entry(e.Name) { Graphic = e.Graphic, LayerName = e.LayerName, Requested = e.Requested, FixedX = e.FixedX };
+                    var kept = new Entry(e.Name) { Graphic = e.Graphic, LayerName = e.LayerName, Requested = e.Requested, FixedX = e.FixedX, FixedY = e.FixedY };
                     offStage.Add(kept);
                 }
             }
@@ -196,7 +198,7 @@ public sealed class CharacterStage
             var kept = offStage[i];
             if (kept.Graphic is not null)
             {
-                Enter(kept.Name, kept.Graphic, kept.LayerName, kept.Requested, kept.FixedX, fade);
+                Enter(kept.Name, kept.Graphic, kept.LayerName, kept.Requested, kept.FixedX, fade, kept.FixedY);
             }
         }
 
@@ -259,11 +261,12 @@ public sealed class CharacterStage
             }
 
             var x = o.Position.X;
-            if (x != e.TargetX)
+            var y = e.FixedY ?? StandingY(o);
+            if (x != e.TargetX || y != o.Position.Y)
             {
                 var step = SlideShare * width * 2f * deltaTime / SlideSeconds;
                 x = MathF.Abs(e.TargetX - x) <= step ? e.TargetX : x + MathF.Sign(e.TargetX - x) * step;
-                o.SetPosition(new Vector2(x, o.Position.Y));
+                o.SetPosition(new Vector2(x, y));
             }
 
             var target = TargetBrightness(e);
@@ -275,6 +278,19 @@ public sealed class CharacterStage
 
             Paint(e);
         }
+    }
+
+    /// <summary>Where a standing picture's centre goes for its bottom edge to meet the stage's (the body ends at the screen's edge).</summary>
+    private float StandingY(GraphicObject o)
+    {
+        var picture = o.GameObject.Transform.SizeDelta.Y;
+        var stage = manager.CharacterManager.DefaultLayer?.GameObject.Transform.Size.Y ?? 0f;
+        if (stage <= 0)
+        {
+            stage = manager.Scene.CanvasSize.Y;
+        }
+
+        return picture > 0 && picture < stage ? (picture - stage) / 2f : o.Position.Y;
     }
 
     private float StageWidth
@@ -385,6 +401,8 @@ public sealed class CharacterStage
         public StageSpot Resolved { get; set; }
 
         public float? FixedX { get; set; }
+
+        public float? FixedY { get; set; }
 
         public float TargetX { get; set; }
 

@@ -69,10 +69,7 @@ public sealed class CommandCharacter : ScenarioCommand
 
         var graphic = new TextureSettingRow(picture.File, picture.File, TextureKind.Character, "", "");
         var arg = new GraphicOperationArg(this, graphic, fadeTime).ShortenForSkip(engine.Page.IsSkipping);
-        if (engine.GraphicManager.Stage.Enter(name, graphic, layerName, spot, fixedX, arg.FadeTime) is { } o
-            && float.TryParse(RowData[SheetColumns.Arg5].Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var y))
-        {
-            o.SetPosition(new System.Numerics.Vector2(o.Position.X, y));
-        }
+        float? y = float.TryParse(RowData[SheetColumns.Arg5].Trim(), System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out var given) ? given : null;
+        engine.GraphicManager.Stage.Enter(name, graphic, layerName, spot, fixedX, arg.FadeTime, y);
     }
 }
