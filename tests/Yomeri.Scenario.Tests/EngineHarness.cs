@@ -12,7 +12,7 @@ internal sealed class EngineHarness
 {
     public const string Header = "Command\tArg1\tArg2\tArg3\tArg4\tArg5\tArg6\tText\tVoice\tPageCtrl";
 
-    public EngineHarness(string scenario, ISaveStorage? storage = null, ScenarioCommandRegistry? registry = null, ulong seed = 1, IReadOnlyDictionary<string, string>? settings = null)
+    public EngineHarness(string scenario, ISaveStorage? storage = null, ScenarioCommandRegistry? registry = null, ulong seed = 1, IReadOnlyDictionary<string, string>? settings = null, string? resources = null)
     {
         Scene = new Scene(DeviceServices.Headless(), seed: seed, canvasSize: new System.Numerics.Vector2(1080, 1920));
         Errors = new List<string>();
@@ -42,6 +42,11 @@ internal sealed class EngineHarness
         Result = ScenarioCompiler.CompileTexts("chapter", files, Engine.CommandRegistry);
         Scene.MainThread.WaitForBackgroundWork(TimeSpan.FromSeconds(10));
         Scene.Frame(1 / 60.0);
+        if (resources is not null)
+        {
+            Engine.FileManager.Loader = new Files.FolderFileLoader(resources);
+        }
+
         Engine.BootFromCollection(Result.Collection, "");
     }
 

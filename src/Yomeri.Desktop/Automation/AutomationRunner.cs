@@ -150,6 +150,15 @@ public sealed class AutomationRunner
 
                 break;
 
+            case ScriptVerb.RightClick:
+            {
+                var at = new Vector2((float)c.Numbers[0], (float)c.Numbers[1]);
+                surface.Input.PointerMove(at);
+                surface.Input.SecondaryClick(at);
+                yield return true;
+                break;
+            }
+
             case ScriptVerb.Drag:
             {
                 var from = new Vector2((float)c.Numbers[0], (float)c.Numbers[1]);
@@ -204,6 +213,24 @@ public sealed class AutomationRunner
                 break;
             }
 
+            case ScriptVerb.Pad:
+            {
+                // Down, held for the seconds given (at least a frame), up: as a thumb on the pad would.
+                var button = Enum.Parse<PadButton>(c.Text);
+                surface.Input.PadDown(button);
+                double held = 0;
+                do
+                {
+                    yield return true;
+                    held += elapsedThisFrame;
+                }
+                while (held + 1e-9 < c.Number(0, 0));
+
+                surface.Input.PadUp(button);
+                yield return true;
+                break;
+            }
+
             case ScriptVerb.Type:
                 surface.Input.TextInput(c.Text);
                 yield return true;
@@ -213,6 +240,16 @@ public sealed class AutomationRunner
                 if (Find(c.Verb == ScriptVerb.ExpectText, c.Text).Count == 0)
                 {
                     throw new AutomationFailure($"expected {What(c)}, but it is not shown");
+                }
+
+                break;
+
+            case ScriptVerb.ExpectFocus:
+                if (surface.FocusedName != c.Text)
+                {
+                    throw new AutomationFailure(surface.FocusedName is { } on
+                        ? $"expected the focus on '{c.Text}', but it is on '{on}'"
+                        : $"expected the focus on '{c.Text}', but the focus ring shows nowhere");
                 }
 
                 break;

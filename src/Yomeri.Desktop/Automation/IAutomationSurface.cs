@@ -21,6 +21,9 @@ public interface IAutomationSurface
     /// <summary>Visible, active, tappable objects named <paramref name="name"/>, in tree order.</summary>
     IReadOnlyList<FoundElement> FindTappables(string name);
 
+    /// <summary>The object name of the control the keyboard's focus ring shows on, or null when it shows nowhere.</summary>
+    string? FocusedName => null;
+
     /// <summary>The visible scene tree as JSON.</summary>
     string Dump();
 

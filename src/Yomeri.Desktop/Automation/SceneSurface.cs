@@ -60,6 +60,8 @@ public sealed class SceneSurface : IAutomationSurface
 
     public void RequestScreenshot(string path, Action<string?> done) => screenshot(path, done);
 
+    public string? FocusedName => FocusNavigator.Of(scene) is { IsShowing: true, Focused: { } c } ? c.GameObject.Name : null;
+
     public static bool IsTappable(GameObject o)
     {
         foreach (var c in o.Components)

@@ -48,13 +48,16 @@ public static class ScriptParser
             "tap-text" => Make(ScriptVerb.TapText, Required(rest, 0, "TEXT"), OptionalWhole(rest, 1)),
             "tap-name" => Make(ScriptVerb.TapName, Required(rest, 0, "NAME"), OptionalWhole(rest, 1)),
             "tap-at" => Make(ScriptVerb.TapAt, "", Coordinate(rest, 0, "X"), Coordinate(rest, 1, "Y")),
+            "right-click" => Make(ScriptVerb.RightClick, "", Coordinate(rest, 0, "X"), Coordinate(rest, 1, "Y")),
             "drag" => Make(ScriptVerb.Drag, "", Coordinate(rest, 0, "X1"), Coordinate(rest, 1, "Y1"), Coordinate(rest, 2, "X2"), Coordinate(rest, 3, "Y2"), Seconds(rest, 4)),
             "wheel" => Make(ScriptVerb.Wheel, "", Coordinate(rest, 0, "X"), Coordinate(rest, 1, "Y"), Coordinate(rest, 2, "NOTCHES")),
             "key" => Make(ScriptVerb.Key, KeyName(rest)),
+            "pad" => Make(ScriptVerb.Pad, PadName(rest), OptionalSeconds(rest, 1, 0)),
             "type" => Make(ScriptVerb.Type, Required(rest, 0, "TEXT")),
             "expect-text" => Make(ScriptVerb.ExpectText, Required(rest, 0, "TEXT")),
             "expect-no-text" => Make(ScriptVerb.ExpectNoText, Required(rest, 0, "TEXT")),
             "expect-name" => Make(ScriptVerb.ExpectName, Required(rest, 0, "NAME")),
+            "expect-focus" => Make(ScriptVerb.ExpectFocus, Required(rest, 0, "NAME")),
             "screenshot" => Make(ScriptVerb.Screenshot, Required(rest, 0, "FILE")),
             "dump" => Make(ScriptVerb.Dump, Required(rest, 0, "FILE")),
             "quit" => Make(ScriptVerb.Quit, ""),
@@ -100,6 +103,14 @@ public static class ScriptParser
                     ? x
                     : throw new ScriptException(number, $"{verb}: '{a[i]}' is not a number for {what}");
 
+        string PadName(List<string> a)
+        {
+            var b = Required(a, 0, "BUTTON");
+            return PadNames.TryParse(b, out var button)
+                ? button.ToString()
+                : throw new ScriptException(number, $"pad: unknown button '{b}'");
+        }
+
         string KeyName(List<string> a)
         {
             var k = Required(a, 0, "KEY");
@@ -113,7 +124,7 @@ public static class ScriptParser
     {
         ScriptVerb.Quit => 0,
         ScriptVerb.Wait or ScriptVerb.Frames or ScriptVerb.Key or ScriptVerb.Type or ScriptVerb.ExpectText
-            or ScriptVerb.ExpectNoText or ScriptVerb.ExpectName or ScriptVerb.Screenshot or ScriptVerb.Dump => 1,
+            or ScriptVerb.ExpectNoText or ScriptVerb.ExpectName or ScriptVerb.ExpectFocus or ScriptVerb.Screenshot or ScriptVerb.Dump => 1,
         ScriptVerb.Drag => 5,
         ScriptVerb.Wheel => 3,
         _ => 2,

@@ -262,7 +262,7 @@ public static class CommandLineParser
             && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
             && w is >= 1 and <= 16384 && h is >= 1 and <= 16384)
         {
-            return o with { WindowWidth = w, WindowHeight = h };
+            return o with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
         }
 
         throw new UsageException($"--window: '{v}' is not a size like 540x960");

@@ -22,9 +22,13 @@ public sealed record PlayOptions
     /// <summary>Where the last frame is saved when the game exits.</summary>
     public string? Screenshot { get; init; }
 
-    public int WindowWidth { get; init; } = 540;
+    /// <summary>The window's size from <c>--window</c> (a first start without it opens at 1280 × 720 or what fits the monitor).</summary>
+    public int WindowWidth { get; init; } = Hosting.WindowPlacement.DefaultWidth;
 
-    public int WindowHeight { get; init; } = 960;
+    public int WindowHeight { get; init; } = Hosting.WindowPlacement.DefaultHeight;
+
+    /// <summary>True when <c>--window</c> was given: it wins over the remembered size.</summary>
+    public bool WindowSizeGiven { get; init; }
 
     public bool Fullscreen { get; init; }
 

@@ -30,6 +30,7 @@ public static class DemoScene
         var system = scene.CreateObject("EventSystem");
         system.AddComponent<EventSystem>();
         var actions = system.AddComponent<GameActions>();
+        system.AddComponent<FocusNavigator>();
         var audio = AudioSystem.For(scene);
 
         var root = scene.CreateObject("DemoCanvas");
@@ -105,6 +106,9 @@ public static class DemoScene
         GameAction.ToggleAuto => "オート切り替え",
         GameAction.HideMessageWindow => "ウィンドウを隠す",
         GameAction.Backlog => "バックログ",
+        GameAction.Rollback => "ひとつ前へ",
+        GameAction.QuickSave => "クイックセーブ",
+        GameAction.QuickLoad => "クイックロード",
         _ => "戻る",
     };
 

@@ -64,7 +64,7 @@ internal static partial class SdlNative
     public static string LastError() => Marshal.PtrToStringUTF8(GetError()) ?? "";
 }
 
-/// <summary>SDL calls of the window itself: icon and IME events.</summary>
+/// <summary>SDL calls of the window itself: icon, IME events, monitors.</summary>
 internal static unsafe partial class SdlWindowNative
 {
     private const string Library = "SDL2";
@@ -86,4 +86,27 @@ internal static unsafe partial class SdlWindowNative
 
     [LibraryImport(Library, EntryPoint = "SDL_DelEventWatch")]
     public static partial void DelEventWatch(delegate* unmanaged<IntPtr, IntPtr, int> filter, IntPtr userData);
+
+    [LibraryImport(Library, EntryPoint = "SDL_SetHint", StringMarshalling = StringMarshalling.Utf8)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    public static partial bool SetHint(string name, string value);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetNumVideoDisplays")]
+    public static partial int GetNumVideoDisplays();
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetDisplayBounds")]
+    public static partial int GetDisplayBounds(int displayIndex, out SdlRect rect);
+
+    [LibraryImport(Library, EntryPoint = "SDL_GetWindowDisplayIndex")]
+    public static partial int GetWindowDisplayIndex(IntPtr window);
+}
+
+/// <summary>SDL's rectangle (x, y, w, h as 32-bit integers).</summary>
+[System.Runtime.InteropServices.StructLayout(System.Runtime.InteropServices.LayoutKind.Sequential)]
+internal struct SdlRect
+{
+    public int X;
+    public int Y;
+    public int W;
+    public int H;
 }

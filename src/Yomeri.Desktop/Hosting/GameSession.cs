@@ -69,6 +69,10 @@ public sealed class GameSession
         Scene.Services.Set(Audio);
         Scene.Services.Set(capture?.Invoke(Scene) ?? new UnavailableScreenCapture(Scene.MainThread));
         GameComposition.Compose(Scene, options);
+        if (GameActions.Of(Scene) is { } actions)
+        {
+            ControlsFile.Attach(actions, Folders.Config, Log);
+        }
     }
 
     public PlayOptions Options { get; }

@@ -8,7 +8,8 @@ public static class WindowHost
 {
     public static int Run(PlayOptions options, FoundFont font, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
-        WindowClass.Apply();
+        // Before the window system starts (the game's constructor starts it).
+        WindowIdentity.Apply();
         using var game = new YomeriGame(options, font, stdin, stdout, stderr);
         game.Run();
 

@@ -14,7 +14,7 @@ public static class WindowIcon
 
     /// <summary>The built icon file of a content folder (the one holding local/ and remote/).</summary>
     public static string BuiltIconPath(string contentRoot) =>
-        Path.Combine(contentRoot, "icons", "hicolor", $"{Size}x{Size}", "apps", WindowClass.Name + ".png");
+        Path.Combine(contentRoot, "icons", "hicolor", $"{Size}x{Size}", "apps", WindowIdentity.Class + ".png");
 
     /// <summary>Straight RGBA pixels of the built icon, or null when it is missing or unreadable.</summary>
     public static byte[]? BuiltPixels()

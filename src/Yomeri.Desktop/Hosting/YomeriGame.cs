@@ -16,18 +16,21 @@ using Yomeri.Runtime.Settings;
 namespace Yomeri.Desktop.Hosting;
 
 /// <summary>
-/// The game window: a resizable window (540 × 960 by default) that shows the portrait canvas
-/// letterboxed, in real time. One MonoGame update runs one whole game frame (script, scene,
-/// draw list); the draw executes that list at the window's resolution. A frame whose list is
+/// The game window: a resizable window that shows the canvas letterboxed, in real time. It
+/// opens where it was last time (<see cref="WindowPlacement"/>: size, position, full screen,
+/// monitor), or landscape at a first start; <c>--window</c> and <c>--fullscreen</c> win over
+/// what was remembered. One MonoGame update runs one whole game frame (script, scene, draw
+/// list); the draw executes that list at the window's resolution. A frame whose list is
 /// the same as the one on screen (and nothing else asks for the window: a resize, an expose, a
 /// screenshot) is not drawn or presented, and the loop sleeps between frames at the target rate,
 /// so a still screen costs next to nothing while the game's logic keeps running every frame.
-/// F11 toggles full screen, F12 saves a screenshot into the data folder, F3 shows the frame
-/// figures in a development run. Losing focus tells the game (it saves).
+/// F11 and Alt+Enter toggle full screen, F12 saves a screenshot into the data folder, F3 shows
+/// the frame figures in a development run. Losing focus tells the game (it saves). The window's
+/// class is <see cref="WindowIdentity.Class"/>.
 /// </summary>
 public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 {
-    public const string Title = "月見荘のオーナーさん";
+    public const string Title = WindowIdentity.Title;
 
     private readonly GraphicsDeviceManager graphics;
     private readonly PlayOptions options;
@@ -46,6 +49,11 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
     private IAudioOutput? audio;
     private WindowScreenCapture? capture;
     private System.Numerics.Vector2 shake;
+    private WindowPlacement placement = new();
+    private (int X, int Y)? placedAt;
+    private (int X, int Y) reportedAt;
+    private int settleFrames = 30;
+    private string? placementPath;
     private bool quitAfterDraw;
     private bool drewOnce;
     private int framesDrawn;
@@ -114,6 +122,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
     {
         base.Initialize();
         WindowIcon.Apply(Window.Handle);
+        PlaceWindow();
         ImeComposition.Install();
         MouseButtonWatch.Install();
         WindowExposure.Install();
@@ -187,8 +196,9 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         drawMs = presentMs = 0;
         textures!.UploadDecoded(UploadBudget);
         var box = CurrentLetterbox();
-        input.Pump(session.Input, box, IsActive);
         double dt = gameTime.ElapsedGameTime.TotalSeconds;
+        input.Pump(session.Input, box, IsActive, (float)dt);
+        TrackPlacement();
         session.RunFrame(dt);
         shake = vibration?.Tick((float)dt) ?? default;
         if (session.QuitRequested && !quitAfterDraw)
@@ -341,6 +351,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         }
 
         session?.Lifecycle.RaiseQuitting();
+        SavePlacement();
         ImeComposition.Uninstall();
         MouseButtonWatch.Uninstall();
         WindowExposure.Uninstall();
@@ -389,8 +400,116 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 
     private void ToggleFullscreen()
     {
+        TrackPlacement();
         graphics.HardwareModeSwitch = false;
         graphics.ToggleFullScreen();
+        placement = placement with { Fullscreen = graphics.IsFullScreen };
+        SavePlacement();
+    }
+
+    /// <summary>Sizes and moves the window as remembered (or as the command line asks), on the monitor it was on.</summary>
+    private void PlaceWindow()
+    {
+        placementPath = Path.Combine(DataFolders.Resolve(options.DataDir).Config, WindowPlacement.FileName);
+        List<ScreenRect> monitors;
+        try
+        {
+            monitors = Monitors.All();
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            monitors = new List<ScreenRect>();
+        }
+
+        var remembered = WindowPlacement.Parse(HostFile.TryRead(placementPath));
+        var wanted = remembered ?? (monitors.Count > 0 ? WindowPlacement.FirstStart(monitors[0], 0) : new WindowPlacement());
+        if (options.WindowSizeGiven)
+        {
+            wanted = wanted with { Width = options.WindowWidth, Height = options.WindowHeight, X = null, Y = null, Fullscreen = false };
+        }
+
+        if (options.Fullscreen)
+        {
+            wanted = wanted with { Fullscreen = true };
+        }
+
+        placement = options.WindowSizeGiven && monitors.Count > 0 && wanted.Display < monitors.Count
+            ? CenterOn(wanted, monitors[wanted.Display])
+            : wanted.FitTo(monitors);
+        if (graphics.IsFullScreen)
+        {
+            graphics.ToggleFullScreen();
+        }
+
+        graphics.PreferredBackBufferWidth = placement.Width;
+        graphics.PreferredBackBufferHeight = placement.Height;
+        graphics.ApplyChanges();
+        if (placement.X is { } x && placement.Y is { } y)
+        {
+            Window.Position = new Point(x, y);
+        }
+
+        if (placement.Fullscreen)
+        {
+            graphics.HardwareModeSwitch = false;
+            graphics.ToggleFullScreen();
+        }
+    }
+
+    private static WindowPlacement CenterOn(WindowPlacement p, ScreenRect m) =>
+        p with { X = m.X + Math.Max(0, (m.Width - p.Width) / 2), Y = m.Y + Math.Max(0, (m.Height - p.Height) / 2) };
+
+    /// <summary>Notes the windowed size and place (full screen keeps the last windowed ones).</summary>
+    private void TrackPlacement()
+    {
+        if (graphics.IsFullScreen)
+        {
+            return;
+        }
+
+        // The window manager moves a new window by its frame's size: what it reports in the first
+        // frames is the place that was asked for, and only a move after that is the player's.
+        var b = Window.ClientBounds;
+        var reported = Window.Position;
+        if (settleFrames > 0 || placedAt is null)
+        {
+            settleFrames--;
+            placedAt ??= (placement.X ?? reported.X, placement.Y ?? reported.Y);
+            reportedAt = (reported.X, reported.Y);
+        }
+
+        var pos = new Point(placedAt.Value.X + reported.X - reportedAt.X, placedAt.Value.Y + reported.Y - reportedAt.Y);
+        if (b.Width >= 1 && b.Height >= 1 && (b.Width != placement.Width || b.Height != placement.Height || pos.X != placement.X || pos.Y != placement.Y))
+        {
+            int display;
+            try
+            {
+                display = Monitors.Of(Window.Handle);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                display = 0;
+            }
+
+            placement = placement with { Width = b.Width, Height = b.Height, X = pos.X, Y = pos.Y, Display = display };
+        }
+    }
+
+    private void SavePlacement()
+    {
+        if (placementPath is null)
+        {
+            return;
+        }
+
+        try
+        {
+            HostFile.WriteAtomically(placementPath, placement.ToJson());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            session?.Log.Warning("ウィンドウの位置を保存できません : " + e.Message);
+        }
     }
 
     /// <summary>Saves what was drawn this frame as PNG; null on success, else the reason.</summary>

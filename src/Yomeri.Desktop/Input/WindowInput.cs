@@ -10,14 +10,18 @@ namespace Yomeri.Desktop.Input;
 /// is pointer 0 (down, move, up, wheel) at canvas positions through the letterbox, every press
 /// and release of the frame in order (<see cref="PointerFeed"/>); keys and
 /// typed text go through the event system (a focused input takes them, else the key listeners).
-/// F11 and F12 are the host's own (full screen, screenshot) and do not reach the game; so is
-/// F3 (the frame overlay) in a development run.
+/// The right button's click is a secondary click (hide the window while reading, else back);
+/// the first gamepad comes through <see cref="PadInput"/>. F11 and Alt+Enter (full screen) and
+/// F12 (screenshot) are the host's own and do not reach the game; so is F3 (the frame overlay)
+/// in a development run.
 /// </summary>
 public sealed class WindowInput
 {
     private readonly List<InputEvent> keyEvents = new();
     private readonly List<MouseButtonEdge> edges = new();
     private readonly PointerFeed pointer = new();
+    private readonly PadInput pad = new();
+    private bool rightHeld;
 
     public WindowInput(GameWindow window)
     {
@@ -39,8 +43,13 @@ public sealed class WindowInput
     /// <summary>F3 was pressed; when nothing listens (not a development run) the key goes to the game.</summary>
     public event Action? OverlayToggled;
 
-    public void Pump(InputQueue queue, Letterbox box, bool active)
+    public void Pump(InputQueue queue, Letterbox box, bool active, float seconds = 1f / 60f)
     {
+        if (active)
+        {
+            pad.Pump(queue, seconds);
+        }
+
         while (ImeComposition.TryTake(out var composing))
         {
             queue.Composition(composing);
@@ -62,11 +71,20 @@ public sealed class WindowInput
         }
 
         pointer.Feed(queue, box, active, edges, m.X, m.Y, m.LeftButton == ButtonState.Pressed, m.ScrollWheelValue);
+
+        // The right button's release is the secondary click (a press that only brought the window forward is not).
+        bool right = m.RightButton == ButtonState.Pressed;
+        if (rightHeld && !right && active)
+        {
+            queue.SecondaryClick(box.WindowToCanvas(new System.Numerics.Vector2(m.X, m.Y)));
+        }
+
+        rightHeld = right && active;
     }
 
     private void OnKey(Keys k, bool down)
     {
-        if (k == Keys.F11)
+        if (k == Keys.F11 || (k == Keys.Enter && (Keyboard.GetState().IsKeyDown(Keys.LeftAlt) || Keyboard.GetState().IsKeyDown(Keys.RightAlt))))
         {
             if (down)
             {

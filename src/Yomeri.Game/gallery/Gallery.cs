@@ -190,6 +190,7 @@ public sealed class Gallery : Component
             return;
         }
 
+        actions?.MarkHandled();
         if (GalleryType == GalleryContents.ContentsSelect && !UseSubBack)
         {
             Navigation?.OnTapButton(MainSceneName.Home);

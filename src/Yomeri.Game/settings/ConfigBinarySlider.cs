@@ -16,7 +16,7 @@ namespace Yomeri.Game.Settings;
 /// The switch takes the pointer on its own object; the slider's own graphics take no hits. The
 /// images follow the value however it changed (a tap, a drag, the stored setting).
 /// </summary>
-public sealed class ConfigBinarySlider : Component, IPointerDownHandler, IPointerClickHandler, IDragHandler
+public sealed class ConfigBinarySlider : Component, IPointerDownHandler, IPointerClickHandler, IDragHandler, IFocusable
 {
 #pragma warning disable SA1300, IDE1006, SA1401 // the game's own names, bound by the scene
     public Slider? Slider;
@@ -116,6 +116,8 @@ public sealed class ConfigBinarySlider : Component, IPointerDownHandler, IPointe
             SoundService.PlayClipAtPoint(Scene, clip, System.Numerics.Vector2.Zero);
         }
     }
+
+    bool IFocusable.CanFocus => Selectable is null || Selectable.IsInteractable();
 
     void IPointerDownHandler.OnPointerDown(PointerEventData e) => TapFlag = true;
 

@@ -14,7 +14,8 @@ namespace Yomeri.Game.Settings;
 /// <summary>
 /// The config panel: sliders for the three volumes, the text and automatic page speeds and the
 /// message window's transparency, two-position sliders for vibration, the owner form of address
-/// and incoming-call notices, and radio buttons for when a voice stops. The settings live in the
+/// and incoming-call notices and unread text in its own shade, and radio buttons for when a voice
+/// stops and for what skip passes (read text only, or everything). The settings live in the
 /// engine's <see cref="EngineConfig"/> (saved with the system save), the owner switch in the
 /// profile. A continuous setting s (0 to 1) shows as s × (max − min) of its slider. Volumes are
 /// written every frame while the panel is active, so a moved slider is heard at once; the other
@@ -67,6 +68,12 @@ public sealed class MenuConfig : Component
 
     /// <summary>The voice stop type's radio buttons, by index; they show the stored type.</summary>
     public List<Toggle> VoiceStopTypeToggles = new();
+
+    /// <summary>What skip passes, by index: 0 read text only, 1 everything; they show the stored setting.</summary>
+    public List<Toggle> SkipModeToggles = new();
+
+    /// <summary>Unread text in its own shade.</summary>
+    public Slider? SliderUnreadShade;
 
     /// <summary>The control that ends the reading; shown only while a scenario runs.</summary>
     public GameObject? ReadingFinishButton;
@@ -180,6 +187,13 @@ public sealed class MenuConfig : Component
             {
                 VoiceStopTypeToggles[i].SetIsOnWithoutNotify(i == (int)c.VoiceStopType);
             }
+
+            for (int i = 0; i < SkipModeToggles.Count; i++)
+            {
+                SkipModeToggles[i].SetIsOnWithoutNotify(i == (c.IsSkipUnread ? 1 : 0));
+            }
+
+            Switch(SliderUnreadShade, c.IsUnreadTextShaded);
         }
 
         if (PlayerParamData is { } profile)
@@ -219,6 +233,11 @@ public sealed class MenuConfig : Component
             {
                 c.IsPushNotification = SliderPush.Value == 1;
             }
+
+            if (SliderUnreadShade is not null)
+            {
+                c.IsUnreadTextShaded = SliderUnreadShade.Value == 1;
+            }
         }
 
         if (SliderOwner is not null && PlayerParamData is { } profile)
@@ -243,16 +262,30 @@ public sealed class MenuConfig : Component
         LoadValues();
     }
 
+    /// <summary>0: skip passes read text only (the default); 1: it passes everything.</summary>
+    public void OnTapRadioButtonSkipMode(int index)
+    {
+        if (!IsInit || Config is not { } c || index is < 0 or > 1 || IsTurnedOff(SkipModeToggles, index))
+        {
+            return;
+        }
+
+        c.IsSkipUnread = index == 1;
+    }
+
     /// <summary>0: a voice plays on until the next voice; 1: it stops at the player's click.</summary>
     public void OnTapRadioButtonVoiceStopType(int index)
     {
-        if (!IsInit || Config is not { } c || !Enum.IsDefined((VoiceStopType)index))
+        if (!IsInit || Config is not { } c || !Enum.IsDefined((VoiceStopType)index) || IsTurnedOff(VoiceStopTypeToggles, index))
         {
             return;
         }
 
         c.VoiceStopType = (VoiceStopType)index;
     }
+
+    /// <summary>A radio button's change that turned it off (its group turning it off for another): the one turned on decides.</summary>
+    private static bool IsTurnedOff(List<Toggle> toggles, int index) => index < toggles.Count && !toggles[index].IsOn;
 
     public void OnClose()
     {
@@ -292,6 +325,7 @@ public sealed class MenuConfig : Component
     {
         if (action == GameAction.Back && GameObject.ActiveInHierarchy)
         {
+            actions?.MarkHandled();
             OnClose();
         }
     }

@@ -209,6 +209,7 @@ public sealed class PopMenu : Component
     {
         if (action == GameAction.Back && GameObject.ActiveInHierarchy)
         {
+            actions?.MarkHandled();
             OnTapBack();
         }
     }

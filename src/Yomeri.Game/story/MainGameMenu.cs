@@ -140,6 +140,32 @@ public class MainGameMenu : Component
         }
     }
 
+    /// <summary>The save screen: skip and auto off, the menu closed, the reading saved as it shows.</summary>
+    public virtual void OnTapSave() => OpenSaveLoad(save: true);
+
+    /// <summary>The load screen.</summary>
+    public virtual void OnTapLoad() => OpenSaveLoad(save: false);
+
+    private void OpenSaveLoad(bool save)
+    {
+        OnTapStopTextOpsion();
+        OnTapCloseMenu();
+        if (FindObjectOfType<SaveLoadMenu>(includeInactive: true) is not { } screen)
+        {
+            Log.Error("セーブ画面がありません : " + Name);
+            return;
+        }
+
+        if (save)
+        {
+            screen.OpenSave();
+        }
+        else
+        {
+            screen.OpenLoad();
+        }
+    }
+
     public virtual void OnTapConfig()
     {
         OnTapStopTextOpsion();

@@ -28,6 +28,7 @@ public static class ReadingPreview
         var system = scene.CreateObject("EventSystem");
         system.AddComponent<EventSystem>();
         system.AddComponent<GameActions>();
+        system.AddComponent<FocusNavigator>();
 
         var registry = GameCommands.CreateRegistry();
         var compiled = ScenarioCompiler.CompileFolder(scenarioFolder, registry);

@@ -8,18 +8,26 @@ internal static class SceneNameBarText
 {
     public static void Show(ScenarioEngine engine, string name)
     {
+        engine.PlaceName = name;
         var bar = engine.Scene.FindObjectOfType<YomeriUguiMainGame>(includeInactive: true)?.SceneNameBar;
         if (bar?.GetComponent<SceneName>() is { BGName: { } text })
         {
             text.Value = name;
-            bar.SetActive(true);
+
+            // An event still owns the screen: the plate waits for the next background.
+            bar.SetActive(!engine.GraphicManager.IsEventMode);
         }
     }
 
-    /// <summary>Takes the bar away while an event still owns the screen; the next background brings it back.</summary>
+    /// <summary>Takes the bar away while an event still owns the screen.</summary>
     public static void Hide(ScenarioEngine engine)
     {
-        var bar = engine.Scene.FindObjectOfType<YomeriUguiMainGame>(includeInactive: true)?.SceneNameBar;
-        bar?.SetActive(false);
+        if (engine.Scene.FindObjectOfType<YomeriUguiMainGame>(includeInactive: true) is { } screen)
+        {
+            Hide(screen);
+        }
     }
+
+    /// <summary>Hides the bar of a page that showed no place.</summary>
+    public static void Hide(YomeriUguiMainGame screen) => screen.SceneNameBar?.SetActive(false);
 }

@@ -92,6 +92,7 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
     private ScenarioLabelList? scenarioLabelList;
     private AdvSceneMoveManager? sceneMoveManager;
     private ScenarioEngine? subscribedEngine;
+    private bool placeHidden;
 
     /// <summary>The scene-name bar; set by the GUI manager when it loads the piece "SceneNameBar".</summary>
     [Transient]
@@ -259,7 +260,14 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
                 else
                 {
                     e.OpenLoadGame(loadData);
-                    ShowResumedSceneName(e, loadData.Point);
+                    if (loadData.PlaceName.Length > 0)
+                    {
+                        SceneNameBarText.Show(e, loadData.PlaceName);
+                    }
+                    else
+                    {
+                        ShowResumedSceneName(e, loadData.Point);
+                    }
                 }
 
                 break;
@@ -384,10 +392,26 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
             return;
         }
 
-        StoryMenuBar?.SetActive(e.GraphicManager.isNemuActive && e.Ui.Status == UiStatus.Default && bootType == BootType.Default);
+        StoryMenuBar?.SetActive(e.GraphicManager.isNemuActive && e.Ui.Status == UiStatus.Default && bootType == BootType.Default && !IsSaveLoadCovering);
         if (e.Ui.Status == UiStatus.Backlog)
         {
             SceneNameBar?.SetActive(false);
+        }
+
+        // The save/load screen covers the reading: the place name comes back with the reading.
+        var covered = IsSaveLoadCovering;
+        if (covered && SceneNameBar is { ActiveSelf: true } bar)
+        {
+            bar.SetActive(false);
+            placeHidden = true;
+        }
+        else if (!covered && placeHidden)
+        {
+            placeHidden = false;
+            if (e.PlaceName.Length > 0)
+            {
+                SceneNameBarText.Show(e, e.PlaceName);
+            }
         }
 
         CallUpdate();
@@ -422,6 +446,13 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
     private void RaiseNextReadPrompt()
     {
         ScenarioNextCheck = true;
+
+        // Skip stops at the end of a chapter, the last one too.
+        if (Engine is { } reading)
+        {
+            reading.Config.IsSkip = false;
+        }
+
         var profile = PlayerParamData;
         var next = profile is null ? null : ScenarioLabelList?.GetScenarioLabel(profile.CharaHomeType, profile.UserParamScenarioNum + 1);
         if (next is null)
@@ -473,6 +504,66 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
         }
 
         profile.SetUserParamChapterRead(c, n);
+    }
+
+    private bool IsSaveLoadCovering => FindObjectOfType<SaveLoadMenu>(includeInactive: true) is { IsCovering: true };
+
+    /// <summary>
+    /// What a save slot records of the reading: the chapter's number and title with its character
+    /// and index while a chapter of the catalog is read, otherwise the place (a room, a call) and
+    /// no chapter.
+    /// </summary>
+    public (string Title, AdvPlayerParamData.CharaType Chara, int ChapterNum) CurrentChapterOfSave()
+    {
+        var e = Engine;
+        if (PlayerParamData is { } profile && ScenarioLabelList?.GetScenarioLabel(profile.CharaHomeType, profile.UserParamScenarioNum) is { } row
+            && (row.ScenarioLabel == scenarioLabel || row.ScenarioLabel == e?.Page.ScenarioLabel))
+        {
+            return (row.titleNum + "「" + row.title + "」", profile.CharaHomeType, profile.UserParamScenarioNum);
+        }
+
+        return (e?.PlaceName ?? "", AdvPlayerParamData.CharaType.None, -1);
+    }
+
+    /// <summary>
+    /// Opens a save slot in this reading, as continuing does: the profile's current chapter becomes
+    /// the slot's, the engine goes on from the slot's page with its backlog, and the menu bar and
+    /// the place name show as they did.
+    /// </summary>
+    public virtual void LoadSlot(SaveSlot slot)
+    {
+        var e = Engine;
+        if (e is null)
+        {
+            return;
+        }
+
+        if (slot.ChapterNum >= 0 && PlayerParamData is { } profile)
+        {
+            profile.SetUserParamCharaHomeType(slot.Chara);
+            profile.SetUserParamScenarioNum(slot.ChapterNum);
+            scenarioLabel = ScenarioLabelList?.GetScenarioLabel(slot.Chara, slot.ChapterNum)?.ScenarioLabel ?? slot.Data.Point.Label;
+        }
+        else
+        {
+            scenarioLabel = slot.Data.Point.Label;
+        }
+
+        CallClose();
+        Init();
+        Params.SetBool(ContinueScenarioParam, false);
+        e.GraphicManager.isNemuActive = true;
+        e.OpenLoadGame(ScenarioSaveData.FromBytes(slot.Data.ToBytes()));
+        if (slot.Data.PlaceName.Length > 0)
+        {
+            SceneNameBarText.Show(e, slot.Data.PlaceName);
+        }
+        else
+        {
+            ShowResumedSceneName(e, slot.Data.Point);
+        }
+
+        Log.Info("スロットから再開 : " + scenarioLabel);
     }
 
     /// <summary>Whether the next-read prompt is up and waits for the player's answer.</summary>
@@ -615,6 +706,19 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
         Engine?.Ui.Close();
     }
 
+    /// <summary>A rollback brought a page back: the name bar shows the place that page was at.</summary>
+    private void OnRolledBack(BacklogEntry page)
+    {
+        if (page.PlaceName.Length > 0 && Engine is { } e)
+        {
+            SceneNameBarText.Show(e, page.PlaceName);
+        }
+        else
+        {
+            SceneNameBarText.Hide(this);
+        }
+    }
+
     /// <summary>On every end of text: at a save point page, capture the thumbnail for the auto-save.</summary>
     public virtual void CaptureScreenOnSavePoint(ScenarioPage page)
     {
@@ -683,6 +787,7 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
         if (subscribedEngine is not null)
         {
             subscribedEngine.Page.OnEndText -= CaptureScreenOnSavePoint;
+            subscribedEngine.Rollback.RolledBack -= OnRolledBack;
             subscribedEngine = null;
         }
 
@@ -699,9 +804,11 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
         if (subscribedEngine is not null)
         {
             subscribedEngine.Page.OnEndText -= CaptureScreenOnSavePoint;
+            subscribedEngine.Rollback.RolledBack -= OnRolledBack;
         }
 
         e.Page.OnEndText += CaptureScreenOnSavePoint;
+        e.Rollback.RolledBack += OnRolledBack;
         subscribedEngine = e;
     }
 

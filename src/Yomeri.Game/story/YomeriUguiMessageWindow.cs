@@ -123,7 +123,7 @@ public class YomeriUguiMessageWindow : AdvUguiMessageWindow, IPointerDownHandler
     /// <summary>A tap advances (or brings the window back), except the release of a swipe that hid it and a tap during a call's hidden window.</summary>
     public override void OnTapWindow()
     {
-        if (swiped || (Engine is { } e && IsHiddenDuringCall(e)) || IsNextReadPromptShown)
+        if (swiped || (Engine is { } e && IsHiddenDuringCall(e)) || IsReadingCovered)
         {
             return;
         }
@@ -131,10 +131,22 @@ public class YomeriUguiMessageWindow : AdvUguiMessageWindow, IPointerDownHandler
         base.OnTapWindow();
     }
 
-    /// <summary>Enter and Space advance, except while the next-read prompt waits for its answer.</summary>
-    public override bool OnKeyDown(Key key, KeyModifiers modifiers) => !IsNextReadPromptShown && base.OnKeyDown(key, modifiers);
+    /// <summary>Keys, the pad and the wheel advance, except while the next-read prompt or the save/load screen is over the reading.</summary>
+    protected override bool TryAdvance() => !IsReadingCovered && base.TryAdvance();
 
-    private bool IsNextReadPromptShown => FindObjectOfType<YomeriUguiMainGame>(includeInactive: true) is { IsNextReadPromptShown: true };
+    /// <summary>The wheel steps the reading back, unless a prompt or the save/load screen is over it.</summary>
+    public override void OnScroll(PointerEventData e)
+    {
+        if (!IsReadingCovered)
+        {
+            base.OnScroll(e);
+        }
+    }
+
+    /// <summary>The next-read prompt or the save/load screen is over the reading.</summary>
+    private bool IsReadingCovered =>
+        FindObjectOfType<YomeriUguiMainGame>(includeInactive: true) is { IsNextReadPromptShown: true }
+        || FindObjectOfType<SaveLoadMenu>(includeInactive: true) is { IsCovering: true };
 
     private static bool IsHiddenDuringCall(ScenarioEngine e) =>
         e.Ui.Status == UiStatus.HideMessageWindow && e.Param.GetParameterBoolean(YomeriUguiMainGame.CallModeParam);

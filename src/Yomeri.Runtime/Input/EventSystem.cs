@@ -17,8 +17,12 @@ namespace Yomeri.Runtime.Input;
 /// <item>release: pointer-up to the pressed object, click when it is released over the same
 /// object and no drag began, end-drag;</item>
 /// <item>wheel: scroll to the object under the pointer;</item>
-/// <item>keys and text: to the focused text input, else keys to the key listeners.</item>
+/// <item>keys and text: to the focused text input, else keys to the key listeners;</item>
+/// <item>gamepad buttons and right clicks: to <see cref="PadButtonChanged"/> and
+/// <see cref="SecondaryClicked"/> (the action map listens), never to a text input.</item>
 /// </list>
+/// A press of another pointer while one is dragging stays out of the way: it neither presses
+/// nor clicks anything, and the drag goes on.
 /// Handlers are components implementing the handler interfaces; an event goes to the first
 /// object from the hit upward that has one. One event system per scene.
 /// </summary>
@@ -91,6 +95,67 @@ public sealed class EventSystem : Component
 
     /// <summary>A wheel turned where nothing under the pointer scrolls (notches, y up is away from the player).</summary>
     public event Action<Vector2>? UnhandledScroll;
+
+    /// <summary>A gamepad button went down (true) or up (false).</summary>
+    public event Action<PadButton, bool>? PadButtonChanged;
+
+    /// <summary>The secondary (right) mouse button was clicked at a canvas position, with no drag under way.</summary>
+    public event Action<Vector2>? SecondaryClicked;
+
+    /// <summary>The mouse or a finger moved or pressed (the keyboard's focus ring gives way to it).</summary>
+    public event Action? PointerActivity;
+
+    /// <summary>True while any pointer drags.</summary>
+    public bool IsDragging
+    {
+        get
+        {
+            foreach (var p in pointers.Values)
+            {
+                if (p.IsPressed && p.Dragging)
+                {
+                    return true;
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Presses and releases an object as a tap on its centre would, without a pointer: down, up
+    /// and click to the handlers from <paramref name="target"/> upward (the keyboard and the
+    /// gamepad activate the focused control this way). Returns false when nothing took the click.
+    /// </summary>
+    public bool Activate(GameObject target)
+    {
+        var p = Pointer(ActivationPointer);
+        p.Position = target.Transform.WorldRect.Center;
+        p.PressPosition = p.Position;
+        p.Delta = Vector2.Zero;
+        p.PointerPressRaycast = target;
+        p.PointerCurrentRaycast = target;
+        p.EligibleForClick = true;
+        p.Dragging = false;
+        p.PressTime = Scene.Time.UnscaledTime;
+        var down = Execute<IPointerDownHandler>(target, p, static (h, e) => h.OnPointerDown(e));
+        var click = FindHandler<IPointerClickHandler>(target);
+        if (down is not null)
+        {
+            ExecuteOn<IPointerUpHandler>(down, p, static (h, e) => h.OnPointerUp(e));
+        }
+
+        if (click is not null)
+        {
+            ExecuteOn<IPointerClickHandler>(click, p, static (h, e) => h.OnPointerClick(e));
+        }
+
+        p.EligibleForClick = false;
+        return click is not null;
+    }
+
+    /// <summary>The pointer id of presses made by <see cref="Activate"/>.</summary>
+    public const int ActivationPointer = -1;
 
     /// <summary>Gives the keyboard to a text input (the previous one loses it).</summary>
     public void SetFocus(ITextInputTarget? target)
@@ -175,9 +240,11 @@ public sealed class EventSystem : Component
         switch (e.Kind)
         {
             case InputEventKind.PointerDown:
+                PointerActivity?.Invoke();
                 Press(Pointer(e.PointerId), e.Position);
                 break;
             case InputEventKind.PointerMove:
+                PointerActivity?.Invoke();
                 Move(Pointer(e.PointerId), e.Position);
                 break;
             case InputEventKind.PointerUp:
@@ -191,6 +258,16 @@ public sealed class EventSystem : Component
                 break;
             case InputEventKind.KeyUp:
                 KeyUp(e.Key);
+                break;
+            case InputEventKind.PadDown or InputEventKind.PadUp:
+                PadButtonChanged?.Invoke(e.Pad, e.Kind == InputEventKind.PadDown);
+                break;
+            case InputEventKind.SecondaryClick:
+                if (!IsDragging)
+                {
+                    SecondaryClicked?.Invoke(e.Position);
+                }
+
                 break;
             case InputEventKind.Text:
                 if (focused is not null && !string.IsNullOrEmpty(e.Text))
@@ -235,6 +312,20 @@ public sealed class EventSystem : Component
             Release(p, p.Position); // a lost release: finish the old press first
         }
 
+        if (IsDragging)
+        {
+            // A second finger landing during a drag: the drag goes on, this press is nobody's.
+            p.Position = position;
+            p.PressPosition = position;
+            p.IsPressed = true;
+            p.Ignored = true;
+            p.EligibleForClick = false;
+            p.PointerPress = null;
+            p.PointerDrag = null;
+            return;
+        }
+
+        p.Ignored = false;
         p.Delta = Vector2.Zero;
         p.Position = position;
         p.PressPosition = position;
@@ -267,6 +358,11 @@ public sealed class EventSystem : Component
     {
         p.Delta = position - p.Position;
         p.Position = position;
+        if (p.Ignored)
+        {
+            return;
+        }
+
         var hit = Raycast(position)?.GameObject;
         p.PointerCurrentRaycast = hit;
         UpdateHover(p, hit);
@@ -300,6 +396,14 @@ public sealed class EventSystem : Component
     {
         if (!p.IsPressed)
         {
+            return;
+        }
+
+        if (p.Ignored)
+        {
+            p.IsPressed = false;
+            p.Ignored = false;
+            p.Position = position;
             return;
         }
 

@@ -16,6 +16,15 @@ public enum InputEventKind : byte
 
     /// <summary>The IME's text being composed; empty when composing ends.</summary>
     Composition,
+
+    /// <summary>A gamepad button went down (<see cref="InputEvent.Pad"/>).</summary>
+    PadDown,
+
+    /// <summary>A gamepad button went up.</summary>
+    PadUp,
+
+    /// <summary>The secondary mouse button was clicked at <see cref="InputEvent.Position"/> (right click).</summary>
+    SecondaryClick,
 }
 
 /// <summary>One input event as the host reports it. Positions are canvas pixels, origin bottom-left, y up.</summary>
@@ -26,4 +35,5 @@ public readonly record struct InputEvent(
     Vector2 Wheel = default,
     Key Key = Key.None,
     KeyModifiers Modifiers = KeyModifiers.None,
-    string? Text = null);
+    string? Text = null,
+    PadButton Pad = PadButton.None);

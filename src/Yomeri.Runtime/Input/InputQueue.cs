@@ -23,6 +23,9 @@ public sealed class InputQueue
 
     public HashSet<Key> PressedKeys { get; } = new();
 
+    /// <summary>The gamepad buttons held down now.</summary>
+    public HashSet<PadButton> PressedPadButtons { get; } = new();
+
     public void Post(in InputEvent e)
     {
         switch (e.Kind)
@@ -45,6 +48,15 @@ public sealed class InputQueue
             case InputEventKind.KeyUp:
                 PressedKeys.Remove(e.Key);
                 break;
+            case InputEventKind.PadDown:
+                PressedPadButtons.Add(e.Pad);
+                break;
+            case InputEventKind.PadUp:
+                PressedPadButtons.Remove(e.Pad);
+                break;
+            case InputEventKind.SecondaryClick:
+                pointerPositions[e.PointerId] = e.Position;
+                break;
         }
 
         pending.Add(e);
@@ -62,6 +74,13 @@ public sealed class InputQueue
     public void KeyDown(Key key, KeyModifiers modifiers = KeyModifiers.None) => Post(new InputEvent(InputEventKind.KeyDown, Key: key, Modifiers: modifiers));
 
     public void KeyUp(Key key) => Post(new InputEvent(InputEventKind.KeyUp, Key: key));
+
+    public void PadDown(PadButton button) => Post(new InputEvent(InputEventKind.PadDown, Pad: button));
+
+    public void PadUp(PadButton button) => Post(new InputEvent(InputEventKind.PadUp, Pad: button));
+
+    /// <summary>A right click at a canvas position (press and release of the secondary button).</summary>
+    public void SecondaryClick(Vector2 position) => Post(new InputEvent(InputEventKind.SecondaryClick, 0, position));
 
     public void TextInput(string text) => Post(new InputEvent(InputEventKind.Text, Text: text));
 

@@ -41,6 +41,9 @@ public sealed class PointerEventData
 
     public bool IsPressed { get; internal set; }
 
+    /// <summary>A press that landed while another pointer was dragging: it takes no part until released.</summary>
+    public bool Ignored { get; internal set; }
+
     /// <summary>Scaled game time of the press.</summary>
     public double PressTime { get; internal set; }
 

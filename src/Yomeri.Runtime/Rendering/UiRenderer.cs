@@ -26,6 +26,8 @@ public sealed class UiRenderer
             Walk(roots[i], list, 1f);
         }
 
+        // The keyboard's focus ring goes over everything.
+        scene.Services.Find<Input.FocusNavigator>()?.PopulateRing(list);
         return list;
     }
 

@@ -8,7 +8,7 @@ namespace Yomeri.Runtime.Ui;
 /// depth (the drawing order: nearer the centre is drawn later) and whether it is the centre.
 /// Derived items change how they look in each.
 /// </summary>
-public class CarouselItem : Component, IPointerClickHandler
+public class CarouselItem : Component, IPointerClickHandler, IFocusable
 {
     public Carousel? Carousel { get; internal set; }
 

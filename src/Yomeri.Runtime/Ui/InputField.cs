@@ -310,6 +310,10 @@ public sealed class InputField : Selectable, IPointerClickHandler, ITextInputTar
                 return true;
             case >= Key.F1 and <= Key.F12:
                 return false;
+            case Key.Tab:
+                // Tab leaves the field for the next control, as in any form.
+                DeactivateInputField();
+                return false;
             default:
                 return true; // typing keys belong to the input while it has the keyboard
         }

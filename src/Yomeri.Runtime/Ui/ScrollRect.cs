@@ -115,6 +115,66 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
     public void StopMovement() => Velocity = Vector2.Zero;
 
+    /// <summary>
+    /// Scrolls the least distance that shows a canvas-pixel rect (an item of the content) whole
+    /// inside the view, or as much of it as fits, within the content's edges. The keyboard's
+    /// focus uses it to keep the focused item in sight.
+    /// </summary>
+    public void ScrollIntoView(Rect item)
+    {
+        if (Content is null || !IsActiveAndEnabled)
+        {
+            return;
+        }
+
+        var view = ViewRect.WorldRect;
+        var delta = Vector2.Zero;
+        if (Vertical)
+        {
+            if (item.YMax > view.YMax)
+            {
+                delta.Y = view.YMax - item.YMax;
+            }
+            else if (item.YMin < view.YMin)
+            {
+                delta.Y = view.YMin - item.YMin;
+            }
+        }
+
+        if (Horizontal)
+        {
+            if (item.XMin < view.XMin)
+            {
+                delta.X = view.XMin - item.XMin;
+            }
+            else if (item.XMax > view.XMax)
+            {
+                delta.X = view.XMax - item.XMax;
+            }
+        }
+
+        if (delta == Vector2.Zero)
+        {
+            return;
+        }
+
+        // From canvas pixels into the content parent's space (scaled parents).
+        var parent = Content.GameObject.Parent?.Transform;
+        if (parent is not null)
+        {
+            delta = parent.WorldToLocal(parent.WorldPosition + delta) - parent.WorldToLocal(parent.WorldPosition);
+        }
+
+        StopMovement();
+        var position = Content.AnchoredPosition + delta;
+        if (MovementType != MovementType.Unrestricted)
+        {
+            position += CalculateOffset(position - Content.AnchoredPosition);
+        }
+
+        SetContentPosition(position);
+    }
+
     public virtual void OnInitializePotentialDrag(PointerEventData e)
     {
         Velocity = Vector2.Zero;

@@ -41,6 +41,12 @@ public abstract class ScenarioCommand
     /// <summary>Files this command needs (pictures, sounds), for preloading.</summary>
     public IReadOnlyList<string> LoadFileList => (IReadOnlyList<string>?)loadFiles ?? Array.Empty<string>();
 
+    /// <summary>
+    /// What the row does cannot be undone by putting the reading's state back (a save written,
+    /// a screen shown outside the pictures): a rollback stops at the page after it.
+    /// </summary>
+    public virtual bool IsRollbackBarrier => false;
+
     /// <summary>The labels this row may jump to; the loader checks that each exists.</summary>
     public virtual IReadOnlyList<string>? GetJumpLabels() => null;
 

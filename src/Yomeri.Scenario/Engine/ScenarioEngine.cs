@@ -30,7 +30,6 @@ public sealed class ScenarioEngine : Component
 
     private ScenarioSaveData? pageStart;
     private SaveWriteGuard? saveWriteGuard;
-    private long readingStart;
 
     public ScenarioEngine()
     {
@@ -39,7 +38,20 @@ public sealed class ScenarioEngine : Component
         Ui = new ScenarioUi(this);
         SaveManager = new SaveManager(this);
         DataManager = new EngineDataManager(this);
+        Rollback = new ScenarioRollback(this);
     }
+
+    /// <summary>Steps the reading back a page, or to a page of the backlog.</summary>
+    public ScenarioRollback Rollback { get; }
+
+    /// <summary>Skip is held down (Ctrl): it passes unread text too, whatever the skip setting says. Not saved.</summary>
+    public bool IsSkipHeld { get; set; }
+
+    /// <summary>The place the reading is at, as the name bar shows it (set by the game's background command); kept with each page.</summary>
+    public string PlaceName { get; set; } = "";
+
+    /// <summary>The reading's state when the current page began (what a rollback to it restores).</summary>
+    internal ScenarioSaveData? PageStartSnapshot => pageStart;
 
     /// <summary>The commands the scripts may use; the game registers its own before the boot.</summary>
     public ScenarioCommandRegistry CommandRegistry { get; set; } = ScenarioCommandRegistry.CreateDefault();
@@ -191,13 +203,25 @@ public sealed class ScenarioEngine : Component
         }
 
         ClearReading();
-        readingStart = Backlog.Added;
+        BeginReading();
         Thread.StartAt(new ScenarioPoint(label, 0));
         CapturePageStart();
     }
 
     /// <summary>Goes on from a save.</summary>
     public void OpenLoadGame(ScenarioSaveData data)
+    {
+        RestoreState(data);
+        var point = SavedPageFinder.Find(Script, data, Log);
+        BeginAt(point, sceneGallery: false, clearGraphics: false, restored: data);
+        Thread.RestoreCallStack(data.CallStack);
+        Page.Numbering = (data.NumberingLabel, data.NextPageNo);
+
+        CapturePageStart();
+    }
+
+    /// <summary>The variables, pictures and music of a saved point.</summary>
+    private void RestoreState(ScenarioSaveData data)
     {
         LoadParams(data);
 
@@ -211,10 +235,36 @@ public sealed class ScenarioEngine : Component
             SoundService?.StopBgm();
         }
 
-        BeginAt(data.Point, sceneGallery: false, clearGraphics: false, restored: data);
-        Thread.RestoreCallStack(data.CallStack);
-        CapturePageStart();
+        PlaceName = data.PlaceName;
     }
+
+    /// <summary>
+    /// Puts the reading back to the start of a page of this reading: its state restored, the
+    /// page before it on screen (a choice between them shows its question over it), and the
+    /// script reading on from there with the page shown whole.
+    /// </summary>
+    internal void RestoreForRollback(ScenarioSaveData start, BacklogEntry? before)
+    {
+        Thread.Stop();
+        ClearReading();
+        SoundService?.StopVoice(0);
+        RestoreState(start);
+        Page.Numbering = (start.NumberingLabel, start.NextPageNo);
+        if (before is not null)
+        {
+            Page.ShowRestored(before.Text, before.Name);
+        }
+
+        Page.ReplayNextPageInstantly();
+        Ui.Status = UiStatus.Default;
+        Thread.StartAt(start.Point);
+        Thread.RestoreCallStack(start.CallStack);
+        pageStart = start;
+    }
+
+    /// <summary>The page after a command that cannot be undone starts after it, not before.</summary>
+    internal void CapturePageStartAfter(ScenarioCommand command) =>
+        CapturePageStart(new ScenarioPoint(Thread.CurrentLabel, command.IndexInLabel + 1));
 
     /// <summary>Ends the scenario being read.</summary>
     public void EndScenario()
@@ -246,7 +296,7 @@ public sealed class ScenarioEngine : Component
             GraphicManager.Clear();
         }
 
-        readingStart = Backlog.Added;
+        BeginReading();
         if (restored is not null)
         {
             Backlog.Restore(restored.Backlog);
@@ -263,6 +313,13 @@ public sealed class ScenarioEngine : Component
 
         IsEndScenario = false;
         CapturePageStart();
+    }
+
+    private void BeginReading()
+    {
+        Backlog.BeginReading();
+        Rollback.Reset();
+        IsSkipHeld = false;
     }
 
     private void ClearReading()
@@ -283,7 +340,9 @@ public sealed class ScenarioEngine : Component
     /// <summary>The reading as it stands now (variables, pictures, music), to be resumed at a point.</summary>
     private ScenarioSaveData Snapshot(ScenarioPoint point)
     {
-        var data = new ScenarioSaveData { Point = point };
+        var numbering = Page.Numbering;
+        var data = new ScenarioSaveData { Point = point, NumberingLabel = numbering.Label, NextPageNo = numbering.Next, PlaceName = PlaceName };
+        SavedPageFinder.SetAnchor(Script, data);
         data.CallStack.AddRange(Thread.CallStack);
         using (var ms = new MemoryStream())
         using (var w = new BinaryWriter(ms))
@@ -339,7 +398,7 @@ public sealed class ScenarioEngine : Component
 
         // The backlog up to the saved page: the page being read starts again from the save and
         // writes its own entry then.
-        d.Backlog.AddRange(Backlog.Since(readingStart));
+        d.Backlog.AddRange(Backlog.Since(Backlog.ReadingStart));
         if (Page.IsInPage && d.Backlog.Count > 0)
         {
             d.Backlog.RemoveAt(d.Backlog.Count - 1);

@@ -154,6 +154,11 @@ public sealed class ScenarioThread
             var command = block.Commands[Index];
             CurrentCommand = command;
             command.DoCommand(engine, this);
+            if (command.IsRollbackBarrier && IsPlaying)
+            {
+                engine.Rollback.OnBarrier(command);
+            }
+
             if (!IsPlaying)
             {
                 return;

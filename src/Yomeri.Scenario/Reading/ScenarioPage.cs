@@ -31,6 +31,8 @@ public sealed class ScenarioPage
     private bool lineDone;
     private PageControl lastControl = PageControl.BrPage;
     private BacklogEntry? backlog;
+    private bool instant;
+    private bool replayInstantly;
 
     internal ScenarioPage(Engine.ScenarioEngine engine) => this.engine = engine;
 
@@ -99,13 +101,17 @@ public sealed class ScenarioPage
             builder.Clear();
             inPage = true;
             IsReadBefore = engine.ReadHistory.IsRead(PageKey);
-            if (engine.Config.IsSkip && !engine.Config.IsSkipUnread && !IsReadBefore)
+            if (engine.Config.IsSkip && !engine.Config.IsSkipUnread && !IsReadBefore && !engine.IsSkipHeld)
             {
                 // Skip passes over read text only: it stops at the first unread page.
                 engine.Config.IsSkip = false;
             }
 
             backlog = engine.Backlog.Begin(PageKey);
+            backlog.Start = engine.PageStartSnapshot;
+            backlog.PlaceName = engine.PlaceName;
+            instant = replayInstantly;
+            replayInstantly = false;
             visible = 0;
             newPage = true;
         }
@@ -135,6 +141,7 @@ public sealed class ScenarioPage
         if (voiceFile.Length > 0)
         {
             backlog.VoiceFile = voiceFile;
+            backlog.IsCallLine = engine.SoundService?.IsCallSpeakMode ?? false;
         }
 
         if (newPage)
@@ -169,7 +176,7 @@ public sealed class ScenarioPage
         if (Status == PageStatus.Typing)
         {
             var cps = engine.Config.CharactersPerSecond;
-            if (skipping || float.IsPositiveInfinity(cps))
+            if (skipping || instant || float.IsPositiveInfinity(cps))
             {
                 visible = TextData.Length;
             }
@@ -210,7 +217,20 @@ public sealed class ScenarioPage
     }
 
     /// <summary>Skip is on and allowed on this page.</summary>
-    public bool IsSkipping => engine.Config.IsSkip && (engine.Config.IsSkipUnread || IsReadBefore);
+    public bool IsSkipping => engine.Config.IsSkip && (engine.Config.IsSkipUnread || IsReadBefore || engine.IsSkipHeld);
+
+    /// <summary>The page is one a rollback brought back: its text shows whole at once.</summary>
+    public bool IsReplayedByRollback => instant;
+
+    /// <summary>The label being numbered and the number its next page gets (a rollback and a save bring them back).</summary>
+    internal (string Label, int Next) Numbering
+    {
+        get => (lastLabel, nextPageNo);
+        set => (lastLabel, nextPageNo) = value;
+    }
+
+    /// <summary>The next page to begin is a rolled-back one: shown whole at once.</summary>
+    internal void ReplayNextPageInstantly() => replayInstantly = true;
 
     internal void OnInput()
     {
@@ -259,6 +279,7 @@ public sealed class ScenarioPage
     {
         engine.ReadHistory.Add(PageKey);
         inPage = false;
+        instant = false;
         Status = PageStatus.None;
         OnEndPage?.Invoke(this);
     }
@@ -289,5 +310,8 @@ public sealed class ScenarioPage
         lastControl = PageControl.BrPage;
         pendingSavePoint = false;
         lastLabel = "";
+        nextPageNo = 0;
+        instant = false;
+        replayInstantly = false;
     }
 }

@@ -7,7 +7,7 @@ namespace Yomeri.Scenario.Save;
 /// </summary>
 public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
 {
-    private const int Version = 2;
+    private const int Version = 3;
 
     private float bgmVolume;
     private float seVolume;
@@ -21,6 +21,7 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
     private bool isSkipUnread;
     private bool isVibration;
     private bool isPushNotification;
+    private bool isUnreadTextShaded;
     private bool isSpeakerHighlight;
 
     public EngineConfig() => InitDefault();
@@ -45,12 +46,16 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
 
     public VoiceStopType VoiceStopType { get => voiceStopType; set => Set(ref voiceStopType, value); }
 
-    /// <summary>Skip switch; it skips read pages only unless <see cref="IsSkipUnread"/> is set.</summary>
+    /// <summary>Skip switch; it skips read pages only unless <see cref="IsSkipUnread"/> is set (or skip is held down).</summary>
     public bool IsSkip { get => isSkip; set => Set(ref isSkip, value); }
 
     public bool IsAutoBrPage { get => isAutoBrPage; set => Set(ref isAutoBrPage, value); }
 
+    /// <summary>The skip setting: false passes read text only (the default), true everything.</summary>
     public bool IsSkipUnread { get => isSkipUnread; set => Set(ref isSkipUnread, value); }
+
+    /// <summary>Text never read before is drawn in its own shade (off by default).</summary>
+    public bool IsUnreadTextShaded { get => isUnreadTextShaded; set => Set(ref isUnreadTextShaded, value); }
 
     public bool IsVibration { get => isVibration; set => Set(ref isVibration, value); }
 
@@ -80,6 +85,7 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
         isSkipUnread = false;
         isVibration = true;
         isPushNotification = true;
+        isUnreadTextShaded = false;
         isSpeakerHighlight = true;
         ChangeCount++;
     }
@@ -101,6 +107,7 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
         w.Write(isSkipUnread);
         w.Write(isVibration);
         w.Write(isPushNotification);
+        w.Write(isUnreadTextShaded);
         w.Write(isSpeakerHighlight);
     }
 
@@ -126,6 +133,11 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
         isVibration = r.ReadBoolean();
         isPushNotification = r.ReadBoolean();
         if (version >= 2)
+        {
+            isUnreadTextShaded = r.ReadBoolean();
+        }
+
+        if (version >= 3)
         {
             isSpeakerHighlight = r.ReadBoolean();
         }

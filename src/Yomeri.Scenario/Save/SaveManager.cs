@@ -59,6 +59,9 @@ public sealed class SaveManager
         return AutoSaveData is not null;
     }
 
+    /// <summary>A save of the page being read (for a save slot), or absent when nothing is being read.</summary>
+    public ScenarioSaveData? MakeSaveData() => engine.MakeSaveDataOfPageStart();
+
     /// <summary>Writes the reading position now as the auto-save (when a scenario is being read); a storage fault is the engine's write guard's.</summary>
     public void WriteAutoSaveData() => Write(engine.MakeSaveDataOfPageStart());
 

@@ -7,13 +7,15 @@ namespace Yomeri.Scenario.Save;
 /// A game save: the page's starting point (label and command index, never object references),
 /// the subroutine return points, the game's variables, the pictures and music on screen, the
 /// page's text and speaker as shown, the time it was written, an optional thumbnail and the
-/// reading's backlog up to the saved page. Version 1 saves (without speaker and backlog) are
-/// still read.
+/// reading's backlog up to the saved page, the page numbering of the label, the place name,
+/// and what identifies the saved page in the sheet (the text row before it), so that the page is
+/// found again after rows were added or removed. Version 1 saves (without speaker and backlog)
+/// and version 2 saves (without numbering, place and anchor) are still read.
 /// </summary>
 public sealed class ScenarioSaveData
 {
     private const uint Magic = 0x56534359; // "YCSV"
-    private const int Version = 2;
+    private const int Version = 3;
 
     public ScenarioPoint Point { get; set; }
 
@@ -35,6 +37,24 @@ public sealed class ScenarioSaveData
     public List<Reading.BacklogEntry> Backlog { get; } = new();
 
     public DateTime Date { get; set; }
+
+    /// <summary>The label whose pages were being numbered when the save was made.</summary>
+    public string NumberingLabel { get; set; } = "";
+
+    /// <summary>The number the next page of <see cref="NumberingLabel"/> gets.</summary>
+    public int NextPageNo { get; set; }
+
+    /// <summary>The place name shown when the page began.</summary>
+    public string PlaceName { get; set; } = "";
+
+    /// <summary>The Text cell of the text row right before <see cref="Point"/> (empty when the point is a label's start).</summary>
+    public string AnchorText { get; set; } = "";
+
+    /// <summary>The Voice cell of that row.</summary>
+    public string AnchorVoice { get; set; } = "";
+
+    /// <summary>Commands from that row to <see cref="Point"/> (0: no anchor).</summary>
+    public int AnchorOffset { get; set; }
 
     /// <summary>The thumbnail as an encoded picture (PNG), empty when none was captured.</summary>
     public byte[] Thumbnail { get; set; } = Array.Empty<byte>();
@@ -79,6 +99,18 @@ public sealed class ScenarioSaveData
             w.Write(b.Name);
             w.Write(b.Text);
             w.Write(b.VoiceFile);
+        }
+
+        w.Write(NumberingLabel);
+        w.Write(NextPageNo);
+        w.Write(PlaceName);
+        w.Write(AnchorText);
+        w.Write(AnchorVoice);
+        w.Write(AnchorOffset);
+        foreach (var b in Backlog)
+        {
+            w.Write(b.IsCallLine);
+            w.Write(b.PlaceName);
         }
 
         w.Flush();
@@ -141,6 +173,21 @@ public sealed class ScenarioSaveData
             for (var i = 0; i < n; i++)
             {
                 d.Backlog.Add(new Reading.BacklogEntry(r.ReadString(), r.ReadString(), r.ReadString(), r.ReadString()));
+            }
+        }
+
+        if (version >= 3)
+        {
+            d.NumberingLabel = r.ReadString();
+            d.NextPageNo = r.ReadInt32();
+            d.PlaceName = r.ReadString();
+            d.AnchorText = r.ReadString();
+            d.AnchorVoice = r.ReadString();
+            d.AnchorOffset = r.ReadInt32();
+            foreach (var b in d.Backlog)
+            {
+                b.IsCallLine = r.ReadBoolean();
+                b.PlaceName = r.ReadString();
             }
         }
 

@@ -35,6 +35,16 @@ public sealed class SoundService : Component
         Play(name, AudioGroup.Voice, SoundPlayMode.Replay, false, 0);
     }
 
+    /// <summary>Plays a voice through a filter of its own (a call's line replayed from the backlog goes through the telephone line).</summary>
+    public void PlayVoice(string characterLabel, string name, AudioFilter filter)
+    {
+        StopVoice(0);
+        if (Play(name, AudioGroup.Voice, SoundPlayMode.Replay, false, 0) is { } p)
+        {
+            p.Source.Filter = filter;
+        }
+    }
+
     /// <summary>Plays a voice from an already loaded clip under a file's name.</summary>
     public void PlayVoice(string name, AudioClip clip)
     {

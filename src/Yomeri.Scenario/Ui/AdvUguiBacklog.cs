@@ -6,10 +6,12 @@ using Yomeri.Scenario.Reading;
 namespace Yomeri.Scenario.Ui;
 
 /// <summary>
-/// The engine's backlog: a scrolling list of the pages read in this session, oldest at the top,
-/// each with a replay button for its voice. It opens when the engine's UI status becomes
-/// <see cref="UiStatus.Backlog"/> (scrolled to the newest page) and closes when it leaves it.
-/// Items are copied from <see cref="ItemTemplate"/> once and reused on every opening.
+/// The engine's backlog: a scrolling list of the pages read (the whole current reading and the
+/// newest of those before), oldest at the top, each with its speaker, its text, the place when it
+/// changed and a replay button for its voice. Tapping a page of the current reading rolls the
+/// reading back to it. It opens when the engine's UI status becomes <see cref="UiStatus.Backlog"/>
+/// (scrolled to the newest page) and closes when it leaves it. Items are copied from
+/// <see cref="ItemTemplate"/> once and reused on every opening.
 /// </summary>
 public class AdvUguiBacklog : Component
 {
@@ -106,7 +108,8 @@ public class AdvUguiBacklog : Component
             }
 
             items[i].GameObject.SetActive(true);
-            items[i].Init(entries[i], this);
+            var place = entries[i].PlaceName;
+            items[i].Init(entries[i], this, showPlace: place.Length > 0 && (i == 0 || entries[i - 1].PlaceName != place));
         }
 
         for (var i = entries.Count; i < items.Count; i++)
@@ -124,12 +127,25 @@ public class AdvUguiBacklog : Component
         }
     }
 
-    /// <summary>Replays an entry's voice.</summary>
+    /// <summary>Replays an entry's voice in the voice group, a call's line through the telephone line as it was heard.</summary>
     public virtual void PlayVoice(BacklogEntry entry)
     {
         if (entry.VoiceFile.Length > 0)
         {
-            Engine?.SoundService?.PlayVoice(entry.Name, entry.VoiceFile);
+            Engine?.SoundService?.PlayVoice(entry.Name, entry.VoiceFile, entry.IsCallLine ? Runtime.Audio.AudioFilter.Telephone : Runtime.Audio.AudioFilter.None);
+        }
+    }
+
+    /// <summary>Whether tapping the entry takes the reading back to it.</summary>
+    public bool CanJumpTo(BacklogEntry entry) => Engine is { } e && e.Rollback.CanRollBackTo(entry);
+
+    /// <summary>Rolls the reading back to an entry's page and closes the backlog; a page that cannot be reached leaves it open.</summary>
+    public virtual void JumpTo(BacklogEntry entry)
+    {
+        if (Engine is { } e && e.Rollback.RollBackTo(entry))
+        {
+            e.Config.IsSkip = false;
+            e.Ui.Status = UiStatus.Default;
         }
     }
 }

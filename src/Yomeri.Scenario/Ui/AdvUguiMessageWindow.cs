@@ -43,10 +43,16 @@ public class AdvUguiMessageWindow : Component, IPointerClickHandler, IScrollHand
 
     /// <summary>Shown while the page waits for a page break.</summary>
     public GameObject? IconBrPage;
+
+    /// <summary>The colour of text never read before, when the player's setting asks for unread text in its own shade.</summary>
+    public Color UnreadTextColor = new(0.16f, 0.38f, 0.55f, 1f);
 #pragma warning restore SA1401
 
     private float appliedTransparency = float.NaN;
+    private GameActions? actions;
+    private Action<GameAction>? onAction;
     private string shownText = "";
+    private Color? readTextColor;
 
     public ScenarioEngine? Engine => engine ??= FindObjectOfType<ScenarioEngine>(true);
 
@@ -59,11 +65,21 @@ public class AdvUguiMessageWindow : Component, IPointerClickHandler, IScrollHand
     protected override void OnEnable()
     {
         EventSystem.Of(Scene)?.AddKeyListener(this);
+        actions = GameActions.Of(Scene);
+        if (actions is not null)
+        {
+            actions.Pressed += onAction ??= OnAction;
+        }
     }
 
     protected override void OnDisable()
     {
         EventSystem.Of(Scene)?.RemoveKeyListener(this);
+        if (actions is not null)
+        {
+            actions.Pressed -= onAction;
+            actions = null;
+        }
     }
 
     protected override void LateUpdate()
@@ -119,6 +135,12 @@ public class AdvUguiMessageWindow : Component, IPointerClickHandler, IScrollHand
             }
 
             MessageText.VisibleCharacters = page.VisibleCharacters;
+            readTextColor ??= MessageText.Color;
+            var color = Engine.Config.IsUnreadTextShaded && page.IsInPage && !page.IsReadBefore ? UnreadTextColor : readTextColor.Value;
+            if (MessageText.Color != color)
+            {
+                MessageText.Color = color;
+            }
         }
     }
 
@@ -141,19 +163,40 @@ public class AdvUguiMessageWindow : Component, IPointerClickHandler, IScrollHand
 
     public virtual void OnPointerClick(PointerEventData e) => OnTapWindow();
 
-    /// <summary>The wheel turned up over the reading screen opens the backlog.</summary>
+    /// <summary>
+    /// The wheel turned up over the reading screen steps the reading back a page (or opens the
+    /// backlog where there is no page to step back to); turned down, it advances like a tap.
+    /// </summary>
     public virtual void OnScroll(PointerEventData e)
     {
-        if (e.ScrollDelta.Y > 0 && IsReading && Engine!.Ui.Status == UiStatus.Default && Engine.Backlog.Entries.Count > 0)
+        if (e.ScrollDelta.Y > 0 && IsReading && Engine!.Ui.Status != UiStatus.Backlog)
         {
-            Engine.Ui.OpenBacklog();
+            if (Engine.Rollback.StepBack())
+            {
+                Engine.Config.IsSkip = false;
+            }
+            else if (Engine.Ui.Status == UiStatus.Default && Engine.Backlog.Entries.Count > 0)
+            {
+                Engine.Ui.OpenBacklog();
+            }
+        }
+        else if (e.ScrollDelta.Y < 0 && IsReading && Engine!.Ui.Status == UiStatus.Default)
+        {
+            OnTapWindow();
         }
     }
 
-    /// <summary>Enter and Space advance like a tap while the reading has the screen.</summary>
-    public virtual bool OnKeyDown(Key key, KeyModifiers modifiers)
+    /// <summary>Enter and Space (the keys bound to advancing) advance like a tap while the reading has the screen.</summary>
+    public virtual bool OnKeyDown(Key key, KeyModifiers modifiers) => IsAdvanceKey(key) && TryAdvance();
+
+    /// <summary>
+    /// Advances the reading as a key would, when the reading has the screen: not while a choice
+    /// or the backlog is shown, a slot of the controls page waits for its key, or the keyboard's
+    /// focus ring shows on a control (the key is then that control's).
+    /// </summary>
+    protected virtual bool TryAdvance()
     {
-        if (key is not (Key.Enter or Key.Space) || !IsReading || !IsActiveAndEnabled)
+        if (!IsReading || !IsActiveAndEnabled || FocusNavigator.Of(Scene) is { IsShowing: true } || GameActions.Of(Scene) is { IsCapturing: true })
         {
             return false;
         }
@@ -167,6 +210,19 @@ public class AdvUguiMessageWindow : Component, IPointerClickHandler, IScrollHand
         e.Ui.OnInput();
         return true;
     }
+
+    /// <summary>The advance action of the gamepad and the wheel (keys come through <see cref="OnKeyDown"/>).</summary>
+    private void OnAction(GameAction action)
+    {
+        if (action == GameAction.Advance && TryAdvance())
+        {
+            actions?.MarkHandled();
+        }
+    }
+
+    /// <summary>A key bound to advancing (Enter and Space unless the player changed them).</summary>
+    private bool IsAdvanceKey(Key key) =>
+        GameActions.Of(Scene) is { } a ? a.ActionOf(key) == GameAction.Advance : key is Key.Enter or Key.Space;
 
     protected static void SetActive(GameObject? o, bool active)
     {

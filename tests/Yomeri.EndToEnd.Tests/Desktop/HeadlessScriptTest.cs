@@ -71,7 +71,8 @@ public class HeadlessScriptTest
     [InlineData("key Ctrl", "操作: スキップ終了")]
     [InlineData("key Ctrl+A", "操作: スキップ終了")]
     [InlineData("key A", "操作: オート切り替え")]
-    [InlineData("key PageUp", "操作: バックログ")]
+    [InlineData("key PageUp", "操作: ひとつ前へ")]
+    [InlineData("key L", "操作: バックログ")]
     [InlineData("key Escape", "操作: 戻る")]
     public void ReadingKeysReachTheGameAsActions(string line, string shown)
     {

@@ -130,6 +130,44 @@ public class MenuConfigTest
         menu.LoadValues();
         Assert.True(next.IsOn);
         Assert.False(click.IsOn);
+
+        // Back and forth: the button turned off by its group does not undo the one turned on.
+        f.Tap("Frame/VoiceStopRow/ClickToggle");
+        f.Tap("Frame/VoiceStopRow/NextVoiceToggle");
+        Assert.Equal(VoiceStopType.OnNextVoice, config.VoiceStopType);
+    }
+
+    [Fact]
+    public void Skip_passes_read_text_only_by_default_and_the_unread_shade_is_off_and_both_are_kept_in_the_system_save()
+    {
+        var (f, menu, config) = Panel();
+        var readOnly = f.Get<Toggle>("Frame/SkipModeRow/ReadOnlyToggle");
+        Assert.True(readOnly.IsOn);
+        Assert.False(config.IsSkipUnread);
+        Assert.Equal(0, menu.SliderUnreadShade!.Value);
+
+        f.Tap("Frame/SkipModeRow/AllToggle");
+        Assert.True(config.IsSkipUnread);
+        Assert.False(readOnly.IsOn);
+        f.Tap("Frame/SkipModeRow/ReadOnlyToggle");
+        Assert.False(config.IsSkipUnread);
+        f.Tap("Frame/SkipModeRow/AllToggle");
+        menu.SliderUnreadShade.Value = 1;
+        menu.OnClose();
+        Assert.True(config.IsUnreadTextShaded);
+
+        // Kept across a restart: the record reads back what it wrote.
+        using var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            config.OnWrite(w);
+        }
+
+        var back = new EngineConfig();
+        ms.Position = 0;
+        back.OnRead(new BinaryReader(ms));
+        Assert.True(back.IsSkipUnread);
+        Assert.True(back.IsUnreadTextShaded);
     }
 
     [Fact]

@@ -108,7 +108,7 @@ public class MainGameTemplatesTest
         Assert.Contains("templates/maingame/scene-name-bar.yaml", text);
     }
 
-    private static GameObject Instance(ReadingHarness h, string file, GameObject parent) =>
+    internal static GameObject Instance(ReadingHarness h, string file, GameObject parent) =>
         DocumentBinder.Instantiate(Parse(file), h.Scene, parent, new AnyPicture(), Types);
 
     private static SceneDocument Parse(string file)

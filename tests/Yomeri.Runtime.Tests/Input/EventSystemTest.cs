@@ -150,4 +150,27 @@ public sealed class EventSystemTest
         Assert.Equal("月見", input.Value);
         Assert.Equal("••••", text.Value);
     }
+
+    [Fact]
+    public void ATapThatLandsDuringADragStaysOutOfItAndTheDragGoesOn()
+    {
+        var (f, button, probe) = Make();
+        int clicks = 0;
+        button.OnClick.AddListener(() => clicks++);
+        f.Input.PointerDown(new Vector2(20, 20));
+        f.Input.PointerMove(new Vector2(60, 20));
+        f.Input.PointerDown(new Vector2(150, 150), pointerId: 1); // a second finger on the button
+        f.Input.PointerUp(new Vector2(150, 150), pointerId: 1);
+        f.Input.SecondaryClick(new Vector2(150, 150));
+        f.Input.PointerMove(new Vector2(90, 20));
+        f.Input.PointerUp(new Vector2(90, 20));
+        f.Frame();
+        Assert.Equal(0, clicks);
+        Assert.Equal("potential,begin,drag,drag,end", string.Join(',', probe.Calls));
+
+        f.Input.PointerDown(new Vector2(150, 150), pointerId: 1); // no drag now: a tap again
+        f.Input.PointerUp(new Vector2(150, 150), pointerId: 1);
+        f.Frame();
+        Assert.Equal(1, clicks);
+    }
 }

@@ -32,7 +32,8 @@ public sealed class GameActionsTest
     [InlineData(Key.A, KeyModifiers.None, "+ToggleAuto")]
     [InlineData(Key.A, KeyModifiers.Control, "")]
     [InlineData(Key.H, KeyModifiers.None, "+HideMessageWindow")]
-    [InlineData(Key.PageUp, KeyModifiers.None, "+Backlog")]
+    [InlineData(Key.PageUp, KeyModifiers.None, "+Rollback")]
+    [InlineData(Key.L, KeyModifiers.None, "+Backlog")]
     [InlineData(Key.Escape, KeyModifiers.None, "+Back")]
     [InlineData(Key.B, KeyModifiers.None, "")]
     public void KeysBecomeTheirActions(Key key, KeyModifiers modifiers, string expected)
@@ -82,7 +83,7 @@ public sealed class GameActionsTest
     }
 
     [Fact]
-    public void TheWheelUpOpensTheBacklogOnlyWhereNothingScrolls()
+    public void TheWheelUpStepsBackOrElseOpensTheBacklogAndDownAdvancesOnlyWhereNothingScrolls()
     {
         var f = new Fixture();
         var view = f.Ui.Place("List", 0, 0, 500, 500);
@@ -92,6 +93,110 @@ public sealed class GameActionsTest
         f.Ui.Input.Wheel(new Vector2(800, 800), new Vector2(0, -1));
         f.Ui.Input.Wheel(new Vector2(800, 800), new Vector2(0, 1));
         f.Ui.Frame();
-        Assert.Equal("+Backlog", string.Join(" ", f.Log));
+        // Nobody took the step back here, so the wheel opened the backlog instead.
+        Assert.Equal("+Advance +Rollback +Backlog", string.Join(" ", f.Log));
+    }
+
+    [Fact]
+    public void ARebindingTakesAFreeKeyAndAClashNamesTheActionHoldingIt()
+    {
+        var f = new Fixture();
+        Assert.Equal(GameAction.HideMessageWindow, f.Actions.SetKey(GameAction.Backlog, 1, Key.H));
+        Assert.Equal(Key.None, f.Actions.KeyAt(GameAction.Backlog, 1));
+        Assert.Equal(GameAction.Advance, f.Actions.SetPad(GameAction.Back, 1, PadButton.A));
+
+        int changes = 0;
+        f.Actions.BindingsChanged += () => changes++;
+        Assert.Null(f.Actions.SetKey(GameAction.Backlog, 1, Key.K));
+        Assert.Null(f.Actions.SetKey(GameAction.Advance, 1, Key.None)); // Space freed
+        Assert.Null(f.Actions.SetPad(GameAction.Skip, 1, PadButton.RightStick));
+        Assert.Equal(3, changes);
+        foreach (var k in new[] { Key.K, Key.Space })
+        {
+            f.Ui.Input.KeyDown(k);
+            f.Ui.Input.KeyUp(k);
+        }
+
+        f.Ui.Input.PadDown(PadButton.RightStick);
+        f.Ui.Frame();
+        Assert.True(f.Actions.IsHeld(GameAction.Skip));
+        f.Ui.Input.PadUp(PadButton.RightStick);
+        f.Ui.Frame();
+        Assert.Equal("+Backlog +Skip -Skip", string.Join(" ", f.Log));
+
+        f.Actions.ResetBindings();
+        Assert.Equal(Key.Space, f.Actions.KeyAt(GameAction.Advance, 1));
+        Assert.Null(f.Actions.ActionOf(Key.K));
+    }
+
+    [Fact]
+    public void BindingsSurviveBeingSavedAndReadAndDamagedLinesKeepTheDefaults()
+    {
+        var f = new Fixture();
+        f.Actions.SetKey(GameAction.Advance, 1, Key.None);
+        f.Actions.SetKey(GameAction.Backlog, 0, Key.Space);
+        f.Actions.SetPad(GameAction.Menu, 1, PadButton.None);
+        var text = f.Actions.SaveBindings();
+
+        var other = new Fixture();
+        Assert.Empty(other.Actions.LoadBindings(text));
+        Assert.Equal(text, other.Actions.SaveBindings());
+
+        // A key named twice stays with the first action; unknown names and actions are reported.
+        var faults = other.Actions.LoadBindings("Advance keys Enter Nope\nBacklog keys Enter K\nDance keys Q\nMenu pad Start\n");
+        Assert.Equal(new[] { "Dance keys Q", "Advance keys Nope" }, faults);
+        Assert.Equal(GameAction.Advance, other.Actions.ActionOf(Key.Enter));
+        Assert.Equal(GameAction.Backlog, other.Actions.ActionOf(Key.K));
+        Assert.Equal(GameAction.HideMessageWindow, other.Actions.ActionOf(Key.H)); // not named: default
+        Assert.Null(other.Actions.ActionOf(PadButton.X)); // the menu's pad slots were named: X is gone
+        Assert.Equal(GameAction.Menu, other.Actions.ActionOf(PadButton.Start));
+    }
+
+    [Fact]
+    public void ACaptureTakesTheNextKeyOrPadButtonInsteadOfItsAction()
+    {
+        var f = new Fixture();
+        var got = new List<string>();
+        f.Actions.BeginCapture((k, p) => got.Add($"{k}/{p}"));
+        f.Ui.Input.KeyDown(Key.LeftShift); // a modifier alone is no binding
+        f.Ui.Input.KeyDown(Key.Escape);
+        f.Ui.Frame();
+        f.Actions.BeginCapture((k, p) => got.Add($"{k}/{p}"));
+        f.Ui.Input.PadDown(PadButton.Y);
+        f.Ui.Input.KeyDown(Key.Escape);
+        f.Ui.Frame();
+        Assert.Equal(new[] { "Escape/None", "None/Y" }, got);
+        Assert.False(f.Actions.IsCapturing);
+        Assert.Equal("+Back", string.Join(" ", f.Log)); // only the Esc after the capture
+    }
+
+    [Fact]
+    public void HandlersHearNewestFirstAndARightClickNobodyTookIsBack()
+    {
+        var f = new Fixture();
+        var heard = new List<string>();
+        f.Actions.Pressed += a => heard.Add("screen " + a);
+        f.Actions.Pressed += a =>
+        {
+            heard.Add("pop-up " + a);
+            if (a == GameAction.HideOrBack)
+            {
+                f.Actions.MarkHandled();
+            }
+        };
+        f.Ui.Input.SecondaryClick(new Vector2(10, 10));
+        f.Ui.Frame();
+        Assert.Equal(new[] { "pop-up HideOrBack" }, heard);
+
+        heard.Clear();
+        f.Ui.Input.KeyDown(Key.M);
+        f.Ui.Frame();
+        Assert.Equal(new[] { "pop-up Menu", "screen Menu" }, heard);
+        Assert.Equal("+Menu", string.Join(" ", f.Log)); // the pop-up took the right click
+
+        var lone = new Fixture();
+        lone.Ui.Input.SecondaryClick(new Vector2(10, 10));
+        lone.Ui.Frame();
+        Assert.Equal("+HideOrBack +Back", string.Join(" ", lone.Log));
     }
 }

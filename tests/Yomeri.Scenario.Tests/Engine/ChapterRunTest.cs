@@ -85,7 +85,7 @@ public sealed class ChapterRunTest : IDisposable
         }
 
         Assert.True(third.Engine.SelectionManager.IsShowing, "skip stopped before the choice");
-        Assert.True(third.Engine.Config.IsSkip);
+        Assert.False(third.Engine.Config.IsSkip); // skip stops at the choice
         Assert.True(frames < 400, $"skipping the read pages took {frames} frames");
         third.Tap(third.Selection.Items.First(i => i.Text!.Value == "散歩に行く").GameObject);
         third.UntilLineShown();

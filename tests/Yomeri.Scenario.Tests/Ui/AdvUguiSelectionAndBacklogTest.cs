@@ -69,10 +69,7 @@ public class AdvUguiSelectionAndBacklogTest
         v.Engine.SoundService!.StopVoice(0);
         v.Frames(2);
 
-        // The wheel turned up over the reading screen opens the backlog.
-        v.Events.Queue.Wheel(new Vector2(540, 1500), new Vector2(0, 1));
-        v.Frames(2);
-        Assert.Equal(UiStatus.Backlog, v.Engine.Ui.Status);
+        OpenBacklog(v);
         Assert.True(v.Backlog.Panel!.ActiveSelf);
         Assert.False(v.Window.Window!.ActiveSelf);
         var shown = v.Backlog.Items.Where(i => i.GameObject.ActiveSelf).ToList();
@@ -88,6 +85,58 @@ public class AdvUguiSelectionAndBacklogTest
         Assert.False(v.Backlog.Panel.ActiveSelf);
         Assert.True(v.Window.Window.ActiveSelf);
         Assert.Equal("おしまい。", v.MessageText.Value);
+    }
+
+    [Fact]
+    public void TappingAPageJumpsBackToItAndTheWheelStepsBackAPage()
+    {
+        var v = new ViewHarness(LongStory);
+        ReadToTheChoice(v);
+        OpenBacklog(v);
+        var items = v.Backlog.Items.Where(i => i.GameObject.ActiveSelf).ToList();
+        Assert.All(items, i => Assert.True(i.JumpButton!.Interactable));
+
+        v.Backlog.ScrollView!.VerticalNormalizedPosition = 1;
+        v.Frames(2);
+        v.Tap(items[2].MessageText!.GameObject);
+        Assert.Equal(UiStatus.Default, v.Engine.Ui.Status);
+        Assert.False(v.Backlog.Panel!.ActiveSelf);
+        v.UntilLineShown();
+        Assert.Equal("3行目。", v.MessageText.Value);
+        Assert.False(v.Selection.IsShowing);
+        Assert.Equal(3, v.Engine.Backlog.Entries.Count);
+
+        // The wheel turned up over the reading: one page back.
+        v.Events.Queue.Wheel(new Vector2(540, 1500), new Vector2(0, 1));
+        v.Frames(2);
+        v.UntilLineShown();
+        Assert.Equal("2行目。", v.MessageText.Value);
+        Assert.Equal(UiStatus.Default, v.Engine.Ui.Status);
+    }
+
+    [Fact]
+    public void ACallsLineIsReplayedThroughTheTelephoneLine()
+    {
+        var v = new ViewHarness(Story, Sounds);
+        ((Yomeri.Scenario.Files.MemoryFileLoader)v.Engine.FileManager.Loader).Files["voice/coffee.wav"] = TestMedia.Wav(2f);
+        v.Engine.Config.MessageSpeed = 1;
+        v.Engine.SoundService!.CallSpeakModeOn();
+        v.Engine.StartGame();
+        v.UntilLineShown();
+        v.Window.OnTapWindow();
+        v.UntilLineShown();
+        v.Selection.OnTapItem(1);
+        v.UntilLineShown();
+        v.Engine.SoundService.CallSpeakModeOff();
+        v.Window.OnTapWindow();
+        v.UntilLineShown();
+        OpenBacklog(v);
+        var voiced = v.Backlog.Items.Single(i => i.GameObject.ActiveSelf && i.VoiceButton!.GameObject.ActiveSelf);
+        Assert.True(voiced.Data!.IsCallLine);
+        v.Tap(voiced.VoiceButton!.GameObject);
+        v.Frames(3);
+        var source = v.Engine.SoundService.GameObject.GetComponentsInChildren<Yomeri.Runtime.Audio.AudioSource>().Single(s => s.Group == Yomeri.Runtime.Audio.AudioGroup.Voice && s.IsPlaying);
+        Assert.Equal(Yomeri.Runtime.Audio.AudioFilter.Telephone, source.Filter);
     }
 
     /// <summary>Twelve lines, then a question with its speaker and a choice.</summary>

@@ -24,6 +24,9 @@ public sealed class CommandGuiActive : ScenarioCommand
         active = ParseCellOptional(SheetColumns.Arg2, true);
     }
 
+    /// <summary>A GUI piece (a ringing phone, a web page) is not part of what a rollback puts back.</summary>
+    public override bool IsRollbackBarrier => true;
+
     public override void DoCommand(ScenarioEngine engine)
     {
         var gui = engine.Scene.FindObjectOfType<IScenarioGuiObjects>(includeInactive: true)?.GetGuiObject(name);

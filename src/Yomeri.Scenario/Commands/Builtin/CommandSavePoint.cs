@@ -14,4 +14,7 @@ public sealed class CommandSavePoint : ScenarioCommand
     }
 
     public override void DoCommand(ScenarioEngine engine) => engine.Page.MarkSavePoint();
+
+    /// <summary>The save written at the page after it stays written.</summary>
+    public override bool IsRollbackBarrier => true;
 }

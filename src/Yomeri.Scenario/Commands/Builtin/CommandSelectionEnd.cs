@@ -5,7 +5,7 @@ using Yomeri.Scenario.Sheets;
 
 namespace Yomeri.Scenario.Commands.Builtin;
 
-/// <summary>Offers the options gathered by the <c>Selection</c> rows above and jumps to the one taken (placed by the loader).</summary>
+/// <summary>Offers the options gathered by the <c>Selection</c> rows above (skip stops there) and jumps to the one taken (placed by the loader).</summary>
 public sealed class CommandSelectionEnd : ScenarioCommand
 {
     public const string CommandId = "SelectionEnd";
@@ -19,6 +19,8 @@ public sealed class CommandSelectionEnd : ScenarioCommand
     {
         if (engine.SelectionManager.Items.Count > 0)
         {
+            // Skip stops at a choice: the player takes it.
+            engine.Config.IsSkip = false;
             engine.SelectionManager.Show();
         }
     }
