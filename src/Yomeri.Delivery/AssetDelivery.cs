@@ -153,7 +153,7 @@ public sealed class AssetDelivery : IDisposable
                 }
             }
 
-            var missing = all.Where(p => !Cache.IsPresent(p)).ToArray();
+            var missing = Cache.Missing(all);
             var slots = new long[missing.Length];
             Volatile.Write(ref done, slots);
             Volatile.Write(ref total, missing.Sum(p => p.Size));

@@ -11,7 +11,8 @@ namespace Yomeri.Benchmarks.Delivery;
 /// <summary>
 /// 50 MB of packs (ten of 5 MB) fetched from the content server on loopback into a fresh cache,
 /// with hashing, flush and rename, against a plain stream copy of the same files into a fresh
-/// folder. The budget: the download reaches at least 80 % of the copy's throughput.
+/// folder, and against that copy followed by a sync of what it wrote (as `cp` + `sync`). The
+/// budget: the download reaches at least 95 % of the copy-and-sync's throughput.
 /// </summary>
 [SimpleJob(warmupCount: 3, iterationCount: 30, invocationCount: 1)]
 public class DownloadBenchmark
@@ -78,6 +79,36 @@ public class DownloadBenchmark
             using var from = File.OpenRead(Path.Combine(root, "remote", p.File));
             using var to = File.Create(Path.Combine(target, p.Name + ".zip"));
             from.CopyTo(to);
+        }
+    }
+
+    /// <summary>The copy followed by a sync of what it wrote, as `cp` + `sync` does.</summary>
+    [Benchmark]
+    public void StreamCopyThenSync()
+    {
+        Directory.CreateDirectory(target);
+        var written = new List<FileStream>();
+        try
+        {
+            foreach (var p in catalog.Packs)
+            {
+                using var from = File.OpenRead(Path.Combine(root, "remote", p.File));
+                var to = File.Create(Path.Combine(target, p.Name + ".zip"));
+                written.Add(to);
+                from.CopyTo(to);
+            }
+
+            foreach (var to in written)
+            {
+                to.Flush(flushToDisk: true);
+            }
+        }
+        finally
+        {
+            foreach (var to in written)
+            {
+                to.Dispose();
+            }
         }
     }
 

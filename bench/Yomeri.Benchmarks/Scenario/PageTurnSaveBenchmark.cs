@@ -7,7 +7,8 @@ namespace Yomeri.Benchmarks.Scenario;
 /// <summary>
 /// A page turn's save with a long read history: one new page marked read, then the system save
 /// written to disk (flushed and renamed), as the reading screen does. ReadPages is how much was
-/// read before; the time should not follow it.
+/// read before; the time should not follow it. Flush off leaves out the disk's own flush, which
+/// costs the same for any file and dominates on a busy machine.
 /// </summary>
 [MemoryDiagnoser]
 public class PageTurnSaveBenchmark
@@ -20,11 +21,14 @@ public class PageTurnSaveBenchmark
     [Params(1_000, 100_000)]
     public int ReadPages { get; set; }
 
+    [Params(true, false)]
+    public bool Flush { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         dir = Directory.CreateTempSubdirectory("yomeri-bench-").FullName;
-        save = new SystemSave(new FileSaveStorage(dir), new Log());
+        save = new SystemSave(new FileSaveStorage(dir) { FlushToDisk = Flush }, new Log());
         read = new ReadHistory();
         save.AddRecord(read);
         save.AddRecord(new SelectionHistory());

@@ -43,7 +43,9 @@ public sealed class PackCache
     /// Whether the pack is on the device with its exact size (shipped or cached). This is the
     /// cheap test the missing-size measure uses; the hash is checked when the pack is first used.
     /// </summary>
-    public bool IsPresent(CatalogPack pack)
+    public bool IsPresent(CatalogPack pack) => IsPresent(pack, index.Snapshot());
+
+    private bool IsPresent(CatalogPack pack, IReadOnlyDictionary<string, long> cached)
     {
         if (pack.Refusal is not null)
         {
@@ -56,16 +58,24 @@ public sealed class PackCache
         }
 
         var shipped = ShippedPath(pack);
-        return (shipped is not null && HasSize(shipped, pack.Size)) || index.SizeOf(pack.Sha256) == pack.Size;
+        return (shipped is not null && HasSize(shipped, pack.Size)) || (cached.TryGetValue(pack.Sha256, out var size) && size == pack.Size);
+    }
+
+    /// <summary>The packs of <paramref name="packs"/> not yet on the device, in their order.</summary>
+    public CatalogPack[] Missing(IEnumerable<CatalogPack> packs)
+    {
+        var cached = index.Snapshot();
+        return packs.Where(p => !IsPresent(p, cached)).ToArray();
     }
 
     /// <summary>Bytes of <paramref name="packs"/> not yet on the device.</summary>
     public long MissingBytes(IEnumerable<CatalogPack> packs)
     {
         long sum = 0;
+        var cached = index.Snapshot();
         foreach (var p in packs)
         {
-            if (!IsPresent(p))
+            if (!IsPresent(p, cached))
             {
                 sum += p.Size;
             }

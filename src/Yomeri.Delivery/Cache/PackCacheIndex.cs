@@ -27,7 +27,10 @@ public sealed class PackCacheIndex
     }
 
     /// <summary>The size of the cached pack with this hash, or -1 when it is not in the folder.</summary>
-    public long SizeOf(string sha256) => Current().TryGetValue(sha256, out var size) ? size : -1;
+    public long SizeOf(string sha256) => Snapshot().TryGetValue(sha256, out var size) ? size : -1;
+
+    /// <summary>Every cached pack's size by hash, as the folder is now (one look at the folder's time); read it, do not keep it.</summary>
+    public IReadOnlyDictionary<string, long> Snapshot() => Current();
 
     /// <summary>Forgets what is known (the cache just changed the folder), so the next question lists it again.</summary>
     public void Invalidate()

@@ -288,6 +288,11 @@ public sealed class AutomationRunner
                 WriteDump(c.Text);
                 break;
 
+            case ScriptVerb.Window:
+                surface.ResizeWindow((int)c.Numbers[0], (int)c.Numbers[1]);
+                yield return true;
+                break;
+
             case ScriptVerb.Quit:
                 QuitRequested = true;
                 break;

@@ -32,4 +32,7 @@ public interface IAutomationSurface
     /// or the reason it failed. May complete at once.
     /// </summary>
     void RequestScreenshot(string path, Action<string?> done);
+
+    /// <summary>Gives the window a new size in pixels (headless: the size the canvas is fitted to).</summary>
+    void ResizeWindow(int width, int height);
 }

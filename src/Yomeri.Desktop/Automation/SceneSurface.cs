@@ -18,13 +18,18 @@ public sealed class SceneSurface : IAutomationSurface
 {
     private readonly Scene scene;
     private readonly Action<string, Action<string?>> screenshot;
+    private readonly Action<int, int> resize;
 
-    public SceneSurface(Scene scene, InputQueue input, Action<string, Action<string?>> screenshot)
+    /// <param name="resize">Resizes the window; without one (no window) the canvas is fitted to the size.</param>
+    public SceneSurface(Scene scene, InputQueue input, Action<string, Action<string?>> screenshot, Action<int, int>? resize = null)
     {
         this.scene = scene;
         Input = input;
         this.screenshot = screenshot;
+        this.resize = resize ?? ((w, h) => scene.CanvasSize = Runtime.Layout.CanvasShape.For(w, h));
     }
+
+    public void ResizeWindow(int width, int height) => resize(width, height);
 
     public InputQueue Input { get; }
 

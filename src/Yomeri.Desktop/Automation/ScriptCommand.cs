@@ -22,6 +22,7 @@ public enum ScriptVerb
     ExpectFocus,
     Screenshot,
     Dump,
+    Window,
     Quit,
 }
 

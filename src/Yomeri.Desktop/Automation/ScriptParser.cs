@@ -60,6 +60,7 @@ public static class ScriptParser
             "expect-focus" => Make(ScriptVerb.ExpectFocus, Required(rest, 0, "NAME")),
             "screenshot" => Make(ScriptVerb.Screenshot, Required(rest, 0, "FILE")),
             "dump" => Make(ScriptVerb.Dump, Required(rest, 0, "FILE")),
+            "window" => Make(ScriptVerb.Window, "", Size(rest, 0, "WIDTH"), Size(rest, 1, "HEIGHT")),
             "quit" => Make(ScriptVerb.Quit, ""),
             _ => throw new ScriptException(number, $"unknown command '{args[0]}'"),
         };
@@ -93,6 +94,13 @@ public static class ScriptParser
                 : int.TryParse(a[i], NumberStyles.None, CultureInfo.InvariantCulture, out var n)
                     ? n
                     : throw new ScriptException(number, $"{verb}: '{a[i]}' is not a whole number");
+
+        double Size(List<string> a, int i, string what) =>
+            i >= a.Count
+                ? throw new ScriptException(number, $"{verb}: {what} is required")
+                : int.TryParse(a[i], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 64 and <= 16384
+                    ? n
+                    : throw new ScriptException(number, $"{verb}: '{a[i]}' is not a window size in pixels (64 to 16384)");
 
         double OptionalWhole(List<string> a, int i) => i < a.Count ? Whole(a, i) : 0;
 

@@ -7,6 +7,7 @@ using Yomeri.Runtime.Assets;
 using Yomeri.Runtime.Audio;
 using Yomeri.Runtime.Device;
 using Yomeri.Runtime.Input;
+using Yomeri.Runtime.Layout;
 using Yomeri.Runtime.Logging;
 using Yomeri.Runtime.Rendering;
 using Yomeri.Runtime.Scene;
@@ -131,6 +132,13 @@ public sealed class GameSession
             throw new IOException(e is System.Text.DecoderFallbackException ? $"{path} is not UTF-8 text" : e.Message, e);
         }
     }
+
+    /// <summary>
+    /// Fits the canvas to a window of this size: the layout of its shape, grown to fill it. A
+    /// turn between portrait and landscape switches every screen's layout at once.
+    /// </summary>
+    public void FitCanvas(int windowWidth, int windowHeight) =>
+        Scene.CanvasSize = CanvasShape.For(windowWidth, windowHeight);
 
     public void RunFrame(double seconds)
     {

@@ -76,7 +76,7 @@ public static class HeadlessHost
     public static GameSession Create(PlayOptions options, FoundFont font, TextWriter log, IAudioOutput? audio = null)
     {
         var start = options.Clock ?? new RealClock().Now;
-        return new GameSession(options, font, _ =>
+        var session = new GameSession(options, font, _ =>
         {
             var d = DeviceServices.Headless(new ManualClock(start));
             return new DeviceServices
@@ -89,5 +89,15 @@ public static class HeadlessHost
                 Clipboard = d.Clipboard,
             };
         }, log, _ => audio ?? new SilentAudioOutput());
+
+        // No window: the canvas takes the layout of the window size asked for. Without --window a
+        // headless run keeps the portrait layout (540 × 960), the one scripts' canvas positions were
+        // written against; a window's first start opens landscape instead.
+        session.FitCanvas(options.WindowSizeGiven ? options.WindowWidth : HeadlessWidth, options.WindowSizeGiven ? options.WindowHeight : HeadlessHeight);
+        return session;
     }
+
+    public const int HeadlessWidth = 540;
+
+    public const int HeadlessHeight = 960;
 }

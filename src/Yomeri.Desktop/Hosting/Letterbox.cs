@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Yomeri.Desktop.Hosting;
 
 /// <summary>
-/// Fits the portrait canvas into a window of any size, centred, keeping its shape, with bars
+/// Fits the canvas into a window of any size, centred, keeping its shape, with bars
 /// on the free sides. Canvas pixels have their origin at the bottom left, y up; window pixels
 /// at the top left, y down.
 /// </summary>

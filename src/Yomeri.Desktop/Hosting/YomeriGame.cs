@@ -16,7 +16,8 @@ using Yomeri.Runtime.Settings;
 namespace Yomeri.Desktop.Hosting;
 
 /// <summary>
-/// The game window: a resizable window that shows the canvas letterboxed, in real time. It
+/// The game window: a resizable window that shows the canvas of the window's
+/// shape (portrait or landscape, grown to fill it), in real time. It
 /// opens where it was last time (<see cref="WindowPlacement"/>: size, position, full screen,
 /// monitor), or landscape at a first start; <c>--window</c> and <c>--fullscreen</c> win over
 /// what was remembered. One MonoGame update runs one whole game frame (script, scene, draw
@@ -74,13 +75,14 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
     private double drawMs;
     private double presentMs;
     private long holdingSince;
+    private double cpuAtStart;
 
     /// <summary>Time a frame may spend uploading decoded pictures before its update.</summary>
     private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(4);
 
     /// <summary>
     /// How long the screen keeps showing the last frame while the new one's pictures decode;
-    /// after that the frame is drawn with what is in (a picture that takes this long is rare).
+    /// after that the pictures still decoding are made on the main thread (a stall, but no holes).
     /// </summary>
     private static readonly TimeSpan LongestHold = TimeSpan.FromSeconds(1);
 
@@ -171,7 +173,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         };
         Activated += (_, _) => session.Lifecycle.SetFocus(true);
         Deactivated += (_, _) => session.Lifecycle.SetFocus(false);
-        var surface = new SceneSurface(session.Scene, session.Input, (path, done) => screenshots.Add((path, done)));
+        var surface = new SceneSurface(session.Scene, session.Input, (path, done) => screenshots.Add((path, done)), ResizeWindow);
         try
         {
             session.AttachScript(surface, stdin, stdout, stderr);
@@ -192,9 +194,18 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         }
 
         frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
+        cpuAtStart = ThreadCpuClock.NowMilliseconds();
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         drawMs = presentMs = 0;
         textures!.UploadDecoded(UploadBudget);
+        if (framesDrawn > 0 && session.Scene.Time.FrameCount % 120 == 0)
+        {
+            textures.Sweep();
+        }
+
+        // The canvas follows the window: a resize or full screen turns the layout before input maps to it.
+        var pp = GraphicsDevice.PresentationParameters;
+        session.FitCanvas(pp.BackBufferWidth, pp.BackBufferHeight);
         var box = CurrentLetterbox();
         double dt = gameTime.ElapsedGameTime.TotalSeconds;
         input.Pump(session.Input, box, IsActive, (float)dt);
@@ -209,10 +220,15 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 
         base.Update(gameTime);
         updateMs = MillisecondsSince(frameStart);
-        if (!NeedsDrawing(box) || HoldsForPictures())
+        if (!NeedsDrawing(box))
         {
             SuppressDraw();
             EndFrame(drawn: false);
+        }
+        else if (HoldsForPictures())
+        {
+            SuppressDraw();
+            EndFrame(drawn: false, held: true);
         }
     }
 
@@ -255,7 +271,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
             }
         }
 
-        if (!waiting)
+        if (!waiting || (quitAfterDraw && options.Screenshot is null))
         {
             holdingSince = 0;
             return false;
@@ -268,6 +284,16 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 
         if (System.Diagnostics.Stopwatch.GetElapsedTime(holdingSince) >= LongestHold)
         {
+            // Waited as long as a screen may: make the rest here rather than show holes.
+            foreach (ref readonly var c in session.DrawList.Commands)
+            {
+                if (c.Kind == Runtime.Rendering.DrawKind.Sprite && c.Texture is { } t)
+                {
+                    textures!.FinishNow(t);
+                }
+            }
+
+            holdingSince = 0;
             return false;
         }
 
@@ -284,11 +310,11 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>Records the frame's figures and sleeps until the next frame is due.</summary>
-    private void EndFrame(bool drawn)
+    private void EndFrame(bool drawn, bool held = false)
     {
         var times = new FrameTimes(
             (frameStart - windowOpened) / (double)System.Diagnostics.Stopwatch.Frequency,
-            updateMs, drawMs, presentMs, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart, drawn);
+            updateMs, drawMs, presentMs, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart, drawn, held, ThreadCpuClock.NowMilliseconds() - cpuAtStart);
         stats.Add(times);
         frameLog?.Write(times);
         pacer.WaitForNextFrame();
@@ -396,6 +422,13 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         var vp = GraphicsDevice.PresentationParameters;
         var canvas = session!.Scene.CanvasSize;
         return new Letterbox(canvas.X, canvas.Y, vp.BackBufferWidth, vp.BackBufferHeight);
+    }
+
+    private void ResizeWindow(int width, int height)
+    {
+        graphics.PreferredBackBufferWidth = width;
+        graphics.PreferredBackBufferHeight = height;
+        graphics.ApplyChanges();
     }
 
     private void ToggleFullscreen()

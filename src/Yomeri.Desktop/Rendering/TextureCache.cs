@@ -13,7 +13,8 @@ namespace Yomeri.Desktop.Rendering;
 /// it (<see cref="Ensure"/>) and uploaded at the start of a later frame within a time budget
 /// (<see cref="UploadDecoded"/>), so a screen change never decodes inside a frame; other
 /// pictures (JPEG, pixels made in memory) are made on first draw. A picture that cannot be
-/// decoded is drawn as nothing and logged once.
+/// decoded is drawn as nothing and logged once. The GPU copy of a picture the game no longer
+/// holds (its screen closed) is freed by <see cref="Sweep"/>.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
@@ -22,12 +23,20 @@ public sealed class TextureCache : IDisposable
     private readonly HashSet<RuntimeTexture> broken = new(ReferenceEqualityComparer.Instance);
     private readonly HashSet<RuntimeTexture> decoding = new(ReferenceEqualityComparer.Instance);
     private readonly ConcurrentQueue<(RuntimeTexture Texture, byte[]? Pixels)> decoded = new();
-    private readonly List<Texture2D> owned = new();
+    private readonly BlockingCollection<(RuntimeTexture Texture, byte[] Encoded)> toDecode = new();
+
+    /// <summary>Picture decoders of their own, so pictures never wait behind sound decoding in the shared pool.</summary>
+    private const int Decoders = 2;
+    private readonly List<(WeakReference<RuntimeTexture> Owner, Texture2D Gpu)> owned = new();
 
     public TextureCache(GraphicsDevice device, Runtime.Logging.Log log)
     {
         this.device = device;
         this.log = log;
+        for (int i = 0; i < Decoders; i++)
+        {
+            new Thread(DecodeLoop) { IsBackground = true, Name = "picture decoder " + (i + 1) }.Start();
+        }
     }
 
     /// <summary>Pictures asked for that are still decoding or waiting for their upload.</summary>
@@ -38,9 +47,30 @@ public sealed class TextureCache : IDisposable
     {
         get
         {
-            owned.RemoveAll(t => t.IsDisposed);
+            Sweep();
             return owned.Count;
         }
+    }
+
+    /// <summary>Frees the GPU copies of pictures that were disposed or that nothing holds any more.</summary>
+    public void Sweep()
+    {
+        owned.RemoveAll(static o =>
+        {
+            if (o.Gpu.IsDisposed)
+            {
+                return true;
+            }
+
+            if (o.Owner.TryGetTarget(out var t) && !t.IsDisposed)
+            {
+                return false;
+            }
+
+            o.Gpu.Dispose();
+            return true;
+        });
+        broken.RemoveWhere(static t => t.IsDisposed);
     }
 
     /// <summary>
@@ -65,12 +95,40 @@ public sealed class TextureCache : IDisposable
         }
 
         decoding.Add(texture);
-        Task.Run(() =>
-        {
-            var ok = PngDecoder.TryDecode(encoded, out int w, out int h, out var pixels) && w == texture.Width && h == texture.Height;
-            decoded.Enqueue((texture, ok ? pixels : null));
-        });
+        toDecode.Add((texture, encoded));
         return false;
+    }
+
+    /// <summary>
+    /// Makes a picture still decoding on the worker now, on this thread (a frame waited for it as
+    /// long as it may); the worker's result is then dropped.
+    /// </summary>
+    public void FinishNow(RuntimeTexture texture)
+    {
+        if (decoding.Remove(texture) && !texture.IsDisposed && texture.Native is null)
+        {
+            Make(texture, fromStream: true);
+        }
+    }
+
+    private void DecodeLoop()
+    {
+        foreach (var (texture, encoded) in toDecode.GetConsumingEnumerable())
+        {
+            byte[]? pixels = null;
+            try
+            {
+                if (!texture.IsDisposed && PngDecoder.TryDecode(encoded, out int w, out int h, out var rgba) && w == texture.Width && h == texture.Height)
+                {
+                    pixels = rgba;
+                }
+            }
+            finally
+            {
+                // Whatever happened, the picture leaves the pending set (without pixels: the host's decoder tries).
+                decoded.Enqueue((texture, pixels));
+            }
+        }
     }
 
     /// <summary>Uploads decoded pictures until <paramref name="budget"/> is spent (at least one when any is ready).</summary>
@@ -79,10 +137,9 @@ public sealed class TextureCache : IDisposable
         long start = Stopwatch.GetTimestamp();
         while (decoded.TryDequeue(out var item))
         {
-            decoding.Remove(item.Texture);
-            if (item.Texture.IsDisposed)
+            if (!decoding.Remove(item.Texture) || item.Texture.IsDisposed || item.Texture.Native is not null)
             {
-                continue;
+                continue; // made meanwhile (FinishNow) or gone
             }
 
             if (item.Pixels is null)
@@ -173,16 +230,17 @@ public sealed class TextureCache : IDisposable
     private void Adopt(RuntimeTexture texture, Texture2D made)
     {
         texture.Native = made;
-        owned.Add(made);
+        owned.Add((new WeakReference<RuntimeTexture>(texture), made));
     }
 
     private static bool IsPng(byte[] data) => data.Length >= 8 && data[0] == 0x89 && data[1] == (byte)'P' && data[2] == (byte)'N' && data[3] == (byte)'G';
 
     public void Dispose()
     {
-        foreach (var t in owned)
+        toDecode.CompleteAdding();
+        foreach (var (_, gpu) in owned)
         {
-            t.Dispose();
+            gpu.Dispose();
         }
 
         owned.Clear();

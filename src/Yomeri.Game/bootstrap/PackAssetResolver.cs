@@ -22,7 +22,12 @@ public sealed class PackAssetResolver : IAssetResolver, IDisposable
     private readonly Func<ContentCatalog?> catalog;
     private readonly PackCache cache;
     private readonly Dictionary<string, ZipArchive> archives = new(StringComparer.Ordinal);
-    private readonly Dictionary<(string, Type), Asset> decoded = new();
+    /// <summary>
+    /// What was decoded, by address and kind. Pictures and sounds are held weakly: they stay
+    /// while a screen uses them and are freed with the screen (its GPU copy with them), the
+    /// next screen that wants one decodes it again. Documents and the rest are small and kept.
+    /// </summary>
+    private readonly Dictionary<(string, Type), object> decoded = new();
     private readonly object gate = new();
 
     /// <param name="catalog">The catalog in force (the delivery service's once it is initialised, else the shipped one).</param>
@@ -98,7 +103,7 @@ public sealed class PackAssetResolver : IAssetResolver, IDisposable
 
         lock (gate)
         {
-            if (decoded.TryGetValue((address, kind), out var known))
+            if (Known(address, kind) is { } known)
             {
                 return known;
             }
@@ -122,20 +127,62 @@ public sealed class PackAssetResolver : IAssetResolver, IDisposable
 
         lock (gate)
         {
-            decoded[(address, kind)] = asset;
+            Remember(address, kind, asset);
         }
 
         return asset;
     }
+
+    /// <summary>Pictures (as textures and sprites) decoded and still in use somewhere; call under no lock.</summary>
+    public int LivePictures()
+    {
+        lock (gate)
+        {
+            int n = 0;
+            foreach (var ((_, kind), held) in decoded)
+            {
+                if (kind == typeof(Texture) && held is WeakReference<Asset> weak && weak.TryGetTarget(out _))
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    private Asset? Known(string address, Type kind)
+    {
+        if (!decoded.TryGetValue((address, kind), out var held))
+        {
+            return null;
+        }
+
+        if (held is Asset strong)
+        {
+            return strong;
+        }
+
+        if (((WeakReference<Asset>)held).TryGetTarget(out var alive) && alive is not Texture { IsDisposed: true })
+        {
+            return alive;
+        }
+
+        decoded.Remove((address, kind));
+        return null;
+    }
+
+    private void Remember(string address, Type kind, Asset asset) =>
+        decoded[(address, kind)] = asset is Texture or Sprite or AudioClip ? new WeakReference<Asset>(asset) : asset;
 
     /// <summary>A picture as a sprite, with its nine-slice border when the art manifest gives one.</summary>
     private Sprite? SpriteOf(string address)
     {
         lock (gate)
         {
-            if (decoded.TryGetValue((address, typeof(Sprite)), out var known))
+            if (Known(address, typeof(Sprite)) is Sprite known)
             {
-                return (Sprite)known;
+                return known;
             }
         }
 
@@ -149,7 +196,7 @@ public sealed class PackAssetResolver : IAssetResolver, IDisposable
         sprite.Name = texture.Name;
         lock (gate)
         {
-            decoded[(address, typeof(Sprite))] = sprite;
+            Remember(address, typeof(Sprite), sprite);
         }
 
         return sprite;

@@ -102,7 +102,7 @@ public sealed class Title : Component
         switch (Step)
         {
             case LoginStep.InputPlayerData:
-                TitleView?.FirstLogin?.SubOnOpen();
+                TitleView?.OpenFirstLogin();
                 break;
             case LoginStep.Prologue:
                 StopVoice();

@@ -3,12 +3,14 @@ using Yomeri.Game.Account;
 using Yomeri.Game.Delivery;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Scenario.Engine;
+using LoginStep = Yomeri.Game.Profile.AdvPlayerParamData.FirstLogin;
 
 namespace Yomeri.Game.Flow;
 
 /// <summary>
 /// The title screen, one of the main screens. Opening it reports it to the navigation, loads
-/// its content together with the first-login panels, and reports the screen to analytics;
+/// its content (with the first-login panels while the player has not finished first login; a
+/// returning player's title does not wait for them), and reports the screen to analytics;
 /// closing it unloads both. The prologue button replays the prologue with auto-save off.
 /// </summary>
 public sealed class YomeriUguiTitle : ScreenView
@@ -31,7 +33,7 @@ public sealed class YomeriUguiTitle : ScreenView
     {
         base.OnOpen();
         Engine?.Navigation()?.SetMainprevView(this);
-        var list = FirstLogin is null ? new LoadAddressable[] { this } : new LoadAddressable[] { this, FirstLogin };
+        var list = FirstLogin is null || !NeedsFirstLogin ? new LoadAddressable[] { this } : new LoadAddressable[] { this, FirstLogin };
         StartRoutine(AddressableLoad(list));
         Engine?.Analytics()?.NubisEventScreen("Title");
     }
@@ -40,6 +42,31 @@ public sealed class YomeriUguiTitle : ScreenView
     {
         base.OnClose();
         AddressableUnLoad(FirstLogin is null ? new LoadAddressable[] { this } : new LoadAddressable[] { this, FirstLogin });
+    }
+
+    private bool NeedsFirstLogin => (Engine?.Profile()?.FirstLoginStep ?? LoginStep.InputPlayerData) != LoginStep.Finish;
+
+    /// <summary>Shows the first-login panels, loading them first when the title opened without them.</summary>
+    public void OpenFirstLogin()
+    {
+        if (FirstLogin is null)
+        {
+            return;
+        }
+
+        if (FirstLogin.HasContent)
+        {
+            FirstLogin.SubOnOpen();
+            return;
+        }
+
+        StartRoutine(CoOpenFirstLogin(FirstLogin));
+    }
+
+    private IEnumerator CoOpenFirstLogin(YomeriUguiFirstLogin panels)
+    {
+        yield return AddressableLoad(new LoadAddressable[] { panels });
+        panels.SubOnOpen();
     }
 
     /// <summary>Replays the prologue: auto-save off, the prologue opens once the engine is not loading, the title closes.</summary>

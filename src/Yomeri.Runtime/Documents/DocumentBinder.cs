@@ -79,6 +79,11 @@ public static class DocumentBinder
             ValueReader.FillMembers(component, node.Fields.Select(f => (f.Name, f.Key, f.Value)), site, component.GetType().Name);
         }
 
+        if (rootNode.Landscape.Count > 0)
+        {
+            LandscapeBinder.Bind(ctx, rootNode, root);
+        }
+
         return root;
     }
 

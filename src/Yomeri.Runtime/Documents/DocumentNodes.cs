@@ -23,8 +23,30 @@ public sealed class DocumentObject
 
     public List<DocumentObject> Children { get; } = new();
 
+    /// <summary>The landscape layout's changes (only a document's root has them).</summary>
+    public List<DocumentVariant> Landscape { get; } = new();
+
     /// <summary>Path of names from the document root, as errors name it.</summary>
     public string Path { get; set; } = "";
+
+    public int Line { get; set; }
+
+    public int Column { get; set; }
+}
+
+/// <summary>
+/// One change of the landscape layout: the object at <see cref="Path"/> (from the document's
+/// root) takes another rect, activation or plain member values while the canvas is landscape.
+/// </summary>
+public sealed class DocumentVariant
+{
+    public string Path { get; set; } = "";
+
+    public bool? Active { get; set; }
+
+    public DocumentRect? Rect { get; set; }
+
+    public List<DocumentComponent> Components { get; } = new();
 
     public int Line { get; set; }
 

@@ -15,9 +15,11 @@ public sealed class SceneDocument : Asset
 {
     private static readonly HashSet<string> ObjectKeys = new(StringComparer.Ordinal) { "name", "active", "rect", "components", "children", "template" };
     private static readonly HashSet<string> TemplateKeys = new(StringComparer.Ordinal) { "name", "active", "rect", "template" };
+    private static readonly HashSet<string> VariantKeys = new(StringComparer.Ordinal) { "path", "active", "rect", "components" };
     private static readonly HashSet<string> RectKeys = new(StringComparer.Ordinal) { "anchor", "anchorMin", "anchorMax", "pivot", "pos", "size", "scale", "rotation", "margins" };
 
     private const string DuplicateKey = "Duplicate key";
+    private const string LandscapeKey = "landscape";
 
     private SceneDocument(string fileName) => FileName = fileName;
 
@@ -134,7 +136,16 @@ public sealed class SceneDocument : Asset
         var allowed = obj.Template is null ? ObjectKeys : TemplateKeys;
         foreach (var (key, (keyNode, _)) in entries)
         {
-            if (!allowed.Contains(key))
+            if (key == LandscapeKey && isRoot && obj.Template is null)
+            {
+                continue;
+            }
+
+            if (key == LandscapeKey)
+            {
+                Errors.Add(At(keyNode, obj.Path, key, "only a document's root object has a landscape layout (it names the objects it changes by path)"));
+            }
+            else if (!allowed.Contains(key))
             {
                 var why = ObjectKeys.Contains(key)
                     ? "a template instance takes only name, active and rect overrides"
@@ -187,8 +198,89 @@ public sealed class SceneDocument : Asset
             }
         }
 
-        _ = isRoot;
+        if (isRoot && obj.Template is null && entries.TryGetValue(LandscapeKey, out var landscapeEntry))
+        {
+            ReadVariants(landscapeEntry.Value, obj);
+        }
+
         return obj;
+    }
+
+    /// <summary>The landscape layout: a list of changes, each naming its object by path from the root.</summary>
+    private void ReadVariants(YamlNode node, DocumentObject root)
+    {
+        if (YamlValues.IsNull(node))
+        {
+            return;
+        }
+
+        if (node is not YamlSequenceNode seq)
+        {
+            Errors.Add(At(node, root.Path, LandscapeKey, $"expected a list of changes ('- path: ...'), got {YamlValues.Describe(node)}"));
+            return;
+        }
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var item in seq)
+        {
+            if (item is not YamlMappingNode map)
+            {
+                Errors.Add(At(item, root.Path, LandscapeKey, $"each change is a mapping with a path, not {YamlValues.Describe(item)}"));
+                continue;
+            }
+
+            var entries = Entries(map, root.Path, LandscapeKey);
+            var variant = new DocumentVariant { Line = YamlValues.Line(map), Column = YamlValues.Column(map) };
+            if (entries.TryGetValue("path", out var pathEntry) && YamlValues.TryString(pathEntry.Value, out var path) && path.Length > 0 && !path.StartsWith('/'))
+            {
+                variant.Path = path;
+            }
+            else
+            {
+                Errors.Add(At(pathEntry.Value ?? map, root.Path, LandscapeKey + ".path", "each change needs the path of its object in this document ('.' for the root)"));
+                continue;
+            }
+
+            var field = LandscapeKey + "[" + variant.Path + "]";
+            if (!seen.Add(variant.Path))
+            {
+                Errors.Add(At(pathEntry.Value, root.Path, field, "the path has a change already: write all of an object's changes in one entry"));
+            }
+
+            foreach (var (key, (keyNode, _)) in entries)
+            {
+                if (!VariantKeys.Contains(key))
+                {
+                    Errors.Add(At(keyNode, root.Path, field + "." + key, "unknown key (a change has path, active, rect or components)"));
+                }
+            }
+
+            if (entries.TryGetValue("active", out var activeEntry))
+            {
+                if (YamlValues.TryBool(activeEntry.Value, out var active))
+                {
+                    variant.Active = active;
+                }
+                else
+                {
+                    Errors.Add(At(activeEntry.Value, root.Path, field + ".active", $"expected true or false, got {YamlValues.Describe(activeEntry.Value)}"));
+                }
+            }
+
+            if (entries.TryGetValue("rect", out var rectEntry))
+            {
+                variant.Rect = ReadRect(rectEntry.Value, root.Path + ":" + field);
+            }
+
+            if (entries.TryGetValue("components", out var compEntry))
+            {
+                var holder = new DocumentObject { Path = root.Path + ":" + field };
+                ReadComponents(compEntry.Value, holder);
+                variant.Components.AddRange(holder.Components);
+            }
+
+            root.Landscape.Add(variant);
+        }
     }
 
     private void ReadComponents(YamlNode node, DocumentObject obj)

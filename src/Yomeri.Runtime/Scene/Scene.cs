@@ -72,11 +72,26 @@ public sealed class Scene
         {
             if (canvasSize != value)
             {
+                bool wasLandscape = IsLandscape;
                 canvasSize = value;
                 CanvasStamp = RectTransform.NextStamp();
+                CanvasResized?.Invoke();
+                if (IsLandscape != wasLandscape)
+                {
+                    LayoutChanged?.Invoke();
+                }
             }
         }
     }
+
+    /// <summary>True while the canvas is wider than tall: the screens show their landscape layout.</summary>
+    public bool IsLandscape => canvasSize.X > canvasSize.Y;
+
+    /// <summary>Raised when the canvas turns between portrait and landscape (the screens switch layout).</summary>
+    public event Action? LayoutChanged;
+
+    /// <summary>Raised whenever the canvas size changes (a window resized within one layout too).</summary>
+    public event Action? CanvasResized;
 
     internal long CanvasStamp { get; private set; }
 

@@ -48,6 +48,13 @@ public sealed class Image : Graphic
     public bool PreserveAspect { get; set; }
 
     /// <summary>
+    /// Fill the whole rect keeping the sprite's proportions: what does not fit is cut off evenly
+    /// on both sides (a background drawn for one shape shown in a window of another).
+    /// </summary>
+    [Serialized]
+    public bool Cover { get; set; }
+
+    /// <summary>
     /// The part of the sprite shown, in sprite units (0 to 1 from its bottom-left), for a
     /// <see cref="ImageType.Simple"/> image. Outside 0 to 1 the sprite repeats, so moving
     /// the offset scrolls a seamless texture and a width of 2 shows it twice across.
@@ -105,6 +112,11 @@ public sealed class Image : Graphic
             }
         }
 
+        else if (Cover && sprite.Width > 0 && sprite.Height > 0 && dest.Width > 0 && dest.Height > 0)
+        {
+            src = CoverRegion(src, dest.Width / dest.Height);
+        }
+
         switch (Type)
         {
             case ImageType.Sliced when sprite.HasBorder:
@@ -125,6 +137,19 @@ public sealed class Image : Graphic
 
                 break;
         }
+    }
+
+    /// <summary>The centred part of a region that has the given proportions.</summary>
+    private static Rect CoverRegion(Rect region, float aspect)
+    {
+        if (region.Width / region.Height > aspect)
+        {
+            float w = region.Height * aspect;
+            return new Rect(region.X + (region.Width - w) / 2f, region.Y, w, region.Height);
+        }
+
+        float h = region.Width / aspect;
+        return new Rect(region.X, region.Y + (region.Height - h) / 2f, region.Width, h);
     }
 
     private void AddFilled(DrawList list, Sprite sprite, Rect src, Rect dest, Color color, float rotation, System.Numerics.Vector2 pivot)

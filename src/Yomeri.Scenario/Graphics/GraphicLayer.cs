@@ -14,6 +14,7 @@ public sealed class GraphicLayer
         this.manager = manager;
         Setting = setting;
         GameObject = manager.Scene.CreateObject(setting.Name, parent);
+        Fit();
     }
 
     public LayerSettingRow Setting { get; }
@@ -74,6 +75,33 @@ public sealed class GraphicLayer
             }
         }
     }
+
+    /// <summary>
+    /// Fits the layer to the canvas: backgrounds cover it; characters, drawn for the portrait
+    /// canvas's height, stand smaller on a landscape one so they keep their place above the
+    /// message window.
+    /// </summary>
+    internal void Fit()
+    {
+        if (Type == LayerType.Character)
+        {
+            var canvas = manager.Scene.CanvasSize;
+            float scale = MathF.Min(1f, canvas.Y / CharacterReferenceHeight * LandscapeCharacterZoom);
+            GameObject.Transform.LocalScale = new System.Numerics.Vector2(scale, scale);
+        }
+
+        foreach (var o in objects)
+        {
+            o.FollowLayout();
+            o.Fit();
+        }
+    }
+
+    /// <summary>The canvas height character pictures are drawn for.</summary>
+    private const float CharacterReferenceHeight = 1920f;
+
+    /// <summary>How much larger than a plain scale to the height characters stand on a landscape canvas.</summary>
+    private const float LandscapeCharacterZoom = 1.25f;
 
     internal void Clear()
     {

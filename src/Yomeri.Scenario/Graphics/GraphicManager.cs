@@ -49,7 +49,22 @@ public sealed class GraphicManager : Component
 
     internal EngineFileManager? FileManager { get; set; }
 
-    protected override void Awake() => root = GameObject;
+    protected override void Awake()
+    {
+        root = GameObject;
+        Scene.CanvasResized += FitLayers;
+    }
+
+    protected override void OnDestroy() => Scene.CanvasResized -= FitLayers;
+
+    /// <summary>Fits every layer to the canvas again (the window was resized or turned).</summary>
+    private void FitLayers()
+    {
+        foreach (var l in layers)
+        {
+            l.Fit();
+        }
+    }
 
     /// <summary>Makes the layers anew from the layer settings; what was drawn is cleared.</summary>
     public void Remake(LayerSetting setting)

@@ -18,6 +18,8 @@ public sealed class GraphicObject
 {
     private readonly GraphicManager manager;
     private EngineAssetFile? file;
+    private EngineAssetFile? shownFile;
+    private string loadedPath = "";
     private float fadeFrom;
     private float fadeTo;
     private float fadeTime;
@@ -72,7 +74,7 @@ public sealed class GraphicObject
         if (graphic is not null && graphic != Graphic)
         {
             Graphic = graphic;
-            LoadPicture(graphic.File);
+            LoadPicture(graphic.FileFor(manager.Scene.IsLandscape), keepShowing: false);
         }
 
         IsFadingOut = false;
@@ -125,13 +127,37 @@ public sealed class GraphicObject
             SetAlpha(fadeFrom + (fadeTo - fadeFrom) * t);
         }
 
-        if (file is not null && Image.Sprite is null && file.IsLoadEnd && file.Texture is { } texture)
+        if (file is { IsLoadEnd: true, Texture: null } && Graphic is { } g && loadedPath != g.File)
+        {
+            // The picture for the other shape could not be had: the one picture serves both.
+            LoadPicture(g.File, keepShowing: true);
+        }
+
+        if (file is not null && file.IsLoadEnd && file.Texture is { } texture && !ReferenceEquals(Image.Sprite?.Texture, texture))
         {
             Image.Sprite = Sprite.FromTexture(texture);
             GameObject.Transform.SizeDelta = new Vector2(texture.Width, texture.Height);
+            Fit();
+            ReleaseShown();
         }
 
         return !(IsFadingOut && !IsFading);
+    }
+
+    /// <summary>
+    /// A background covers the whole canvas, whatever its shape: it is scaled up until it
+    /// reaches every edge (a picture drawn for the other layout shows its middle).
+    /// </summary>
+    internal void Fit()
+    {
+        if (Layer.Type != LayerType.Bg || Image.Sprite is not { } sprite || sprite.Width <= 0 || sprite.Height <= 0)
+        {
+            return;
+        }
+
+        var canvas = manager.Scene.CanvasSize;
+        float scale = MathF.Max(1f, MathF.Max(canvas.X / sprite.Width, canvas.Y / sprite.Height));
+        GameObject.Transform.LocalScale = new Vector2(scale, scale);
     }
 
     private void SetAlpha(float a)
@@ -140,13 +166,46 @@ public sealed class GraphicObject
         Image.Color = tint.WithAlpha(a);
     }
 
-    private void LoadPicture(string path)
+    /// <summary>
+    /// Shows the picture of the canvas's layout: after the window turned, a picture with a
+    /// version drawn for the other shape changes to it (the old one stays until the new is loaded).
+    /// </summary>
+    internal void FollowLayout()
     {
+        if (Graphic is { } g && g.FileFor(manager.Scene.IsLandscape) != loadedPath)
+        {
+            LoadPicture(g.FileFor(manager.Scene.IsLandscape), keepShowing: true);
+        }
+    }
+
+    private void LoadPicture(string path, bool keepShowing)
+    {
+        if (keepShowing && file is not null && shownFile is null)
+        {
+            shownFile = file;
+            file = null;
+        }
+
         ReleasePicture();
-        Image.Sprite = null;
+        if (!keepShowing)
+        {
+            ReleaseShown();
+            Image.Sprite = null;
+        }
+
+        loadedPath = path;
         if (manager.FileManager is { } files && path.Length > 0)
         {
             file = files.Load(path, AssetFileType.Texture, this);
+        }
+    }
+
+    private void ReleaseShown()
+    {
+        if (shownFile is not null)
+        {
+            manager.FileManager?.Unuse(shownFile, this);
+            shownFile = null;
         }
     }
 
@@ -162,6 +221,7 @@ public sealed class GraphicObject
     internal void Destroy()
     {
         ReleasePicture();
+        ReleaseShown();
         manager.Scene.Destroy(GameObject);
     }
 }

@@ -14,6 +14,12 @@ public enum TextureKind
 /// <summary>One picture: its label, file, kind, still-gallery category and thumbnail.</summary>
 public sealed record TextureSettingRow(string Label, string File, TextureKind Kind, string CgCategory, string Thumbnail)
 {
+    /// <summary>The picture drawn for the landscape layout (column <c>WideFile</c>); empty: <see cref="File"/> serves both.</summary>
+    public string WideFile { get; init; } = "";
+
+    /// <summary>The file to show on a canvas of this layout.</summary>
+    public string FileFor(bool landscape) => landscape && WideFile.Length > 0 ? WideFile : File;
+
     /// <summary>The key under which the picture appears (the label).</summary>
     public string Key => Label;
 }
@@ -37,7 +43,7 @@ public sealed class GraphicInfoList
     public TextureSettingRow? Main => InfoList.Count > 0 ? InfoList[0] : null;
 }
 
-/// <summary>The texture settings: sheet columns <c>Label</c>, <c>File</c>, <c>Kind</c>, <c>CgCategory</c>, <c>Thumbnail</c>.</summary>
+/// <summary>The texture settings: sheet columns <c>Label</c>, <c>File</c>, <c>Kind</c>, <c>CgCategory</c>, <c>Thumbnail</c> and, optional, <c>WideFile</c>.</summary>
 public sealed class TextureSetting
 {
     private readonly Dictionary<string, GraphicInfoList> byLabel = new(StringComparer.Ordinal);
@@ -83,7 +89,10 @@ public sealed class TextureSetting
                 file,
                 SettingCells.Enum(row, "Kind", TextureKind.Bg, faults),
                 row["CgCategory"].Trim(),
-                row["Thumbnail"].Trim()));
+                row["Thumbnail"].Trim())
+            {
+                WideFile = row["WideFile"].Trim(),
+            });
         }
     }
 }

@@ -54,6 +54,26 @@ public sealed class LetterBoxCamera : Component
         }
     }
 
+    /// <summary>
+    /// The canvas grows to the window's shape (see <c>CanvasShape</c>), so the camera follows it:
+    /// the canvas fills the screen and the viewport is all of it.
+    /// </summary>
+    protected override void Awake()
+    {
+        FollowCanvas();
+        Scene.CanvasResized += FollowCanvas;
+    }
+
+    protected override void OnDestroy() => Scene.CanvasResized -= FollowCanvas;
+
+    private void FollowCanvas()
+    {
+        var canvas = Scene.CanvasSize;
+        Width = canvas.X;
+        Height = canvas.Y;
+        SetScreenSize((int)canvas.X, (int)canvas.Y);
+    }
+
     /// <summary>The host's screen (window) size in pixels.</summary>
     public void SetScreenSize(int width, int height)
     {

@@ -25,6 +25,7 @@ public class ScriptParserTest
     [InlineData("expect-no-text 'a # b'", ScriptVerb.ExpectNoText, "a # b", new double[0])]
     [InlineData("dump -", ScriptVerb.Dump, "-", new double[0])]
     [InlineData("QUIT", ScriptVerb.Quit, "", new double[0])]
+    [InlineData("window 1600 900", ScriptVerb.Window, "", new[] { 1600.0, 900 })]
     public void LinesParse(string line, ScriptVerb verb, string text, double[] numbers)
     {
         var c = ScriptParser.ParseLine(line, 7)!;
@@ -53,6 +54,9 @@ public class ScriptParserTest
     [InlineData("pad 3", "unknown button '3'")]
     [InlineData("pad None", "unknown button 'None'")]
     [InlineData("quit now", "unexpected argument 'now'")]
+    [InlineData("window 1600", "HEIGHT is required")]
+    [InlineData("window 0 900", "not a window size")]
+    [InlineData("window 1600 900 2", "unexpected argument '2'")]
     [InlineData("type \"open", "unclosed quote")]
     public void BadLinesNameTheLineAndReason(string line, string reason)
     {

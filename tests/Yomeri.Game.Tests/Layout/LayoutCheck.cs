@@ -1,7 +1,11 @@
 using System.Numerics;
+using Yomeri.Runtime.Input;
 using Yomeri.Runtime.Mathematics;
+using Yomeri.Runtime.Rendering;
 using Yomeri.Runtime.Scene;
+using Yomeri.Runtime.Text;
 using Yomeri.Runtime.Ui;
+using UiText = Yomeri.Runtime.Ui.Text;
 
 namespace Yomeri.Game.Tests.Layout;
 
@@ -16,6 +20,12 @@ namespace Yomeri.Game.Tests.Layout;
 /// A backdrop is a large tap area meant to lie under other controls (a room's drag area, the
 /// character to tap on): it must lie inside the window, but others may cover it. Backdrops are
 /// named by object path, whole or as its last segments ("Viewport/World/Resident").
+/// </para>
+/// <para>
+/// For a whole game on show, <c>reachableOnly</c> leaves out the controls of screens lying under
+/// a pop-up (the topmost hit at their centre is not theirs); <see cref="Bars"/>,
+/// <see cref="UndrawnCorners"/> and <see cref="OverflowingTexts"/> check the window, the art
+/// that fills it and the texts.
 /// </para>
 /// </summary>
 public static class LayoutCheck
@@ -36,12 +46,17 @@ public static class LayoutCheck
     }
 
     /// <summary>Each fault as a line naming the elements and their rectangles; empty when the screens are sound.</summary>
-    public static List<string> Faults(Scene scene, IEnumerable<string>? backdrops = null, Vector2? window = null)
+    public static List<string> Faults(Scene scene, IEnumerable<string>? backdrops = null, Vector2? window = null, bool reachableOnly = false)
     {
         var size = window ?? scene.CanvasSize;
         var screen = new Rect(0, 0, size.X, size.Y);
         var under = backdrops?.ToList() ?? new List<string>();
         var elements = Interactive(scene);
+        if (reachableOnly && scene.FindObjectOfType<EventSystem>(includeInactive: false) is { } events)
+        {
+            elements = elements.Where(e => events.Raycast(e.Rect.Center)?.GameObject is { } hit && (hit == e.Object || IsBelow(hit, e.Object))).ToList();
+        }
+
         var faults = new List<string>();
         foreach (var e in elements)
         {
@@ -74,6 +89,92 @@ public static class LayoutCheck
     {
         var faults = Faults(scene, backdrops);
         Assert.True(faults.Count == 0, "controls of the screens on show:\n" + string.Join("\n", faults));
+    }
+
+    /// <summary>Largest share of the window's width or height a black bar may take.</summary>
+    public const float MaxBar = 0.05f;
+
+    /// <summary>The bars beside a canvas fitted into a window, when one takes more than <see cref="MaxBar"/>; else null.</summary>
+    public static string? Bars(Vector2 canvas, int windowWidth, int windowHeight)
+    {
+        float scale = MathF.Min(windowWidth / canvas.X, windowHeight / canvas.Y);
+        float barX = (windowWidth - canvas.X * scale) / 2f / windowWidth, barY = (windowHeight - canvas.Y * scale) / 2f / windowHeight;
+        return barX > MaxBar || barY > MaxBar
+            ? $"black bars of {barX:P0} of the width and {barY:P0} of the height in a {windowWidth}×{windowHeight} window (canvas {canvas.X}×{canvas.Y})"
+            : null;
+    }
+
+    /// <summary>Corners of the canvas where nothing opaque is drawn: the window would show black there.</summary>
+    public static List<string> UndrawnCorners(Vector2 canvas, DrawList drawn)
+    {
+        var faults = new List<string>();
+        foreach (var corner in new Vector2[] { new(1, 1), new(canvas.X - 1, 1), new(1, canvas.Y - 1), new(canvas.X - 1, canvas.Y - 1) })
+        {
+            bool covered = false;
+            foreach (ref readonly var c in drawn.Commands)
+            {
+                if (c.Kind is DrawKind.Sprite or DrawKind.FilledRect && c.Color.A > 0.9f && c.Rotation == 0 && c.Destination.Contains(corner))
+                {
+                    covered = true;
+                    break;
+                }
+            }
+
+            if (!covered)
+            {
+                faults.Add($"nothing is drawn at the canvas corner ({corner.X:0}, {corner.Y:0})");
+            }
+        }
+
+        return faults;
+    }
+
+    /// <summary>Visible texts whose lines need more room than their box gives (a quarter line of slack).</summary>
+    public static List<string> OverflowingTexts(Scene scene)
+    {
+        var faults = new List<string>();
+        foreach (var root in scene.Roots)
+        {
+            CollectTexts(root, 1f, faults);
+        }
+
+        return faults;
+    }
+
+    private static void CollectTexts(GameObject o, float alpha, List<string> faults)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroying || o.IsDestroyed)
+        {
+            return;
+        }
+
+        if (o.GetComponent<CanvasGroup>() is { Enabled: true } g)
+        {
+            alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+        }
+
+        if (alpha <= 0f)
+        {
+            return;
+        }
+
+        if (o.GetComponent<UiText>() is { Enabled: true } t && t.DrawColor.A > 0 && t.PlainText.Length > 0)
+        {
+            var size = o.Transform.Rect.Size;
+            float slack = t.FontSize * 0.25f;
+            bool tooWide = t.HorizontalOverflow == HorizontalOverflow.Overflow && t.PreferredWidth > size.X + slack;
+            bool tooTall = t.VerticalOverflow != VerticalOverflow.Truncate && t.PreferredHeight > size.Y + slack;
+            if (tooWide || tooTall)
+            {
+                var shown = t.PlainText.Length <= 16 ? t.PlainText : t.PlainText[..16] + "…";
+                faults.Add($"the text of {o.Path} (\"{shown.Replace('\n', ' ')}\") needs {t.PreferredWidth:0}×{t.PreferredHeight:0} but its box is {size.X:0}×{size.Y:0}");
+            }
+        }
+
+        foreach (var child in o.Children)
+        {
+            CollectTexts(child, alpha, faults);
+        }
     }
 
     private static void Collect(GameObject o, Rect? clip, List<Element> found)

@@ -8,7 +8,7 @@ namespace Yomeri.Game.Tests.Layout;
 /// <summary>
 /// The templates of content/ laid out together as the game shows them, in the layers of the
 /// root scene: the room under the reading screen with its quick bar and the menu bar, and a call
-/// read as text. No control may lie over another.
+/// read as text, in the portrait and the landscape layout. No control may lie over another.
 /// </summary>
 public class SharedScreensLayoutTest
 {
@@ -23,8 +23,13 @@ public class SharedScreensLayoutTest
         private readonly Runtime.Rendering.UiRenderer renderer = new();
         private readonly GameObject canvas;
 
-        public Screens()
+        public Screens(bool landscape = false)
         {
+            if (landscape)
+            {
+                Scene.CanvasSize = Runtime.Layout.CanvasShape.Landscape;
+            }
+
             canvas = Scene.CreateObject("Canvas");
             canvas.Transform.Stretch();
         }
@@ -53,10 +58,12 @@ public class SharedScreensLayoutTest
         }
     }
 
-    [Fact]
-    public void TheRoomsTabsAndClockStayClearOfTheReadingScreensQuickBar()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TheRoomsTabsAndClockStayClearOfTheReadingScreensQuickBar(bool landscape)
     {
-        var s = new Screens();
+        var s = new Screens(landscape);
         s.Add("MyRoom", "templates/room/room.yaml");
         s.Add("MainGame", "templates/maingame/main-game.yaml");
         s.Add("ScenarioGui", "templates/maingame/story-menu-bar.yaml");
@@ -68,10 +75,12 @@ public class SharedScreensLayoutTest
         LayoutCheck.AssertSound(s.Scene, Resident);
     }
 
-    [Fact]
-    public void ACallReadAsTextKeepsItsHangUpButtonClearOfTheQuickBar()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ACallReadAsTextKeepsItsHangUpButtonClearOfTheQuickBar(bool landscape)
     {
-        var s = new Screens();
+        var s = new Screens(landscape);
         s.Add("MainGame", "templates/maingame/main-game.yaml");
         s.Add("ScenarioGui", "templates/maingame/story-menu-bar.yaml");
         s.Add("ScenarioGui", "templates/calls/read-now.yaml");
@@ -96,6 +105,30 @@ public class SharedScreensLayoutTest
         Assert.Equal(2, faults.Count);
         Assert.Contains(faults, f => f.StartsWith("Back ", StringComparison.Ordinal) && f.Contains("overlaps Tab", StringComparison.Ordinal));
         Assert.Contains(faults, f => f.StartsWith("Far ", StringComparison.Ordinal) && f.Contains("not inside the window", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheCheckFindsBarsAnUndrawnCornerAndATextTooLongForItsBox()
+    {
+        Assert.NotNull(LayoutCheck.Bars(new System.Numerics.Vector2(1080, 1920), 1600, 900));
+        Assert.Null(LayoutCheck.Bars(Runtime.Layout.CanvasShape.For(1600, 900), 1600, 900));
+        Assert.Null(LayoutCheck.Bars(Runtime.Layout.CanvasShape.For(1280, 1024), 1280, 1024));
+
+        var scene = new Scene(canvasSize: new System.Numerics.Vector2(1080, 1920));
+        var back = scene.CreateObject("Back");
+        back.Transform.AnchorMin = System.Numerics.Vector2.Zero;
+        back.Transform.AnchorMax = new System.Numerics.Vector2(1, 0.5f);
+        back.Transform.SizeDelta = System.Numerics.Vector2.Zero;
+        back.AddComponent<Runtime.Ui.Image>();
+        var label = scene.Create<Runtime.Ui.Text>("Label");
+        label.Transform.SizeDelta = new System.Numerics.Vector2(200, 50);
+        label.FontSize = 40;
+        label.Value = "とても長い説明の文がここに入ります";
+        var renderer = new Runtime.Rendering.UiRenderer();
+        renderer.Build(scene);
+
+        Assert.Equal(2, LayoutCheck.UndrawnCorners(scene.CanvasSize, renderer.DrawList).Count); // the top half is bare
+        Assert.Contains("Label", Assert.Single(LayoutCheck.OverflowingTexts(scene)));
     }
 
     private static void Button(Scene scene, string name, float x, float y, float w, float h)

@@ -60,6 +60,16 @@ internal static class ArtCatalog
         Add("bg/home.png", CanvasWidth, CanvasHeight, ArtKind.Background, ScenePainter.Home);
         Add("bg/title.png", CanvasWidth, CanvasHeight, ArtKind.Background, ScenePainter.Title);
 
+        // The landscape layout's pictures, composed for the width.
+        Add("bg/wide/house_evening.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, c => WideScenePainter.House(c, TimeOfDay.Evening));
+        Add("bg/wide/house_noon.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, c => WideScenePainter.House(c, TimeOfDay.Noon));
+        Add("bg/wide/house_night.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, c => WideScenePainter.House(c, TimeOfDay.NightOpen));
+        Add("bg/wide/street.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Street);
+        Add("bg/wide/rooftop.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Rooftop);
+        Add("bg/wide/town.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Town);
+        Add("bg/wide/home.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Home);
+        Add("bg/wide/title.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Title);
+
         foreach (var still in StillPainter.All)
         {
             string name = "still/" + still.Look.Id + "/" + still.Id;

@@ -14,9 +14,10 @@ work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 hz=$(getconf CLK_TCK)
 
+scripts="$here/bench/Yomeri.Benchmarks/Game/Scripts"
+
 first_run() { # ROOT DATA: the first start's download and prologue skip, headless
-  printf 'until-name DownloadButton 60\ntap-name DownloadButton\nuntil-name StartButton 120\nwait 1\ntap-name SkipButton\nuntil-name StoryButton 60\nwait 1\nquit\n' > "$work/first.txt"
-  YOMERI_SKIP_LOGOS=1 dotnet "$1/src/Yomeri.Desktop/bin/Release/net10.0/yomeri.dll" --headless --seed 1 --data-dir "$2" --script "$work/first.txt" >/dev/null 2>&1
+  YOMERI_SKIP_LOGOS=1 dotnet "$1/src/Yomeri.Desktop/bin/Release/net10.0/yomeri.dll" --headless --seed 1 --data-dir "$2" --script "$scripts/first-start.txt" >/dev/null 2>&1
 }
 
 cpu_of() { # /proc/.../stat: utime + stime in clock ticks
@@ -27,30 +28,16 @@ measure() { # ROOT LABEL
   local root=$1 label=$2 data="$work/$2-$RANDOM"
   first_run "$root" "$data"
   local marker="$data/on-page.json" frames="$data/frames.tsv"
-  cat > "$work/page.txt" <<SCRIPT
-until-name StartButton 60
-wait 1
-tap-name StartButton
-until-name StoryButton 60
-wait 1
-tap-name StoryButton
-until-name ChapterItem 30
-wait 1
-tap-name ChapterItem 0
-until-name ReadButton 10
-wait 0.5
-tap-name ReadButton
-wait 3
-key Enter
-wait 3
-dump $marker
-wait $((seconds + 10))
-quit
-SCRIPT
+  { cat "$scripts/to-first-page.txt"; printf 'key Enter\nwait 3\ndump %s\nwait %d\nquit\n' "$marker" $((seconds + 10)); } > "$work/page.txt"
   YOMERI_SKIP_LOGOS=1 YOMERI_FRAME_LOG="$frames" dotnet "$root/src/Yomeri.Desktop/bin/Release/net10.0/yomeri.dll" \
-    --window 1600x900 --seed 1 --data-dir "$data" --script "$work/page.txt" >/dev/null 2>&1 &
+    --window 1600x900 --seed 1 --data-dir "$data" --script "$work/page.txt" >/dev/null 2>"$work/$label.err" &
   local pid=$!
-  for _ in $(seq 1 600); do [ -s "$marker" ] && break; sleep 0.1; done
+  for _ in $(seq 1 600); do [ -s "$marker" ] && break; kill -0 $pid 2>/dev/null || break; sleep 0.1; done
+  if ! kill -0 $pid 2>/dev/null; then
+    local rc=0; wait $pid || rc=$?
+    echo "$label: the game ended before the page (exit $rc):"; grep -v '^\[Log\]' "$work/$label.err" | tail -20
+    return 0
+  fi
   sleep 2
   local t0 p0 m0 l0 t1 p1 m1 l1
   drawn_so_far() { if [ -f "$frames" ]; then awk -F'\t' 'NR>1 && $6==1' "$frames" | wc -l; else echo -; fi; }

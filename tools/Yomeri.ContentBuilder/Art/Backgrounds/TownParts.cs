@@ -7,39 +7,42 @@ namespace Yomeri.ContentBuilder.Art.Backgrounds;
 /// <summary>Pieces of the harbour town shared by the outdoor scenes: sea, hills, houses, the share house.</summary>
 internal static class TownParts
 {
-    public static void Sea(SKCanvas canvas, float top, float bottom, SKColor color, string seed)
+    /// <summary>The sea from <paramref name="top"/> to <paramref name="bottom"/>, across a picture <paramref name="width"/> wide.</summary>
+    public static void Sea(SKCanvas canvas, float top, float bottom, SKColor color, string seed, float width = 1080)
     {
         using (var water = Vertical(top, bottom, Lighter(color, 0.15f), Darker(color, 0.25f)))
         {
-            canvas.DrawRect(0, top, 1080, bottom - top, water);
+            canvas.DrawRect(0, top, width, bottom - top, water);
         }
 
         var random = ArtSeed.For(seed);
         using var glint = Stroke(Lighter(color, 0.6f).WithAlpha(150), 3);
-        for (int i = 0; i < 40; i++)
+        for (int i = 0; i < 40 * width / 1080; i++)
         {
             float y = top + random.Value * random.Value * (bottom - top);
-            float x = random.Value * 1080;
+            float x = random.Value * width;
             float w = 20 + (y - top) * 0.15f;
             canvas.DrawLine(x, y, x + w, y, glint);
         }
     }
 
-    public static void Hill(SKCanvas canvas, float baseY, float height, SKColor color, int seedShift)
+    /// <summary>A rolling hill line at <paramref name="baseY"/>, filled down to the picture's bottom.</summary>
+    public static void Hill(SKCanvas canvas, float baseY, float height, SKColor color, int seedShift, float width = 1080, float bottom = 1920)
     {
         using var path = new SKPathBuilder();
-        path.MoveTo(0, 1920);
+        path.MoveTo(0, bottom);
         path.LineTo(0, baseY);
-        for (int i = 0; i <= 6; i++)
+        int bumps = (int)MathF.Ceiling(width / 180);
+        for (int i = 0; i <= bumps; i++)
         {
             float x = i * 180;
             float y = baseY - height * (0.5f + 0.5f * MathF.Sin(i * 1.3f + seedShift));
             path.QuadTo(x - 90, y - 30, x, y);
         }
 
-        path.LineTo(1080, 1920);
+        path.LineTo(width, bottom);
         path.Close();
-        using var fill = Vertical(baseY - height, 1920, color, Darker(color, 0.3f));
+        using var fill = Vertical(baseY - height, bottom, color, Darker(color, 0.3f));
         canvas.DrawPath(path, fill);
     }
 

@@ -32,6 +32,9 @@ internal static class Paints
     public static SKPaint Vertical(float top, float bottom, params SKColor[] colors) =>
         Linear(new SKPoint(0, top), new SKPoint(0, bottom), colors);
 
+    public static SKPaint Horizontal(float left, float right, params SKColor[] colors) =>
+        Linear(new SKPoint(left, 0), new SKPoint(right, 0), colors);
+
     public static SKPaint Radial(SKPoint center, float radius, params SKColor[] colors) => new()
     {
         IsAntialias = true,

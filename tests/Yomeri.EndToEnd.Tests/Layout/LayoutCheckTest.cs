@@ -1,0 +1,165 @@
+using Yomeri.Desktop.Automation;
+using Yomeri.Desktop.Cli;
+using Yomeri.Desktop.Hosting;
+using Yomeri.EndToEnd.Tests.Desktop;
+using Yomeri.Game.Bootstrap;
+using Yomeri.Game.Tests.Layout;
+
+namespace Yomeri.EndToEnd.Tests.Layout;
+
+/// <summary>
+/// Every screen in a landscape (1600 × 900) and a portrait (720 × 1280) window, headless over the
+/// content build: a new player's road from the download through first login, the prologue's
+/// reading, backlog and choice, the character choice and the first call, then home, chapter
+/// select, calls, a call, the room, the gallery's pages, the pop-up menu and config, each screen
+/// put through the layout check. Then the window turns in the middle of a chapter and back: the
+/// reading goes on where it was.
+/// </summary>
+[Collection("Game")]
+public class LayoutCheckTest
+{
+    /// <summary>Steps of the road, each ending on the screen that is checked.</summary>
+    private static readonly (string Screen, string Script)[] Road =
+    [
+        ("download", "until-name DownloadButton 60\nframes 2"),
+        ("title", "tap-name DownloadButton\nuntil-name StartButton 120\nwait 1"),
+        ("terms", "tap-name StartButton\nuntil-name AgreeButton 10\nwait 1"),
+        ("name", "tap-name AgreeButton\nuntil-name NameInput 5\ntap-name ClearButton\ntype ユイ\nkey Enter\nwait 1"),
+        ("birthday", "tap-name NextButton\nuntil-name DecideButton 5\ntap-name YearDropdown\ntap-text 2024年\ntap-name MonthDropdown\ntap-text 1月\ntap-name DayDropdown\ntap-text 1日\nwait 1"),
+        ("reading", "tap-name DecideButton\nuntil-name checkAuto 20\nwait 2"),
+        ("story menu", "tap-name MenuButton\nwait 1"),
+        ("backlog", "tap-name CloseMenuButton\nwait 1\ntap-name BacklogButton\nwait 1"),
+        ("choice", "key Escape\nwait 1\ntap-name checkAuto\nuntil-name SelectionItem 1200\nwait 1"),
+        ("character choice", "tap-name SelectionItem\nuntil-name ChapterButton 1200\nwait 1"),
+        ("incoming call", "tap-name TovinTab\nwait 1.5\ntap-name CallButton\nuntil-name MessageWindow 20\nwait 3\ntap-name MessageWindow\nuntil-name AnswerButton 20\nwait 1"),
+        ("call", "tap-name AnswerButton\nwait 3"),
+        ("chapter select", "until-text 楽しみです 1200\nwait 1\ntap-name MessageWindow\nuntil-name ChapterButton 60\nwait 1\ntap-name ChapterButton\nuntil-name checkAuto 60\nwait 2\ntap-name checkAuto\nuntil-name SelectionItem 1200\ntap-name SelectionItem\nuntil-name EndButton 1200\nframes 2\ntap-name EndButton\nuntil-name ChapterItem 60\nwait 2"),
+        ("profile release notice", "until-name CloseButton 10\nwait 1"),
+        ("home", "tap-name CloseButton\nwait 1\ntap-name HomeButton\nuntil-name MyRoomKeshuButton 30\nwait 1.5"),
+        ("calling select", "tap-name CallButton\nuntil-name SanreiSelectButton 20\nwait 1"),
+        ("a resident's calls", "tap-name TovinSelectButton\nuntil-name DialButton 10\nwait 1"),
+        ("dialling", "tap-name DialButton\nuntil-name HangUpButton 20\nwait 1"),
+        ("room", "wait 6\ntap-name HangUpButton\nuntil-name DialButton 20\nframes 2\ntap-name BackButton\nuntil-name KeshuSelectButton 10\nframes 2\ntap-name HomeButton\nuntil-name MyRoomKeshuButton 30\nframes 2\ntap-name MyRoomKeshuButton\nuntil-name KeshuButton 30\nwait 2"),
+        ("gallery", "tap-name HomeButton\nuntil-name GalleryButton 30\nframes 2\ntap-name GalleryButton\nuntil-name ProfileContentsButton 30\nwait 2"),
+        ("gallery profile", "tap-name ProfileContentsButton\nwait 2"),
+        ("gallery voices", "key Escape\nwait 1.5\ntap-name VoiceContentsButton\nwait 2"),
+        ("gallery stills", "key Escape\nwait 1.5\ntap-name StillContentsButton\nwait 2"),
+        ("gallery calls", "key Escape\nwait 1.5\ntap-name CallingContentsButton\nwait 2"),
+        ("pop-up menu", "key Escape\nwait 1.5\ntap-name MenuButton\nuntil-name TermsButton 10\nwait 1.5"),
+        ("web view", "tap-name TermsButton\nuntil-text 第1条 10\nwait 1"),
+        ("config", "tap-name CloseButton\nwait 1\ntap-name ConfigButton\nwait 1.5"),
+    ];
+
+    [Theory]
+    [InlineData(1600, 900)]
+    [InlineData(720, 1280)]
+    public void Every_screen_passes_the_layout_check(int width, int height)
+    {
+        var session = Start(width, height);
+        var surface = new SceneSurface(session.Scene, session.Input, (_, done) => done("no window"));
+        var faults = new List<string>();
+        foreach (var (screen, script) in Road)
+        {
+            Play(session, surface, screen, script);
+            faults.AddRange(Check(session, width, height).Select(f => $"{width}×{height} {screen}: {f}"));
+        }
+
+        End(session);
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+    }
+
+    [Fact]
+    public void Turning_the_window_in_the_middle_of_a_line_keeps_the_reading_where_it_was()
+    {
+        var session = Start(1600, 900);
+        var surface = new SceneSurface(session.Scene, session.Input, (_, done) => done("no window"));
+        foreach (var (screen, script) in Road.TakeWhile(r => r.Screen != "story menu"))
+        {
+            Play(session, surface, screen, script);
+        }
+
+        // A new line starts typing; the window turns portrait and back while it types.
+        Play(session, surface, "the next line", "tap-name MessageWindow\nframes 4");
+        var text = MessageText(session);
+        var (shown, typed) = (text.PlainText, text.VisibleCharacters);
+        Assert.True(typed > 0 && typed < shown.Length, $"the line should be typing: {typed} of {shown.Length}");
+        var window = text.GameObject.Parent!;
+        float landscapeWidth = window.Transform.Rect.Width;
+
+        session.FitCanvas(720, 1280);
+        Assert.Equal((shown, typed), (text.PlainText, text.VisibleCharacters));
+        Assert.NotEqual(landscapeWidth, window.Transform.Rect.Width);
+        session.RunFrame(HeadlessHost.FrameSeconds);
+        Assert.Equal(shown, text.PlainText);
+        Assert.Empty(Check(session, 720, 1280));
+
+        session.FitCanvas(1600, 900);
+        session.RunFrame(HeadlessHost.FrameSeconds);
+        Assert.Equal(shown, text.PlainText);
+        Assert.True(text.VisibleCharacters >= typed);
+        Assert.Equal(landscapeWidth, window.Transform.Rect.Width);
+        Assert.Empty(Check(session, 1600, 900));
+        End(session);
+    }
+
+    /// <summary>
+    /// Large tap areas meant to lie under the controls: the title's tap to start, the backdrops
+    /// that close a pop-up, the resident to tap in the room and on chapter select, the pagers.
+    /// </summary>
+    private static readonly string[] Backdrops = ["TitleContent/StartButton", "Backdrop", "Viewport/World/Resident"];
+
+    /// <summary>The layout check of the whole game on show in a window of this size.</summary>
+    private static List<string> Check(GameSession session, int width, int height)
+    {
+        var faults = LayoutCheck.Faults(session.Scene, Backdrops, reachableOnly: true);
+        if (LayoutCheck.Bars(session.Scene.CanvasSize, width, height) is { } bars)
+        {
+            faults.Add(bars);
+        }
+
+        faults.AddRange(LayoutCheck.UndrawnCorners(session.Scene.CanvasSize, session.DrawList));
+        faults.AddRange(LayoutCheck.OverflowingTexts(session.Scene));
+        return faults;
+    }
+
+    /// <summary>Ends the run and removes its data folder.</summary>
+    private static void End(GameSession session)
+    {
+        session.Lifecycle.RaiseQuitting();
+        try
+        {
+            Directory.Delete(Path.GetDirectoryName(session.Folders.Data)!, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A file still held open: the system's temporary folder is cleaned in time.
+        }
+    }
+
+    private static Yomeri.Runtime.Ui.Text MessageText(GameSession session) =>
+        session.Scene.Roots.Select(r => r.FindDeep("MessageText")).First(o => o is { ActiveInHierarchy: true })!.GetComponent<Yomeri.Runtime.Ui.Text>()!;
+
+    private static GameSession Start(int width, int height)
+    {
+        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
+        var data = Path.Combine(Directory.CreateTempSubdirectory("yomeri-layout").FullName, "data");
+        var options = new PlayOptions
+        {
+            Headless = true, DataDir = data, Seed = 1, Clock = new DateTime(2026, 4, 1, 10, 0, 0), WindowWidth = width, WindowHeight = height, WindowSizeGiven = true,
+        };
+        return HeadlessHost.Create(options, HeadlessRun.Font, TextWriter.Null);
+    }
+
+    private static void Play(GameSession session, SceneSurface surface, string screen, string script)
+    {
+        var errors = new StringWriter();
+        var s = ScriptSession.FromText(new AutomationRunner(surface), screen + ".txt", script, errors);
+        for (int frame = 0; frame < 60 * 1800 && !s.Finished; frame++)
+        {
+            s.Tick(HeadlessHost.FrameSeconds);
+            session.RunFrame(HeadlessHost.FrameSeconds);
+        }
+
+        Assert.True(s.Finished && s.ExitCode == 0, $"on the way to {screen}: {errors}");
+    }
+}
