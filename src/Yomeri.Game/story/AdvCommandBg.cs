@@ -57,7 +57,7 @@ public sealed class AdvCommandBg : ScenarioCommand
     {
         var g = engine.GraphicManager;
         var arg = new GraphicOperationArg(this, graphic?.Main, fadeTime).ShortenForSkip(engine.Page.IsSkipping);
-        g.IsEventMode = false;
+        Yomeri.Scenario.Commands.Builtin.CommandBg.StageAfter(g, arg.FadeTime, Yomeri.Scenario.Graphics.StageLight.ForBackground(label));
         if (layerName.Length == 0)
         {
             g.BgManager.DrawToDefaultLayer(g.BgSpriteName, arg);

@@ -42,7 +42,8 @@ public sealed class AdvCommandBgEvent : ScenarioCommand
         var arg = new GraphicOperationArg(this, graphic?.Main, fadeTime).ShortenForSkip(engine.Page.IsSkipping);
         engine.GalleryRecord.AddCgLabel(label);
         g.IsEventMode = true;
-        g.CharacterManager.FadeOutAll(arg.FadeTime);
+        g.Stage.HideForStill(arg.FadeTime);
+        SceneNameBarText.Hide(engine);
         g.BgManager.DrawToDefaultLayer(g.BgSpriteName, arg);
         g.isNemuActive = isNemuActive;
         g.BgManager.FindObject(g.BgSpriteName)?.ApplyCommandPosition(this);

@@ -13,7 +13,18 @@ internal static class SceneNameBarText
         if (bar?.GetComponent<SceneName>() is { BGName: { } text })
         {
             text.Value = name;
-            bar.SetActive(true);
+
+            // An event still owns the screen: the plate waits for the next background.
+            bar.SetActive(!engine.GraphicManager.IsEventMode);
+        }
+    }
+
+    /// <summary>Takes the bar away while an event still owns the screen.</summary>
+    public static void Hide(ScenarioEngine engine)
+    {
+        if (engine.Scene.FindObjectOfType<YomeriUguiMainGame>(includeInactive: true) is { } screen)
+        {
+            Hide(screen);
         }
     }
 

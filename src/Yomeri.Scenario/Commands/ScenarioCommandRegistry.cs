@@ -53,6 +53,7 @@ public sealed class ScenarioCommandRegistry
         r.Register("BgOff", (row, s) => new CommandBgOff(row, s));
         r.Register("Character", (row, s) => new CommandCharacter(row, s));
         r.Register("CharacterOff", (row, s) => new CommandCharacterOff(row, s));
+        r.Register("Light", (row, s) => new CommandLight(row, s));
         r.Register("Sprite", (row, s) => new CommandSprite(row, s));
         r.Register("SpriteOff", (row, s) => new CommandSpriteOff(row, s));
         r.Register("Bgm", (row, s) => new CommandBgm(row, s));

@@ -431,6 +431,7 @@ public sealed class ScenarioEngine : Component
 
     protected override void Update()
     {
+        GraphicManager.Stage.HighlightSpeaker = Config.IsSpeakerHighlight;
         if (!IsBooted || IsEndScenario)
         {
             return;

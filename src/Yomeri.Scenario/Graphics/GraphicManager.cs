@@ -22,7 +22,11 @@ public sealed class GraphicManager : Component
         BgManager = new GraphicGroup(this, LayerType.Bg);
         CharacterManager = new GraphicGroup(this, LayerType.Character);
         SpriteManager = new GraphicGroup(this, LayerType.Sprite);
+        Stage = new CharacterStage(this);
     }
+
+    /// <summary>Where the characters stand, who speaks, the light on them, and the cast a still keeps off stage.</summary>
+    public CharacterStage Stage { get; }
 
     /// <summary>The object name under which backgrounds are drawn.</summary>
     public string BgSpriteName { get; set; } = "BG";
@@ -72,6 +76,7 @@ public sealed class GraphicManager : Component
         }
 
         layers.Clear();
+        Stage.Clear();
         var rows = new List<LayerSettingRow>(setting.Rows);
         rows.Sort((a, b) => a.Order.CompareTo(b.Order));
         foreach (var row in rows)
@@ -133,6 +138,7 @@ public sealed class GraphicManager : Component
             l.Clear();
         }
 
+        Stage.Clear();
         IsEventMode = false;
     }
 
@@ -166,7 +172,12 @@ public sealed class GraphicManager : Component
 
             if (graphic is not null && FindLayer(s.Layer) is { } layer)
             {
-                layer.Draw(s.Name, new GraphicOperationArg(null, graphic, 0)).SetPosition(new System.Numerics.Vector2(s.X, s.Y));
+                var o = layer.Draw(s.Name, new GraphicOperationArg(null, graphic, 0));
+                o.SetPosition(new System.Numerics.Vector2(s.X, s.Y));
+                if (layer.Type == LayerType.Character)
+                {
+                    Stage.Adopt(o, graphic, s.X);
+                }
             }
         }
     }
@@ -178,5 +189,7 @@ public sealed class GraphicManager : Component
         {
             l.Update(dt);
         }
+
+        Stage.Update(dt);
     }
 }

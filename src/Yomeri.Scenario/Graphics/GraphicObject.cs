@@ -24,6 +24,7 @@ public sealed class GraphicObject
     private float fadeTo;
     private float fadeTime;
     private float fadeElapsed;
+    private Color tint = Color.White;
 
     internal GraphicObject(GraphicManager manager, GraphicLayer layer, string name)
     {
@@ -51,6 +52,20 @@ public sealed class GraphicObject
     public bool IsFadingOut { get; private set; }
 
     public Vector2 Position { get; private set; }
+
+    /// <summary>The colour the picture is multiplied by (the stage's light and the speaker's brightness).</summary>
+    public Color Tint
+    {
+        get => tint;
+        set
+        {
+            if (tint != value)
+            {
+                tint = value;
+                SetAlpha(Alpha);
+            }
+        }
+    }
 
     public bool IsFading => fadeElapsed < fadeTime;
 
@@ -148,7 +163,7 @@ public sealed class GraphicObject
     private void SetAlpha(float a)
     {
         Alpha = a;
-        Image.Color = Color.White.WithAlpha(a);
+        Image.Color = tint.WithAlpha(a);
     }
 
     /// <summary>

@@ -3,13 +3,14 @@ namespace Yomeri.Scenario.Save;
 /// <summary>
 /// The player's settings: volumes, text and auto-advance speeds, message window transparency,
 /// when a voice stops, the skip and auto-advance switches, the game's vibration and call notice
-/// switches, unread text in its own shade, and the text size of the reading. Speeds, volumes and
-/// transparency run from 0 to 1. Version 2 added the unread shade and version 3 the text size; an
-/// older record reads with their defaults.
+/// switches, unread text in its own shade, the text size of the reading and whether the speaker
+/// is drawn brighter than the others on stage. Speeds, volumes and transparency run from 0 to 1.
+/// Version 2 added the unread shade, version 3 the text size and version 4 the speaker's
+/// highlight; an older record reads with their defaults.
 /// </summary>
 public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
 {
-    private const int Version = 3;
+    private const int Version = 4;
 
     private float bgmVolume;
     private float seVolume;
@@ -25,6 +26,7 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
     private bool isPushNotification;
     private bool isUnreadTextShaded;
     private TextSize textSize;
+    private bool isSpeakerHighlight;
 
     public EngineConfig() => InitDefault();
 
@@ -75,6 +77,9 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
         _ => 1f,
     };
 
+    /// <summary>The speaking character drawn brighter than the others on stage.</summary>
+    public bool IsSpeakerHighlight { get => isSpeakerHighlight; set => Set(ref isSpeakerHighlight, value); }
+
     /// <summary>Seconds an automatic page turn waits after the text is shown and the voice ended.</summary>
     public float AutoPageWaitSeconds => 0.5f + (1f - autoBrPageSpeed) * 2.5f;
 
@@ -98,6 +103,7 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
         isPushNotification = true;
         isUnreadTextShaded = false;
         textSize = TextSize.Medium;
+        isSpeakerHighlight = true;
         ChangeCount++;
     }
 
@@ -120,6 +126,7 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
         w.Write(isPushNotification);
         w.Write(isUnreadTextShaded);
         w.Write((int)textSize);
+        w.Write(isSpeakerHighlight);
     }
 
     public void OnRead(BinaryReader r)
@@ -152,6 +159,11 @@ public sealed class EngineConfig : ISystemSaveRecord, IChangeCounted
         {
             var size = (TextSize)r.ReadInt32();
             textSize = Enum.IsDefined(size) ? size : TextSize.Medium;
+        }
+
+        if (version >= 4)
+        {
+            isSpeakerHighlight = r.ReadBoolean();
         }
 
         ChangeCount++;

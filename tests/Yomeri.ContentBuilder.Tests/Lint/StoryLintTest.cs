@@ -67,6 +67,23 @@ public class StoryLintTest
         Assert.Contains(faults, f => f.Contains(fault, StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("PairLeft", "PairLeft", true)]
+    [InlineData("PairLeft", "PairRight", false)]
+    [InlineData("Center", "", false)] // the one without a spot takes a free one
+    public void TwoResidentsOnOneSpotAreAFault(string tovin, string sanrei, bool shared)
+    {
+        // In the living room of the prologue サンレイ stays on, and トヴィン joins him.
+        var dir = Copy();
+        Edit(dir, "scenario/prologue/Prologue.tsv", "Character\tトヴィン\tnormal\t\t", "Character\tトヴィン\tnormal\t\t" + tovin);
+        Edit(dir, "scenario/prologue/Prologue.tsv", "CharacterOff\tサンレイ", "CharacterOff\tサンレイ\nCharacter\tサンレイ\tsmile\t\t" + sanrei);
+
+        var faults = StoryLint.Lint(dir);
+
+        Assert.Equal(shared, faults.Any(f => f.Contains("サンレイ and トヴィン stand on one spot (PairLeft)", StringComparison.Ordinal)));
+        Assert.Equal(shared, faults.Any(f => f.Contains("stand on one spot", StringComparison.Ordinal)));
+    }
+
     [Fact]
     public void AVoiceRowNoLineSpeaksIsAFaultAndWritingTheVoicesMendsIt()
     {

@@ -24,6 +24,33 @@ public class StoryReadThroughTest(ITestOutputHelper output)
         return data;
     }
 
+    /// <summary>Whether the sheet of a label addresses the player on the path of the last answers (every such sheet does on both paths).</summary>
+    private static bool AddressesThePlayer(string label) =>
+        Directory.EnumerateFiles(StoryContent.ScenarioFolder, label + ".tsv", SearchOption.AllDirectories)
+            .Any(f => File.ReadAllText(f).Contains(FormOfAddress.Variable, StringComparison.Ordinal));
+
+    [Fact]
+    public void EveryResidentLineAddressesThePlayerThroughTheVariable()
+    {
+        var residents = new[] { "サンレイ", "トヴィン", "ケシュ" };
+        var faults = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(StoryContent.ScenarioFolder, "*.tsv", SearchOption.AllDirectories))
+        {
+            var rows = File.ReadAllLines(file);
+            for (var i = 1; i < rows.Length; i++)
+            {
+                var cells = rows[i].Split('\t');
+                if (cells.Length > 7 && cells[0].Length == 0 && residents.Contains(cells[1])
+                    && FormOfAddress.SaysOwnerAsAddress(cells[7].Replace(FormOfAddress.Variable, PlayerName, StringComparison.Ordinal)))
+                {
+                    faults.Add($"{Path.GetFileName(file)}:{i + 1}: {cells[7]}");
+                }
+            }
+        }
+
+        Assert.Empty(faults);
+    }
+
     [Theory]
     [MemberData(nameof(Readings))]
     public void ALabelReadsToItsEndWithoutAFault(string label, bool lastAnswerAndOwnName)
@@ -38,6 +65,13 @@ public class StoryReadThroughTest(ITestOutputHelper output)
         Assert.DoesNotContain(reader.Lines, l => l.Contains("<param", StringComparison.Ordinal));
         Assert.Empty(reader.LinesOverAnEndedCall);
         Assert.DoesNotContain(reader.Lines, l => !lastAnswerAndOwnName && l.Contains(PlayerName, StringComparison.Ordinal));
+        if (lastAnswerAndOwnName)
+        {
+            // Called by name: オーナー is left only where it names the role, and the name is heard
+            // wherever the sheets address the player.
+            Assert.DoesNotContain(reader.Lines, FormOfAddress.SaysOwnerAsAddress);
+            Assert.Equal(AddressesThePlayer(label), reader.Lines.Any(l => l.Contains(PlayerName, StringComparison.Ordinal)));
+        }
 
         var story = StoryContent.StoryChapterLabels.Contains(label);
         Assert.Equal(story, reader.ContinueRaised);

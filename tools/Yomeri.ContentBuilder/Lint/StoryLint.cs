@@ -63,6 +63,7 @@ public static partial class StoryLint
         foreach (var sheet in sheets.Scenario)
         {
             LintSheet(sheet, sheets, voices, faults);
+            StoryStage.Lint(sheet, faults);
         }
 
         LintVoiceRows(sheets, voices, labels, faults);

@@ -11,6 +11,7 @@ public class CommandBg : ScenarioCommand
     private readonly GraphicInfoList? graphic;
     private readonly string layerName;
     private readonly float fadeTime;
+    private readonly TimeOfDay time;
 
     public CommandBg(SheetRow row, SettingData setting)
         : base(row, setting)
@@ -23,6 +24,7 @@ public class CommandBg : ScenarioCommand
         }
 
         AddLoadGraphic(graphic);
+        time = StageLight.ForBackground(label);
         layerName = ParseCellOptional(SheetColumns.Arg3, "");
         if (layerName.Length > 0 && !setting.LayerSetting.Contains(layerName, LayerType.Bg))
         {
@@ -32,11 +34,19 @@ public class CommandBg : ScenarioCommand
         fadeTime = ParseCellOptional(SheetColumns.Arg6, 0.2f);
     }
 
+    /// <summary>A background ends any still: the cast it sent off comes back, in the light of the background's time of day.</summary>
+    public static void StageAfter(GraphicManager g, float fade, TimeOfDay time)
+    {
+        g.IsEventMode = false;
+        g.Stage.Light = StageLight.Of(time);
+        g.Stage.ReturnAfterStill(fade);
+    }
+
     public override void DoCommand(ScenarioEngine engine)
     {
         var g = engine.GraphicManager;
         var arg = new GraphicOperationArg(this, graphic?.Main, fadeTime).ShortenForSkip(engine.Page.IsSkipping);
-        g.IsEventMode = false;
+        StageAfter(g, arg.FadeTime, time);
         var o = g.BgManager.Draw(layerName, g.BgSpriteName, arg);
         o?.ApplyCommandPosition(this);
     }

@@ -23,11 +23,11 @@ public sealed class CommandCharacterOff : ScenarioCommand
         var fade = engine.Page.IsSkipping ? 0 : fadeTime;
         if (name.Length == 0)
         {
-            engine.GraphicManager.CharacterManager.FadeOutAll(fade);
+            engine.GraphicManager.Stage.LeaveAll(fade);
         }
         else
         {
-            engine.GraphicManager.CharacterManager.FadeOut(name, fade);
+            engine.GraphicManager.Stage.Leave(name, fade);
         }
     }
 }

@@ -70,8 +70,10 @@ public sealed class CommandText : ScenarioCommand
         {
             var graphic = new TextureSettingRow(character.File, character.File, TextureKind.Character, "", "");
             var arg = new Graphics.GraphicOperationArg(this, graphic, 0.2f).ShortenForSkip(engine.Page.IsSkipping);
-            engine.GraphicManager.CharacterManager.DrawToDefaultLayer(name, arg);
+            engine.GraphicManager.Stage.Enter(name, graphic, "", null, null, arg.FadeTime);
         }
+
+        engine.GraphicManager.Stage.Speak(name);
 
         var line = hasParams ? ReplaceParams(text, engine.Param) : text;
         var voiceFile = voice.Length > 0 ? engine.DataManager.SettingData.SoundSetting.LabelToFilePath(voice) : "";

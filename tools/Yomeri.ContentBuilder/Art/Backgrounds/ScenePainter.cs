@@ -94,13 +94,29 @@ internal static class ScenePainter
 
         // Chalkboard menu.
         using var board = Fill(Hex("#3A4A40"));
-        canvas.DrawRoundRect(new SKRect(720, 920, 1000, 1220), 12, 12, board);
+        var boardRect = new SKRect(720, 920, 1000, 1220);
+        canvas.DrawRoundRect(boardRect, 12, 12, board);
         using var chalk = ArtFonts.Font(ArtFonts.Gothic, 34);
         using var chalkPaint = Fill(Hex("#F4F0E6"));
         string[] menu = ["本日のおすすめ", "カフェラテ", "しおバタートースト", "レモンケーキ"];
+
+        // The longest item sets the chalk's size, so every line stays inside the board's frame.
+        const float chalkMargin = 22;
+        var widest = 0f;
+        foreach (var item in menu)
+        {
+            widest = Math.Max(widest, chalk.MeasureText(item, chalkPaint));
+        }
+
+        var room = boardRect.Width - 2 * chalkMargin;
+        if (widest > room)
+        {
+            chalk.Size *= room / widest;
+        }
+
         for (int i = 0; i < menu.Length; i++)
         {
-            canvas.DrawText(menu[i], 746, 980 + i * 58, SKTextAlign.Left, chalk, chalkPaint);
+            canvas.DrawText(menu[i], boardRect.Left + chalkMargin, 980 + i * 58, SKTextAlign.Left, chalk, chalkPaint);
         }
 
         // The counter with an espresso machine.

@@ -19,7 +19,8 @@ internal static class CharacterPictures
         canvas.Translate(0, -90);
         CharacterPainter.Draw(canvas, look, expression);
         canvas.Restore();
-        FadeBottom(canvas, PortraitWidth, PortraitHeight, 140);
+
+        // The body runs on to the picture's bottom edge, which the stage sets on the screen's.
     }
 
     public static void Full(SKCanvas canvas, CharacterLook look)

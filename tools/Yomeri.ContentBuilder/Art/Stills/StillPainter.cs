@@ -110,7 +110,7 @@ internal static class StillPainter
         Firework(canvas, 260, 300, 180, Hex("#FFB867"), random);
         Firework(canvas, 800, 220, 140, Hex("#F08AB0"), random);
         Firework(canvas, 640, 520, 100, Hex("#A8D8FF"), random);
-        Resident(canvas, CharacterLook.Sanrei, Expression.Smile, 540, 760, 0.9f);
+        // The lantern strings hang behind him: nothing crosses his face.
         for (int row = 0; row < 2; row++)
         {
             float y = 640 + row * 260;
@@ -127,6 +127,8 @@ internal static class StillPainter
                 canvas.DrawRect(x - 14, ly + 32, 28, 8, band);
             }
         }
+
+        Resident(canvas, CharacterLook.Sanrei, Expression.Smile, 540, 760, 0.9f);
 
         // The stall counter in front.
         using var stall = Vertical(1600, H, Hex("#8A5A3A"), Hex("#5A3A24"));
