@@ -27,6 +27,7 @@ internal static class PrologueSkip
         until-name AgreeButton 5
         tap-name AgreeButton
         until-name NextButton 5
+        NAME
         tap-name NextButton
         until-name DecideButton 5
         tap-name MonthDropdown
@@ -37,11 +38,14 @@ internal static class PrologueSkip
         """;
 
     /// <summary>Plays the first run in <paramref name="dataDir"/> with the given extra arguments (seed, clock).</summary>
-    public static void FirstRunIntoThePrologue(string dataDir, params string[] arguments)
+    public static void FirstRunIntoThePrologue(string dataDir, params string[] arguments) => FirstRunIntoThePrologueAs(dataDir, null, arguments);
+
+    /// <summary>The same, the player typing <paramref name="name"/> (null: the name offered stays).</summary>
+    public static void FirstRunIntoThePrologueAs(string dataDir, string? name, params string[] arguments)
     {
         Directory.CreateDirectory(dataDir);
         var file = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-first-login.txt");
-        File.WriteAllText(file, IntoThePrologueScript);
+        File.WriteAllText(file, IntoThePrologueScript.Replace("NAME", name is null ? "" : $"tap-name ClearButton\ntype \"{name}\"\nkey Enter"));
         var err = new StringWriter();
         var args = new[] { "--headless", "--data-dir", dataDir }.Concat(arguments).Concat(new[] { "--script", file }).ToArray();
         int code = CommandRunner.Run(args, TextReader.Null, TextWriter.Null, err);

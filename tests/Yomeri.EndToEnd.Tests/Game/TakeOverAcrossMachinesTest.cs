@@ -18,35 +18,6 @@ namespace Yomeri.EndToEnd.Tests.Game;
 [Collection("Game")]
 public sealed partial class TakeOverAcrossMachinesTest
 {
-    private const string FirstLogin = """
-        until-name DownloadButton 60
-        frames 2
-        tap-name DownloadButton
-        until-name StartButton 120
-        frames 2
-        tap-name StartButton
-        until-name AgreeButton 10
-        frames 2
-        tap-name AgreeButton
-        until-name NameInput 5
-        tap-name ClearButton
-        type "NAME"
-        key Enter
-        tap-name NextButton
-        until-name DecideButton 5
-        tap-name YearDropdown
-        tap-text 2024年
-        tap-name MonthDropdown
-        tap-text 1月
-        tap-name DayDropdown
-        tap-text 1日
-        frames 2
-        tap-name DecideButton
-        until-name checkAuto 20
-        wait 2
-        quit
-        """;
-
     /// <summary>The next start: from the prologue on, the title's skip finishes first login and leads home.</summary>
     private const string SkipToHome = """
         until-name SkipButton 60
@@ -155,7 +126,7 @@ public sealed partial class TakeOverAcrossMachinesTest
         var first = Path.Combine(root, "first");
         Directory.CreateDirectory(first);
         File.WriteAllText(Path.Combine(first, "settings.json"), settings);
-        Run(root, first, FirstLogin.Replace("NAME", "ユイ"), "first machine: first login");
+        PrologueSkip.FirstRunIntoThePrologueAs(first, "ユイ", "--seed", "1", "--clock", "2026-04-01T10:00:00");
         Run(root, first, SkipToHome + TwoChapters + ToPanel + "\n" + LinkAndIssue, "first machine");
         var number = NumberIn(File.ReadAllText(Path.Combine(root, "issued.json")));
         Assert.True(File.Exists(Path.Combine(first, HttpCloudAuth.SessionFileName)));
@@ -164,7 +135,7 @@ public sealed partial class TakeOverAcrossMachinesTest
         var second = Path.Combine(root, "second");
         Directory.CreateDirectory(second);
         File.WriteAllText(Path.Combine(second, "settings.json"), settings);
-        Run(root, second, FirstLogin.Replace("NAME", "ミナ"), "second machine: first login");
+        PrologueSkip.FirstRunIntoThePrologueAs(second, "ミナ", "--seed", "1", "--clock", "2026-04-01T10:00:00");
         Run(root, second, SkipToHome + "\n" + ToPanel + "\n"
             + Restore.Replace("NUMBER", number).Replace("PASSWORD", "tsuki").Replace("WAITFOR", "引き継ぎました") + """
 
@@ -192,7 +163,7 @@ public sealed partial class TakeOverAcrossMachinesTest
             frames 2
 
             """));
-        Run(root, third, FirstLogin.Replace("NAME", "ソラ"), "third machine: first login");
+        PrologueSkip.FirstRunIntoThePrologueAs(third, "ソラ", "--seed", "1", "--clock", "2026-04-01T10:00:00");
         Run(root, third, SkipToHome + "\n" + ToPanel + "\n"
             + Restore.Replace("NUMBER", number).Replace("PASSWORD", "tsuki").Replace("WAITFOR", "この番号はすでに使われています") + "\n"
             + tries + """
