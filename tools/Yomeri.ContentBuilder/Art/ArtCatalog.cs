@@ -28,9 +28,15 @@ internal static class ArtCatalog
             string dir = "chara/" + look.Id + "/";
             foreach (var expression in Enum.GetValues<Expression>())
             {
-                Add(dir + expression.ToString().ToLowerInvariant() + ".png", CharacterPictures.PortraitWidth, CharacterPictures.PortraitHeight,
+                string face = expression.ToString().ToLowerInvariant();
+                Add(dir + face + ".png", CharacterPictures.PortraitWidth, CharacterPictures.PortraitHeight,
                     ArtKind.Portrait, c => CharacterPictures.Portrait(c, look, expression));
+                Add(dir + look.SecondOutfit + "_" + face + ".png", CharacterPictures.PortraitWidth, CharacterPictures.PortraitHeight,
+                    ArtKind.Portrait, c => CharacterPictures.Portrait(c, look, expression, Outfit.Second));
             }
+
+            Add(dir + look.Gesture + ".png", CharacterPictures.PortraitWidth, CharacterPictures.PortraitHeight,
+                ArtKind.Portrait, c => CharacterPictures.Portrait(c, look, look.GestureFace, Outfit.Everyday, Pose.Gesture));
 
             Add(dir + "full.png", CharacterPictures.FullWidth, CharacterPictures.FullHeight, ArtKind.FullPicture, c => CharacterPictures.Full(c, look));
             Add(dir + "head.png", CharacterPictures.HeadSize, CharacterPictures.HeadSize, ArtKind.HeadPicture, c => CharacterPictures.Head(c, look));

@@ -31,13 +31,14 @@ internal static class StillPainter
     ];
 
     /// <summary>Draws a resident with character-space x = 500 at <paramref name="cx"/> and the head top near <paramref name="top"/>.</summary>
-    internal static void Resident(SKCanvas canvas, CharacterLook look, Expression expression, float cx, float top, float scale)
+    internal static void Resident(SKCanvas canvas, CharacterLook look, Expression expression, float cx, float top, float scale,
+        Outfit outfit = Outfit.Everyday, Pose pose = Pose.Rest)
     {
         canvas.Save();
         canvas.Translate(cx, top);
         canvas.Scale(scale);
         canvas.Translate(-500, -150);
-        CharacterPainter.Draw(canvas, look, expression);
+        CharacterPainter.Draw(canvas, look, expression, outfit, pose);
         canvas.Restore();
     }
 
@@ -67,7 +68,7 @@ internal static class StillPainter
         using var ink = Fill(Hex("#3A5BA8"));
         ArtFonts.Centered(canvas, "バス", 900, 264, font, ink);
 
-        Resident(canvas, CharacterLook.Sanrei, Expression.Smile, 560, 560, 0.95f);
+        Resident(canvas, CharacterLook.Sanrei, Expression.Smile, 560, 560, 0.95f, Outfit.Second);
 
         // His orange umbrella, tilted towards the one he shares it with.
         canvas.Save();
@@ -128,7 +129,7 @@ internal static class StillPainter
             }
         }
 
-        Resident(canvas, CharacterLook.Sanrei, Expression.Smile, 540, 760, 0.9f);
+        Resident(canvas, CharacterLook.Sanrei, Expression.Smile, 540, 760, 0.9f, Outfit.Second);
 
         // The stall counter in front.
         using var stall = Vertical(1600, H, Hex("#8A5A3A"), Hex("#5A3A24"));
@@ -189,7 +190,7 @@ internal static class StillPainter
 
         // A warm spotlight on him.
         Glow(canvas, 540, 700, 700, new SKColor(255, 180, 120, 120), SKBlendMode.Screen);
-        Resident(canvas, CharacterLook.Keshu, Expression.Smile, 540, 620, 1.0f);
+        Resident(canvas, CharacterLook.Keshu, Expression.Smile, 540, 620, 1.0f, Outfit.Second);
         // Piano keys in the front, seen from the player's side.
         using var lid = Vertical(1420, 1520, Hex("#1A1014"), Hex("#050304"));
         canvas.DrawRect(0, 1420, W, 100, lid);
