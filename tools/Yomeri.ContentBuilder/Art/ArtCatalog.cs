@@ -44,6 +44,12 @@ internal static class ArtCatalog
             Add(dir + "calling.png", CharacterPictures.CallingSize, CharacterPictures.CallingSize, ArtKind.CallingPicture, c => CharacterPictures.Calling(c, look));
         }
 
+        foreach (var person in TownspersonLook.All)
+        {
+            Add("chara/town/" + person.Id + ".png", CharacterPictures.PortraitWidth, CharacterPictures.PortraitHeight,
+                ArtKind.Portrait, c => TownspersonPainter.Draw(c, person));
+        }
+
         foreach (var look in CharacterLook.All)
         {
             foreach (var time in Enum.GetValues<TimeOfDay>())

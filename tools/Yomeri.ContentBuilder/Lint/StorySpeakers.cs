@@ -6,7 +6,7 @@ namespace Yomeri.ContentBuilder.Lint;
 /// Who may speak without standing on stage. A name over the message window belongs to someone
 /// the player can see: a resident or a townsperson with a standing picture (settings/Characters.tsv)
 /// brought on by a Character row, someone in the event still that shows, or a voice heard over
-/// the phone (a sheet that sets CallMode). The townspeople below are heard and never seen, on
+/// the phone (a sheet of the calls folder). The townspeople below are heard and never seen, on
 /// purpose: each with the reason.
 /// </summary>
 public static class StorySpeakers
@@ -20,12 +20,14 @@ public static class StorySpeakers
         ["みっちゃんのお母さん"] = "a voice from the party room's door, behind the player",
     };
 
+    /// <summary>The folder of the phone calls' sheets: their residents speak from the other end of the line.</summary>
+    public const string CallsFolder = StoryLint.ScenarioFolder + "/calls/";
+
     /// <summary>
-    /// Whether a sheet is heard rather than seen: a phone call (it sets CallMode), whose residents
-    /// speak from the other end of the line, or a sheet with no background of its own, which plays
-    /// over another screen (the voice gallery's lines).
+    /// Whether a sheet is heard rather than seen: a phone call (a sheet of the calls folder), or a
+    /// sheet with no background of its own, which plays over another screen (the voice gallery's lines).
     /// </summary>
     public static bool IsHeard(Sheet sheet) =>
-        sheet.Rows.Any(r => r.Command == "Param" && r[SheetColumns.Arg1].Trim() == "CallMode")
+        sheet.File.Replace('\\', '/').StartsWith(CallsFolder, StringComparison.Ordinal)
         || !sheet.Rows.Any(r => r.Command is "Bg" or "BgEvent");
 }

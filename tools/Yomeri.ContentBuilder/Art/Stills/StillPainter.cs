@@ -190,7 +190,7 @@ internal static class StillPainter
 
         // A warm spotlight on him.
         Glow(canvas, 540, 700, 700, new SKColor(255, 180, 120, 120), SKBlendMode.Screen);
-        Resident(canvas, CharacterLook.Keshu, Expression.Smile, 540, 620, 1.0f, Outfit.Second);
+        Resident(canvas, CharacterLook.Keshu, Expression.Smile, 540, 620, 1.0f);
         // Piano keys in the front, seen from the player's side.
         using var lid = Vertical(1420, 1520, Hex("#1A1014"), Hex("#050304"));
         canvas.DrawRect(0, 1420, W, 100, lid);
