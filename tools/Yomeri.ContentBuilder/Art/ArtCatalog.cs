@@ -86,6 +86,7 @@ internal static class ArtCatalog
         {
             string name = "still/" + still.Look.Id + "/" + still.Id;
             Add(name + ".png", CanvasWidth, CanvasHeight, ArtKind.Still, still.Paint);
+            Add(name + "_wide.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, c => WideStill.Paint(c, still.Paint));
             Add(name + "_thumb.png", ThumbWidth, ThumbHeight, ArtKind.StillThumbnail, c =>
             {
                 c.Scale(ThumbWidth / (float)CanvasWidth);
