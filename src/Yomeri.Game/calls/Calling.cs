@@ -1,4 +1,5 @@
 using System.Collections;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Flow;
 using Yomeri.Game.Profile;
 using Yomeri.Game.Story;

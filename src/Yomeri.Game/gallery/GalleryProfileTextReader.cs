@@ -1,3 +1,4 @@
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Story;
 using YamlDotNet.Core;
 using YamlDotNet.Serialization;

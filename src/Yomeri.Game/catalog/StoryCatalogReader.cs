@@ -4,7 +4,7 @@ using YamlDotNet.Core;
 using YamlDotNet.Serialization;
 using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
-namespace Yomeri.Game.Story;
+namespace Yomeri.Game.Catalog;
 
 /// <summary>
 /// Configures the catalog, the character table and the profile's chapter counts from the story

@@ -1,9 +1,8 @@
 using Yomeri.Game.Calls;
-using Yomeri.Game.Platform;
 using Yomeri.Game.Profile;
 using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
-namespace Yomeri.Game.Story;
+namespace Yomeri.Game.Catalog;
 
 /// <summary>
 /// The story's table of contents: per character the chapters in reading order with their labels,
