@@ -1,4 +1,3 @@
-using Yomeri.Game.Calls;
 
 namespace Yomeri.Game.Catalog;
 

@@ -1,4 +1,3 @@
-using Yomeri.Game.Calls;
 using Yomeri.Runtime.Assets;
 
 namespace Yomeri.Game.Catalog;

@@ -1,4 +1,3 @@
-using Yomeri.Game.Calls;
 using Yomeri.Game.Profile;
 using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
@@ -9,7 +8,7 @@ namespace Yomeri.Game.Catalog;
 /// texts, calls and release lists, a default item of calls and room talks, and the prologue label.
 /// A chapter is its character plus its index from 0, the same index as in the profile.
 /// </summary>
-public sealed class ScenarioLabelList : LabelList
+public sealed class ScenarioLabelList : LabelList, IDefaultItemRelease
 {
     [Runtime.Serialization.Transient]
     public IGalleryLabels? engine;

@@ -1,4 +1,3 @@
-using Yomeri.Game.Story;
 using Yomeri.Runtime.Mathematics;
 
 namespace Yomeri.Game.Catalog;

@@ -1,4 +1,3 @@
-using Yomeri.Game.Calls;
 using Yomeri.Game.Profile;
 using YamlDotNet.Core;
 using YamlDotNet.Serialization;
