@@ -4,8 +4,8 @@ using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Scenario.Engine;
 using Yomeri.Scenario.Settings;
-using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 using CallKind = Yomeri.Game.Catalog.SetItemList.CallType;
+using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
 namespace Yomeri.Game.Calls;
 

@@ -1,4 +1,3 @@
-
 namespace Yomeri.Game.Catalog;
 
 /// <summary>What a character has from the start: calls and room talks.</summary>

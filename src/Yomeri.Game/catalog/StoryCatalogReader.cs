@@ -1,6 +1,6 @@
-using Yomeri.Game.Profile;
 using YamlDotNet.Core;
 using YamlDotNet.Serialization;
+using Yomeri.Game.Profile;
 using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
 namespace Yomeri.Game.Catalog;

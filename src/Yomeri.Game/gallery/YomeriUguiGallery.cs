@@ -91,6 +91,7 @@ public class YomeriUguiGallery : ScreenView, IPagedScreen, IMenuBackScreen, IGal
         {
             ChangeGalleryType(GalleryContents.ContentsSelect);
         }
+
         if (HomeMenuBar?.Bar is { } bar)
         {
             StartRoutine(bar.ActiveScene());
