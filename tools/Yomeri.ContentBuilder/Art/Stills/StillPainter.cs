@@ -245,9 +245,11 @@ internal static class StillPainter
     /// <summary>The violin on his shoulder and the bow across it, placed for a Tovin drawn at (520, 520) scale 1.</summary>
     internal static void Violin(SKCanvas canvas)
     {
-        // The violin resting on his shoulder, bow across it.
+        // The violin under his chin on his left shoulder, its neck reaching out past him to the
+        // right and up (away from his face), the bow across the strings below.
         canvas.Save();
-        canvas.RotateDegrees(-28, 700, 1180);
+        canvas.Translate(-10, 120);
+        canvas.RotateDegrees(58, 700, 1180);
         using var wood = Linear(new SKPoint(600, 1000), new SKPoint(800, 1400), Hex("#D8823A"), Hex("#8A3A1A"));
         using var body = new SKPathBuilder();
         body.MoveTo(700, 980);
@@ -265,7 +267,7 @@ internal static class StillPainter
         canvas.DrawLine(740, 1130, 732, 1200, holes);
         canvas.Restore();
         using var bow = Stroke(Hex("#E8E2D6"), 5);
-        canvas.DrawLine(240, 1480, 980, 1180, bow);
+        canvas.DrawLine(300, 1500, 1020, 1260, bow);
     }
 
     internal static void Rain(SKCanvas canvas, string seed, int count)
