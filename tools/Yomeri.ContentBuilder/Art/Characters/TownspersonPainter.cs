@@ -47,11 +47,14 @@ internal static class TownspersonPainter
 
         var figure = new SKPathBuilder();
         Body(figure, look);
-        figure.AddOval(new SKRect(320, 280, 680, 760));
         figure.AddRect(new SKRect(440, 700, 560, 880));
+        figure.AddOval(new SKRect(296, 560, 352, 660));
+        figure.AddOval(new SKRect(648, 560, 704, 660));
         AddHair(figure, look.Hair);
         var all = figure.Detach();
-        var outline = all.Simplify() ?? all;
+
+        // The head is the residents' own face outline, so the chin and cheeks read as a person's.
+        var outline = all.Op(FaceShape.Outline(), SKPathOp.Union) ?? all;
 
         // The light along the upper left edge: the lit outline, then the body's tone shifted off it.
         using (var light = Fill(Lighter(look.Tone, 0.4f)))
