@@ -33,7 +33,9 @@ public sealed record CharacterLook(
         Hex("#F3A649"), Hex("#C96B2C"), Hex("#FFE08E"),
         Hex("#E08A2E"), Hex("#7A3A12"), Hex("#6B3A2A"), 0f)
     {
-        SecondOutfit = "yukata", Gesture = "wave", GestureFace = Expression.Smile,
+        SecondOutfit = "yukata",
+        Gesture = "wave",
+        GestureFace = Expression.Smile,
     };
 
     /// <summary>Tovin: deep blue, neat longer hair, glasses and a scarf; a navy yukata at the festival; pushes up his glasses.</summary>
@@ -42,7 +44,9 @@ public sealed record CharacterLook(
         Hex("#2E3F73"), Hex("#1B2450"), Hex("#7D96D0"),
         Hex("#4C7CC8"), Hex("#1C2E66"), Hex("#2B2E4A"), 0.08f)
     {
-        SecondOutfit = "yukata", Gesture = "glasses", GestureFace = Expression.Normal,
+        SecondOutfit = "yukata",
+        Gesture = "glasses",
+        GestureFace = Expression.Normal,
     };
 
     /// <summary>Keshu: crimson, tied hair with an undercut, loose collar, an earring; a black shirt and tie to play at the bar; scratches the back of his head.</summary>
@@ -51,7 +55,9 @@ public sealed record CharacterLook(
         Hex("#3B2029"), Hex("#22121A"), Hex("#A8465C"),
         Hex("#C23A48"), Hex("#5E1220"), Hex("#3A2026"), 0.2f)
     {
-        SecondOutfit = "stage", Gesture = "nape", GestureFace = Expression.Blush,
+        SecondOutfit = "stage",
+        Gesture = "nape",
+        GestureFace = Expression.Blush,
     };
 
     public static IReadOnlyList<CharacterLook> All { get; } = [Sanrei, Tovin, Keshu];
