@@ -1,0 +1,105 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+
+namespace Yomeri.Cli;
+
+/// <summary>
+/// Runs a command tree the way both programs do: help (<c>--help</c> on any command) and
+/// completions (the <c>[suggest]</c> directive) go to standard output and end the run with 0; a
+/// usage fault is said in one line with a hint where the help is, and ends with the program's
+/// usage code; otherwise the command's action runs and its result is the exit code.
+/// </summary>
+public sealed class CommandLineApp
+{
+    /// <summary>Help is wrapped at this width when it does not go to a terminal (a file, a pipe, a test).</summary>
+    public const int RedirectedHelpWidth = 100;
+
+    // "@FILE" is a value like any other (a path may start with it): no response files.
+    private static readonly ParserConfiguration Parsing = new() { ResponseFileTokenReplacer = null };
+
+    private readonly RootCommand root;
+    private readonly Func<ParseResult, UsageException?> faults;
+
+    /// <param name="faults">The faults of a parse; by default <see cref="UsageFaults.Of"/>.</param>
+    public CommandLineApp(RootCommand root, string program, int usageExit, Func<ParseResult, UsageException?>? faults = null)
+    {
+        this.root = root;
+        this.faults = faults ?? UsageFaults.Of;
+        Program = program;
+        UsageExit = usageExit;
+        root.HelpName = program;
+        foreach (var option in root.Options)
+        {
+            if (option is HelpOption { Action: HelpAction help })
+            {
+                help.MaxWidth = HelpWidth();
+            }
+        }
+    }
+
+    public string Program { get; }
+
+    public int UsageExit { get; }
+
+    public ParseResult Parse(IReadOnlyList<string> args) => root.Parse(args, Parsing);
+
+    /// <summary>Parses and runs <paramref name="args"/>; returns the exit code.</summary>
+    public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var result = Parse(args);
+        var invocation = new InvocationConfiguration
+        {
+            Output = stdout,
+            Error = stderr,
+            EnableDefaultExceptionHandler = false,
+            // The commands handle Ctrl+C and SIGTERM themselves (the window closes, a server stops).
+            ProcessTerminationTimeout = null,
+        };
+        if (result.Action is HelpAction || root.Directives.Any(d => result.GetResult(d) is not null))
+        {
+            return result.Invoke(invocation);
+        }
+
+        try
+        {
+            if (faults(result) is { } fault)
+            {
+                throw fault;
+            }
+
+            return result.Invoke(invocation);
+        }
+        catch (UsageException e)
+        {
+            return Fail(e, stderr);
+        }
+    }
+
+    /// <summary>Says a usage fault and where the help is; returns the usage exit code.</summary>
+    public int Fail(UsageException fault, TextWriter stderr)
+    {
+        stderr.WriteLine($"{Program}: {fault.Message}");
+        stderr.WriteLine(Hint(fault.Command));
+        return UsageExit;
+    }
+
+    /// <summary>The one line after a usage fault: where the help of the command at fault is.</summary>
+    public string Hint(string? command) => $"run '{Program}{(command is null ? "" : " " + command)} --help' for usage";
+
+    private static int HelpWidth()
+    {
+        if (Console.IsOutputRedirected)
+        {
+            return RedirectedHelpWidth;
+        }
+
+        try
+        {
+            return Math.Clamp(Console.WindowWidth, 60, 140);
+        }
+        catch (IOException)
+        {
+            return RedirectedHelpWidth;
+        }
+    }
+}

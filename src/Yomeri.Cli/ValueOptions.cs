@@ -1,0 +1,80 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+
+namespace Yomeri.Cli;
+
+/// <summary>
+/// Options as both command lines read them: one value after the option's name (or joined to it
+/// with <c>=</c>), the last of an option given twice holding (a wrapper's default, then the
+/// caller's own), and a value that cannot be read named with the option and the reason.
+/// </summary>
+public static class ValueOptions
+{
+    public static Option<bool> Flag(string name, string description) => new(name) { Description = description };
+
+    /// <summary>A value taken as written (a path, an address, a label).</summary>
+    public static Option<string?> Value(string name, string valueName, string description) =>
+        Parsed<string?>(name, valueName, description, v => v);
+
+    /// <summary>A value read by <paramref name="parse"/>, which throws <see cref="UsageException"/> naming the fault.</summary>
+    public static Option<T> Parsed<T>(string name, string valueName, string description, Func<string, T> parse) => new(name)
+    {
+        Description = description,
+        HelpName = valueName,
+        Arity = ArgumentArity.OneOrMore,
+        CustomParser = result => Read(result, parse),
+    };
+
+    /// <summary>One of a fixed set of words, offered as completions; another word is refused, listing them.</summary>
+    public static Option<T> Choice<T>(string name, string description, params (string Word, T Value)[] choices)
+    {
+        var words = choices.Select(c => c.Word).ToArray();
+        var option = Parsed(name, string.Join('|', words), description, v =>
+        {
+            foreach (var (word, value) in choices)
+            {
+                if (word == v)
+                {
+                    return value;
+                }
+            }
+
+            throw new UsageException($"{name}: '{v}' is not one of {string.Join(", ", words)}");
+        });
+        option.CompletionSources.Clear();
+        option.CompletionSources.Add(words);
+        return option;
+    }
+
+    /// <summary>A positional value of a command (a folder, a file).</summary>
+    public static Argument<string?> Positional(string name, string description, bool required) => new(name)
+    {
+        Description = description,
+        Arity = required ? ArgumentArity.ExactlyOne : ArgumentArity.ZeroOrOne,
+    };
+
+    private static T Read<T>(ArgumentResult result, Func<string, T> parse)
+    {
+        if (result.Tokens.Count == 0)
+        {
+            return default!;
+        }
+
+        // Given twice, the last holds; but each time it is given it needs its value.
+        if (result.Parent is OptionResult option && option.IdentifierTokenCount > result.Tokens.Count)
+        {
+            result.AddError($"{option.Option.Name}: a value is required");
+            return default!;
+        }
+
+        try
+        {
+            return parse(result.Tokens[^1].Value);
+        }
+        catch (UsageException e)
+        {
+            result.AddError(e.Message);
+            return default!;
+        }
+    }
+}
