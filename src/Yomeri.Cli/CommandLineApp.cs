@@ -47,27 +47,25 @@ public sealed class CommandLineApp
     public int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         var result = Parse(args);
-        var invocation = new InvocationConfiguration
-        {
-            Output = stdout,
-            Error = stderr,
-            EnableDefaultExceptionHandler = false,
-            // The commands handle Ctrl+C and SIGTERM themselves (the window closes, a server stops).
-            ProcessTerminationTimeout = null,
-        };
-        if (result.Action is HelpAction || root.Directives.Any(d => result.GetResult(d) is not null))
-        {
-            return result.Invoke(invocation);
-        }
-
         try
         {
-            if (faults(result) is { } fault)
-            {
-                throw fault;
-            }
+            return IsInformation(result) || faults(result) is not { } fault ? result.Invoke(Invocation(stdout, stderr)) : throw fault;
+        }
+        catch (UsageException e)
+        {
+            return Fail(e, stderr);
+        }
+    }
 
-            return result.Invoke(invocation);
+    /// <summary>The same for a tree whose commands work asynchronously; <paramref name="cancellation"/> reaches them.</summary>
+    public async Task<int> RunAsync(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, CancellationToken cancellation)
+    {
+        var result = Parse(args);
+        try
+        {
+            return IsInformation(result) || faults(result) is not { } fault
+                ? await result.InvokeAsync(Invocation(stdout, stderr), cancellation).ConfigureAwait(false)
+                : throw fault;
         }
         catch (UsageException e)
         {
@@ -85,6 +83,19 @@ public sealed class CommandLineApp
 
     /// <summary>The one line after a usage fault: where the help of the command at fault is.</summary>
     public string Hint(string? command) => $"run '{Program}{(command is null ? "" : " " + command)} --help' for usage";
+
+    private static InvocationConfiguration Invocation(TextWriter stdout, TextWriter stderr) => new()
+    {
+        Output = stdout,
+        Error = stderr,
+        EnableDefaultExceptionHandler = false,
+        // The commands handle Ctrl+C and SIGTERM themselves (the window closes, a server stops).
+        ProcessTerminationTimeout = null,
+    };
+
+    /// <summary>Help and completions are written whatever else the command line holds.</summary>
+    private bool IsInformation(ParseResult result) =>
+        result.Action is HelpAction || root.Directives.Any(d => result.GetResult(d) is not null);
 
     private static int HelpWidth()
     {

@@ -24,7 +24,8 @@ public static class CommandLineDocument
         var synopsis = new StringBuilder();
         var tables = new StringBuilder();
         var shown = new HashSet<Symbol>();
-        var alias = root.Subcommands.FirstOrDefault(c => !c.Hidden && c.Arguments.Count == 0 && Listed(c.Options).ToHashSet().SetEquals(Listed(root.Options)));
+        // A subcommand that takes only options of the program itself is the program's own action by its name ("yomeri [play]").
+        var alias = root.Subcommands.FirstOrDefault(c => !c.Hidden && c.Arguments.Count == 0 && c.Subcommands.Count == 0 && Listed(c.Options).Any() && Listed(c.Options).All(root.Options.Contains));
         var rootName = alias is null ? program : $"{program} [{alias.Name}]";
         Walk(root, rootName, synopsis, tables, shown, alias);
         synopsis.AppendLine($"{program} COMMAND --help");
@@ -93,7 +94,7 @@ public static class CommandLineDocument
             var fresh = command.Arguments.Where(a => !a.Hidden).Cast<Symbol>().Concat(Listed(command.Options)).Where(shown.Add).ToList();
             if (fresh.Count > 0)
             {
-                tables.AppendLine($"`{name}`: {command.Description}").AppendLine();
+                tables.AppendLine($"**`{name}`**: {command.Description}").AppendLine();
                 tables.AppendLine("| argument or option | meaning |").AppendLine("|---|---|");
                 foreach (var symbol in fresh)
                 {
@@ -131,7 +132,7 @@ public static class CommandLineDocument
     private static IEnumerable<Option> Listed(IEnumerable<Option> options) => options.Where(o => !o.Hidden && o is not HelpOption);
 
     private static string Label(Option option) =>
-        option.Arity.MaximumNumberOfValues == 0 ? option.Name : $"{option.Name} {option.HelpName ?? "VALUE"}";
+        option.Arity.MaximumNumberOfValues == 0 || option.ValueType == typeof(bool) ? option.Name : $"{option.Name} {option.HelpName ?? "VALUE"}";
 
     private static string Usage(Option option) => option.Required ? Label(option) : $"[{Label(option)}]";
 

@@ -46,6 +46,12 @@ public static class ValueOptions
         return option;
     }
 
+    /// <summary>A port number, 0 to 65535.</summary>
+    public static Option<int?> Port(string description) => Parsed<int?>("--port", "N", description, v =>
+        int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 65535
+            ? n
+            : throw new UsageException($"--port: '{v}' is not a port number (0 to 65535)"));
+
     /// <summary>A positional value of a command (a folder, a file).</summary>
     public static Argument<string?> Positional(string name, string description, bool required) => new(name)
     {

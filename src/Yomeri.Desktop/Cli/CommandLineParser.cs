@@ -72,11 +72,6 @@ public static class CommandLineParser
         throw new UsageException($"--window: '{v}' is not a size like 540x960");
     }
 
-    internal static int ParsePort(string v) =>
-        int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 65535
-            ? n
-            : throw new UsageException($"--port: '{v}' is not a port number (0 to 65535)");
-
     private static bool HasOffset(string v)
     {
         int t = v.IndexOf('T');

@@ -162,7 +162,7 @@ public sealed class CommandTree
         var serve = new Command("serve", "Serves a folder over HTTP on 127.0.0.1 until Ctrl+C; a path whose real place lies outside the folder answers 404.");
         var dir = Value("--dir", "DIR", "The folder to serve.");
         dir.Required = true;
-        var port = Parsed<int?>("--port", "N", "The port (default 8765).", v => CommandLineParser.ParsePort(v));
+        var port = Port("The port (default 8765).");
         serve.Add(dir);
         serve.Add(port);
         group.Add(Bound(serve, r => new ParsedCommand(CommandKind.ContentServe) { Path = r.GetValue(dir), Port = r.GetValue(port) }));
