@@ -37,6 +37,8 @@ public sealed class CommandLineApp
         }
     }
 
+    public RootCommand Root => root;
+
     public string Program { get; }
 
     public int UsageExit { get; }
