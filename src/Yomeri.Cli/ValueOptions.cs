@@ -13,11 +13,21 @@ public static class ValueOptions
     public static Option<bool> Flag(string name, string description) => new(name) { Description = description };
 
     /// <summary>A value taken as written (a path, an address, a label).</summary>
-    public static Option<string?> Value(string name, string valueName, string description) =>
-        Parsed<string?>(name, valueName, description, v => v);
+    public static Option<string?> Value(string name, string valueName, string description) => new(name)
+    {
+        Description = description,
+        HelpName = valueName,
+        Arity = ArgumentArity.OneOrMore,
+        CustomParser = result => Read(result, v => v) as string,
+    };
 
-    /// <summary>A value read by <paramref name="parse"/>, which throws <see cref="UsageException"/> naming the fault.</summary>
-    public static Option<T> Parsed<T>(string name, string valueName, string description, Func<string, T> parse) => new(name)
+    /// <summary>
+    /// A value read by <paramref name="parse"/>, which throws <see cref="UsageException"/> naming
+    /// the fault; <see cref="ValueOf{T}"/> gives it back typed. (The options hold their values as
+    /// objects: one instantiation of the parser's generic code serves them all, which keeps the
+    /// start of every run short.)
+    /// </summary>
+    public static Option<object?> Parsed(string name, string valueName, string description, Func<string, object> parse) => new(name)
     {
         Description = description,
         HelpName = valueName,
@@ -25,10 +35,20 @@ public static class ValueOptions
         CustomParser = result => Read(result, parse),
     };
 
+    /// <summary>The value of a <see cref="Parsed"/> option; null when it was not given.</summary>
+    public static T? ValueOf<T>(this ParseResult result, Option<object?> option)
+        where T : struct => result.GetValue(option) is T value ? value : null;
+
     /// <summary>One of a fixed set of words, offered as completions; another word is refused, listing them.</summary>
-    public static Option<T> Choice<T>(string name, string description, params (string Word, T Value)[] choices)
+    public static Option<object?> Choice<T>(string name, string description, params (string Word, T Value)[] choices)
+        where T : struct, Enum
     {
-        var words = choices.Select(c => c.Word).ToArray();
+        var words = new string[choices.Length];
+        for (int i = 0; i < choices.Length; i++)
+        {
+            words[i] = choices[i].Word;
+        }
+
         var option = Parsed(name, string.Join('|', words), description, v =>
         {
             foreach (var (word, value) in choices)
@@ -47,7 +67,7 @@ public static class ValueOptions
     }
 
     /// <summary>A port number, 0 to 65535.</summary>
-    public static Option<int?> Port(string description) => Parsed<int?>("--port", "N", description, v =>
+    public static Option<object?> Port(string description) => Parsed("--port", "N", description, v =>
         int.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 65535
             ? n
             : throw new UsageException($"--port: '{v}' is not a port number (0 to 65535)"));
@@ -59,18 +79,18 @@ public static class ValueOptions
         Arity = required ? ArgumentArity.ExactlyOne : ArgumentArity.ZeroOrOne,
     };
 
-    private static T Read<T>(ArgumentResult result, Func<string, T> parse)
+    private static object? Read(ArgumentResult result, Func<string, object> parse)
     {
         if (result.Tokens.Count == 0)
         {
-            return default!;
+            return null;
         }
 
         // Given twice, the last holds; but each time it is given it needs its value.
         if (result.Parent is OptionResult option && option.IdentifierTokenCount > result.Tokens.Count)
         {
             result.AddError($"{option.Option.Name}: a value is required");
-            return default!;
+            return null;
         }
 
         try
@@ -80,7 +100,7 @@ public static class ValueOptions
         catch (UsageException e)
         {
             result.AddError(e.Message);
-            return default!;
+            return null;
         }
     }
 }

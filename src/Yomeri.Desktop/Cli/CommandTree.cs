@@ -22,18 +22,18 @@ public sealed class CommandTree
     private readonly Option<bool> headless = Flag("--headless", "No window, display or GPU, on virtual time (every frame is 1/60 s and none waits); needs --script, since nothing else would end the run.");
     private readonly Option<string?> dataDir = Value("--data-dir", "DIR", "Keeps everything the run writes (saves, settings, cache, logs, screenshots) in DIR; default: the XDG folders under yomeri.");
     private readonly Option<string?> content = Value("--content", "SOURCE", "The remote catalog: a folder or an http(s) address.");
-    private readonly Option<DateTime?> clock = Parsed<DateTime?>("--clock", "ISO-8601", "Starts the device clock at this time (e.g. 2026-04-01T10:00:00; an offset or Z is honoured; years 100 to 9899) and lets it run on.", v => CommandLineParser.ParseClock(v));
-    private readonly Option<ulong?> seed = Parsed<ulong?>("--seed", "N", "The seed of the shared random generator.", v => CommandLineParser.ParseSeed(v));
+    private readonly Option<object?> clock = Parsed("--clock", "ISO-8601", "Starts the device clock at this time (e.g. 2026-04-01T10:00:00; an offset or Z is honoured; years 100 to 9899) and lets it run on.", v => CommandLineParser.ParseClock(v));
+    private readonly Option<object?> seed = Parsed("--seed", "N", "The seed of the shared random generator.", v => CommandLineParser.ParseSeed(v));
     private readonly Option<string?> script = Value("--script", "FILE|-", "Runs the automation script FILE (its commands are in docs/command-line.md); - reads commands from standard input and answers each.");
     private readonly Option<string?> screenshot = Value("--screenshot", "FILE", "Saves the last frame as PNG when the game exits (window only).");
-    private readonly Option<(int Width, int Height)?> window = Parsed<(int, int)?>("--window", "WxH", "The window's size, over the remembered one (headless: the size the canvas is fitted to); wider than tall shows the landscape layout, taller the portrait one.", v => CommandLineParser.ParseWindow(v));
+    private readonly Option<object?> window = Parsed("--window", "WxH", "The window's size, over the remembered one (headless: the size the canvas is fitted to); wider than tall shows the landscape layout, taller the portrait one.", v => CommandLineParser.ParseWindow(v));
     private readonly Option<bool> fullscreen = Flag("--fullscreen", "Starts in borderless full screen (F11 and Alt+Enter toggle it).");
     private readonly Option<bool> dev = Flag("--dev", "A development run: unhandled exceptions are only logged, and F3 shows the frame figures.");
-    private readonly Option<NetworkOverride> network = Choice("--network", "Forces what network reachability reports (auto: the system's answer).", ("auto", NetworkOverride.Auto), ("none", NetworkOverride.None), ("mobile", NetworkOverride.Mobile), ("lan", NetworkOverride.Lan));
+    private readonly Option<object?> network = Choice("--network", "Forces what network reachability reports (auto: the system's answer).", ("auto", NetworkOverride.Auto), ("none", NetworkOverride.None), ("mobile", NetworkOverride.Mobile), ("lan", NetworkOverride.Lan));
     private readonly Option<string?> font = Value("--font", "FILE", "The Japanese font, before YOMERI_FONT, the settings and the system's fonts; font collections (.ttc) cannot be used.");
     private readonly Option<bool> demo = Flag("--demo", "The toolkit's demo scene instead of the game.");
     private readonly Option<string?> reading = Value("--reading", "LABEL", "Reads LABEL of the repository's scenario sheets in the main game screen, with the content build's pictures and sounds (for authors); a label no sheet has ends the run, naming the nearest.");
-    private readonly Option<LogLevel> logLevel = Choice("--log-level", "The lowest level logged (default info); the download's progress figures are debug.", ("debug", LogLevel.Debug), ("info", LogLevel.Info), ("warning", LogLevel.Warning), ("error", LogLevel.Error));
+    private readonly Option<object?> logLevel = Choice("--log-level", "The lowest level logged (default info); the download's progress figures are debug.", ("debug", LogLevel.Debug), ("info", LogLevel.Info), ("warning", LogLevel.Warning), ("error", LogLevel.Error));
     private readonly Option<bool> version = Flag("--version", "Prints the version, the commit, and where a run with the same --data-dir (the only option it takes) keeps its data, cache, settings and logs.");
 
     public CommandTree(Func<ParsedCommand, int> run)
@@ -111,23 +111,23 @@ public sealed class CommandTree
 
     private ParsedCommand BindPlay(ParseResult r)
     {
-        var size = r.GetValue(window);
+        var size = r.ValueOf<(int Width, int Height)>(window);
         var o = new PlayOptions
         {
             Headless = r.GetValue(headless),
             DataDir = r.GetValue(dataDir),
             Content = r.GetValue(content),
-            Clock = r.GetValue(clock),
-            Seed = r.GetValue(seed),
+            Clock = r.ValueOf<DateTime>(clock),
+            Seed = r.ValueOf<ulong>(seed),
             Script = r.GetValue(script),
             Screenshot = r.GetValue(screenshot),
             Fullscreen = r.GetValue(fullscreen),
             Dev = r.GetValue(dev),
-            Network = r.GetValue(network),
+            Network = r.ValueOf<NetworkOverride>(network) ?? NetworkOverride.Auto,
             Font = r.GetValue(font),
             Demo = r.GetValue(demo),
             Reading = r.GetValue(reading),
-            LogLevel = r.GetResult(logLevel) is null ? LogLevel.Info : r.GetValue(logLevel),
+            LogLevel = r.ValueOf<LogLevel>(logLevel) ?? LogLevel.Info,
         };
         if (size is var (w, h))
         {
@@ -165,7 +165,7 @@ public sealed class CommandTree
         var port = Port("The port (default 8765).");
         serve.Add(dir);
         serve.Add(port);
-        group.Add(Bound(serve, r => new ParsedCommand(CommandKind.ContentServe) { Path = r.GetValue(dir), Port = r.GetValue(port) }));
+        group.Add(Bound(serve, r => new ParsedCommand(CommandKind.ContentServe) { Path = r.GetValue(dir), Port = r.ValueOf<int>(port) }));
 
         var lint = new Command("lint", "Checks the templates against the game's component classes, the scenario sheets through the scenario engine's linter, and the story's own rules; prints each fault as file:line:column: object path: field: message.");
         var folder = Positional("DIR", "The content folder (default: content/ of the repository).", required: false);

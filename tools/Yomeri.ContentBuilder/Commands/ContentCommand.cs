@@ -49,7 +49,7 @@ public static class ContentCommand
         var port = Port("The port (default 8765).");
         serve.Add(dir);
         serve.Add(port);
-        serve.SetAction((r, stop) => Serve(r.GetValue(dir)!, r.GetValue(port) ?? 8765, output, error, stop));
+        serve.SetAction((r, stop) => Serve(r.GetValue(dir)!, r.ValueOf<int>(port) ?? 8765, output, error, stop));
 
         var icons = new Command("icons", "Writes the icon at every size, in the icon theme's layout (hicolor/NxN/apps/yomeri.png, 16 to 512 px, each drawn at its size).");
         var iconsOut = Value("--out", "DIR", "The folder the sizes go into.");
