@@ -1,8 +1,8 @@
 using System.Reflection;
-using Yomeri.Desktop.Fonts;
-using Yomeri.Desktop.Hosting;
 using Yomeri.Cli;
 using Yomeri.Delivery.Server;
+using Yomeri.Desktop.Fonts;
+using Yomeri.Desktop.Hosting;
 using Yomeri.Game.Bootstrap;
 using Yomeri.Runtime.Device;
 using Yomeri.Runtime.Documents;
