@@ -33,7 +33,7 @@ public static class CommandRunner
         switch (command.Kind)
         {
             case CommandKind.Help:
-                return tree.App.Run(new[] { "--help" }, stdout, stderr);
+                return tree.App.Run(command.Forward.Append("--help").ToArray(), stdout, stderr);
             case CommandKind.Version:
                 WriteVersion(DataFolders.Resolve(command.DataDir), stdout);
                 return 0;

@@ -261,9 +261,11 @@ public sealed class CommandTree
 
     private Command HiddenCommands()
     {
-        // "yomeri help" as some players type it, and the writer of the command reference.
-        var help = new Command("help", "Prints the help.") { Hidden = true };
-        Root.Add(Bound(help, _ => new ParsedCommand(CommandKind.Help)));
+        // "yomeri help [COMMAND...]" as some players type it, and the writer of the command reference.
+        var help = new Command("help", "Prints the help of yomeri, or of the command named.") { Hidden = true };
+        var words = new Argument<string[]>("COMMAND") { Arity = ArgumentArity.ZeroOrMore, Description = "The command's words." };
+        help.Add(words);
+        Root.Add(Bound(help, r => new ParsedCommand(CommandKind.Help) { Forward = r.GetValue(words) ?? Array.Empty<string>() }));
         var doc = new Command("command-line-doc", "Writes the command reference into the block of a Markdown file.") { Hidden = true };
         var file = Positional("FILE", "The Markdown file (docs/command-line.md).", required: true);
         doc.Add(file);

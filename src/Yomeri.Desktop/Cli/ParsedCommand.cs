@@ -35,6 +35,6 @@ public sealed record ParsedCommand(CommandKind Kind)
     /// <summary>content lint --write-voices: the voice rows of the sound settings are rewritten from the sheets first.</summary>
     public bool WriteVoices { get; init; }
 
-    /// <summary>The arguments handed on to the content builder's commands (content build).</summary>
+    /// <summary>The arguments handed on to the content builder's commands (content build), the server's (services serve), or the command whose help "help" prints.</summary>
     public IReadOnlyList<string> Forward { get; init; } = Array.Empty<string>();
 }

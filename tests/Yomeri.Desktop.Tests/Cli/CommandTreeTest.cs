@@ -54,6 +54,18 @@ public class CommandTreeTest
         }
     }
 
+    [Theory]
+    [InlineData(new[] { "help" }, "completion")]
+    [InlineData(new[] { "help", "content", "serve" }, "--dir")]
+    [InlineData(new[] { "content", "serve", "--dir", "d", "--help" }, "--port")]
+    [InlineData(new[] { "--bogus", "--help" }, "--headless")]
+    public void HelpIsPrintedWhereverItIsAskedFor(string[] args, string listed)
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, CommandRunner.Run(args, TextReader.Null, output, TextWriter.Null));
+        Assert.Contains(listed, output.ToString());
+    }
+
     [Fact]
     public void EveryCommandOptionAndArgumentHasADescription()
     {
