@@ -156,7 +156,8 @@ public sealed class CommandTree
         group.Add(Bound(build, r => new ParsedCommand(CommandKind.ContentBuild)
         {
             Path = r.GetValue(outDir),
-            Forward = Forwarded(r, "build", outDir, source, force),
+            // The builder runs in the repository's root: the folders named here are taken from where yomeri was started.
+            Forward = Forwarded(r, "build", new Option[] { outDir, source, force }, absolute: new Option[] { outDir, source }),
         }));
 
         var serve = new Command("serve", "Serves a folder over HTTP on 127.0.0.1 until Ctrl+C; a path whose real place lies outside the folder answers 404.");
@@ -273,7 +274,7 @@ public sealed class CommandTree
     }
 
     /// <summary>The given options as words again, for a command run by another program (the content builder, the server).</summary>
-    private static List<string> Forwarded(ParseResult r, string? first, params Option[] options)
+    private static List<string> Forwarded(ParseResult r, string? first, Option[] options, Option[]? absolute = null)
     {
         var words = first is null ? new List<string>() : new List<string> { first };
         foreach (var option in options)
@@ -293,8 +294,9 @@ public sealed class CommandTree
                 continue;
             }
 
+            var value = given.Tokens[^1].Value;
             words.Add(option.Name);
-            words.Add(given.Tokens[^1].Value);
+            words.Add(absolute is not null && absolute.Contains(option) ? Path.GetFullPath(value) : value);
         }
 
         return words;

@@ -79,11 +79,19 @@ public class CommandLineParserTest
     }
 
     [Theory]
-    [InlineData(new[] { "content", "build", "--out=o", "--force", "--source", "s" }, new[] { "build", "--out", "o", "--source", "s", "--force" })]
+    [InlineData(new[] { "content", "build", "--out=/o", "--force", "--source", "/s" }, new[] { "build", "--out", "/o", "--source", "/s", "--force" })]
     [InlineData(new[] { "content", "build" }, new[] { "build" })]
     [InlineData(new[] { "services", "serve", "--port=9000", "--insecure-http", "--address", "0.0.0.0" }, new[] { "--port", "9000", "--address", "0.0.0.0", "--insecure-http" })]
     public void OptionsHandedOnToAnotherProgramAreItsWordsAgain(string[] args, string[] forwarded) =>
         Assert.Equal(forwarded, CommandLineParser.Parse(args).Forward);
+
+    [Fact]
+    public void TheBuildsFoldersAreTakenFromWhereYomeriWasStarted()
+    {
+        // The builder runs in the repository's root, not where the author typed the command.
+        var forward = CommandLineParser.Parse(new[] { "content", "build", "--out", "out", "--source", "../content" }).Forward;
+        Assert.Equal(new[] { "build", "--out", Path.GetFullPath("out"), "--source", Path.GetFullPath("../content") }, forward);
+    }
 
     [Fact]
     public void ClockWithOffsetIsTakenAsThatInstant()
