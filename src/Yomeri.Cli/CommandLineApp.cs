@@ -28,13 +28,6 @@ public sealed class CommandLineApp
         Program = program;
         UsageExit = usageExit;
         root.HelpName = program;
-        foreach (var option in root.Options)
-        {
-            if (option is HelpOption { Action: HelpAction help })
-            {
-                help.MaxWidth = HelpWidth();
-            }
-        }
     }
 
     public RootCommand Root => root;
@@ -96,8 +89,17 @@ public sealed class CommandLineApp
     };
 
     /// <summary>Help and completions are written whatever else the command line holds.</summary>
-    private bool IsInformation(ParseResult result) =>
-        result.Action is HelpAction || root.Directives.Any(d => result.GetResult(d) is not null);
+    private bool IsInformation(ParseResult result)
+    {
+        if (result.Action is HelpAction help)
+        {
+            // Asked only when help is written: a run that plays never looks at the terminal's width.
+            help.MaxWidth = HelpWidth();
+            return true;
+        }
+
+        return root.Directives.Any(d => result.GetResult(d) is not null);
+    }
 
     private static int HelpWidth()
     {
