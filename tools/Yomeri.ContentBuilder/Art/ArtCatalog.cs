@@ -45,6 +45,8 @@ internal static class ArtCatalog
                 var style = RoomStyle.For(look.Id);
                 Add("bg/room/" + look.Id + "/" + time.FileName() + ".png", CanvasWidth, CanvasHeight, ArtKind.Background,
                     c => RoomPainter.Draw(c, style, time));
+                Add("bg/wide/room/" + look.Id + "/" + time.FileName() + ".png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background,
+                    c => RoomPainter.Wide(c, style, time));
             }
         }
 
