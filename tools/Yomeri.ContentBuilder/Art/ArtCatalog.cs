@@ -71,6 +71,9 @@ internal static class ArtCatalog
         Add("bg/wide/town.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Town);
         Add("bg/wide/home.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Home);
         Add("bg/wide/title.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Title);
+        Add("bg/wide/cafe.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, ScenePainter.WideCafe);
+        Add("bg/wide/living.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, LivingRoomPainter.Wide);
+        Add("bg/wide/bar.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, BarPainter.Wide);
 
         foreach (var still in StillPainter.All)
         {
