@@ -84,12 +84,14 @@ internal static class ArtCatalog
                 c.Scale(ThumbWidth / (float)CanvasWidth);
                 still.Paint(c);
             });
+            Add("still/wide/" + still.Look.Id + "/" + still.Id + ".png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Still, still.PaintWide);
         }
 
         foreach (var screen in Enum.GetValues<CallScreen>())
         {
             string name = screen switch { CallScreen.Incoming => "incoming", CallScreen.InCall => "in_call", _ => "outgoing" };
             Add("phone/" + name + ".png", CanvasWidth, CanvasHeight, ArtKind.PhonePlate, c => PhonePainter.Plate(c, screen), areas: PhonePainter.Areas(screen));
+            Add("phone/wide/" + name + ".png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, c => PhonePainter.WidePlate(c, screen));
         }
 
         foreach (var button in new[] { "answer", "hangup", "speaker", "mute" })
