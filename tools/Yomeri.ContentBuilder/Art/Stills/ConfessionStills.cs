@@ -220,8 +220,9 @@ internal static class ConfessionStills
 
         // Tovin, a little smaller than in his portrait, playing.
         canvas.Save();
-        canvas.Translate(640, 1080);
-        canvas.Scale(0.82f);
+        // Across the width he stands larger and higher, his face and the violin above the message window.
+        canvas.Translate(640, wide ? 940 : 1080);
+        canvas.Scale(wide ? 0.95f : 0.82f);
         canvas.Translate(-520 - 40, -1080 + 80);
         StillPainter.Resident(canvas, CharacterLook.Tovin, Expression.Blush, 520, 520, 1.0f);
         StillPainter.Violin(canvas);
@@ -245,7 +246,10 @@ internal static class ConfessionStills
     {
         var (left, right) = StillPainter.Begin(canvas, width);
         LivingRoomPainter.Room(canvas, storm: true, width);
-        StillPainter.Resident(canvas, CharacterLook.Keshu, Expression.Normal, 540, 640, 0.9f);
+        // Across the width the table and he sit higher, so the candle stays above the message window.
+        bool wide = width > W;
+        float lift = wide ? 150 : 0;
+        StillPainter.Resident(canvas, CharacterLook.Keshu, Expression.Normal, 540, 640 - lift, 0.9f);
 
         // No lights but the candle: the whole room sinks into blue dark.
         using (var dark = Fill(Hex("#403A5C")))
@@ -271,7 +275,7 @@ internal static class ConfessionStills
         canvas.Restore();
 
         // The near side of the table, the player's side: their cup and a hand of cards.
-        float tableY = 1500;
+        float tableY = 1500 - lift;
         using (var under = Vertical(tableY, H, Hex("#2A2A22"), Hex("#141410")))
         {
             canvas.DrawRect(left, tableY, width, H - tableY, under);
@@ -299,7 +303,7 @@ internal static class ConfessionStills
             canvas.DrawRect(left, 0, width, H, vignette);
         }
 
-        PlayerHand(canvas);
+        PlayerHand(canvas, lift);
         canvas.Restore();
     }
 
@@ -428,7 +432,7 @@ internal static class ConfessionStills
         }
     }
 
-    private static void PlayerHand(SKCanvas canvas)
+    private static void PlayerHand(SKCanvas canvas, float lift)
     {
         // Cards fanned up from the bottom edge, held by the one looking at him.
         using var face = Vertical(1700, H, Hex("#FFF4E0"), Hex("#D8C4A4"));
@@ -447,11 +451,12 @@ internal static class ConfessionStills
         }
 
         // Their cup of tea on the near edge.
-        using var cup = Vertical(1540, 1640, Hex("#6A7A8A"), Hex("#3A4450"));
-        canvas.DrawRoundRect(new SKRect(150, 1540, 250, 1640), 24, 24, cup);
+        float cupY = 1540 - lift;
+        using var cup = Vertical(cupY, cupY + 100, Hex("#6A7A8A"), Hex("#3A4450"));
+        canvas.DrawRoundRect(new SKRect(150, cupY, 250, cupY + 100), 24, 24, cup);
         using var lip = Fill(Hex("#8A9AA8"));
-        canvas.DrawOval(200, 1544, 50, 12, lip);
+        canvas.DrawOval(200, cupY + 4, 50, 12, lip);
         using var tea = Fill(Hex("#6A6A2A"));
-        canvas.DrawOval(200, 1546, 42, 8, tea);
+        canvas.DrawOval(200, cupY + 6, 42, 8, tea);
     }
 }
