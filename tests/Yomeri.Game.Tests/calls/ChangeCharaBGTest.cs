@@ -1,4 +1,5 @@
 using Yomeri.Game.Calls;
+using Yomeri.Game.Flow;
 using Yomeri.Runtime.Assets;
 using Yomeri.Runtime.Layout;
 using Yomeri.Runtime.Scene;
