@@ -54,6 +54,7 @@ internal static class ConfessionStills
         {
             TownParts.Sea(canvas, 760, 1000, Hex("#C890A8"), "cafe-dawn-sea");
         }
+
         using (var path = Fill(new SKColor(255, 236, 190, 160)))
         {
             // The sun's path across the water.
@@ -174,6 +175,7 @@ internal static class ConfessionStills
         {
             TownParts.Sea(canvas, 1060, 1320, Hex("#1E2A5A"), "moon-concert-sea");
         }
+
         using (var moonPath = Fill(new SKColor(255, 244, 210, 110)))
         {
             for (int i = 0; i < 8; i++)
