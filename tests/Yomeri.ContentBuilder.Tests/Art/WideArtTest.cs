@@ -83,7 +83,7 @@ public class WideArtTest
                 // The picture the landscape layout shows instead: the landscape section's, or the wide
                 // field the room background component swaps in; none when the object has neither.
                 var wide = landscape.GetValueOrDefault(objectPath)
-                    ?? Field(components, "ChangeCharaBG", "SanreiWideBG")
+                    ?? Field(components, "ChangeCharaBG", "WideBG")?.Replace("{chara}", "sanrei", StringComparison.Ordinal)
                     ?? "";
                 data.Add(name + ":" + objectPath, sprite, wide);
             });
@@ -106,28 +106,48 @@ public class WideArtTest
         AssertWide(wide, where);
     }
 
-    [Fact]
-    public void Room_backgrounds_name_a_wide_picture_for_every_resident()
+    public static TheoryData<string, string, string> RoomBackgrounds()
     {
-        // The screens that show a resident's room set the picture by resident; each needs all three.
-        var rows = TemplatePictures().Select(r => (string)r[0]).ToList();
-        Assert.Contains(rows, r => r.StartsWith("room/room.yaml:", StringComparison.Ordinal));
-        foreach (var path in Directory.EnumerateFiles(Path.Combine(Root(), "content/templates"), "*.yaml", SearchOption.AllDirectories))
+        var data = new TheoryData<string, string, string>();
+        var root = Path.Combine(Root(), "content/templates");
+        foreach (var path in Directory.EnumerateFiles(root, "*.yaml", SearchOption.AllDirectories).Order(StringComparer.Ordinal))
         {
-            var text = File.ReadAllText(path);
-            int tall = Count(text, "KeshuBG: art/bg/room/");
-            Assert.True(tall == Count(text, "SanreiWideBG: art/bg/wide/room/sanrei/"), path);
-            Assert.True(tall == Count(text, "TovinWideBG: art/bg/wide/room/tovin/"), path);
-            Assert.True(tall == Count(text, "KeshuWideBG: art/bg/wide/room/keshu/"), path);
+            var yaml = new YamlStream();
+            using (var reader = new StreamReader(path))
+            {
+                yaml.Load(reader);
+            }
+
+            if (yaml.Documents.Count == 0 || yaml.Documents[0].RootNode is not YamlMappingNode doc)
+            {
+                continue;
+            }
+
+            var name = Path.GetRelativePath(root, path).Replace('\\', '/');
+            Walk(doc, ".", (objectPath, components) =>
+            {
+                foreach (var (field, id) in new[] { ("SanreiBG", "sanrei"), ("TovinBG", "tovin"), ("KeshuBG", "keshu") })
+                {
+                    if (Field(components, "ChangeCharaBG", field) is { } tall)
+                    {
+                        var wide = Field(components, "ChangeCharaBG", "WideBG")?.Replace("{chara}", id, StringComparison.Ordinal) ?? "";
+                        data.Add($"{name}:{objectPath}:{field}", tall, wide);
+                    }
+                }
+            });
         }
 
-        foreach (var id in new[] { "sanrei", "tovin", "keshu" })
-        {
-            foreach (var time in new[] { "morning", "noon", "evening", "night_open", "night_closed" })
-            {
-                AssertWide($"art/bg/wide/room/{id}/{time}.png", id);
-            }
-        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(RoomBackgrounds))]
+    public void Room_backgrounds_name_the_wide_picture_of_the_same_resident_and_hour(string where, string tall, string wide)
+    {
+        // The screens that show a resident's room swap the picture by resident: each needs the wide one of the same look.
+        Assert.True(wide.Length > 0, $"{where} shows {tall} in landscape too: give the component its WideBG");
+        Assert.Equal(tall.Replace("art/bg/room/", "art/bg/wide/room/", StringComparison.Ordinal), wide);
+        AssertWide(wide, where);
     }
 
     private static void AssertWide(string address, string owner)
@@ -193,17 +213,6 @@ public class WideArtTest
 
     private static YamlNode? Child(YamlMappingNode map, string key) =>
         map.Children.TryGetValue(new YamlScalarNode(key), out var value) ? value : null;
-
-    private static int Count(string text, string what)
-    {
-        int n = 0;
-        for (int i = text.IndexOf(what, StringComparison.Ordinal); i >= 0; i = text.IndexOf(what, i + what.Length, StringComparison.Ordinal))
-        {
-            n++;
-        }
-
-        return n;
-    }
 
     private static string Root()
     {

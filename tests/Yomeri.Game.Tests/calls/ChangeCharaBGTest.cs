@@ -1,7 +1,6 @@
 using Yomeri.Game.Calls;
 using Yomeri.Game.Flow;
 using Yomeri.Runtime.Assets;
-using Yomeri.Runtime.Layout;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Ui;
 using static Yomeri.Game.Profile.AdvPlayerParamData;
@@ -35,30 +34,15 @@ public class ChangeCharaBGTest
         Assert.Equal(shown, image.Sprite!.Texture.Name);
     }
 
-    [Fact]
-    public void OnALandscapeCanvasTheWidePictureIsShownAndTheTallOneServesWhereThereIsNone()
+    [Theory]
+    [InlineData("art/bg/wide/room/{chara}/noon.png", CharaType.Tovin, "art/bg/wide/room/tovin/noon.png")]
+    [InlineData("art/bg/wide/room/{chara}/noon.png", CharaType.None, "")]
+    [InlineData("", CharaType.Keshu, "")]
+    public void TheWideAddressNamesTheCharacter(string pattern, CharaType chara, string address)
     {
-        var scene = new Scene { CanvasSize = CanvasShape.Landscape };
-        var o = scene.CreateObject("Background");
-        var image = o.AddComponent<Image>();
-        var bg = o.AddComponent<ChangeCharaBG>();
-        bg.ChangeBG = image;
-        bg.SanreiBG = Picture("sanrei");
-        bg.SanreiWideBG = Picture("sanrei-wide");
-        bg.TovinBG = Picture("tovin");
-
-        bg.GetSelectSceneCharaType(CharaType.Sanrei);
-        bg.ChangeCharaBackGround();
-        Assert.Equal("sanrei-wide", image.Sprite!.Texture.Name);
-
-        scene.CanvasSize = CanvasShape.Portrait; // the window turns: the picture follows at once
-        Assert.Equal("sanrei", image.Sprite!.Texture.Name);
-        scene.CanvasSize = CanvasShape.Landscape;
-        Assert.Equal("sanrei-wide", image.Sprite!.Texture.Name);
-
-        bg.GetSelectSceneCharaType(CharaType.Tovin);
-        bg.ChangeCharaBackGround();
-        Assert.Equal("tovin", image.Sprite!.Texture.Name);
+        var bg = new Scene().CreateObject("Background").AddComponent<ChangeCharaBG>();
+        bg.WideBG = pattern;
+        Assert.Equal(address, bg.WideAddress(chara));
     }
 
     private static Sprite Picture(string name) => Sprite.FromTexture(new Texture(2, 2) { Name = name });
