@@ -47,6 +47,13 @@ public sealed class ScenarioSaveData
     /// <summary>The place name shown when the page began.</summary>
     public string PlaceName { get; set; } = "";
 
+    /// <summary>
+    /// The shared random generator as it stood when the page began, so a page read again after a
+    /// rollback draws what it drew the first time. Kept in memory with the page's history only;
+    /// saves on disk do not carry it.
+    /// </summary>
+    public Yomeri.Runtime.Device.RandomState? Random { get; set; }
+
     /// <summary>The Text cell of the text row right before <see cref="Point"/> (empty when the point is a label's start).</summary>
     public string AnchorText { get; set; } = "";
 
