@@ -254,6 +254,19 @@ public sealed class AutomationRunner
 
                 break;
 
+            case ScriptVerb.ExpectSound:
+            {
+                var playing = surface.PlayingSounds();
+                if (!playing.Any(s => s.Contains(c.Text, StringComparison.Ordinal)))
+                {
+                    throw new AutomationFailure(playing.Count == 0
+                        ? $"expected the sound '{c.Text}' to play, but nothing plays"
+                        : $"expected the sound '{c.Text}' to play, but only {string.Join(", ", playing)} play");
+                }
+
+                break;
+            }
+
             case ScriptVerb.ExpectNoText:
                 if (Find(true, c.Text).Count > 0)
                 {

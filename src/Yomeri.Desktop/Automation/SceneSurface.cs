@@ -65,6 +65,11 @@ public sealed class SceneSurface : IAutomationSurface
 
     public void RequestScreenshot(string path, Action<string?> done) => screenshot(path, done);
 
+    public IReadOnlyList<string> PlayingSounds() =>
+        scene.Services.Find<Runtime.Audio.AudioSystem>() is { } audio
+            ? audio.PlayingClips().Select(c => c.Address ?? c.Name).ToList()
+            : Array.Empty<string>();
+
     public string? FocusedName => FocusNavigator.Of(scene) is { IsShowing: true, Focused: { } c } ? c.GameObject.Name : null;
 
     public static bool IsTappable(GameObject o)
@@ -178,6 +183,8 @@ public sealed class SceneSurface : IAutomationSurface
             if (c is UiText t && t.Enabled)
             {
                 w.WriteString("text", t.PlainText);
+                w.WriteNumber("fontSize", Math.Round(t.FontSize, 2));
+                w.WriteNumber("lines", t.Layout.Lines.Length);
                 break;
             }
         }
