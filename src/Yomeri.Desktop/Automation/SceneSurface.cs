@@ -194,6 +194,15 @@ public sealed class SceneSurface : IAutomationSurface
             w.WriteBoolean("tappable", true);
         }
 
+        foreach (var c in o.Components)
+        {
+            if (c is Toggle toggle && toggle.Enabled)
+            {
+                w.WriteBoolean("on", toggle.IsOn);
+                break;
+            }
+        }
+
         w.WriteStartArray("components");
         foreach (var c in o.Components)
         {
