@@ -97,7 +97,6 @@ public class GalleryFrameBenchmark
         }
 
         Console.WriteLine($"// {Page}: {Frame()} draw commands");
-
     }
 
     [GlobalCleanup]
@@ -113,7 +112,6 @@ public class GalleryFrameBenchmark
         scene.EndFrame();
         return renderer.DrawList.Commands.Length;
     }
-
 
     /// <summary>The templates from content/, and a small picture for every art address.</summary>
     private sealed class Templates : IAssetResolver

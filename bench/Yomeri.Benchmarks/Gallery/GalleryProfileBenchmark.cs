@@ -87,7 +87,6 @@ public class GalleryProfileBenchmark
         return renderer.DrawList.Commands.Length;
     }
 
-
     /// <summary>Templates from content/ and a small texture for every picture address.</summary>
     private sealed class Resolver(string content) : IAssetResolver
     {

@@ -354,6 +354,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 
             screenshots.Clear();
         }
+
         if (quitAfterDraw)
         {
             if (options.Screenshot is not null)

@@ -3,8 +3,8 @@ using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Scenario.Engine;
 using Yomeri.Scenario.Settings;
-using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 using CallKind = Yomeri.Game.Calls.SetItemList.CallType;
+using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
 namespace Yomeri.Game.Calls;
 

@@ -45,7 +45,6 @@ public sealed class AdvSceneMoveManager : Component, IMainSceneNavigation
 
     public AdvPlayerParamData? PlayerParamData => playerParamData ??= GetComponent<AdvPlayerParamData>() ?? FindObjectOfType<AdvPlayerParamData>(true);
 
-
     protected override void Awake()
     {
         if (PlayerParamData is { } profile)

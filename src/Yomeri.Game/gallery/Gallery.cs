@@ -184,7 +184,7 @@ public sealed class Gallery : Component
             return;
         }
 
-        if (view.StillView is { IsOpen: true } || view.PopUpView is { HasContent: true } popUp && popUp.prefab_Object!.ActiveInHierarchy
+        if (view.StillView is { IsOpen: true } || (view.PopUpView is { HasContent: true } popUp && popUp.prefab_Object!.ActiveInHierarchy)
             || FindObjectOfType<PopMenu>() is not null)
         {
             return;

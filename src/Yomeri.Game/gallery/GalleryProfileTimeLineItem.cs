@@ -49,7 +49,9 @@ public sealed class GalleryProfileTimeLineItem : Component
     private string? shownAge;
     private float fitWidth = -1;
 
+#pragma warning disable SA1300, IDE1006 // the game's own name
     public bool isProfile => Type == ProfileType.Profile;
+#pragma warning restore SA1300, IDE1006
 
     /// <summary>Whether a text is a placeholder: its first three characters are "？？？".</summary>
     public static bool IsPlaceholder(string? text) => text is not null && text.StartsWith(Placeholder, StringComparison.Ordinal);

@@ -89,6 +89,7 @@ public class YomeriUguiGallery : ScreenView, IPagedScreen
         {
             ChangeGalleryType(GalleryContents.ContentsSelect);
         }
+
         if (HomeMenuBar?.Bar is { } bar)
         {
             StartRoutine(bar.ActiveScene());

@@ -46,7 +46,7 @@ public sealed class PopMenu : Component
         Config = 13,
     }
 
-#pragma warning disable SA1300, IDE1006, SA1401 // the game's own names, bound by the scene
+#pragma warning disable SA1300, IDE1006 // the game's own names, bound by the scene
     [Transient]
     public YomeriForAddressableAdvEngineStarter? starter;
 
@@ -82,7 +82,7 @@ public sealed class PopMenu : Component
     public GameObject? ReturnTitleDialog;
 
     public GameObject? ConfigObject;
-#pragma warning restore SA1300, IDE1006, SA1401
+#pragma warning restore SA1300, IDE1006
 
     public YomeriForAddressableAdvEngineStarter? Starter => starter ??= FindObjectOfType<YomeriForAddressableAdvEngineStarter>(includeInactive: true);
 

@@ -16,12 +16,10 @@ namespace Yomeri.Game.Story;
 /// </summary>
 public class ReadingKeys : Component
 {
-#pragma warning disable SA1401 // bound by the scene
     [Transient]
     public ScenarioEngine? engine;
 
     public YomeriUguiMessageWindow? MessageWindow;
-#pragma warning restore SA1401
 
     private GameActions? actions;
     private bool menuOpen;

@@ -1,7 +1,7 @@
-using Yomeri.Game.Calls;
-using Yomeri.Game.Profile;
 using YamlDotNet.Core;
 using YamlDotNet.Serialization;
+using Yomeri.Game.Calls;
+using Yomeri.Game.Profile;
 using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
 namespace Yomeri.Game.Story;
