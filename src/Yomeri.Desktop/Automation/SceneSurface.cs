@@ -160,6 +160,21 @@ public sealed class SceneSurface : IAutomationSurface
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
+    /// <summary>Glyphs laid out past the text's right edge: the punctuation that hangs into the margin.</summary>
+    private static int HangingGlyphs(UiText t, float width)
+    {
+        var n = 0;
+        foreach (var g in t.Layout.Glyphs)
+        {
+            if (g.X + g.Advance > width + 0.5f)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
     private static void DumpObject(Utf8JsonWriter w, GameObject o)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed)
@@ -185,6 +200,11 @@ public sealed class SceneSurface : IAutomationSurface
                 w.WriteString("text", t.PlainText);
                 w.WriteNumber("fontSize", Math.Round(t.FontSize, 2));
                 w.WriteNumber("lines", t.Layout.Lines.Length);
+                if (HangingGlyphs(t, r.Width) is > 0 and var hanging)
+                {
+                    w.WriteNumber("hanging", hanging);
+                }
+
                 break;
             }
         }
