@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Yomeri.Desktop.Cli;
 using Yomeri.Game.Calls;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Flow;
 using Yomeri.Game.Gallery;
 using Yomeri.Game.Profile;

@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Yomeri.Desktop.Cli;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Gallery;
 using Yomeri.Game.Profile;
 using Yomeri.Game.Story;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Story;
 using Yomeri.Runtime.Mathematics;
 using Yomeri.Runtime.Scene;

@@ -1,3 +1,4 @@
+using Yomeri.Game.Account;
 using Yomeri.Game.Delivery;
 using Yomeri.Game.Flow;
 using Yomeri.Runtime.Input;
@@ -17,7 +18,7 @@ namespace Yomeri.Game.Settings;
 /// opening). The back key (Esc) closes the panel on top, else the menu. The web site, social media and contact addresses
 /// may be given by the settings (siteUrl, socialUrl, contactUrl), which win over the menu's own.
 /// </summary>
-public sealed class PopMenu : Component
+public sealed class PopMenu : Component, ITitleReturn
 {
     /// <summary>What a list button does.</summary>
     public enum MenuButtonLabel
@@ -182,6 +183,9 @@ public sealed class PopMenu : Component
             nav.OnTapButton((int)MainSceneName.Home);
         }
     }
+
+    /// <summary>As the menu's "タイトルへ戻る": the title, then home.</summary>
+    public void ReturnToTitle() => OnTapButton((int)MainSceneName.Title);
 
     /// <summary>Title 1, story 3, calls 4, the room 5 and the gallery 7 go to the navigation; other numbers do nothing.</summary>
     public void OnTapButton(int type)

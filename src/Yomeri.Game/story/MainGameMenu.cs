@@ -126,7 +126,7 @@ public class MainGameMenu : Component
     {
         if (Engine is { } e)
         {
-            e.Config.IsSkip = isOn && !Calls.Calling.IsPhoneRinging(Scene);
+            e.Config.IsSkip = isOn && !IPhoneRing.IsPhoneRinging(Scene);
             e.Config.IsAutoBrPage = false;
         }
     }

@@ -258,7 +258,7 @@ public class ReadingKeys : Component
         }
         else
         {
-            e.Config.IsSkip = on && !Calls.Calling.IsPhoneRinging(Scene);
+            e.Config.IsSkip = on && !IPhoneRing.IsPhoneRinging(Scene);
             if (on)
             {
                 e.Config.IsAutoBrPage = false;

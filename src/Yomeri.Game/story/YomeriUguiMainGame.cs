@@ -1,5 +1,6 @@
 using System.Collections;
 using Yomeri.Game.Account;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Delivery;
 using Yomeri.Game.Flow;
 using Yomeri.Game.Profile;
