@@ -125,12 +125,12 @@ internal static class UpdatedGameInstall
     /// <summary>A hard link (the program must see its own folder, which a symbolic link would hide), else a copy.</summary>
     private static void Link(string from, string to)
     {
-        if (OperatingSystem.IsWindows() || link(from, to) != 0)
+        if (OperatingSystem.IsWindows() || HardLink(from, to) != 0)
         {
             File.Copy(from, to);
         }
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int link(string oldpath, string newpath);
+    [DllImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static extern int HardLink(string oldpath, string newpath);
 }
