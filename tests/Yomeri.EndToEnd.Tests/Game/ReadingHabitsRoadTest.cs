@@ -8,8 +8,9 @@ namespace Yomeri.EndToEnd.Tests.Game;
 /// content build: Sanrei's first chapter read with skip in both settings, a rollback across its
 /// choice and the other option taken, a voice replayed from the backlog and a jump back from
 /// it, the text size switched while a page is shown, a save into a slot; the game quit and
-/// updated with two lines inserted before the saved page; the slot loaded on the same page,
-/// and a piece played in the gallery's music room.
+/// updated with two lines inserted before the saved page; the slot loaded from the title on the
+/// same page, the chapter skipped to its end and left for chapter select, and a piece played in
+/// the gallery's music room.
 /// </summary>
 [Collection("Game")]
 public class ReadingHabitsRoadTest
@@ -145,38 +146,39 @@ public class ReadingHabitsRoadTest
 
         using (var game = new GameProcess(data, program, "--seed", "1", "--clock", Clock))
         {
+            // The title's ロード: the slot's list, and the slot opens on its page.
             game.RequireAll("""
                 until-name StartButton 60
                 wait 1
-                tap-name StartButton
-                until-name StoryButton 60
-                wait 1
-                tap-name StoryButton
-                until-text 続きから読みますか 10
-                tap-name ContinueButton
-                wait 3
-                expect-no-text 冗談。でも一口目はブラック
-                tap-name MenuButton
-                wait 1
                 tap-name LoadButton
+                until-name SlotItem 5
                 wait 1
+                expect-text 冗談。でも一口目はブラック
                 tap-name SlotItem 2
-                wait 2
+                wait 3
                 """);
             var page = MessageText(game.Dump());
             Assert.Equal(SavedPage, page.GetProperty("text").GetString());
             Assert.Equal(55, page.GetProperty("fontSize").GetDouble(), 1); // 大 was kept
 
-            // The page after it is the one that followed it before the update.
+            // The page after it is the one that followed it before the update; skip with
+            // everything runs on to the chapter's end, and the reading returns to chapter select.
             game.RequireAll("key Enter\nuntil-text ミルクを泡立てる音 10");
+            game.RequireAll(Config("AllToggle"), CloseConfig, """
+                tap-name checkSkip
+                until-text を続けて読みますか 120
+                wait 0.5
+                tap-name EndButton
+                until-name ChapterItem 30
+                wait 2
+                """);
+            if (game.Send("expect-name JumpButton"))
+            {
+                game.RequireAll("key Escape\nwait 1"); // the release notice of the chapter's end
+            }
 
             // The music room: the reading's music, heard in the first run, plays on its toggle.
             game.RequireAll("""
-                tap-name MenuButton
-                wait 1
-                tap-name home
-                until-name GalleryButton 30
-                wait 1
                 tap-name GalleryButton
                 until-name MusicContentsButton 10
                 wait 1
