@@ -555,7 +555,7 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
             start++;
         }
 
-        for (var i = start + 1;  i < blocks.Count && blocks[i].File == chapter.File && !chapters.Contains(blocks[i].Label); i++)
+        for (var i = start + 1; i < blocks.Count && blocks[i].File == chapter.File && !chapters.Contains(blocks[i].Label); i++)
         {
             if (blocks[i].Label == e.Page.ScenarioLabel)
             {
