@@ -19,58 +19,6 @@ public class KillWhileReadingTest
 {
     private const int PageTurns = 50;
 
-    private sealed class GameProcess : IDisposable
-    {
-        private readonly Process process;
-
-        public GameProcess(string dataDir)
-        {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "yomeri.dll"), "--headless", "--data-dir", dataDir, "--seed", "1", "--script", "-" })
-            {
-                psi.ArgumentList.Add(a);
-            }
-
-            process = Process.Start(psi)!;
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-        }
-
-        /// <summary>Sends one command and waits for its answer; false when it did not hold.</summary>
-        public bool Send(string command)
-        {
-            process.StandardInput.WriteLine(command);
-            process.StandardInput.Flush();
-            var answer = process.StandardOutput.ReadLine();
-            return answer == "ok";
-        }
-
-        public void Require(string command) => Assert.True(Send(command), "the game did not do: " + command);
-
-        /// <summary>Sends a command without waiting for its answer.</summary>
-        public void Post(string command)
-        {
-            process.StandardInput.WriteLine(command);
-            process.StandardInput.Flush();
-        }
-
-        public void Kill()
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited)
-            {
-                Kill();
-            }
-
-            process.Dispose();
-        }
-    }
-
     /// <summary>The pages the save on disk holds as read; the save must read whole.</summary>
     private static int PagesOnDisk(string dataDir, bool mustBeOk = true)
     {
