@@ -20,16 +20,20 @@ public static class Roads
         """;
 
     /// <summary>A returning player's start: the title shown a second, its start tapped.</summary>
-    public const string TitleStart = """
-        until-name StartButton 60
-        wait 1
-        tap-name StartButton
-
-        """;
+    public const string TitleStart = TitleShown + "wait 1\ntap-name StartButton\n\n";
 
     /// <summary>The same, the start tapped as soon as the title answers.</summary>
-    public const string TitleStartAtOnce = """
-        until-name StartButton 60
+    public const string TitleStartAtOnce = TitleShown + "frames 2\ntap-name StartButton\n\n";
+
+    /// <summary>
+    /// A fresh data folder's start: the download asked for and accepted, then the title's start
+    /// tapped as soon as it answers (first login begins with the terms).
+    /// </summary>
+    public const string DownloadAndStart = """
+        until-name DownloadButton 60
+        frames 2
+        tap-name DownloadButton
+        until-name StartButton 120
         frames 2
         tap-name StartButton
 
@@ -58,13 +62,9 @@ public static class Roads
 
         """;
 
-    private const string IntoThePrologue = """
-        until-name DownloadButton 60
-        frames 2
-        tap-name DownloadButton
-        until-name StartButton 120
-        frames 2
-        tap-name StartButton
+    private const string TitleShown = "until-name StartButton 60\n";
+
+    private const string IntoThePrologue = DownloadAndStart + """
         until-name AgreeButton 5
         tap-name AgreeButton
         until-name NextButton 5

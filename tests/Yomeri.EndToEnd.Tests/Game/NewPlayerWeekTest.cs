@@ -13,13 +13,7 @@ namespace Yomeri.EndToEnd.Tests.Game;
 [Collection("Game")]
 public class NewPlayerWeekTest
 {
-    private const string FirstSession = """
-        until-name DownloadButton 60
-        frames 2
-        tap-name DownloadButton
-        until-name StartButton 120
-        frames 2
-        tap-name StartButton
+    private const string FirstSession = Roads.DownloadAndStart + """
         until-name AgreeButton 10
         frames 2
         tap-name AgreeButton
