@@ -125,6 +125,15 @@ public sealed class GameProcess : IDisposable
     /// <summary>Sends a command that must hold.</summary>
     public void Require(string command) => Assert.True(Send(command), "the game did not do: " + command);
 
+    /// <summary>Sends each line of a script (a road) that must hold, one after the other.</summary>
+    public void RequireAll(string script)
+    {
+        foreach (var line in script.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            Require(line);
+        }
+    }
+
     /// <summary>Sends a command without waiting for its answer.</summary>
     public void Post(string command)
     {

@@ -68,6 +68,17 @@ public sealed class GameRun : IDisposable
         return new GameRun(name, seed, clock);
     }
 
+    /// <summary>
+    /// A machine over the content build whose new player's first run began the prologue
+    /// (<see cref="BeginThePrologue"/>): its next start is the title with the skip.
+    /// </summary>
+    public static GameRun InThePrologue(string name, ulong? seed = 1, string? clock = null, string? playerName = null)
+    {
+        var game = OverTheContent(name, seed, clock);
+        game.BeginThePrologue(playerName);
+        return game;
+    }
+
     /// <summary>A machine for the toolkit's demo scene (<c>--demo</c>), which needs no content.</summary>
     public static GameRun Demo(string name, ulong? seed = 1, string? clock = "2026-04-01T10:00:00")
     {

@@ -49,6 +49,44 @@ public static class Roads
 
         """;
 
+    /// <summary>
+    /// On the way home (after the skip or the start) with a reading left in the middle: home
+    /// shown, its story button tapped, the offer to read on from there taken.
+    /// </summary>
+    public const string ContinueFromHome = """
+        until-name StoryButton 60
+        wait 1
+        tap-name StoryButton
+        until-text 続きから読みますか 10
+        tap-name ContinueButton
+
+        """;
+
+    /// <summary>
+    /// A call just begun (from a button, or replayed): its first line in the message window
+    /// tapped on, then the ringing answered as soon as it shows.
+    /// </summary>
+    public const string CallAnswered = """
+        until-name MessageWindow 20
+        wait 3
+        tap-name MessageWindow
+        until-name AnswerButton 20
+        frames 2
+        tap-name AnswerButton
+
+        """;
+
+    /// <summary>In the gallery: its calls, then the page of the story calls.</summary>
+    public const string StoryCallsInTheGallery = """
+        tap-name CallingContentsButton
+        until-name StoryItemButton 10
+        wait 0.5
+        tap-name StoryItemButton
+        until-text ストーリー電話 10
+        wait 0.5
+
+        """;
+
     /// <summary>From home: the menu bar's pop-up menu, its data take-over button, the take-over panel on its Google page.</summary>
     public const string TakeOverPanelFromHome = """
         until-name MenuButton 30
@@ -63,6 +101,14 @@ public static class Roads
         """;
 
     private const string TitleShown = "until-name StartButton 60\n";
+
+    private const string ReadFromTheSynopsis = """
+        until-name ReadButton 10
+        wait 0.5
+        tap-name ReadButton
+        wait 3
+
+        """;
 
     private const string IntoThePrologue = DownloadAndStart + """
         until-name AgreeButton 5
@@ -86,17 +132,18 @@ public static class Roads
     public static string FirstRunIntoThePrologue(string? name) =>
         IntoThePrologue.Replace("NAME", name is null ? "" : $"tap-name ClearButton\ntype \"{name}\"\nkey Enter", StringComparison.Ordinal);
 
+    /// <summary>On chapter select: the chapter <paramref name="title"/> tapped on its page, its synopsis's read button, three seconds into its first page.</summary>
+    public static string OpenChapter(string title) => $"tap-text {title}\n" + ReadFromTheSynopsis;
+
+    /// <summary>The same for the chapter at <paramref name="index"/> in the page's list (0: the first).</summary>
+    public static string OpenChapterAt(int index) => $"tap-name ChapterItem {index}\n" + ReadFromTheSynopsis;
+
     /// <summary>
     /// On chapter select: the chapter <paramref name="title"/> tapped on its page, read on auto
     /// (with <paramref name="beforeChoice"/> on the way) through its one choice to the
     /// next-read prompt, then ended.
     /// </summary>
-    public static string ReadOnAuto(string title, string beforeChoice = "") => $"""
-        tap-text {title}
-        until-name ReadButton 10
-        wait 0.5
-        tap-name ReadButton
-        wait 3
+    public static string ReadOnAuto(string title, string beforeChoice = "") => OpenChapter(title) + $"""
         key A
         {beforeChoice}
         until-name SelectionItem 900

@@ -7,6 +7,7 @@ namespace Yomeri.EndToEnd.Tests.Desktop;
 /// not hold the test run, and the first run copied into a fresh folder must be the one a
 /// player's first run leaves there.
 /// </summary>
+[Collection("Game")]
 public class GameRunTest
 {
     [Fact]

@@ -56,8 +56,7 @@ public class AccountTest
     [Fact]
     public void The_Google_link_survives_restarts_and_the_take_over_number_is_issued_after_the_password_check()
     {
-        using var game = GameRun.OverTheContent("account", clock: "2026-04-01T10:00:00");
-        game.BeginThePrologue();
+        using var game = GameRun.InThePrologue("account", clock: "2026-04-01T10:00:00");
         game.Play(FirstRun, "first run");
 
         game.WriteSettings("""{ "testGoogleAccount": "owner@example.com" }""");

@@ -11,7 +11,7 @@ namespace Yomeri.EndToEnd.Tests.Game;
 [Collection("Game")]
 public class CallsTest
 {
-    private const string FirstRun = Roads.SkipThePrologue + """
+    private static readonly string FirstRun = Roads.SkipThePrologue + """
         until-name CallButton 60
         frames 2
         tap-name CallButton
@@ -56,11 +56,8 @@ public class CallsTest
         tap-name StoryButton
         until-name ChapterItem 30
         wait 1
-        tap-name ChapterItem 3
-        until-name ReadButton 10
-        wait 0.5
-        tap-name ReadButton
-        wait 3
+
+        """ + Roads.OpenChapterAt(3) + """
         key Enter
         wait 1
         key Enter
@@ -102,8 +99,7 @@ public class CallsTest
     [Fact]
     public void A_resident_is_called_from_the_calling_screen_and_a_story_call_heard_once_replays_from_the_call_list()
     {
-        using var game = GameRun.OverTheContent("calls", clock: "2026-05-10T20:00:00");
-        game.BeginThePrologue();
+        using var game = GameRun.InThePrologue("calls", clock: "2026-05-10T20:00:00");
         game.Play(FirstRun, "first");
         game.Clock = "2026-05-11T07:30:00";
         game.Play(SecondRun, "second");

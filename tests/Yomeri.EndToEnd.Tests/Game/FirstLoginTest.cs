@@ -73,12 +73,8 @@ public class FirstLoginTest
         tap-name SelectionItem
         until-name ChapterButton 1200
         tap-name CallButton
-        until-name MessageWindow 20
-        wait 3
-        tap-name MessageWindow
-        until-name AnswerButton 20
-        frames 2
-        tap-name AnswerButton
+
+        """ + Roads.CallAnswered + """
         until-text 通話が切れたあとも 1200
         wait 1
         tap-name MessageWindow

@@ -31,8 +31,7 @@ public class GalleryProfileAndCallsTest
     /// <summary>A new player who began the prologue and skipped it at the next start.</summary>
     private static GameRun ReturningPlayer()
     {
-        var game = GameRun.OverTheContent("gallery-profile");
-        game.BeginThePrologue();
+        var game = GameRun.InThePrologue("gallery-profile");
         game.Play(NewPlayer, "the skip to home");
         return game;
     }
@@ -108,11 +107,8 @@ public class GalleryProfileAndCallsTest
         game.Play(Roads.TitleStart + Roads.ChapterSelectFromHome + """
             tap-name TovinTab
             wait 1.5
-            tap-text 屋上の音
-            until-name ReadButton 10
-            wait 0.5
-            tap-name ReadButton
-            wait 3
+
+            """ + Roads.OpenChapter("屋上の音") + """
             key A
             until-name SelectionItem 600
             wait 0.5
@@ -136,18 +132,8 @@ public class GalleryProfileAndCallsTest
     {
         using var game = ReturningPlayer();
         SaveEdit.MarkRead(game.Data, CharaType.Sanrei, 0, 1, 2);
-        const string StoryCalls = """
-            tap-name CallingContentsButton
-            until-name StoryItemButton 10
-            wait 0.5
-            tap-name StoryItemButton
-            until-text ストーリー電話 10
-            wait 0.5
-
-            """;
-
         // Not heard yet: the chapter's call is locked and a tap on it does nothing.
-        game.Play(ToGallery + StoryCalls + $"""
+        game.Play(ToGallery + Roads.StoryCallsInTheGallery + $"""
             expect-text おはようの電話
             expect-text 物語の中で聞くと
             dump {game.Data}/before.json
@@ -159,12 +145,7 @@ public class GalleryProfileAndCallsTest
         Assert.Equal(2, LockedCalls(Path.Combine(game.Data, "before.json")));
 
         // Chapter 4 read on auto, its call answered.
-        game.Play(Roads.TitleStart + Roads.ChapterSelectFromHome + """
-            tap-text 朝六時の電話
-            until-name ReadButton 10
-            wait 0.5
-            tap-name ReadButton
-            wait 3
+        game.Play(Roads.TitleStart + Roads.ChapterSelectFromHome + Roads.OpenChapter("朝六時の電話") + """
             key A
             until-name AnswerButton 60
             frames 2
@@ -182,17 +163,13 @@ public class GalleryProfileAndCallsTest
             until-name ProfileContentsButton 20
             wait 1
 
-            """ + StoryCalls + $"""
+            """ + Roads.StoryCallsInTheGallery + $"""
             dump {game.Data}/after.json
             tap-text 朝六時の間違い電話
             until-text 再生中 20
             tap-text もう一度通話する 0
-            until-name MessageWindow 20
-            wait 3
-            tap-name MessageWindow
-            until-name AnswerButton 20
-            frames 2
-            tap-name AnswerButton
+
+            """ + Roads.CallAnswered + """
             wait 2
             expect-no-text 朝六時の間違い電話
             until-text ストーリー電話 600

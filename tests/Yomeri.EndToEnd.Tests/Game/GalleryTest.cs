@@ -22,13 +22,6 @@ public class GalleryTest
 
         """;
 
-    private static GameRun NewPlayer()
-    {
-        var game = GameRun.OverTheContent("gallery");
-        game.BeginThePrologue();
-        return game;
-    }
-
     /// <summary>The visible tree of a dump holds the still viewer's close button.</summary>
     private static bool ViewerShown(string dataDir, string dump) =>
         File.ReadAllText(Path.Combine(dataDir, dump)).Contains("GalleryStillViewer/CloseButton", StringComparison.Ordinal);
@@ -48,7 +41,7 @@ public class GalleryTest
     [Fact]
     public void ResidentsContentsVoicesAndStillsFromHomeAndBack()
     {
-        using var game = NewPlayer();
+        using var game = GameRun.InThePrologue("gallery");
         game.Play(Roads.SkipThePrologue + ToGallery + """
             expect-text "日向 燦嶺"
             tap-name TovinTab
@@ -112,15 +105,12 @@ public class GalleryTest
     [Fact]
     public void AStillMetInAChapterIsOpenAtTheNextVisitToTheGallery()
     {
-        using var game = NewPlayer();
+        using var game = GameRun.InThePrologue("gallery");
         game.Play(Roads.SkipThePrologue + Roads.ChapterSelectFromHome + """
             tap-name TovinTab
             wait 1
-            tap-text 屋上の音
-            until-name ReadButton 10
-            wait 0.5
-            tap-name ReadButton
-            wait 3
+
+            """ + Roads.OpenChapter("屋上の音") + """
             key A
             until-text 夕焼けの屋上 120
             wait 1

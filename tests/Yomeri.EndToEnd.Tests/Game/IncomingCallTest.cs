@@ -40,8 +40,7 @@ public partial class IncomingCallTest
     [Fact]
     public void A_resident_rings_on_home_the_ignored_notice_goes_away_and_the_answered_one_plays_the_call_and_returns_home()
     {
-        using var game = GameRun.OverTheContent("incoming", seed: 3, clock: "2026-06-12T21:00:00");
-        game.BeginThePrologue();
+        using var game = GameRun.InThePrologue("incoming", seed: 3, clock: "2026-06-12T21:00:00");
 
         // The game's log comes on the error stream, with the reason of a failed line.
         var log = game.Play(Script).Errors;

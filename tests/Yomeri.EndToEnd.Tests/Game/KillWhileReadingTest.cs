@@ -87,23 +87,14 @@ public class KillWhileReadingTest
     [Fact]
     public void KilledAtRandomMomentsDuringFiftyPageTurnsOnlyThePageInFlightIsLost()
     {
-        using var machine = GameRun.OverTheContent("kill");
-        machine.BeginThePrologue();
+        using var machine = GameRun.InThePrologue("kill");
         var data = machine.Data;
         var random = new Random(1225);
         var watch = Stopwatch.StartNew();
 
         using (var first = machine.StartProcess())
         {
-            foreach (var c in new[]
-            {
-                "until-name SkipButton 60", "frames 2", "tap-name SkipButton", "until-name StoryButton 60", "wait 1", "tap-name StoryButton", "until-name ChapterItem 30", "wait 1",
-                "tap-name ChapterItem 0", "until-name ReadButton 10", "wait 0.5", "tap-name ReadButton", "wait 3",
-            })
-            {
-                first.Require(c);
-            }
-
+            first.RequireAll(Roads.SkipThePrologue + Roads.ChapterSelectFromHome + Roads.OpenChapterAt(0));
             first.Require("quit");
         }
 
@@ -113,10 +104,7 @@ public class KillWhileReadingTest
         while (turns < PageTurns)
         {
             using var game = machine.StartProcess();
-            foreach (var c in new[] { "until-name StartButton 60", "wait 1", "tap-name StartButton", "until-name StoryButton 60", "wait 1", "tap-name StoryButton", "until-text 続きから読みますか 10", "tap-name ContinueButton", "wait 3" })
-            {
-                game.Require(c);
-            }
+            game.RequireAll(Roads.TitleStart + Roads.ContinueFromHome + "wait 3\n");
 
             var read = PagesOnDisk(data);
             var at = AutoSaveOnDisk(data).Point;

@@ -32,20 +32,12 @@ public class MenuTest
 
         """;
 
-    /// <summary>A data folder whose first run went through the terms and the name into the prologue.</summary>
-    private static GameRun NewPlayer()
-    {
-        var game = GameRun.OverTheContent("menu");
-        game.BeginThePrologue();
-        return game;
-    }
-
     private static ScenarioEngine EngineOf(GameSession s) => s.Scene.FindObjectOfType<ScenarioEngine>(includeInactive: true)!;
 
     [Fact]
     public void PagesOpenInTheWebViewAndCloseAndASiteLinkAsksBeforeTheBrowserOpens()
     {
-        using var game = NewPlayer();
+        using var game = GameRun.InThePrologue("menu");
         game.WriteSettings("""{ "siteUrl": "https://tsukimisou.example/" }""");
 
         var session = game.PlaySession(ToHome + OpenMenu + """
@@ -109,7 +101,7 @@ public class MenuTest
     [Fact]
     public void ConfigChangesAreHeardAtOnceAndKeptAfterARestart()
     {
-        using var game = NewPlayer();
+        using var game = GameRun.InThePrologue("menu");
         var first = game.PlaySession(ToHome + OpenMenu + """
             tap-name ConfigButton
             until-name ConfigCloseButton 5
@@ -149,7 +141,7 @@ public class MenuTest
     [Fact]
     public void CacheClearingAsksClearsAndTheNextStartDownloadsAgainAfterWhichTheGamePlaysOn()
     {
-        using var game = NewPlayer();
+        using var game = GameRun.InThePrologue("menu");
         game.PlaySession(ToHome + OpenMenu + """
             tap-name CacheClearButton
             until-text 削除しますか 5
@@ -184,7 +176,7 @@ public class MenuTest
     [Fact]
     public void AfterClearingTheCacheTheDownloadScreenTakesThePlayerBackToTheTitle()
     {
-        using var game = NewPlayer();
+        using var game = GameRun.InThePrologue("menu");
         game.PlaySession(ToHome + OpenMenu + """
             tap-name CacheClearButton
             until-name ClearButton 5
@@ -210,7 +202,7 @@ public class MenuTest
     [Fact]
     public void ReturnToTitleAsksAndTheTitleLeadsHomeWithTheMenuAgain()
     {
-        using var game = NewPlayer();
+        using var game = GameRun.InThePrologue("menu");
         game.PlaySession(ToHome + OpenMenu + """
             tap-name ReturnTitleButton
             until-text タイトル画面に戻りますか 5
@@ -270,16 +262,13 @@ public class MenuTest
     [Fact]
     public void TheConfigScreenOfAReadingClosesWithTheBackKeyAndItsFinishKeepsThePlaceToContinue()
     {
-        using var game = NewPlayer();
+        using var game = GameRun.InThePrologue("menu");
         var session = game.PlaySession(ToHome + """
             tap-name StoryButton
             until-name ChapterItem 30
             wait 1
-            tap-name ChapterItem 0
-            until-name ReadButton 10
-            wait 0.5
-            tap-name ReadButton
-            wait 3
+
+            """ + Roads.OpenChapterAt(0) + """
             key Enter
             wait 1
             tap-name MenuButton

@@ -41,12 +41,8 @@ public class NewPlayerWeekTest
         tap-name TovinTab
         wait 1.5
         tap-name CallButton
-        until-name MessageWindow 20
-        wait 3
-        tap-name MessageWindow
-        until-name AnswerButton 20
-        frames 2
-        tap-name AnswerButton
+
+        """ + Roads.CallAnswered + """
         until-text 楽しみです 1200
         wait 1
         tap-name MessageWindow

@@ -15,8 +15,7 @@ public class ReturningPlayerTest
     [Fact]
     public void TwoResidentsChaptersACallDeclinedThenAnsweredTheGalleryAndTheDownloadAgain()
     {
-        using var game = GameRun.OverTheContent("returning");
-        game.BeginThePrologue();
+        using var game = GameRun.InThePrologue("returning");
         var data = game.Data;
         game.Play((Roads.SkipThePrologue + Roads.ChapterSelectFromHome + Roads.ReadOnAuto("おはようの一杯") + """
             until-text 第1話を読んだことにより 30
@@ -60,24 +59,16 @@ public class ReturningPlayerTest
             tap-name GalleryButton
             until-name CallingContentsButton 20
             wait 1
-            tap-name CallingContentsButton
-            until-name StoryItemButton 10
-            wait 0.5
-            tap-name StoryItemButton
-            until-text ストーリー電話 10
-            wait 0.5
+
+            """ + Roads.StoryCallsInTheGallery + """
             tap-text 朝六時の間違い電話
             until-text 再生中 20
             tap-text 朝六時の間違い電話
             wait 1
             expect-no-text 再生中
             tap-text もう一度通話する 0
-            until-name MessageWindow 20
-            wait 3
-            tap-name MessageWindow
-            until-name AnswerButton 20
-            frames 2
-            tap-name AnswerButton
+
+            """ + Roads.CallAnswered + """
             wait 2
             until-text ストーリー電話 600
             wait 1

@@ -78,9 +78,8 @@ public partial class RoomTest
     [Fact]
     public void A_room_plays_a_talk_of_the_month_switches_residents_shows_the_time_of_day_and_keeps_the_view_inside_the_room()
     {
-        using var game = GameRun.OverTheContent("room", seed: 2, clock: "2026-12-24T08:30:00");
+        using var game = GameRun.InThePrologue("room", seed: 2, clock: "2026-12-24T08:30:00");
         var root = game.Root;
-        game.BeginThePrologue();
 
         // The game's log comes on the error stream, with the reason of a failed line.
         var log = game.Play(Morning.Replace("DIR", root), "morning").Errors;

@@ -22,18 +22,8 @@ public class SaveFaultsTest
 
         """;
 
-    private const string ToHomeAgain = Roads.TitleStart + """
-        until-name StoryButton 60
-        wait 1
-
-        """;
-
-    private static GameRun NewPlayer()
-    {
-        var game = GameRun.OverTheContent("saves");
-        game.BeginThePrologue();
-        return game;
-    }
+    /// <summary>The next start with a reading left in the middle: the title's start, home, the offer to read on taken.</summary>
+    private const string ToContinue = Roads.TitleStart + Roads.ContinueFromHome;
 
     private static string Saves(string data) => SaveCommands.SaveFolder(data);
 
@@ -41,12 +31,7 @@ public class SaveFaultsTest
     private static void Play(GameRun game, string script) => game.Play(script + "\nquit\n");
 
     /// <summary>Sanrei's fourth chapter up to its phone call, left ringing.</summary>
-    private const string ToTheRingingCall = ToChapterSelect + """
-        tap-text 第4話
-        until-name ReadButton 10
-        wait 0.5
-        tap-name ReadButton
-        wait 3
+    private static readonly string ToTheRingingCall = ToChapterSelect + Roads.OpenChapter("第4話") + """
         key Enter
         wait 1
         key Enter
@@ -64,14 +49,11 @@ public class SaveFaultsTest
     [InlineData("ReadButton", "もしもし")]
     public void AChapterCallLeftRingingRingsAgainAfterARestartAndEachButtonWorks(string button, string after)
     {
-        using var game = NewPlayer();
+        using var game = GameRun.InThePrologue("saves");
         var data = game.Data;
         Play(game, ToTheRingingCall);
 
-        Play(game, ToHomeAgain + $"""
-            tap-name StoryButton
-            until-text 続きから読みますか 10
-            tap-name ContinueButton
+        Play(game, ToContinue + $"""
             until-text スマートフォンが鳴っている 10
             wait 1
             key Enter
@@ -85,14 +67,9 @@ public class SaveFaultsTest
     [Fact]
     public void AContinueWithEveryAutoSaveUnreadableSaysSoAndLeavesAWorkingHome()
     {
-        using var game = NewPlayer();
+        using var game = GameRun.InThePrologue("saves");
         var data = game.Data;
-        Play(game, ToChapterSelect + """
-            tap-name ChapterItem 0
-            until-name ReadButton 10
-            wait 0.5
-            tap-name ReadButton
-            wait 3
+        Play(game, ToChapterSelect + Roads.OpenChapterAt(0) + """
             key Enter
             wait 1
             key Enter
@@ -105,10 +82,7 @@ public class SaveFaultsTest
             File.WriteAllBytes(path, bytes);
         }
 
-        Play(game, ToHomeAgain + """
-            tap-name StoryButton
-            until-text 続きから読みますか 10
-            tap-name ContinueButton
+        Play(game, ToContinue + """
             until-text 続きから読めませんでした 5
             key Escape
             frames 2
@@ -161,7 +135,7 @@ public class SaveFaultsTest
     public void AStartAfterASaveFaultTellsThePlayerOnceAndKeepsTheFile(string what, Func<byte[], byte[]> fault, string notice, string kept)
     {
         _ = what;
-        using var game = NewPlayer();
+        using var game = GameRun.InThePrologue("saves");
         var data = game.Data;
         Play(game, ToChapterSelect);
         var path = Path.Combine(Saves(data), SystemSave.DefaultFileName);
@@ -190,7 +164,7 @@ public class SaveFaultsTest
     [Fact]
     public void ASaveThatCannotBeWrittenFromTheStartIsToldOnceTheGameGoesOnAndNothingIsLostOnceItCan()
     {
-        using var game = NewPlayer();
+        using var game = GameRun.InThePrologue("saves");
         var data = game.Data;
         Play(game, ToChapterSelect);
 
@@ -208,13 +182,8 @@ public class SaveFaultsTest
             tap-name StoryButton
             until-name ChapterItem 30
             wait 1
-            tap-name ChapterItem 0
-            until-name ReadButton 10
-            wait 0.5
-            tap-name ReadButton
-            wait 3
 
-            """ + string.Concat(Enumerable.Repeat("key Enter\nwait 3\n", 8)) + """
+            """ + Roads.OpenChapterAt(0) + string.Concat(Enumerable.Repeat("key Enter\nwait 3\n", 8)) + """
             expect-no-text 保存できませんでした
             expect-no-text 予期しないエラー
             quit

@@ -35,8 +35,7 @@ public class ScreenMemoryTest
     [Fact]
     public void PicturesOfClosedScreensAreFreed()
     {
-        using var game = GameRun.OverTheContent("memory");
-        game.BeginThePrologue();
+        using var game = GameRun.InThePrologue("memory");
         var atHome = game.PathOf("at-home.json");
         var live = game.Start($"""
             {Roads.SkipThePrologue}

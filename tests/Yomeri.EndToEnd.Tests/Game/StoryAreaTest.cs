@@ -14,13 +14,6 @@ public class StoryAreaTest
     /// <summary>From the title of a new player whose first run began the prologue: the prologue skip, the story button.</summary>
     private const string ToChapterSelect = Roads.SkipThePrologue + Roads.ChapterSelectFromHome;
 
-    private static GameRun NewPlayer()
-    {
-        var game = GameRun.OverTheContent("story");
-        game.BeginThePrologue();
-        return game;
-    }
-
     private static string Advance(int pages) => string.Concat(Enumerable.Repeat("key Enter\nwait 1\n", pages));
 
     /// <summary>
@@ -38,7 +31,7 @@ public class StoryAreaTest
     [Fact]
     public void ChapterReadToItsEndIsMarkedReadAndTheNoticeNamesTheReleasedEntries()
     {
-        using var game = NewPlayer();
+        using var game = GameRun.InThePrologue("story");
         var data = game.Data;
         game.Play(ToChapterSelect + """
             expect-text おはようの一杯
@@ -71,7 +64,7 @@ public class StoryAreaTest
     [Fact]
     public void NextReadPromptReadsOnAndAReadingLeftInTheMiddleIsContinued()
     {
-        using var game = NewPlayer();
+        using var game = GameRun.InThePrologue("story");
         var data = game.Data;
         game.Play(ToChapterSelect + ReadSanreiChapter1(auto: true) + """
             tap-name ReadButton
@@ -89,12 +82,7 @@ public class StoryAreaTest
             quit
             """);
 
-        game.Play(Roads.TitleStart + """
-            until-name StoryButton 60
-            wait 1
-            tap-name StoryButton
-            until-text 続きから読みますか 10
-            tap-name ContinueButton
+        game.Play(Roads.TitleStart + Roads.ContinueFromHome + """
             wait 3
             expect-text 朝から大変ですね
             expect-text 月見荘・庭
@@ -105,18 +93,13 @@ public class StoryAreaTest
     [Fact]
     public void LastChapterIsMarkedReadAndEndsWithoutTheNextReadPrompt()
     {
-        using var game = NewPlayer();
+        using var game = GameRun.InThePrologue("story");
         var data = game.Data;
         var errors = game.Play(ToChapterSelect + """
             drag 540 500 540 1500 0.5
             wait 1
-            tap-text 第10話
-            until-name ReadButton 10
-            wait 0.5
-            tap-name ReadButton
-            wait 3
 
-            """ + Advance(22) + """
+            """ + Roads.OpenChapter("第10話") + Advance(22) + """
             until-name SelectionItem 10
             tap-name SelectionItem 0
             wait 1
