@@ -1,10 +1,9 @@
 using System.Diagnostics;
-using Yomeri.Desktop.Cli;
-using Yomeri.Game.Bootstrap;
 using Yomeri.Game.Profile;
 using Yomeri.Runtime.Logging;
 using Yomeri.Scenario.Engine;
 using Yomeri.Scenario.Save;
+using Yomeri.Testing;
 
 namespace Yomeri.EndToEnd.Tests.Game;
 
@@ -88,23 +87,14 @@ public class KillWhileReadingTest
     [Fact]
     public void KilledAtRandomMomentsDuringFiftyPageTurnsOnlyThePageInFlightIsLost()
     {
-        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        var data = Path.Combine(Directory.CreateTempSubdirectory("yomeri-kill").FullName, "data");
-        PrologueSkip.FirstRunIntoThePrologue(data, "--seed", "1");
+        using var machine = GameRun.InThePrologue("kill");
+        var data = machine.Data;
         var random = new Random(1225);
         var watch = Stopwatch.StartNew();
 
-        using (var first = new GameProcess(data))
+        using (var first = machine.StartProcess())
         {
-            foreach (var c in new[]
-            {
-                "until-name SkipButton 60", "frames 2", "tap-name SkipButton", "until-name StoryButton 60", "wait 1", "tap-name StoryButton", "until-name ChapterItem 30", "wait 1",
-                "tap-name ChapterItem 0", "until-name ReadButton 10", "wait 0.5", "tap-name ReadButton", "wait 3",
-            })
-            {
-                first.Require(c);
-            }
-
+            first.RequireAll(Roads.SkipThePrologue + Roads.ChapterSelectFromHome + Roads.OpenChapterAt(0));
             first.Require("quit");
         }
 
@@ -113,11 +103,8 @@ public class KillWhileReadingTest
         var kills = 0;
         while (turns < PageTurns)
         {
-            using var game = new GameProcess(data);
-            foreach (var c in new[] { "until-name StartButton 60", "wait 1", "tap-name StartButton", "until-name StoryButton 60", "wait 1", "tap-name StoryButton", "until-text 続きから読みますか 10", "tap-name ContinueButton", "wait 3" })
-            {
-                game.Require(c);
-            }
+            using var game = machine.StartProcess();
+            game.RequireAll(Roads.TitleStart + Roads.ContinueFromHome + "wait 3\n");
 
             var read = PagesOnDisk(data);
             var at = AutoSaveOnDisk(data).Point;
