@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Text;
+using System.Text.Json;
 
 namespace Yomeri.Testing;
 
@@ -19,7 +20,8 @@ public sealed class GameProcess : IDisposable
     private readonly Thread outputReader;
     private readonly Thread errorReader;
 
-    internal GameProcess(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment)
+    /// <param name="programFolder">The folder whose yomeri.dll runs (an installed game with its own content beside it); the tests' own build when null.</param>
+    internal GameProcess(IEnumerable<string> arguments, IReadOnlyDictionary<string, string?>? environment, string? programFolder = null)
     {
         var psi = new ProcessStartInfo("dotnet")
         {
@@ -29,7 +31,7 @@ public sealed class GameProcess : IDisposable
             StandardOutputEncoding = Encoding.UTF8,
             StandardErrorEncoding = Encoding.UTF8,
         };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "yomeri.dll"));
+        psi.ArgumentList.Add(Path.Combine(programFolder ?? AppContext.BaseDirectory, "yomeri.dll"));
         foreach (var a in arguments)
         {
             psi.ArgumentList.Add(a);
@@ -95,7 +97,13 @@ public sealed class GameProcess : IDisposable
     }
 
     /// <summary>Sends one command and waits for its answer; false when it did not hold ("error: ...").</summary>
-    public bool Send(string command)
+    public bool Send(string command) => Answer(command, null).StartsWith("ok", StringComparison.Ordinal);
+
+    /// <summary>
+    /// Sends one command and waits for its answer line ("ok" or "error: REASON"); what the
+    /// command printed before it (a dump to standard output) goes to <paramref name="printed"/>.
+    /// </summary>
+    private string Answer(string command, StringBuilder? printed)
     {
         Post(command);
         var until = DateTime.UtcNow + AnswerTimeout;
@@ -109,29 +117,73 @@ public sealed class GameProcess : IDisposable
                 throw new Xunit.Sdk.XunitException($"'{command}': {why}; the game printed:\n{Errors}");
             }
 
-            // A dump to standard output comes before its own "ok".
-            if (answer == "ok")
+            if (answer == "ok" || answer.StartsWith("error:", StringComparison.Ordinal))
             {
-                return true;
+                return answer;
             }
 
-            if (answer.StartsWith("error:", StringComparison.Ordinal))
-            {
-                return false;
-            }
+            printed?.Append(answer).Append('\n');
         }
     }
 
     /// <summary>Sends a command that must hold.</summary>
-    public void Require(string command) => Assert.True(Send(command), "the game did not do: " + command);
-
-    /// <summary>Sends each line of a script (a road) that must hold, one after the other.</summary>
-    public void RequireAll(string script)
+    public void Require(string command)
     {
-        foreach (var line in script.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        var answer = Answer(command, null);
+        Assert.True(answer == "ok", $"the game did not do: {command} ({answer})");
+    }
+
+    /// <summary>Sends each line of the scripts (roads) that must hold, one after the other.</summary>
+    public void RequireAll(params string[] scripts)
+    {
+        foreach (var line in scripts.SelectMany(s => s.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)))
         {
             Require(line);
         }
+    }
+
+    /// <summary>The visible scene tree as the runner's <c>dump -</c> prints it.</summary>
+    public JsonElement Dump()
+    {
+        var json = new StringBuilder();
+        var answer = Answer("dump -", json);
+        Assert.True(answer == "ok", "dump: " + answer);
+        return JsonDocument.Parse(json.ToString()).RootElement.Clone();
+    }
+
+    /// <summary>Sends "quit" and waits for the game to end; false when it did not end in time.</summary>
+    public bool Quit()
+    {
+        Post("quit");
+        return process.WaitForExit(TimeSpan.FromSeconds(30));
+    }
+
+    /// <summary>Every object of a dump whose path ends with <paramref name="pathEnd"/>, in tree order.</summary>
+    public static List<JsonElement> Find(JsonElement dump, string pathEnd)
+    {
+        var found = new List<JsonElement>();
+        void Walk(JsonElement o)
+        {
+            if (o.GetProperty("path").GetString()!.EndsWith(pathEnd, StringComparison.Ordinal))
+            {
+                found.Add(o);
+            }
+
+            if (o.TryGetProperty("children", out var children))
+            {
+                foreach (var k in children.EnumerateArray())
+                {
+                    Walk(k);
+                }
+            }
+        }
+
+        foreach (var root in dump.GetProperty("objects").EnumerateArray())
+        {
+            Walk(root);
+        }
+
+        return found;
     }
 
     /// <summary>Sends a command without waiting for its answer.</summary>

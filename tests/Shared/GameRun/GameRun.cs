@@ -188,8 +188,8 @@ public sealed class GameRun : IDisposable
     }
 
     /// <summary>Starts the real game program headless, driven one command at a time over standard input (<c>--script -</c>).</summary>
-    public GameProcess StartProcess(IReadOnlyDictionary<string, string?>? environment = null) =>
-        new(CommandLine("-"), environment);
+    public GameProcess StartProcess(IReadOnlyDictionary<string, string?>? environment = null, string? programFolder = null) =>
+        new(CommandLine("-"), environment, programFolder);
 
     /// <summary>
     /// A headless session in this process, its script (if any) attached and not yet run, its

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Yomeri.Game.Bootstrap;
+using Yomeri.Testing;
 
 namespace Yomeri.EndToEnd.Tests.Game;
 
@@ -51,13 +52,11 @@ public class ReadingHabitsRoadTest
     public void ReadRollBackReplaySkipResizeAndSaveThenLoadTheSlotAfterAnUpdateAndPlayAPieceInTheMusicRoom()
     {
         Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        var root = Directory.CreateTempSubdirectory("yomeri-reading-habits").FullName;
-        var data = Path.Combine(root, "data");
-        PrologueSkip.FirstRunIntoThePrologue(data, "--seed", "1", "--clock", Clock);
+        using var machine = GameRun.InThePrologue("reading-habits", clock: Clock);
 
-        using (var game = new GameProcess(data, null, "--seed", "1", "--clock", Clock))
+        using (var game = machine.StartProcess())
         {
-            game.RequireAll(PrologueSkip.ToHome, IntoTheFirstChapter);
+            game.RequireAll(Roads.SkipThePrologue, IntoTheFirstChapter);
             game.Require("expect-sound sound/bgm/reading");
 
             // Skip, read text only (the default): the first page is not read yet, so nothing is passed.
@@ -136,7 +135,7 @@ public class ReadingHabitsRoadTest
         }
 
         // The update: two lines before the saved page.
-        var program = UpdatedGameInstall.Create(Path.Combine(root, "update"), "sanrei/Sanrei01.tsv", lines =>
+        var program = UpdatedGameInstall.Create(Path.Combine(machine.Root, "update"), "sanrei/Sanrei01.tsv", lines =>
         {
             var at = lines.FindIndex(l => l.Contains(SavedPage, StringComparison.Ordinal));
             Assert.True(at > 0, "the saved page is not in the sheet");
@@ -144,7 +143,7 @@ public class ReadingHabitsRoadTest
             return lines;
         });
 
-        using (var game = new GameProcess(data, program, "--seed", "1", "--clock", Clock))
+        using (var game = machine.StartProcess(programFolder: program))
         {
             // The title's ロード: the slot's list, and the slot opens on its page.
             game.RequireAll("""
@@ -192,8 +191,6 @@ public class ReadingHabitsRoadTest
             Assert.True(MusicItem(game.Dump(), "頁をめくる音").GetProperty("on").GetBoolean());
             Assert.True(game.Quit(), "the game did not quit");
         }
-
-        Directory.Delete(root, recursive: true);
     }
 
     private static JsonElement MessageText(JsonElement dump) => GameProcess.Find(dump, "MessageWindow/Window/MessageText").Single();
