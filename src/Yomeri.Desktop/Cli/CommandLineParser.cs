@@ -16,6 +16,7 @@ public static class CommandLineParser
                  [--log-level debug|info|warning|error]
           yomeri content build [--out DIR] [--source DIR] [--force]
           yomeri content serve --dir DIR [--port N]
+          yomeri content download [--content SOURCE] [--data-dir DIR] [--label LABEL]
           yomeri content lint [DIR]
           yomeri save dump|export FILE|import FILE|profile-record [--hex HEX] --data-dir DIR
           yomeri services serve [--port N] [--address IP] [--database sqlite:PATH|postgres://…]
@@ -117,7 +118,7 @@ public static class CommandLineParser
     {
         if (args.Count == 0)
         {
-            throw new UsageException("content: expected build, serve or lint");
+            throw new UsageException("content: expected build, serve, lint or download");
         }
 
         var r = new Reader(args.Skip(1).ToList());
@@ -176,6 +177,30 @@ public static class CommandLineParser
                     Path = dir ?? throw new UsageException("content serve: --dir DIR is required"),
                     Port = port,
                 };
+            }
+
+            case "download":
+            {
+                string? source = null, dataDir = null, label = null;
+                while (r.Next(out var a))
+                {
+                    switch (a)
+                    {
+                        case "--content":
+                            source = r.Value(a);
+                            break;
+                        case "--data-dir":
+                            dataDir = r.Value(a);
+                            break;
+                        case "--label":
+                            label = r.Value(a);
+                            break;
+                        default:
+                            throw new UsageException($"content download: unknown option '{a}'");
+                    }
+                }
+
+                return new ParsedCommand(CommandKind.ContentDownload) { Source = source, DataDir = dataDir, Label = label ?? "Remote" };
             }
 
             case "lint":

@@ -53,6 +53,8 @@ public static class CommandRunner
                 return ContentBuildCommand.Run(command.Forward, stdout, stderr);
             case CommandKind.ContentServe:
                 return Serve(command.Path!, command.Port ?? 8765, stdout, stderr);
+            case CommandKind.ContentDownload:
+                return ContentDownloadCommand.Run(command.Source, command.DataDir, command.Label, stdout, stderr);
             case CommandKind.ContentLint:
                 return ContentLint.Run(command.Path, GameComponentTypes(), stdout, stderr, command.WriteVoices);
             case CommandKind.SaveDump:

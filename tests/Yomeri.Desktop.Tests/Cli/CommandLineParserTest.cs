@@ -31,6 +31,7 @@ public class CommandLineParserTest
     [InlineData(new[] { "content", "build", "--out", "o" }, CommandKind.ContentBuild)]
     [InlineData(new[] { "content", "serve", "--dir", "d", "--port", "0" }, CommandKind.ContentServe)]
     [InlineData(new[] { "content", "lint" }, CommandKind.ContentLint)]
+    [InlineData(new[] { "content", "download", "--content", "http://127.0.0.1:8765/", "--data-dir", "d", "--label", "Gallery" }, CommandKind.ContentDownload)]
     [InlineData(new[] { "save", "dump", "--data-dir", "d" }, CommandKind.SaveDump)]
     [InlineData(new[] { "save", "export", "f.json", "--data-dir", "d" }, CommandKind.SaveExport)]
     [InlineData(new[] { "save", "profile-record", "--hex", "00", "--data-dir", "d" }, CommandKind.SaveProfileRecord)]
@@ -51,6 +52,8 @@ public class CommandLineParserTest
     [InlineData(new[] { "--version", "--bogus" }, "unexpected '--bogus'")]
     [InlineData(new[] { "content", "serve" }, "--dir DIR is required")]
     [InlineData(new[] { "content", "serve", "--dir", "d", "--port", "70000" }, "not a port number")]
+    [InlineData(new[] { "content", "download", "--from", "x" }, "content download: unknown option '--from'")]
+    [InlineData(new[] { "content", "download", "--label" }, "--label: a value is required")]
     [InlineData(new[] { "save", "dump" }, "--data-dir DIR is required")]
     [InlineData(new[] { "save", "import", "--data-dir", "d" }, "FILE is required")]
     public void BadCommandLinesNameTheFault(string[] args, string message)
