@@ -436,7 +436,8 @@ public sealed class AssetDelivery : IDisposable
         var inForce = ReadCachedCatalog(local) ?? local;
         Directory.CreateDirectory(Cache.Directory);
         catalog = inForce;
-        Post(() => log.Info("カタログ読み込み : " + inForce));
+        var loaded = "カタログ読み込み : " + inForce; // its id worked out here, not on the main thread
+        Post(() => log.Info(loaded));
     }
 
     /// <summary>
