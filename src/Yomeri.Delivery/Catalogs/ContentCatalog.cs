@@ -38,7 +38,6 @@ public sealed class ContentCatalog
                 }
             }
         }
-
     }
 
     /// <summary>The SHA-256 of the pack list, worked out when first asked for (a start that only

@@ -126,9 +126,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         WindowIcon.Apply(Window.Handle);
         PlaceWindow();
-        ImeComposition.Install();
-        MouseButtonWatch.Install();
-        WindowExposure.Install();
+        SdlEventWatch.Install();
         windowOpened = System.Diagnostics.Stopwatch.GetTimestamp();
         if (ProcessEnvironment.Instance.Get("YOMERI_FRAME_LOG") is { Length: > 0 } logPath)
         {
@@ -357,6 +355,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 
             screenshots.Clear();
         }
+
         if (quitAfterDraw)
         {
             if (options.Screenshot is not null)
@@ -381,9 +380,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 
         session?.Lifecycle.RaiseQuitting();
         SavePlacement();
-        ImeComposition.Uninstall();
-        MouseButtonWatch.Uninstall();
-        WindowExposure.Uninstall();
+        SdlEventWatch.Uninstall();
         frameLog?.Dispose();
         frameLog = null;
         base.OnExiting(sender, args);

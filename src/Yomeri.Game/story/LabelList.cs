@@ -1,8 +1,0 @@
-using Yomeri.Runtime.Scene;
-
-namespace Yomeri.Game.Story;
-
-/// <summary>Base of the game's label catalogs.</summary>
-public abstract class LabelList : Component
-{
-}
