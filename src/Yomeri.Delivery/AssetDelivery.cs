@@ -435,8 +435,14 @@ public sealed class AssetDelivery : IDisposable
         var inForce = ReadCachedCatalog(local) ?? local;
         Directory.CreateDirectory(Cache.Directory);
         catalog = inForce;
-        var loaded = "カタログ読み込み : " + inForce; // its id worked out here, not on the main thread
-        Post(() => log.Info(loaded));
+        // The line names the catalog's id: worked out beside the start's first request, not in it
+        // and not on the main thread.
+        mainThread.BeginWork();
+        _ = Task.Run(() =>
+        {
+            var loaded = "カタログ読み込み : " + inForce;
+            PostAndEnd(() => log.Info(loaded));
+        });
     }
 
     /// <summary>
