@@ -158,6 +158,13 @@ public static class CommandRunner
             return ExitDataFolder;
         }
 
+        if (!options.Headless)
+        {
+            // As early as the data folder is known: the background compilation gets a head start
+            // on the font search, the window and the first frames.
+            StartupJitProfile.Start(DataFolders.Resolve(options.DataDir));
+        }
+
         using var stderr = RunLog.Open(DataFolders.Resolve(options.DataDir).Logs, console, new Yomeri.Desktop.Device.RealClock().Now);
         var code = PlayLogged(options, stdin, stdout, stderr);
         if (code != 0 && stderr.FilePath is { } log)

@@ -10,7 +10,6 @@ public static class WindowHost
     {
         // Before the window system starts (the game's constructor starts it).
         WindowIdentity.Apply();
-        StartupJitProfile.Start(Yomeri.Runtime.Device.DataFolders.Resolve(options.DataDir));
         using var game = new YomeriGame(options, font, stdin, stdout, stderr);
         game.Run();
 
