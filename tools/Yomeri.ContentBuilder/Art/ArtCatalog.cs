@@ -28,14 +28,26 @@ internal static class ArtCatalog
             string dir = "chara/" + look.Id + "/";
             foreach (var expression in Enum.GetValues<Expression>())
             {
-                Add(dir + expression.ToString().ToLowerInvariant() + ".png", CharacterPictures.PortraitWidth, CharacterPictures.PortraitHeight,
+                string face = expression.ToString().ToLowerInvariant();
+                Add(dir + face + ".png", CharacterPictures.PortraitWidth, CharacterPictures.PortraitHeight,
                     ArtKind.Portrait, c => CharacterPictures.Portrait(c, look, expression));
+                Add(dir + look.SecondOutfit + "_" + face + ".png", CharacterPictures.PortraitWidth, CharacterPictures.PortraitHeight,
+                    ArtKind.Portrait, c => CharacterPictures.Portrait(c, look, expression, Outfit.Second));
             }
+
+            Add(dir + look.Gesture + ".png", CharacterPictures.PortraitWidth, CharacterPictures.PortraitHeight,
+                ArtKind.Portrait, c => CharacterPictures.Portrait(c, look, look.GestureFace, Outfit.Everyday, Pose.Gesture));
 
             Add(dir + "full.png", CharacterPictures.FullWidth, CharacterPictures.FullHeight, ArtKind.FullPicture, c => CharacterPictures.Full(c, look));
             Add(dir + "head.png", CharacterPictures.HeadSize, CharacterPictures.HeadSize, ArtKind.HeadPicture, c => CharacterPictures.Head(c, look));
             Add(dir + "icon.png", CharacterPictures.IconSize, CharacterPictures.IconSize, ArtKind.CharaIcon, c => CharacterPictures.Icon(c, look));
             Add(dir + "calling.png", CharacterPictures.CallingSize, CharacterPictures.CallingSize, ArtKind.CallingPicture, c => CharacterPictures.Calling(c, look));
+        }
+
+        foreach (var person in TownspersonLook.All)
+        {
+            Add("chara/town/" + person.Id + ".png", CharacterPictures.PortraitWidth, CharacterPictures.PortraitHeight,
+                ArtKind.Portrait, c => TownspersonPainter.Draw(c, person));
         }
 
         foreach (var look in CharacterLook.All)
@@ -45,6 +57,8 @@ internal static class ArtCatalog
                 var style = RoomStyle.For(look.Id);
                 Add("bg/room/" + look.Id + "/" + time.FileName() + ".png", CanvasWidth, CanvasHeight, ArtKind.Background,
                     c => RoomPainter.Draw(c, style, time));
+                Add("bg/wide/room/" + look.Id + "/" + time.FileName() + ".png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background,
+                    c => RoomPainter.Wide(c, style, time));
             }
         }
 
@@ -69,6 +83,9 @@ internal static class ArtCatalog
         Add("bg/wide/town.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Town);
         Add("bg/wide/home.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Home);
         Add("bg/wide/title.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Title);
+        Add("bg/wide/cafe.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, ScenePainter.WideCafe);
+        Add("bg/wide/living.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, LivingRoomPainter.Wide);
+        Add("bg/wide/bar.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, BarPainter.Wide);
 
         foreach (var still in StillPainter.All)
         {
@@ -79,12 +96,14 @@ internal static class ArtCatalog
                 c.Scale(ThumbWidth / (float)CanvasWidth);
                 still.Paint(c);
             });
+            Add("still/wide/" + still.Look.Id + "/" + still.Id + ".png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Still, still.PaintWide);
         }
 
         foreach (var screen in Enum.GetValues<CallScreen>())
         {
             string name = screen switch { CallScreen.Incoming => "incoming", CallScreen.InCall => "in_call", _ => "outgoing" };
             Add("phone/" + name + ".png", CanvasWidth, CanvasHeight, ArtKind.PhonePlate, c => PhonePainter.Plate(c, screen), areas: PhonePainter.Areas(screen));
+            Add("phone/wide/" + name + ".png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, c => PhonePainter.WidePlate(c, screen));
         }
 
         foreach (var button in new[] { "answer", "hangup", "speaker", "mute" })
