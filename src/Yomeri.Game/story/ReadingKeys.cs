@@ -24,7 +24,6 @@ public class ReadingKeys : Component
 #pragma warning restore SA1401
 
     private GameActions? actions;
-    private bool menuOpen;
     private bool skipHeld;
 
     public ScenarioEngine? Engine => engine ??= FindObjectOfType<ScenarioEngine>(includeInactive: true);
@@ -241,8 +240,8 @@ public class ReadingKeys : Component
             return;
         }
 
-        menuOpen = !menuOpen;
-        if (menuOpen)
+        // The menu's own state decides: a tap on its button opens it too.
+        if (!menu.IsMenuOpen)
         {
             menu.OnTapOpenMenu();
         }
