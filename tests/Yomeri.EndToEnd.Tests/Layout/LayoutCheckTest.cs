@@ -119,6 +119,7 @@ public class LayoutCheckTest
 
         faults.AddRange(LayoutCheck.UndrawnCorners(session.Scene.CanvasSize, session.DrawList));
         faults.AddRange(LayoutCheck.OverflowingTexts(session.Scene));
+        faults.AddRange(LayoutCheck.HiddenControls(session.Scene, Backdrops));
         return faults;
     }
 
