@@ -6,15 +6,17 @@ namespace Yomeri.Desktop.Input;
 
 /// <summary>
 /// Every press and release of the primary mouse button (and of a touch the window system turns
-/// into one), in the order they happened. Polling the button once a frame misses a press and
-/// release that both fall between two frames, as a quick touchpad tap does; this watches the
-/// SDL event stream instead (a button event: type at 0, button at 16, x at 20, y at 24).
+/// into one) and of the secondary (right) button, in the order they happened. Polling the
+/// buttons once a frame misses a press and release that both fall between two frames, as a
+/// quick touchpad tap or right click does; this watches the SDL event stream instead (a button
+/// event: type at 0, button at 16, x at 20, y at 24).
 /// </summary>
 public static unsafe class MouseButtonWatch
 {
     private const uint ButtonDownEvent = 0x401;
     private const uint ButtonUpEvent = 0x402;
     private const byte PrimaryButton = 1;
+    private const byte SecondaryButton = 3;
 
     private static readonly ConcurrentQueue<MouseButtonEdge> Pending = new();
     private static bool installed;
@@ -58,9 +60,13 @@ public static unsafe class MouseButtonWatch
         try
         {
             uint type = (uint)Marshal.ReadInt32(sdlEvent);
-            if ((type == ButtonDownEvent || type == ButtonUpEvent) && Marshal.ReadByte(sdlEvent, 16) == PrimaryButton)
+            if (type == ButtonDownEvent || type == ButtonUpEvent)
             {
-                Pending.Enqueue(new MouseButtonEdge(type == ButtonDownEvent, Marshal.ReadInt32(sdlEvent, 20), Marshal.ReadInt32(sdlEvent, 24)));
+                byte button = Marshal.ReadByte(sdlEvent, 16);
+                if (button is PrimaryButton or SecondaryButton)
+                {
+                    Pending.Enqueue(new MouseButtonEdge(type == ButtonDownEvent, Marshal.ReadInt32(sdlEvent, 20), Marshal.ReadInt32(sdlEvent, 24), button == SecondaryButton));
+                }
             }
         }
         catch (Exception)
