@@ -120,7 +120,52 @@ public class LayoutCheckTest
         faults.AddRange(LayoutCheck.UndrawnCorners(session.Scene.CanvasSize, session.DrawList));
         faults.AddRange(LayoutCheck.OverflowingTexts(session.Scene));
         faults.AddRange(LayoutCheck.HiddenControls(session.Scene, Backdrops));
+
+        // The menu bar never covers a message window (a talk in the room shows both).
+        if (Shown(session, "MessageWindow/Window") is { } window && Shown(session, "MenuBarContent/Bar") is { } bar
+            && window.Transform.WorldRect.Intersect(bar.Transform.WorldRect) is { Width: > 0.5f, Height: > 0.5f })
+        {
+            faults.Add($"the message window {window.Transform.WorldRect} lies under the menu bar {bar.Transform.WorldRect}");
+        }
+
         return faults;
+    }
+
+    /// <summary>The first object on show whose path ends so.</summary>
+    private static Yomeri.Runtime.Scene.GameObject? Shown(GameSession session, string path)
+    {
+        foreach (var root in session.Scene.Roots)
+        {
+            if (Find(root) is { } found)
+            {
+                return found;
+            }
+        }
+
+        return null;
+
+        Yomeri.Runtime.Scene.GameObject? Find(Yomeri.Runtime.Scene.GameObject o)
+        {
+            if (!o.ActiveInHierarchy)
+            {
+                return null;
+            }
+
+            if (o.Path.EndsWith("/" + path, StringComparison.Ordinal))
+            {
+                return o;
+            }
+
+            foreach (var child in o.Children)
+            {
+                if (Find(child) is { } found)
+                {
+                    return found;
+                }
+            }
+
+            return null;
+        }
     }
 
     /// <summary>Ends the run and removes its data folder.</summary>
