@@ -108,6 +108,17 @@ public class LayoutCheckTest
     /// </summary>
     private static readonly string[] Backdrops = ["TitleContent/StartButton", "Backdrop", "Viewport/World/Resident"];
 
+    /// <summary>
+    /// Pictures that are no controls but must not lie on each other when both are on show: the
+    /// menu bar and a message window (a talk in the room shows both), the auto or skip banner and
+    /// the place's name plate.
+    /// </summary>
+    private static readonly (string, string)[] Apart =
+    [
+        ("MessageWindow/Window", "MenuBarContent/Bar"),
+        ("StoryMenuBar/AutoAndSkipMessage", "SceneNameBar"),
+    ];
+
     /// <summary>The layout check of the whole game on show in a window of this size.</summary>
     private static List<string> Check(GameSession session, int width, int height)
     {
@@ -121,15 +132,20 @@ public class LayoutCheckTest
         faults.AddRange(LayoutCheck.OverflowingTexts(session.Scene));
         faults.AddRange(LayoutCheck.HiddenControls(session.Scene, Backdrops));
 
-        // The menu bar never covers a message window (a talk in the room shows both).
-        if (Shown(session, "MessageWindow/Window") is { } window && Shown(session, "MenuBarContent/Bar") is { } bar
-            && window.Transform.WorldRect.Intersect(bar.Transform.WorldRect) is { Width: > 0.5f, Height: > 0.5f })
+        foreach (var (one, other) in Apart)
         {
-            faults.Add($"the message window {window.Transform.WorldRect} lies under the menu bar {bar.Transform.WorldRect}");
+            if (Shown(session, one) is { } a && Shown(session, other) is { } b
+                && a.Transform.WorldRect.Intersect(b.Transform.WorldRect) is { Width: > 0.5f, Height: > 0.5f })
+            {
+                faults.Add($"{a.Path} {Show(a)} overlaps {b.Path} {Show(b)}");
+            }
         }
 
         return faults;
     }
+
+    private static string Show(Yomeri.Runtime.Scene.GameObject o) =>
+        $"[{o.Transform.WorldRect.X:0},{o.Transform.WorldRect.Y:0} {o.Transform.WorldRect.Width:0}x{o.Transform.WorldRect.Height:0}]";
 
     /// <summary>The first object on show whose path ends so.</summary>
     private static Yomeri.Runtime.Scene.GameObject? Shown(GameSession session, string path)
