@@ -21,6 +21,9 @@ trap '[ -n "$YOMERI_XVFB_PID" ] && kill "$YOMERI_XVFB_PID" 2>/dev/null; rm -rf "
 
 log=$(mktemp)
 dotnet build Yomeri.sln -c Release -nologo -v quiet -clp:ErrorsOnly || exit 1
+# The code's format and style: a difference fails the run, after the tests have reported.
+format_rc=0
+dotnet format Yomeri.sln --verify-no-changes -v quiet || format_rc=$?
 # A content fault fails the run, but the tests still run and report.
 content_rc=0
 bash scripts/build-content.sh >&2 || content_rc=$?
@@ -49,5 +52,9 @@ rm -f "$log"
 if [ "$content_rc" -ne 0 ]; then
   echo "content build failed (exit $content_rc): see its faults above" >&2
   [ "$rc" -eq 0 ] && rc=$content_rc
+fi
+if [ "$format_rc" -ne 0 ]; then
+  echo "format check failed: run 'dotnet format Yomeri.sln' and commit what it changes" >&2
+  [ "$rc" -eq 0 ] && rc=$format_rc
 fi
 exit "$rc"

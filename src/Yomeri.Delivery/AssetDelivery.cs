@@ -399,7 +399,6 @@ public sealed class AssetDelivery : IDisposable
     }
 
     // ---- catalogs ----
-
     private Task EnsureInitializedAsync()
     {
         lock (initLock)
@@ -560,7 +559,6 @@ public sealed class AssetDelivery : IDisposable
     }
 
     // ---- loading ----
-
     private LoadEntry Acquire(string address, Type type, DeliveryHandle handle)
     {
         if (!loads.TryGetValue((address, type), out var entry))
@@ -621,7 +619,6 @@ public sealed class AssetDelivery : IDisposable
     }
 
     // ---- plumbing ----
-
     private void Run<T, TH>(TH handle, Func<CancellationToken, Task<T>> work, Action<TH, T> succeed) where TH : DeliveryHandle
     {
         var token = handle.Token;

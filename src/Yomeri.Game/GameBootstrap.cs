@@ -2,17 +2,17 @@ using System.Reflection;
 using Yomeri.Delivery;
 using Yomeri.Delivery.Cache;
 using Yomeri.Game.Bootstrap;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Delivery;
 using Yomeri.Game.Flow;
-using Yomeri.Game.Platform;
 using Yomeri.Game.Profile;
 using Yomeri.Game.Settings;
 using Yomeri.Game.Story;
 using Yomeri.Runtime.Audio;
 using Yomeri.Runtime.Audio.Codecs;
+using Yomeri.Runtime.Device;
 using Yomeri.Runtime.Documents;
 using Yomeri.Runtime.Scene;
-using Yomeri.Runtime.Device;
 using Yomeri.Runtime.Settings;
 using Yomeri.Scenario.Data;
 using Yomeri.Scenario.Engine;
@@ -172,7 +172,7 @@ public static class GameBootstrap
             StoryCatalogReader.ApplyCatalog(resolver.ReadText(CatalogAddress), CatalogAddress, catalog, profile);
         }
 
-        if (root.GetComponentInChildren<Calls.SetItemList>(includeInactive: true) is { } sets)
+        if (root.GetComponentInChildren<Catalog.SetItemList>(includeInactive: true) is { } sets)
         {
             StoryCatalogReader.ApplySets(resolver.ReadText(SetsAddress), SetsAddress, sets);
         }

@@ -74,7 +74,8 @@ public sealed class CloudServices : IDisposable
             }
 
             return await auth.GetIdTokenAsync(ct).ConfigureAwait(false);
-        } : null;
+        }
+        : null;
         ICallableFunctions functions = Try<ICallableFunctions>(settings.FunctionsEndpoint, "callable functions", e => new HttpCallableFunctions(e, settings.FunctionsRegion, settings.FunctionsTimeout, client, auth.GetIdTokenAsync))
             ?? new LocalCallableFunctions(folder, settings.FunctionsRegion);
         IAnalytics analytics = Try<IAnalytics>(settings.AnalyticsEndpoint, "analytics", e => new HttpAnalytics(e, clock, client, reportProblem: reportProblem, bearer: bearer))

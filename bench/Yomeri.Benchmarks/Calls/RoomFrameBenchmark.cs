@@ -1,10 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using Yomeri.Desktop.Automation;
-using Yomeri.Game.Calls;
-using Yomeri.Scenario.Engine;
 using Yomeri.Desktop.Cli;
 using Yomeri.Desktop.Fonts;
 using Yomeri.Desktop.Hosting;
+using Yomeri.Game.Calls;
+using Yomeri.Scenario.Engine;
 
 namespace Yomeri.Benchmarks.Calls;
 

@@ -20,7 +20,7 @@ public class DocumentBindBenchmark
         var sb = new StringBuilder("name: List\nrect: stretch\nchildren:\n");
         for (int i = 0; i < 100; i++)
         {
-            sb.Append($"  - name: Row{i}\n    rect: {{ anchor: stretch-top, pivot: top, pos: [0, {-i * 120}], size: [0, 120] }}\n");
+            sb.Append($"  - name: Row{i}\n    rect: {{ anchor: stretch-top, pivot: top, pos: [0, {i * -120}], size: [0, 120] }}\n");
             sb.Append("    components:\n      - AudioSource: { Clip: sounds/tap.ogg, Group: Effect, Volume: 0.5 }\n");
             sb.Append($"    children:\n      - name: Label\n        rect: stretch\n");
         }

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Yomeri.Desktop.Cli;
 using Yomeri.Game.Calls;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Flow;
 using Yomeri.Game.Gallery;
 using Yomeri.Game.Profile;
@@ -97,7 +98,6 @@ public class GalleryFrameBenchmark
         }
 
         Console.WriteLine($"// {Page}: {Frame()} draw commands");
-
     }
 
     [GlobalCleanup]
@@ -113,7 +113,6 @@ public class GalleryFrameBenchmark
         scene.EndFrame();
         return renderer.DrawList.Commands.Length;
     }
-
 
     /// <summary>The templates from content/, and a small picture for every art address.</summary>
     private sealed class Templates : IAssetResolver

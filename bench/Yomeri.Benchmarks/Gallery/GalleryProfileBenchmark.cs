@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Yomeri.Desktop.Cli;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Gallery;
 using Yomeri.Game.Profile;
 using Yomeri.Game.Story;
@@ -86,7 +87,6 @@ public class GalleryProfileBenchmark
         scene.EndFrame();
         return renderer.DrawList.Commands.Length;
     }
-
 
     /// <summary>Templates from content/ and a small texture for every picture address.</summary>
     private sealed class Resolver(string content) : IAssetResolver

@@ -4,7 +4,8 @@ namespace Yomeri.Delivery.Catalogs;
 /// JSON, a key written twice, a field of the wrong kind. The message starts with the file or URL.</summary>
 public sealed class CatalogFormatException : IOException
 {
-    public CatalogFormatException(string message, Exception? inner = null) : base(message, inner)
+    public CatalogFormatException(string message, Exception? inner = null)
+        : base(message, inner)
     {
     }
 }

@@ -149,7 +149,8 @@ public class DeliveryHandle : IYieldInstruction
 /// <summary>A request with a result, e.g. a loaded asset or a byte count.</summary>
 public sealed class DeliveryHandle<T> : DeliveryHandle
 {
-    internal DeliveryHandle(string description) : base(description)
+    internal DeliveryHandle(string description)
+        : base(description)
     {
     }
 

@@ -47,7 +47,8 @@ public sealed class TransportRead : IDisposable
 /// <summary>The source does not have the file (HTTP 404, missing file). Retrying does not help.</summary>
 public sealed class ContentNotFoundException : IOException
 {
-    public ContentNotFoundException(string message) : base(message)
+    public ContentNotFoundException(string message)
+        : base(message)
     {
     }
 }

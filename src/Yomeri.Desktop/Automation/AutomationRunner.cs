@@ -95,16 +95,16 @@ public sealed class AutomationRunner
         switch (c.Verb)
         {
             case ScriptVerb.Wait:
-            {
-                double waited = 0;
-                while (waited + 1e-9 < c.Numbers[0])
                 {
-                    yield return true;
-                    waited += elapsedThisFrame;
-                }
+                    double waited = 0;
+                    while (waited + 1e-9 < c.Numbers[0])
+                    {
+                        yield return true;
+                        waited += elapsedThisFrame;
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             case ScriptVerb.Frames:
                 for (int i = 0; i < (int)c.Numbers[0]; i++)
@@ -115,32 +115,32 @@ public sealed class AutomationRunner
                 break;
 
             case ScriptVerb.UntilText or ScriptVerb.UntilName:
-            {
-                double timeout = c.Number(0, ScriptParser.DefaultTimeout), waited = 0;
-                while (Find(c.Verb == ScriptVerb.UntilText, c.Text).Count == 0)
                 {
-                    if (waited >= timeout)
+                    double timeout = c.Number(0, ScriptParser.DefaultTimeout), waited = 0;
+                    while (Find(c.Verb == ScriptVerb.UntilText, c.Text).Count == 0)
                     {
-                        throw new AutomationFailure($"timed out after {timeout.ToString(CultureInfo.InvariantCulture)} s waiting for {What(c)}");
+                        if (waited >= timeout)
+                        {
+                            throw new AutomationFailure($"timed out after {timeout.ToString(CultureInfo.InvariantCulture)} s waiting for {What(c)}");
+                        }
+
+                        yield return true;
+                        waited += elapsedThisFrame;
                     }
 
-                    yield return true;
-                    waited += elapsedThisFrame;
+                    break;
                 }
-
-                break;
-            }
 
             case ScriptVerb.TapText or ScriptVerb.TapName:
-            {
-                var target = Pick(c.Verb == ScriptVerb.TapText, c.Text, (int)c.Number(0, 0), c);
-                foreach (var step in Tap(target.CanvasRect.Center))
                 {
-                    yield return step;
-                }
+                    var target = Pick(c.Verb == ScriptVerb.TapText, c.Text, (int)c.Number(0, 0), c);
+                    foreach (var step in Tap(target.CanvasRect.Center))
+                    {
+                        yield return step;
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             case ScriptVerb.TapAt:
                 foreach (var step in Tap(new Vector2((float)c.Numbers[0], (float)c.Numbers[1])))
@@ -151,34 +151,34 @@ public sealed class AutomationRunner
                 break;
 
             case ScriptVerb.RightClick:
-            {
-                var at = new Vector2((float)c.Numbers[0], (float)c.Numbers[1]);
-                surface.Input.PointerMove(at);
-                surface.Input.SecondaryClick(at);
-                yield return true;
-                break;
-            }
-
-            case ScriptVerb.Drag:
-            {
-                var from = new Vector2((float)c.Numbers[0], (float)c.Numbers[1]);
-                var to = new Vector2((float)c.Numbers[2], (float)c.Numbers[3]);
-                double seconds = c.Numbers[4], t = 0;
-                surface.Input.PointerDown(from);
-                yield return true;
-                while (t < seconds)
                 {
-                    t += elapsedThisFrame;
-                    float k = (float)Math.Min(1, t / seconds);
-                    surface.Input.PointerMove(Vector2.Lerp(from, to, k));
+                    var at = new Vector2((float)c.Numbers[0], (float)c.Numbers[1]);
+                    surface.Input.PointerMove(at);
+                    surface.Input.SecondaryClick(at);
                     yield return true;
+                    break;
                 }
 
-                surface.Input.PointerMove(to);
-                surface.Input.PointerUp(to);
-                yield return true;
-                break;
-            }
+            case ScriptVerb.Drag:
+                {
+                    var from = new Vector2((float)c.Numbers[0], (float)c.Numbers[1]);
+                    var to = new Vector2((float)c.Numbers[2], (float)c.Numbers[3]);
+                    double seconds = c.Numbers[4], t = 0;
+                    surface.Input.PointerDown(from);
+                    yield return true;
+                    while (t < seconds)
+                    {
+                        t += elapsedThisFrame;
+                        float k = (float)Math.Min(1, t / seconds);
+                        surface.Input.PointerMove(Vector2.Lerp(from, to, k));
+                        yield return true;
+                    }
+
+                    surface.Input.PointerMove(to);
+                    surface.Input.PointerUp(to);
+                    yield return true;
+                    break;
+                }
 
             case ScriptVerb.Wheel:
                 surface.Input.Wheel(new Vector2((float)c.Numbers[0], (float)c.Numbers[1]), new Vector2(0, (float)c.Numbers[2]));
@@ -186,50 +186,50 @@ public sealed class AutomationRunner
                 break;
 
             case ScriptVerb.Key:
-            {
-                var (key, mods, modKeys) = KeyMapping.Parse(c.Text);
-                foreach (var m in modKeys)
                 {
-                    surface.Input.KeyDown(m, mods);
-                }
+                    var (key, mods, modKeys) = KeyMapping.Parse(c.Text);
+                    foreach (var m in modKeys)
+                    {
+                        surface.Input.KeyDown(m, mods);
+                    }
 
-                if (key != Key.None)
-                {
-                    surface.Input.KeyDown(key, mods);
-                }
+                    if (key != Key.None)
+                    {
+                        surface.Input.KeyDown(key, mods);
+                    }
 
-                yield return true;
-                if (key != Key.None)
-                {
-                    surface.Input.KeyUp(key);
-                }
+                    yield return true;
+                    if (key != Key.None)
+                    {
+                        surface.Input.KeyUp(key);
+                    }
 
-                foreach (var m in modKeys)
-                {
-                    surface.Input.KeyUp(m);
-                }
+                    foreach (var m in modKeys)
+                    {
+                        surface.Input.KeyUp(m);
+                    }
 
-                yield return true;
-                break;
-            }
+                    yield return true;
+                    break;
+                }
 
             case ScriptVerb.Pad:
-            {
-                // Down, held for the seconds given (at least a frame), up: as a thumb on the pad would.
-                var button = Enum.Parse<PadButton>(c.Text);
-                surface.Input.PadDown(button);
-                double held = 0;
-                do
                 {
-                    yield return true;
-                    held += elapsedThisFrame;
-                }
-                while (held + 1e-9 < c.Number(0, 0));
+                    // Down, held for the seconds given (at least a frame), up: as a thumb on the pad would.
+                    var button = Enum.Parse<PadButton>(c.Text);
+                    surface.Input.PadDown(button);
+                    double held = 0;
+                    do
+                    {
+                        yield return true;
+                        held += elapsedThisFrame;
+                    }
+                    while (held + 1e-9 < c.Number(0, 0));
 
-                surface.Input.PadUp(button);
-                yield return true;
-                break;
-            }
+                    surface.Input.PadUp(button);
+                    yield return true;
+                    break;
+                }
 
             case ScriptVerb.Type:
                 surface.Input.TextInput(c.Text);
@@ -263,26 +263,26 @@ public sealed class AutomationRunner
                 break;
 
             case ScriptVerb.Screenshot:
-            {
-                string? result = null;
-                bool finished = false;
-                surface.RequestScreenshot(c.Text, r =>
                 {
-                    result = r;
-                    finished = true;
-                });
-                while (!finished)
-                {
-                    yield return true;
-                }
+                    string? result = null;
+                    bool finished = false;
+                    surface.RequestScreenshot(c.Text, r =>
+                    {
+                        result = r;
+                        finished = true;
+                    });
+                    while (!finished)
+                    {
+                        yield return true;
+                    }
 
-                if (result is not null)
-                {
-                    throw new AutomationFailure("screenshot failed: " + result);
-                }
+                    if (result is not null)
+                    {
+                        throw new AutomationFailure("screenshot failed: " + result);
+                    }
 
-                break;
-            }
+                    break;
+                }
 
             case ScriptVerb.Dump:
                 WriteDump(c.Text);
@@ -357,5 +357,6 @@ public sealed class AutomationRunner
 /// <summary>A command that did not hold; the message is the reason.</summary>
 public sealed class AutomationFailure : Exception
 {
-    public AutomationFailure(string reason) : base(reason) { }
+    public AutomationFailure(string reason)
+        : base(reason) { }
 }

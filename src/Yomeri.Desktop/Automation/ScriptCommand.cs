@@ -40,7 +40,8 @@ public sealed record ScriptCommand(int Line, ScriptVerb Verb, string Text, doubl
 /// <summary>A script line that cannot be run: its line number and what is wrong.</summary>
 public sealed class ScriptException : Exception
 {
-    public ScriptException(int line, string reason) : base($"line {line}: {reason}")
+    public ScriptException(int line, string reason)
+        : base($"line {line}: {reason}")
     {
         Line = line;
         Reason = reason;

@@ -124,79 +124,79 @@ public static class CommandLineParser
         switch (args[0])
         {
             case "build":
-            {
-                string? outDir = null;
-                var forward = new List<string> { "build" };
-                while (r.Next(out var a))
                 {
-                    switch (a)
+                    string? outDir = null;
+                    var forward = new List<string> { "build" };
+                    while (r.Next(out var a))
                     {
-                        case "--out":
-                            outDir = r.Value(a);
-                            forward.AddRange(new[] { a, outDir });
-                            break;
-                        case "--source":
-                            forward.AddRange(new[] { a, r.Value(a) });
-                            break;
-                        case "--force":
-                            forward.Add(a);
-                            break;
-                        default:
-                            throw new UsageException($"content build: unknown option '{a}'");
+                        switch (a)
+                        {
+                            case "--out":
+                                outDir = r.Value(a);
+                                forward.AddRange(new[] { a, outDir });
+                                break;
+                            case "--source":
+                                forward.AddRange(new[] { a, r.Value(a) });
+                                break;
+                            case "--force":
+                                forward.Add(a);
+                                break;
+                            default:
+                                throw new UsageException($"content build: unknown option '{a}'");
+                        }
                     }
-                }
 
-                return new ParsedCommand(CommandKind.ContentBuild) { Path = outDir, Forward = forward };
-            }
+                    return new ParsedCommand(CommandKind.ContentBuild) { Path = outDir, Forward = forward };
+                }
 
             case "serve":
-            {
-                string? dir = null;
-                int? port = null;
-                while (r.Next(out var a))
                 {
-                    switch (a)
+                    string? dir = null;
+                    int? port = null;
+                    while (r.Next(out var a))
                     {
-                        case "--dir":
-                            dir = r.Value(a);
-                            break;
-                        case "--port":
-                            var p = r.Value(a);
-                            port = int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 65535
-                                ? n
-                                : throw new UsageException($"--port: '{p}' is not a port number (0 to 65535)");
-                            break;
-                        default:
-                            throw new UsageException($"content serve: unknown option '{a}'");
+                        switch (a)
+                        {
+                            case "--dir":
+                                dir = r.Value(a);
+                                break;
+                            case "--port":
+                                var p = r.Value(a);
+                                port = int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 0 and <= 65535
+                                    ? n
+                                    : throw new UsageException($"--port: '{p}' is not a port number (0 to 65535)");
+                                break;
+                            default:
+                                throw new UsageException($"content serve: unknown option '{a}'");
+                        }
                     }
-                }
 
-                return new ParsedCommand(CommandKind.ContentServe)
-                {
-                    Path = dir ?? throw new UsageException("content serve: --dir DIR is required"),
-                    Port = port,
-                };
-            }
+                    return new ParsedCommand(CommandKind.ContentServe)
+                    {
+                        Path = dir ?? throw new UsageException("content serve: --dir DIR is required"),
+                        Port = port,
+                    };
+                }
 
             case "lint":
-            {
-                string? dir = null;
-                var writeVoices = false;
-                while (r.Next(out var a))
                 {
-                    if (a == "--write-voices")
+                    string? dir = null;
+                    var writeVoices = false;
+                    while (r.Next(out var a))
                     {
-                        writeVoices = true;
-                        continue;
+                        if (a == "--write-voices")
+                        {
+                            writeVoices = true;
+                            continue;
+                        }
+
+                        dir = a.StartsWith("--", StringComparison.Ordinal) || dir is not null
+                            ? throw new UsageException($"content lint: unexpected '{a}'")
+                            : a;
                     }
 
-                    dir = a.StartsWith("--", StringComparison.Ordinal) || dir is not null
-                        ? throw new UsageException($"content lint: unexpected '{a}'")
-                        : a;
+                    return new ParsedCommand(CommandKind.ContentLint) { Path = dir, WriteVoices = writeVoices };
                 }
-
-                return new ParsedCommand(CommandKind.ContentLint) { Path = dir, WriteVoices = writeVoices };
-            }
 
             default:
                 throw new UsageException($"content: unknown subcommand '{args[0]}'");

@@ -1,7 +1,7 @@
 using System.Reflection;
+using Yomeri.Delivery.Server;
 using Yomeri.Desktop.Fonts;
 using Yomeri.Desktop.Hosting;
-using Yomeri.Delivery.Server;
 using Yomeri.Game.Bootstrap;
 using Yomeri.Runtime.Device;
 using Yomeri.Runtime.Documents;

@@ -40,5 +40,6 @@ public sealed record ParsedCommand(CommandKind Kind)
 /// <summary>A command line that cannot be run; the message says what is wrong.</summary>
 public sealed class UsageException : Exception
 {
-    public UsageException(string message) : base(message) { }
+    public UsageException(string message)
+        : base(message) { }
 }

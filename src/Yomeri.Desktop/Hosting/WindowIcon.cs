@@ -51,12 +51,12 @@ public static class WindowIcon
                 bool moon = mx * mx + my * my <= 16f * 16f && sx * sx + sy * sy > 14f * 14f;
                 bool roof = y >= 40 && Math.Abs(x - 24) <= (y - 40) * 1.2f && y <= 52;
                 bool house = y > 52 && y < 62 && x >= 12 && x <= 36;
-                (byte r, byte g, byte b) c = moon ? ((byte)0xF6, (byte)0xC4, (byte)0x5A)
+                (byte R, byte G, byte B) c = moon ? ((byte)0xF6, (byte)0xC4, (byte)0x5A)
                     : roof || house ? ((byte)0xE8, (byte)0x8A, (byte)0x3C)
                     : ((byte)0x2C, (byte)0x3E, (byte)0x6B);
-                p[i] = c.r;
-                p[i + 1] = c.g;
-                p[i + 2] = c.b;
+                p[i] = c.R;
+                p[i + 1] = c.G;
+                p[i + 2] = c.B;
                 p[i + 3] = inside ? (byte)255 : (byte)0;
             }
         }

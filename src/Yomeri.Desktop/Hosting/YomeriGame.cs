@@ -125,9 +125,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         base.Initialize();
         WindowIcon.Apply(Window.Handle);
         PlaceWindow();
-        ImeComposition.Install();
-        MouseButtonWatch.Install();
-        WindowExposure.Install();
+        SdlEventWatch.Install();
         windowOpened = System.Diagnostics.Stopwatch.GetTimestamp();
         if (ProcessEnvironment.Instance.Get("YOMERI_FRAME_LOG") is { Length: > 0 } logPath)
         {
@@ -354,6 +352,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 
             screenshots.Clear();
         }
+
         if (quitAfterDraw)
         {
             if (options.Screenshot is not null)
@@ -378,9 +377,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 
         session?.Lifecycle.RaiseQuitting();
         SavePlacement();
-        ImeComposition.Uninstall();
-        MouseButtonWatch.Uninstall();
-        WindowExposure.Uninstall();
+        SdlEventWatch.Uninstall();
         frameLog?.Dispose();
         frameLog = null;
         base.OnExiting(sender, args);

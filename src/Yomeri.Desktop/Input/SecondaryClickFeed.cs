@@ -1,6 +1,6 @@
-using Vector2 = System.Numerics.Vector2;
 using Yomeri.Desktop.Hosting;
 using Yomeri.Runtime.Input;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Yomeri.Desktop.Input;
 

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Yomeri.Game.Flow;
 using Yomeri.Game.Profile;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
@@ -52,7 +51,7 @@ public sealed class NubisFunction : Component
 
     public ScenarioEngine? Engine => engine ??= GetComponent<ScenarioEngine>() ?? GetComponentInParent<ScenarioEngine>() ?? FindObjectOfType<ScenarioEngine>(true);
 
-    public AdvPlayerParamData? PlayerParamData => Engine?.Profile() ?? FindObjectOfType<AdvPlayerParamData>(true);
+    public AdvPlayerParamData? PlayerParamData => Engine?.GameObject.GetComponentInChildren<AdvPlayerParamData>(includeInactive: true) ?? FindObjectOfType<AdvPlayerParamData>(true);
 
     /// <summary>The last registration or fetch, for callers that wait on it.</summary>
     public Task? Pending { get; private set; }

@@ -1,4 +1,3 @@
-using Yomeri.Game.Flow;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Ui;
 using Yomeri.Scenario.Engine;
@@ -102,7 +101,7 @@ public sealed class TakeOverRestorer : Component
             if (returnIn < 0)
             {
                 // As the menu's own "タイトルへ戻る" does: the title, then home with the restored profile.
-                FindObjectOfType<Settings.PopMenu>(true)?.OnTapButton((int)MainSceneName.Title);
+                FindObjectOfType<ITitleReturn>(true)?.ReturnToTitle();
             }
 
             return;

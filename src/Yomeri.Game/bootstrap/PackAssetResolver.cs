@@ -1,7 +1,7 @@
 using System.IO.Compression;
 using System.Numerics;
-using System.Text.Json;
 using System.Text;
+using System.Text.Json;
 using Yomeri.Delivery.Cache;
 using Yomeri.Delivery.Catalogs;
 using Yomeri.Runtime.Assets;
@@ -22,6 +22,7 @@ public sealed class PackAssetResolver : IAssetResolver, IDisposable
     private readonly Func<ContentCatalog?> catalog;
     private readonly PackCache cache;
     private readonly Dictionary<string, ZipArchive> archives = new(StringComparer.Ordinal);
+
     /// <summary>
     /// What was decoded, by address and kind. Pictures and sounds are held weakly: they stay
     /// while a screen uses them and are freed with the screen (its GPU copy with them), the

@@ -1,4 +1,5 @@
 using System.Collections;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Flow;
 using Yomeri.Game.Profile;
 using Yomeri.Game.Story;
@@ -21,7 +22,7 @@ namespace Yomeri.Game.Calls;
 /// dialling screen is up, skip stays off.
 /// Hook order: enable (timer reset, name, skip off) → fixed step (timer) → update (skip off, vibration, answer) → disable.
 /// </summary>
-public class Calling : Component
+public class Calling : Component, IPhoneRing
 {
     public const string CallingCharaNameParam = "CallingCharaName";
     public const string StartCallingJumpLabelParam = "StartCallingJumpLabel";
@@ -126,20 +127,6 @@ public class Calling : Component
 
     /// <summary>The ringing and the dialling screens: they wait for the player (or the resident) to answer.</summary>
     public bool IsRinging => callType is CallType.Calling_Incoming or CallType.Calling_Outgoing;
-
-    /// <summary>Whether a ringing or dialling screen is up in the scene: skip cannot be switched on then.</summary>
-    public static bool IsPhoneRinging(Runtime.Scene.Scene scene)
-    {
-        foreach (var c in scene.FindObjectsOfType<Calling>())
-        {
-            if (c.IsRinging)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
 
     protected override void OnEnable()
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Flow;
 using Yomeri.Game.Profile;
 using Yomeri.Game.Story;

@@ -15,7 +15,7 @@ namespace Yomeri.Game.Calls;
 /// screen comes back on that character when the call ends.
 /// Hook order: open → <see cref="OnOpen"/> (report, load, analytics) → content's start; close → <see cref="OnClose"/> (unload, page reset).
 /// </summary>
-public sealed class UguiCallingSelect : ScreenView, IPagedScreen
+public sealed class UguiCallingSelect : ScreenView, IPagedScreen, IMenuBackScreen
 {
     public const string ScreenName = "CallingSelect";
 

@@ -1,10 +1,11 @@
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Flow;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Scenario.Engine;
 using Yomeri.Scenario.Settings;
+using CallKind = Yomeri.Game.Catalog.SetItemList.CallType;
 using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
-using CallKind = Yomeri.Game.Calls.SetItemList.CallType;
 
 namespace Yomeri.Game.Calls;
 
@@ -54,7 +55,7 @@ public sealed class UguiGalleryCall : Component
         copy.SetActive(true);
 
         var e = Engine;
-        var category = e?.GameObject.GetComponentInChildren<Story.CharaDatas>(includeInactive: true)?.GetCharaData(CharaHomeType).Name ?? "";
+        var category = e?.GameObject.GetComponentInChildren<Catalog.CharaDatas>(includeInactive: true)?.GetCharaData(CharaHomeType).Name ?? "";
         CallDataList = e?.DataManager.SettingData.SceneGallerySetting.GetRows(category) ?? new List<SceneGallerySettingRow>();
         var row = CallDataList.Find(r => r.Key == callLabelList.Label);
         if (row is null || e is null)
@@ -88,7 +89,7 @@ public sealed class UguiGalleryCall : Component
                 AddSource(defaults.CallLabelList, defaults.CallStarType);
             }
 
-            foreach (var chapter in catalog.GetScenarioLabelList(CharaHomeType) ?? new List<Story.ScenarioLabelItem>())
+            foreach (var chapter in catalog.GetScenarioLabelList(CharaHomeType) ?? new List<Catalog.ScenarioLabelItem>())
             {
                 AddSource(chapter.CallLabelList, chapter.CallStarType);
             }

@@ -1,4 +1,5 @@
 using System.Text;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Flow;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;

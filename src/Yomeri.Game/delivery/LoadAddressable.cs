@@ -1,7 +1,6 @@
 using System.Collections;
 using Yomeri.Delivery;
 using Yomeri.Delivery.Handles;
-using Yomeri.Game.Flow;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Runtime.Views;

@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using Yomeri.Delivery;
 using Yomeri.Delivery.Handles;
-using Yomeri.Game.Flow;
 using Yomeri.Runtime.Device;
 using Yomeri.Runtime.Routines;
 using Yomeri.Runtime.Scene;

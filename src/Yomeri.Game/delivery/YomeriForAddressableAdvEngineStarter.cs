@@ -1,5 +1,4 @@
 using System.Collections;
-using Yomeri.Game.Flow;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Scenario.Data;

@@ -1,6 +1,4 @@
-using Yomeri.Game.Calls;
 using Yomeri.Game.Delivery;
-using Yomeri.Game.Gallery;
 using Yomeri.Game.Profile;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
@@ -30,7 +28,7 @@ public sealed class AdvSceneMoveManager : Component, IMainSceneNavigation
 
     MainSceneName IMainSceneNavigation.ActiveMenuType => ActiveMenuType;
 
-    CharaType IMainSceneNavigation.SelectCharaType
+    CharaType IHomeResidentChoice.SelectCharaType
     {
         get => SelectCharaType;
         set => SelectCharaType = value;
@@ -44,7 +42,6 @@ public sealed class AdvSceneMoveManager : Component, IMainSceneNavigation
     public ScenarioEngine? Engine => engine ??= GetComponentInParent<ScenarioEngine>() ?? FindObjectOfType<ScenarioEngine>(true);
 
     public AdvPlayerParamData? PlayerParamData => playerParamData ??= GetComponent<AdvPlayerParamData>() ?? FindObjectOfType<AdvPlayerParamData>(true);
-
 
     protected override void Awake()
     {
@@ -139,13 +136,13 @@ public sealed class AdvSceneMoveManager : Component, IMainSceneNavigation
     {
         ResetPopUpKind();
         var activeName = NowActiveView?.Name;
-        if (activeName is not null && activeName == EntryOf(MainSceneName.Gallery)?.Name && NowActiveView is YomeriUguiGallery gallery)
+        if (activeName is not null && activeName == EntryOf(MainSceneName.Gallery)?.Name && NowActiveView is IMenuBackScreen gallery)
         {
             gallery.OnTapBackButton();
             return;
         }
 
-        if (activeName is not null && activeName == EntryOf(MainSceneName.Call)?.Name && NowActiveView is UguiCallingSelect calling)
+        if (activeName is not null && activeName == EntryOf(MainSceneName.Call)?.Name && NowActiveView is IMenuBackScreen calling)
         {
             calling.OnTapBackButton();
             return;

@@ -1,7 +1,6 @@
 using Yomeri.Game.Account;
-using Yomeri.Game.Calls;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Profile;
-using Yomeri.Game.Story;
 using Yomeri.Scenario.Engine;
 
 namespace Yomeri.Game.Flow;

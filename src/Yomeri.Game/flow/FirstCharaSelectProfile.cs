@@ -1,4 +1,3 @@
-using Yomeri.Game.Story;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Scenario.Engine;

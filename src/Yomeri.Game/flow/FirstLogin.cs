@@ -1,4 +1,3 @@
-using Yomeri.Game.Settings;
 using Yomeri.Runtime.Animation;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
@@ -16,7 +15,7 @@ public sealed class FirstLogin : Component
     public const string TermsTitle = "利用規約";
     public const string PrivacyTitle = "プライバシーポリシー";
 
-    public WebViewFlame? WebViewDialog;
+    public WebViewPanel? WebViewDialog;
 
     /// <summary>The page file name of the terms of use.</summary>
     public string TermsURL = "";

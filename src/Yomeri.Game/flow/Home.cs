@@ -42,7 +42,7 @@ public sealed class Home : Component
             profile.SetUserParamCharaHomeType(CharaType.Sanrei);
         }
 
-        var data = Engine!.GameObject.GetComponentInChildren<Story.CharaDatas>(includeInactive: true)?.GetCharaData(profile.CharaHomeType);
+        var data = Engine!.GameObject.GetComponentInChildren<Catalog.CharaDatas>(includeInactive: true)?.GetCharaData(profile.CharaHomeType);
         if (data is null)
         {
             return;

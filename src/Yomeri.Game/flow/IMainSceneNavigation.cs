@@ -1,5 +1,5 @@
 using Yomeri.Game.Delivery;
-using static Yomeri.Game.Profile.AdvPlayerParamData;
+using Yomeri.Game.Profile;
 
 namespace Yomeri.Game.Flow;
 
@@ -7,11 +7,9 @@ namespace Yomeri.Game.Flow;
 /// What the title, first login, home and its menu bar need of the navigation between the main
 /// screens: the active screen, the character the character screens show, and the moves.
 /// </summary>
-public interface IMainSceneNavigation : ISceneNavigation
+public interface IMainSceneNavigation : ISceneNavigation, IHomeResidentChoice
 {
     MainSceneName ActiveMenuType { get; }
-
-    CharaType SelectCharaType { get; set; }
 
     ScreenView? NowActiveView { get; }
 

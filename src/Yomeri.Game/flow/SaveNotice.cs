@@ -17,12 +17,10 @@ namespace Yomeri.Game.Flow;
 /// </summary>
 public sealed class SaveNotice : Component, IKeyListener
 {
-#pragma warning disable SA1401 // bound by the scene
     public GameObject? Dialog;
     public Text? titleText;
     public Text? MainText;
     public Button? button;
-#pragma warning restore SA1401
 
     private readonly Queue<(string Title, string Body)> pending = new();
 

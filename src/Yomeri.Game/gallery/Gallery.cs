@@ -1,4 +1,5 @@
 using Yomeri.Game.Calls;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Flow;
 using Yomeri.Game.Settings;
 using Yomeri.Game.Story;
@@ -184,7 +185,7 @@ public sealed class Gallery : Component
             return;
         }
 
-        if (view.StillView is { IsOpen: true } || view.PopUpView is { HasContent: true } popUp && popUp.prefab_Object!.ActiveInHierarchy
+        if (view.StillView is { IsOpen: true } || (view.PopUpView is { HasContent: true } popUp && popUp.prefab_Object!.ActiveInHierarchy)
             || FindObjectOfType<PopMenu>() is not null)
         {
             return;

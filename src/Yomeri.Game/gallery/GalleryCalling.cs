@@ -1,4 +1,5 @@
 using Yomeri.Game.Calls;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Flow;
 using Yomeri.Game.Story;
 using Yomeri.Runtime.Scene;
@@ -6,7 +7,7 @@ using Yomeri.Runtime.Serialization;
 using Yomeri.Runtime.Ui;
 using Yomeri.Scenario.Engine;
 using Yomeri.Scenario.Settings;
-using CallType = Yomeri.Game.Calls.SetItemList.CallType;
+using CallType = Yomeri.Game.Catalog.SetItemList.CallType;
 using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
 namespace Yomeri.Game.Gallery;

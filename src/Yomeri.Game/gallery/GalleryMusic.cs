@@ -19,7 +19,7 @@ public sealed class GalleryMusic : Component
 {
     public const float FadeTime = 0.3f;
 
-#pragma warning disable SA1300, IDE1006, SA1401 // the game's own names, bound by the scene
+#pragma warning disable SA1300, IDE1006 // the game's own names, bound by the scene
     [Transient]
     public ScenarioEngine? engine;
 
@@ -31,7 +31,7 @@ public sealed class GalleryMusic : Component
 
     /// <summary>On: the playing piece repeats.</summary>
     public Toggle? LoopToggle;
-#pragma warning restore SA1300, IDE1006, SA1401
+#pragma warning restore SA1300, IDE1006
 
     private readonly List<GalleryMusicItem> items = new();
     private GalleryMusicItem? playing;

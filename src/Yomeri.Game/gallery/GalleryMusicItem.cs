@@ -13,14 +13,12 @@ public sealed class GalleryMusicItem : Component
     /// <summary>What a locked piece shows instead of its title.</summary>
     public const string LockedTitle = "？？？";
 
-#pragma warning disable SA1401 // fields are bound from the scene documents
     public Text? Title;
 
     public GameObject? LockImage;
 
     /// <summary>On while the piece plays.</summary>
     public Toggle? PlayToggle;
-#pragma warning restore SA1401
 
     private GalleryMusic? owner;
 

@@ -1,6 +1,6 @@
-using Yomeri.Game.Story;
 using YamlDotNet.Core;
 using YamlDotNet.Serialization;
+using Yomeri.Game.Catalog;
 using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
 namespace Yomeri.Game.Gallery;

@@ -1,3 +1,4 @@
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Story;
 
 namespace Yomeri.Game.Gallery;

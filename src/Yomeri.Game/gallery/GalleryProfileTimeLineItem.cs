@@ -1,4 +1,5 @@
 using System.Globalization;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Story;
 using Yomeri.Runtime.Mathematics;
 using Yomeri.Runtime.Scene;
@@ -49,7 +50,9 @@ public sealed class GalleryProfileTimeLineItem : Component
     private string? shownAge;
     private float fitWidth = -1;
 
+#pragma warning disable SA1300, IDE1006 // the game's own name
     public bool isProfile => Type == ProfileType.Profile;
+#pragma warning restore SA1300, IDE1006
 
     /// <summary>Whether a text is a placeholder: its first three characters are "？？？".</summary>
     public static bool IsPlaceholder(string? text) => text is not null && text.StartsWith(Placeholder, StringComparison.Ordinal);

@@ -1,3 +1,4 @@
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Story;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;

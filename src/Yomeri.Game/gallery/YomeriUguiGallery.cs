@@ -17,7 +17,7 @@ namespace Yomeri.Game.Gallery;
 /// (the menu bar stays for the next main screen) and puts it back on the contents menu.
 /// Hook order: open → <see cref="OnOpen"/> (report, sub-view, load) → open event; close → <see cref="OnClose"/> (unload, reset).
 /// </summary>
-public class YomeriUguiGallery : ScreenView, IPagedScreen
+public class YomeriUguiGallery : ScreenView, IPagedScreen, IMenuBackScreen, IGalleryProfileOpener
 {
     public const string ScreenName = "Gallery";
 
@@ -68,6 +68,8 @@ public class YomeriUguiGallery : ScreenView, IPagedScreen
     public Gallery? Content => HasContent ? prefab_Object!.GetComponentInChildren<Gallery>(includeInactive: true) : null;
 
     /// <summary>Shows a content (set before opening to open the gallery on it) and refreshes the menu bar's title.</summary>
+    public void ChangeGalleryTypeProfile() => ChangeGalleryType(GalleryContents.Profile);
+
     public void ChangeGalleryType(GalleryContents changetype)
     {
         GalleryType = changetype;
@@ -89,6 +91,7 @@ public class YomeriUguiGallery : ScreenView, IPagedScreen
         {
             ChangeGalleryType(GalleryContents.ContentsSelect);
         }
+
         if (HomeMenuBar?.Bar is { } bar)
         {
             StartRoutine(bar.ActiveScene());

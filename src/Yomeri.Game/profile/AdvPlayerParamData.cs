@@ -1,5 +1,3 @@
-using Yomeri.Game.Calls;
-using Yomeri.Game.Story;
 using Yomeri.Runtime.Scene;
 using Yomeri.Scenario.Save;
 
@@ -119,16 +117,13 @@ public sealed class AdvPlayerParamData : Component, ISystemSaveRecord, IChangeCo
 
             if (GameObject is not null)
             {
-                var labels = GetComponent<ScenarioLabelList>();
-                var sets = GetComponent<SetItemList>();
-                foreach (var chara in Characters)
+                // The listings in their order on the object: the chapters, then the call sets.
+                foreach (var list in GameObject.GetComponents<IDefaultItemRelease>())
                 {
-                    labels?.ReleaseDefaultItem(chara);
-                }
-
-                foreach (var chara in Characters)
-                {
-                    sets?.ReleaseDefaultItem(chara);
+                    foreach (var chara in Characters)
+                    {
+                        list.ReleaseDefaultItem(chara);
+                    }
                 }
             }
         }

@@ -1,4 +1,3 @@
-using Yomeri.Game.Flow;
 using Yomeri.Runtime.Device;
 using Yomeri.Runtime.Scene;
 using Yomeri.Scenario.Engine;
@@ -84,7 +83,9 @@ public sealed class ProfileSystemSave : Component
 
         // The navigation was made before the save was read: it takes the restored home resident,
         // so the screens that show one character open on the player's, not on the default.
-        if (Engine.Navigation() is { } navigation)
+        var navigation = Engine.GameObject.GetComponentInChildren<IHomeResidentChoice>(includeInactive: true)
+            ?? Engine.Scene.FindObjectOfType<IHomeResidentChoice>(includeInactive: true);
+        if (navigation is not null)
         {
             navigation.SelectCharaType = profile.CharaHomeType;
         }

@@ -18,7 +18,7 @@ namespace Yomeri.Game.Settings;
 /// </summary>
 public sealed class ConfigBinarySlider : Component, IPointerDownHandler, IPointerClickHandler, IDragHandler, IFocusable
 {
-#pragma warning disable SA1300, IDE1006, SA1401 // the game's own names, bound by the scene
+#pragma warning disable SA1300, IDE1006 // the game's own names, bound by the scene
     public Slider? Slider;
 
     public GameObject? Normal;
@@ -43,7 +43,7 @@ public sealed class ConfigBinarySlider : Component, IPointerDownHandler, IPointe
 
     [Transient]
     public ScenarioEngine? engine;
-#pragma warning restore SA1300, IDE1006, SA1401
+#pragma warning restore SA1300, IDE1006
 
     public ScenarioEngine? Engine => engine ??= FindObjectOfType<ScenarioEngine>(includeInactive: true);
 

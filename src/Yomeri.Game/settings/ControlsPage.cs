@@ -24,7 +24,6 @@ public sealed class ControlsPage : Component
     public const string ResetText = "初期設定に戻しました";
     public const string HelpText = "変えたい枠を選んでください";
 
-#pragma warning disable SA1401 // bound by the scene
     /// <summary>The row copied once per action (inactive in the template).</summary>
     public ControlsRow? RowTemplate;
 
@@ -32,7 +31,6 @@ public sealed class ControlsPage : Component
     public GameObject? Content;
 
     public Text? MessageText;
-#pragma warning restore SA1401
 
     private readonly List<ControlsRow> rows = new();
     private GameActions? actions;

@@ -6,7 +6,6 @@ namespace Yomeri.Game.Settings;
 /// <summary>One action's row on the controls page: its name and four slots (two keys, two pad buttons).</summary>
 public sealed class ControlsRow : Component
 {
-#pragma warning disable SA1401 // bound by the scene
     public Text? Label;
 
     /// <summary>The key slots, then the pad slots.</summary>
@@ -14,5 +13,4 @@ public sealed class ControlsRow : Component
 
     /// <summary>The text of each slot, in the order of <see cref="Slots"/>.</summary>
     public List<Text> SlotTexts = new();
-#pragma warning restore SA1401
 }

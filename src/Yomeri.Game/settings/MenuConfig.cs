@@ -37,7 +37,7 @@ public sealed class MenuConfig : Component
     private ApplicationLifecycle? lifecycle;
     private GameActions? actions;
 
-#pragma warning disable SA1300, IDE1006, SA1401 // the game's own names, bound by the scene
+#pragma warning disable SA1300, IDE1006 // the game's own names, bound by the scene
     [Transient]
     public UguiConfig? uguiConig;
 
@@ -80,7 +80,7 @@ public sealed class MenuConfig : Component
 
     /// <summary>The control that ends the reading; shown only while a scenario runs.</summary>
     public GameObject? ReadingFinishButton;
-#pragma warning restore SA1300, IDE1006, SA1401
+#pragma warning restore SA1300, IDE1006
 
     public UguiConfig? UguiConfig => uguiConig ??= FindObjectOfType<UguiConfig>(includeInactive: true);
 

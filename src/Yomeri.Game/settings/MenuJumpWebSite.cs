@@ -10,7 +10,7 @@ namespace Yomeri.Game.Settings;
 /// </summary>
 public sealed class MenuJumpWebSite : Component
 {
-#pragma warning disable SA1300, IDE1006, SA1401 // the game's own names, bound by the scene
+#pragma warning disable SA1300, IDE1006 // the game's own names, bound by the scene
     [Transient]
     public PopMenu? popMenu;
 
@@ -22,7 +22,7 @@ public sealed class MenuJumpWebSite : Component
 
     /// <summary>Shows the address to the player.</summary>
     public Text? URLText;
-#pragma warning restore SA1300, IDE1006, SA1401
+#pragma warning restore SA1300, IDE1006
 
     public PopMenu? PopMenu => popMenu ??= FindObjectOfType<PopMenu>(includeInactive: true);
 

@@ -1,3 +1,4 @@
+using Yomeri.Game.Account;
 using Yomeri.Game.Delivery;
 using Yomeri.Game.Flow;
 using Yomeri.Runtime.Input;
@@ -17,7 +18,7 @@ namespace Yomeri.Game.Settings;
 /// opening). The back key (Esc) closes the panel on top, else the menu. The web site, social media and contact addresses
 /// may be given by the settings (siteUrl, socialUrl, contactUrl), which win over the menu's own.
 /// </summary>
-public sealed class PopMenu : Component
+public sealed class PopMenu : Component, ITitleReturn
 {
     /// <summary>What a list button does.</summary>
     public enum MenuButtonLabel
@@ -46,7 +47,7 @@ public sealed class PopMenu : Component
         Config = 13,
     }
 
-#pragma warning disable SA1300, IDE1006, SA1401 // the game's own names, bound by the scene
+#pragma warning disable SA1300, IDE1006 // the game's own names, bound by the scene
     [Transient]
     public YomeriForAddressableAdvEngineStarter? starter;
 
@@ -82,7 +83,7 @@ public sealed class PopMenu : Component
     public GameObject? ReturnTitleDialog;
 
     public GameObject? ConfigObject;
-#pragma warning restore SA1300, IDE1006, SA1401
+#pragma warning restore SA1300, IDE1006
 
     public YomeriForAddressableAdvEngineStarter? Starter => starter ??= FindObjectOfType<YomeriForAddressableAdvEngineStarter>(includeInactive: true);
 
@@ -182,6 +183,9 @@ public sealed class PopMenu : Component
             nav.OnTapButton((int)MainSceneName.Home);
         }
     }
+
+    /// <summary>As the menu's "タイトルへ戻る": the title, then home.</summary>
+    public void ReturnToTitle() => OnTapButton((int)MainSceneName.Title);
 
     /// <summary>Title 1, story 3, calls 4, the room 5 and the gallery 7 go to the navigation; other numbers do nothing.</summary>
     public void OnTapButton(int type)

@@ -16,7 +16,7 @@ public sealed class UguiConfigSliderSe : Component
 {
     public const float FadeTime = 0.2f;
 
-#pragma warning disable SA1300, IDE1006, SA1401 // the game's own names, bound by the scene
+#pragma warning disable SA1300, IDE1006 // the game's own names, bound by the scene
     [Transient]
     public Selectable? selectable;
 
@@ -31,7 +31,7 @@ public sealed class UguiConfigSliderSe : Component
 
     [Transient]
     public ScenarioEngine? engine;
-#pragma warning restore SA1300, IDE1006, SA1401
+#pragma warning restore SA1300, IDE1006
 
     public ScenarioEngine? Engine => engine ??= FindObjectOfType<ScenarioEngine>(includeInactive: true);
 

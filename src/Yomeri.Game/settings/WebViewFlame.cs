@@ -1,3 +1,4 @@
+using Yomeri.Game.Flow;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Ui;
 
@@ -9,7 +10,7 @@ namespace Yomeri.Game.Settings;
 /// link). The title is the one the panel was opened with while the first page shows; a page
 /// reached from it by a link shows its own title (the opening title when it has none).
 /// </summary>
-public sealed class WebViewFlame : Component
+public sealed class WebViewFlame : WebViewPanel
 {
     public WebViewSample? WebViewSample;
 
@@ -24,7 +25,7 @@ public sealed class WebViewFlame : Component
     private string openingTitle = "";
     private string firstPage = "";
 
-    public void OnTapOpen(string title, string url)
+    public override void OnTapOpen(string title, string url)
     {
         URL = url;
         OnTapOpen(title);

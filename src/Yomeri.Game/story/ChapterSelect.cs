@@ -1,4 +1,3 @@
-using Yomeri.Game.Calls;
 using Yomeri.Game.Flow;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;

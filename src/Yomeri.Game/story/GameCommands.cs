@@ -12,10 +12,10 @@ public static class GameCommands
     public const string Bg = "Bg";
     public const string BgEvent = "BgEvent";
     public const string Sprite = "Sprite";
-    public const string JumpRandom = Calls.AdvCommandJumpRandom.CommandId;
-    public const string JumpRandomEnd = Calls.AdvCommandJumpRandomEnd.CommandId;
-    public const string JumpRandomMyRoom = Calls.AdvCommandJumpRandomMyRoom.CommandId;
-    public const string JumpRandomMyRoomEnd = Calls.AdvCommandJumpRandomMyRoomEnd.CommandId;
+    public const string JumpRandom = Story.AdvCommandJumpRandom.CommandId;
+    public const string JumpRandomEnd = Story.AdvCommandJumpRandomEnd.CommandId;
+    public const string JumpRandomMyRoom = Story.AdvCommandJumpRandomMyRoom.CommandId;
+    public const string JumpRandomMyRoomEnd = Story.AdvCommandJumpRandomMyRoomEnd.CommandId;
 
     /// <summary>The engine's commands with the game's on top (the game's replace the engine's of the same id).</summary>
     public static ScenarioCommandRegistry CreateRegistry() => Register(ScenarioCommandRegistry.CreateDefault());
@@ -26,10 +26,10 @@ public static class GameCommands
         registry.Register(Bg, (row, setting) => new AdvCommandBg(row, setting));
         registry.Register(BgEvent, (row, setting) => new AdvCommandBgEvent(row, setting));
         registry.Register(Sprite, (row, setting) => new AdvCommandSprite(row, setting));
-        registry.Register(JumpRandom, (row, setting) => new Calls.AdvCommandJumpRandom(row, setting));
-        registry.Register(JumpRandomEnd, (row, setting) => new Calls.AdvCommandJumpRandomEnd(row, setting));
-        registry.Register(JumpRandomMyRoom, (row, setting) => new Calls.AdvCommandJumpRandomMyRoom(row, setting));
-        registry.Register(JumpRandomMyRoomEnd, (row, setting) => new Calls.AdvCommandJumpRandomMyRoomEnd(row, setting));
+        registry.Register(JumpRandom, (row, setting) => new Story.AdvCommandJumpRandom(row, setting));
+        registry.Register(JumpRandomEnd, (row, setting) => new Story.AdvCommandJumpRandomEnd(row, setting));
+        registry.Register(JumpRandomMyRoom, (row, setting) => new Story.AdvCommandJumpRandomMyRoom(row, setting));
+        registry.Register(JumpRandomMyRoomEnd, (row, setting) => new Story.AdvCommandJumpRandomMyRoomEnd(row, setting));
         return registry;
     }
 }

@@ -21,7 +21,7 @@ public class MainGameMenu : Component
     public const string SkipText = "早送り";
     public const float VoiceFadeTime = 0.2f;
 
-#pragma warning disable SA1300, IDE1006, SA1401 // the game's own names, bound by the scene
+#pragma warning disable SA1300, IDE1006 // the game's own names, bound by the scene
     [Transient]
     public YomeriUguiMainGame? uguiMainGame;
 
@@ -37,7 +37,7 @@ public class MainGameMenu : Component
     public GameObject? AutoAndSkipMessage;
 
     public Text? AutoMessageText;
-#pragma warning restore SA1300, IDE1006, SA1401
+#pragma warning restore SA1300, IDE1006
 
     private AdvPlayerParamData? playerParamData;
 
@@ -126,7 +126,7 @@ public class MainGameMenu : Component
     {
         if (Engine is { } e)
         {
-            e.Config.IsSkip = isOn && !Calls.Calling.IsPhoneRinging(Scene);
+            e.Config.IsSkip = isOn && !IPhoneRing.IsPhoneRinging(Scene);
             e.Config.IsAutoBrPage = false;
         }
     }

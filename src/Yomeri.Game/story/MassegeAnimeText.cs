@@ -11,7 +11,6 @@ public class MassegeAnimeText : Component
 
     private static readonly string[] Steps = { "", "･", "･･", "･･･" };
 
-#pragma warning disable SA1401 // the game's own names
     [Transient]
     public Text? MeshproText;
 
@@ -20,7 +19,6 @@ public class MassegeAnimeText : Component
 
     [Transient]
     public float Count;
-#pragma warning restore SA1401
 
     protected override void OnEnable()
     {

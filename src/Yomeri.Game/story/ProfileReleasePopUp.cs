@@ -1,6 +1,6 @@
 using System.Text;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Flow;
-using Yomeri.Game.Gallery;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Runtime.Ui;
@@ -76,7 +76,7 @@ public class ProfileReleasePopUp : Component
         var view = View;
         view?.UguiCapterSelect?.UnloadContents();
         OnTapClose();
-        view?.UguiGallery?.ChangeGalleryType(GalleryContents.Profile);
+        (view?.UguiGallery as IGalleryProfileOpener)?.ChangeGalleryTypeProfile();
         var nav = Engine?.GetComponentInChildren<AdvSceneMoveManager>(includeInactive: true) ?? FindObjectOfType<AdvSceneMoveManager>(includeInactive: true);
         if (nav is null)
         {

@@ -16,12 +16,10 @@ namespace Yomeri.Game.Story;
 /// </summary>
 public class ReadingKeys : Component
 {
-#pragma warning disable SA1401 // bound by the scene
     [Transient]
     public ScenarioEngine? engine;
 
     public YomeriUguiMessageWindow? MessageWindow;
-#pragma warning restore SA1401
 
     private GameActions? actions;
     private bool skipHeld;
@@ -259,7 +257,7 @@ public class ReadingKeys : Component
         }
         else
         {
-            e.Config.IsSkip = on && !Calls.Calling.IsPhoneRinging(Scene);
+            e.Config.IsSkip = on && !IPhoneRing.IsPhoneRinging(Scene);
             if (on)
             {
                 e.Config.IsAutoBrPage = false;

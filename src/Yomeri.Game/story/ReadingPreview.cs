@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Delivery;
 using Yomeri.Game.Flow;
 using Yomeri.Game.Profile;

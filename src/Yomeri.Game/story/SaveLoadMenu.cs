@@ -30,7 +30,6 @@ public sealed class SaveLoadMenu : Component
     public const string NoQuickSaveNotice = "クイックセーブがありません";
     public const string CannotSaveNotice = "ここではセーブできません";
 
-#pragma warning disable SA1401 // bound by the scene
     [Transient]
     public ScenarioEngine? engine;
 
@@ -62,7 +61,6 @@ public sealed class SaveLoadMenu : Component
 
     /// <summary>Seconds the notice stays.</summary>
     public float NoticeSeconds = 1.6f;
-#pragma warning restore SA1401
 
     private readonly List<SaveSlotItem> items = new();
     private readonly Dictionary<ScenarioSaveData, Sprite> thumbnails = new();

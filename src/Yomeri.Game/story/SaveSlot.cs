@@ -1,5 +1,5 @@
-using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 using Yomeri.Scenario.Save;
+using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
 namespace Yomeri.Game.Story;
 

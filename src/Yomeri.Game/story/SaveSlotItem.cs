@@ -14,7 +14,6 @@ public sealed class SaveSlotItem : Component
     public const string EmptyText = "空きスロット";
     public const string QuickName = "クイック";
 
-#pragma warning disable SA1401 // bound by the scene
     public Text? NumberText;
 
     public Image? Thumbnail;
@@ -26,7 +25,6 @@ public sealed class SaveSlotItem : Component
     public Text? WordsText;
 
     public Button? Button;
-#pragma warning restore SA1401
 
     private SaveLoadMenu? owner;
 

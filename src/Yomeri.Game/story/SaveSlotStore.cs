@@ -1,6 +1,6 @@
-using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 using Yomeri.Runtime.Logging;
 using Yomeri.Scenario.Save;
+using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
 namespace Yomeri.Game.Story;
 

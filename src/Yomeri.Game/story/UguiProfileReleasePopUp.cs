@@ -1,5 +1,4 @@
 using Yomeri.Game.Delivery;
-using Yomeri.Game.Gallery;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Scenario.Engine;
 
@@ -16,7 +15,8 @@ public class UguiProfileReleasePopUp : ScreenView
     public ScenarioEngine? engine;
 #pragma warning restore SA1300, IDE1006
 
-    public YomeriUguiGallery? UguiGallery;
+    /// <summary>The gallery, which the notice's button opens on its profile (<see cref="IGalleryProfileOpener"/>).</summary>
+    public ScreenView? UguiGallery;
 
     public YomeriUguiCapterSelect? UguiCapterSelect;
 

@@ -1,5 +1,4 @@
 using Yomeri.Game.Account;
-using Yomeri.Game.Calls;
 using Yomeri.Game.Delivery;
 using Yomeri.Game.Flow;
 using Yomeri.Runtime.Serialization;
@@ -26,7 +25,8 @@ public sealed class YomeriUguiCapterSelect : ScreenView
 
     public YomeriUguiHomeMenuBar? HomeMenuBar;
 
-    public UguiCallingPushPopUp? CallingPushPopUp;
+    /// <summary>The incoming call notice, loaded and unloaded with chapter select.</summary>
+    public ScreenView? CallingPushPopUp;
 
     public UguiProfileReleasePopUp? UguiProfileReleasePopUp;
 

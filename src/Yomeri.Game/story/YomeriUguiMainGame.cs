@@ -1,5 +1,6 @@
 using System.Collections;
 using Yomeri.Game.Account;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Delivery;
 using Yomeri.Game.Flow;
 using Yomeri.Game.Profile;
@@ -36,7 +37,7 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
     public const string CallingJumpLabelParam = "CallingJumpLabel";
     public const string CallingSelectParam = "CallingSelect";
 
-#pragma warning disable SA1300, IDE1006, SA1401 // the game's own names, bound by the scene
+#pragma warning disable SA1300, IDE1006 // the game's own names, bound by the scene
     [Transient]
     public ScenarioEngine? engine;
 
@@ -86,7 +87,7 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
 
     [Transient]
     public bool CallStopFlag;
-#pragma warning restore SA1300, IDE1006, SA1401
+#pragma warning restore SA1300, IDE1006
 
     private AdvPlayerParamData? playerParamData;
     private ScenarioLabelList? scenarioLabelList;

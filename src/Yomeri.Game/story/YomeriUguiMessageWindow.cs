@@ -19,7 +19,6 @@ public class YomeriUguiMessageWindow : AdvUguiMessageWindow, IPointerDownHandler
     /// <summary>How far (canvas pixels) the pointer must move down over the window to hide it.</summary>
     public const float SwipeHideDistance = 180f;
 
-#pragma warning disable SA1401 // bound by the scene
     /// <summary>The animated next-page icon; may be absent.</summary>
     public GameObject? AnimeIconBrPage;
 
@@ -31,7 +30,6 @@ public class YomeriUguiMessageWindow : AdvUguiMessageWindow, IPointerDownHandler
 
     [Transient]
     public Vector3 DropMousePosition;
-#pragma warning restore SA1401
 
     private Vector2 pointer;
     private bool swiped;

@@ -132,7 +132,6 @@ public sealed class Animator : Component
     }
 
     // ---- parameters ----
-
     public void SetBool(string name, bool value) => SetValue(name, AnimatorParameterType.Bool, value ? 1 : 0);
 
     public bool GetBool(string name) => Get(name) != 0;

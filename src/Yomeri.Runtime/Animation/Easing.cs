@@ -14,6 +14,7 @@ public enum EaseType
     InOutSine,
     InBack,
     OutBack,
+
     /// <summary>Holds the start value and jumps to the end at the end.</summary>
     Step,
 }

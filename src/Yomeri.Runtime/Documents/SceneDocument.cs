@@ -76,7 +76,6 @@ public sealed class SceneDocument : Asset
             return doc;
         }
 
-
         if (stream.Documents.Count != 1)
         {
             doc.Errors.Add(new DocumentError(fileName, "", "", stream.Documents.Count == 0

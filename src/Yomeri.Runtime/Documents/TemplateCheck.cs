@@ -1,4 +1,3 @@
-
 namespace Yomeri.Runtime.Documents;
 
 /// <summary>

@@ -289,7 +289,6 @@ public sealed class Scene
     public bool InFrame => inFrame;
 
     // ---- component bookkeeping ----
-
     internal Component AddComponent(GameObject o, Component c)
     {
         if (o.IsDestroyed)

@@ -47,7 +47,6 @@ public static class StrictUtf8
 
         return null;
     }
-
 }
 
 /// <summary>Where a file stops being UTF-8: the byte's offset from the file's start, its value and its line (from 1).</summary>

@@ -27,6 +27,7 @@ public struct TextLine
 {
     public int FirstGlyph;
     public int GlyphCount;
+
     /// <summary>Width of the line's text, without trailing spaces and without what hangs past the line's end.</summary>
     public float Width;
     public float Top;

@@ -1,6 +1,6 @@
-using Yomeri.Runtime.Serialization;
 using Yomeri.Runtime.Events;
 using Yomeri.Runtime.Input;
+using Yomeri.Runtime.Serialization;
 
 namespace Yomeri.Runtime.Ui;
 

@@ -170,7 +170,7 @@ public sealed class CellScroller : Component, IBeginDragHandler, IDragHandler, I
 
             SetPosition(next);
         }
-        else if (Snap && MathF.Abs(position - MathF.Round(position)) > 0.0001f || position < 0 || position > Math.Max(0, TotalCount - 1))
+        else if ((Snap && MathF.Abs(position - MathF.Round(position)) > 0.0001f) || position < 0 || position > Math.Max(0, TotalCount - 1))
         {
             SettleOnCell();
         }

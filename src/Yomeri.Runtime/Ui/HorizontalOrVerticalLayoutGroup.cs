@@ -38,8 +38,8 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
 
         int main = MainAxis, cross = 1 - main;
         var size = Transform.Rect.Size;
-        float innerMain = (main == 0 ? size.X - Padding.Horizontal : size.Y - Padding.Vertical);
-        float innerCross = (cross == 0 ? size.X - Padding.Horizontal : size.Y - Padding.Vertical);
+        float innerMain = main == 0 ? size.X - Padding.Horizontal : size.Y - Padding.Vertical;
+        float innerCross = cross == 0 ? size.X - Padding.Horizontal : size.Y - Padding.Vertical;
         bool controlMain = main == 0 ? ChildControlWidth : ChildControlHeight;
         bool controlCross = cross == 0 ? ChildControlWidth : ChildControlHeight;
         bool expandMain = main == 0 ? ChildForceExpandWidth : ChildForceExpandHeight;

@@ -111,7 +111,6 @@ public sealed class Image : Graphic
                 dest = new Rect(dest.X, dest.Y + (dest.Height - h) / 2f, dest.Width, h);
             }
         }
-
         else if (Cover && sprite.Width > 0 && sprite.Height > 0 && dest.Width > 0 && dest.Height > 0)
         {
             src = CoverRegion(src, dest.Width / dest.Height);

@@ -1,7 +1,6 @@
 using NCalc;
 using NCalc.Handlers;
 
-
 namespace Yomeri.Scenario.Params;
 
 /// <summary>

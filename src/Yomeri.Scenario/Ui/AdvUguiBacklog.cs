@@ -15,7 +15,6 @@ namespace Yomeri.Scenario.Ui;
 /// </summary>
 public class AdvUguiBacklog : Component
 {
-#pragma warning disable SA1401 // fields are bound from the scene documents
     public ScenarioEngine? engine;
 
     /// <summary>The backlog's panel, shown while the status is <see cref="UiStatus.Backlog"/>.</summary>
@@ -31,7 +30,6 @@ public class AdvUguiBacklog : Component
 
     /// <summary>Back to the reading.</summary>
     public Button? CloseButton;
-#pragma warning restore SA1401
 
     private readonly List<AdvUguiBacklogItem> items = new();
 

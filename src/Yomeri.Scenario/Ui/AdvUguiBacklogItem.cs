@@ -11,7 +11,6 @@ namespace Yomeri.Scenario.Ui;
 /// </summary>
 public class AdvUguiBacklogItem : Component
 {
-#pragma warning disable SA1401 // fields are bound from the scene documents
     public Text? NameText;
 
     public Text? MessageText;
@@ -23,7 +22,6 @@ public class AdvUguiBacklogItem : Component
 
     /// <summary>The tap on the page's text that jumps back to it.</summary>
     public Button? JumpButton;
-#pragma warning restore SA1401
 
     private AdvUguiBacklog? owner;
 

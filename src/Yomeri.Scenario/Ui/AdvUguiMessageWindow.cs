@@ -19,7 +19,6 @@ namespace Yomeri.Scenario.Ui;
 /// </summary>
 public class AdvUguiMessageWindow : Component, IPointerClickHandler, IScrollHandler, IKeyListener
 {
-#pragma warning disable SA1401 // fields are bound from the scene documents
     /// <summary>The engine; found by type on first use when not configured.</summary>
     public ScenarioEngine? engine;
 
@@ -46,7 +45,6 @@ public class AdvUguiMessageWindow : Component, IPointerClickHandler, IScrollHand
 
     /// <summary>The colour of text never read before, when the player's setting asks for unread text in its own shade.</summary>
     public Color UnreadTextColor = new(0.16f, 0.38f, 0.55f, 1f);
-#pragma warning restore SA1401
 
     private float appliedTransparency = float.NaN;
     private GameActions? actions;

@@ -13,7 +13,6 @@ namespace Yomeri.Scenario.Ui;
 /// </summary>
 public class AdvUguiSelection : Component
 {
-#pragma warning disable SA1401 // fields are bound from the scene documents
     public ScenarioEngine? engine;
 
     /// <summary>The panel shown while a choice waits.</summary>
@@ -23,7 +22,6 @@ public class AdvUguiSelection : Component
     public RectTransform? ListRoot;
 
     public AdvUguiSelectionItem? ItemTemplate;
-#pragma warning restore SA1401
 
     private readonly List<AdvUguiSelectionItem> items = new();
 

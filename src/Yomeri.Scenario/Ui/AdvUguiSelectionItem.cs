@@ -8,14 +8,12 @@ namespace Yomeri.Scenario.Ui;
 /// <summary>One option of the choice list: its text on a framed button; an option taken in an earlier reading is tinted.</summary>
 public class AdvUguiSelectionItem : Component
 {
-#pragma warning disable SA1401 // fields are bound from the scene documents
     public Text? Text;
 
     public Button? Button;
 
     /// <summary>The text's colour for an option taken before.</summary>
     public Color SelectedColor = new(0.55f, 0.5f, 0.6f, 1f);
-#pragma warning restore SA1401
 
     private AdvUguiSelection? owner;
     private Color normalColor;

@@ -14,12 +14,10 @@ namespace Yomeri.Scenario.Ui;
 /// </summary>
 public class LoadableImage : Component
 {
-#pragma warning disable SA1401 // fields are bound from the scene documents
     /// <summary>The image that shows the picture; the one on this object when not configured.</summary>
     public Image? Image;
 
     public ScenarioEngine? engine;
-#pragma warning restore SA1401
 
     private EngineAssetFile? file;
     private bool applied;

@@ -17,7 +17,6 @@ namespace Yomeri.Scenario.Ui;
 /// </summary>
 public class StillViewer : Component, IKeyListener, IPointerClickHandler
 {
-#pragma warning disable SA1401 // fields are bound from the scene documents
     public LoadableImage? Picture;
 
     /// <summary>"page/count", empty for a group of one picture.</summary>
@@ -28,7 +27,6 @@ public class StillViewer : Component, IKeyListener, IPointerClickHandler
     public Button? PrevButton;
 
     public Button? CloseButton;
-#pragma warning restore SA1401
 
     private readonly List<TextureSettingRow> pages = new();
 

@@ -11,13 +11,11 @@ namespace Yomeri.Scenario.Ui;
 /// </summary>
 public class SystemUiDialog1Button : Component
 {
-#pragma warning disable SA1401 // fields are bound from the scene documents
     public Text? Titletext;
 
     public Text? ButtonText1;
 
     public Button? Button1;
-#pragma warning restore SA1401
 
     private Action? pending;
 

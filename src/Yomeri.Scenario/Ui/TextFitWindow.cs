@@ -13,10 +13,8 @@ namespace Yomeri.Scenario.Ui;
 /// </summary>
 public sealed class TextFitWindow : Component
 {
-#pragma warning disable SA1401 // fields are bound from the scene documents
     /// <summary>The text that must fit; its rect is stretched inside the window.</summary>
     public Text? Target;
-#pragma warning restore SA1401
 
     private float ownHeight = float.NaN;
     private float setHeight = float.NaN;

@@ -14,7 +14,6 @@ namespace Yomeri.Scenario.Ui;
 /// </summary>
 public sealed class TextSizeFollower : Component
 {
-#pragma warning disable SA1401, SA1300, IDE1006 // fields are bound from the scene documents
     /// <summary>The engine; found by type on first use when not configured.</summary>
     public ScenarioEngine? engine;
 
@@ -23,7 +22,6 @@ public sealed class TextSizeFollower : Component
 
     /// <summary>The font size at 中; taken from the text when the follower wakes, unless configured.</summary>
     public float BaseFontSize;
-#pragma warning restore SA1401, SA1300, IDE1006
 
     private float applied = float.NaN;
 

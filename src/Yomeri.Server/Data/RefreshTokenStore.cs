@@ -10,6 +10,7 @@ public enum RedeemOutcome
     Unknown,
     Expired,
     Revoked,
+
     /// <summary>The token had been used before: its whole family is revoked, since someone holds a copy.</summary>
     Reused,
 }

@@ -161,10 +161,26 @@ public sealed class PageDocument
             }
 
             var text = r.Text;
-            if (r.Style.HasFlag(InlineStyle.Code)) text = $"`{text}`";
-            if (r.Style.HasFlag(InlineStyle.Italic)) text = $"*{text}*";
-            if (r.Style.HasFlag(InlineStyle.Bold)) text = $"**{text}**";
-            if (r.Href is not null) text = $"[{text}]({r.Href})";
+            if (r.Style.HasFlag(InlineStyle.Code))
+            {
+                text = $"`{text}`";
+            }
+
+            if (r.Style.HasFlag(InlineStyle.Italic))
+            {
+                text = $"*{text}*";
+            }
+
+            if (r.Style.HasFlag(InlineStyle.Bold))
+            {
+                text = $"**{text}**";
+            }
+
+            if (r.Href is not null)
+            {
+                text = $"[{text}]({r.Href})";
+            }
+
             sb.Append(text);
         }
 

@@ -4,7 +4,8 @@ namespace Yomeri.Services.WebView;
 /// The message starts with the page's path or address.</summary>
 public sealed class PageFormatException : IOException
 {
-    public PageFormatException(string page, string message) : base($"{page}: {message}") => Page = page;
+    public PageFormatException(string page, string message)
+        : base($"{page}: {message}") => Page = page;
 
     public string Page { get; }
 }

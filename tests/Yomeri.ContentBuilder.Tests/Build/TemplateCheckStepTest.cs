@@ -1,6 +1,6 @@
-using Yomeri.Runtime.Documents;
 using System.Text;
 using Yomeri.ContentBuilder.Build;
+using Yomeri.Runtime.Documents;
 
 namespace Yomeri.ContentBuilder.Tests.Build;
 

@@ -1,6 +1,6 @@
-using Yomeri.Runtime.Documents;
 using System.Diagnostics;
 using Yomeri.ContentBuilder.Checks;
+using Yomeri.Runtime.Documents;
 using Yomeri.Tests.Shared;
 
 namespace Yomeri.ContentBuilder.Tests.Build;

@@ -1,6 +1,6 @@
-using Yomeri.Game.Bootstrap;
 using Yomeri.ContentBuilder.Commands;
 using Yomeri.ContentBuilder.Lint;
+using Yomeri.Game.Bootstrap;
 
 namespace Yomeri.ContentBuilder.Tests.Lint;
 

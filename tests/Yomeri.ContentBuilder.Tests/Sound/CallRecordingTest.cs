@@ -10,6 +10,7 @@ public class CallRecordingTest
 {
     // The shape of the game's calls: the call's block rings (a loop the game breaks), its script
     // answers at StartCallingJumpLabel, the talk is a subroutine with a choice in it.
+#pragma warning disable SA1027 // the sheet is tab-separated, as the game's sheets are
     private const string Calls = """
         Command	Arg1	Arg2	Arg3	Arg4	Arg5	Arg6	Text	Voice	PageCtrl
         *Ring

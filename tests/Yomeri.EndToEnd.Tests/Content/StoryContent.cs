@@ -1,8 +1,8 @@
 using Yomeri.ContentBuilder.Art;
 using Yomeri.ContentBuilder.Build;
 using Yomeri.ContentBuilder.Commands;
-using Yomeri.Game.Bootstrap;
 using Yomeri.ContentBuilder.Sound;
+using Yomeri.Game.Bootstrap;
 using Yomeri.Scenario.Compilation;
 using Yomeri.Scenario.Settings;
 using Yomeri.Scenario.Sheets;

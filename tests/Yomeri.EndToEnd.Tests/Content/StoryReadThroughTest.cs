@@ -1,5 +1,5 @@
-using Yomeri.Game.Profile;
 using Xunit.Abstractions;
+using Yomeri.Game.Profile;
 
 namespace Yomeri.EndToEnd.Tests.Content;
 

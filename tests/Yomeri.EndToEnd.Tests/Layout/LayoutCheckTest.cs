@@ -207,7 +207,13 @@ public class LayoutCheckTest
         var data = Path.Combine(Directory.CreateTempSubdirectory("yomeri-layout").FullName, "data");
         var options = new PlayOptions
         {
-            Headless = true, DataDir = data, Seed = 1, Clock = new DateTime(2026, 4, 1, 10, 0, 0), WindowWidth = width, WindowHeight = height, WindowSizeGiven = true,
+            Headless = true,
+            DataDir = data,
+            Seed = 1,
+            Clock = new DateTime(2026, 4, 1, 10, 0, 0),
+            WindowWidth = width,
+            WindowHeight = height,
+            WindowSizeGiven = true,
         };
         return HeadlessHost.Create(options, HeadlessRun.Font, TextWriter.Null);
     }

@@ -1,4 +1,5 @@
 using Yomeri.Game.Calls;
+using Yomeri.Game.Story;
 using Yomeri.Game.Tests.Story;
 
 namespace Yomeri.Game.Tests.Calls;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Yomeri.Delivery;
 using Yomeri.Game.Calls;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Flow;
 using Yomeri.Game.Profile;
 using Yomeri.Game.Story;

@@ -1,4 +1,5 @@
 using Yomeri.Game.Calls;
+using Yomeri.Game.Flow;
 using Yomeri.Runtime.Assets;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Ui;

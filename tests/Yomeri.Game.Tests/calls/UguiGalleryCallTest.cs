@@ -1,11 +1,12 @@
 using Yomeri.Game.Calls;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Story;
 using Yomeri.Game.Tests.Story;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Ui;
-using static Yomeri.Game.Calls.SetItem;
+using static Yomeri.Game.Catalog.SetItem;
 using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
-using Kind = Yomeri.Game.Calls.SetItemList.CallType;
+using Kind = Yomeri.Game.Catalog.SetItemList.CallType;
 
 namespace Yomeri.Game.Tests.Calls;
 

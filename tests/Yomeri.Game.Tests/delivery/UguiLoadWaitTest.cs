@@ -84,6 +84,7 @@ public sealed class UguiLoadWaitTest : IDisposable
         {
             Assert.True(values[i] >= values[i - 1] && bar[i] >= bar[i - 1], "progress went back: " + string.Join(" ", percents));
         }
+
         Assert.False(screen.LoadWait.GameObject.ActiveSelf);
         Assert.Contains("ダウンロード完了", screen.Log);
 

@@ -66,7 +66,7 @@ public sealed class YomeriForAddressableAdvEngineStarterTest : IDisposable
 
         await scene.FramesUntil(() => errors.Dialog.GameObject.ActiveSelf);
 
-        Assert.Equal(Yomeri.Game.Flow.ErrorList.ErrorCode.Load, errors.Dialog.Code);
+        Assert.Equal(Yomeri.Game.Delivery.ErrorList.ErrorCode.Load, errors.Dialog.Code);
         Assert.False(engine.IsBooted);
         Assert.True(engine.isWaitBootLoading);
     }

@@ -112,7 +112,7 @@ public class FirstCharaSelectTest
     public void StartingTheFirstChapterFinishesFirstLoginBeforeTheChapterOpens()
     {
         var (f, view, select, _, chapterSelect) = Make(CharaType.Tovin);
-        f.Labels.TovinScenarioLabel.AddRange(new[] { "Tovin01", "Tovin02" }.Select(l => new Yomeri.Game.Story.ScenarioLabelItem { ScenarioLabel = l }));
+        f.Labels.TovinScenarioLabel.AddRange(new[] { "Tovin01", "Tovin02" }.Select(l => new Yomeri.Game.Catalog.ScenarioLabelItem { ScenarioLabel = l }));
         f.Profile.SetUserParamScenarioNum(-1);
         f.MainGame.Started.Clear();
         select.OnTapScenario();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Yomeri.Delivery;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Delivery;
 using Yomeri.Game.Flow;
 using Yomeri.Game.Profile;

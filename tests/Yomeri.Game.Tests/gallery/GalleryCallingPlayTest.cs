@@ -1,8 +1,9 @@
 using Yomeri.Game.Calls;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Gallery;
 using Yomeri.Services.Analytics;
 using static Yomeri.Game.Profile.AdvPlayerParamData;
-using CallType = Yomeri.Game.Calls.SetItemList.CallType;
+using CallType = Yomeri.Game.Catalog.SetItemList.CallType;
 
 namespace Yomeri.Game.Tests.Gallery;
 

@@ -1,4 +1,5 @@
 using Yomeri.Game.Calls;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Flow;
 using Yomeri.Game.Gallery;
 using Yomeri.Game.Story;
@@ -6,7 +7,7 @@ using Yomeri.Game.Tests.Story;
 using Yomeri.Runtime.Mathematics;
 using Yomeri.Runtime.Scene;
 using Yomeri.Scenario.Settings;
-using static Yomeri.Game.Calls.SetItemList;
+using static Yomeri.Game.Catalog.SetItemList;
 using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
 namespace Yomeri.Game.Tests.Gallery;

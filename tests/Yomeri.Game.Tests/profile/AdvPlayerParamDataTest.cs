@@ -1,4 +1,5 @@
 using Yomeri.Game.Calls;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Profile;
 using Yomeri.Game.Story;
 using Yomeri.Runtime.Scene;

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Yomeri.Game.Calls;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Profile;
 using Yomeri.Game.Story;
 using Yomeri.Scenario.Data;

@@ -1,3 +1,4 @@
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Gallery;
 using Yomeri.Game.Story;
 using Yomeri.Game.Tests.Delivery.Fixtures;

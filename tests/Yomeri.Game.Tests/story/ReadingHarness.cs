@@ -1,3 +1,4 @@
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Delivery;
 using Yomeri.Game.Profile;
 using Yomeri.Game.Story;

@@ -1,5 +1,5 @@
 using Yomeri.Game.Calls;
-using Yomeri.Game.Platform;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Story;
 using Yomeri.Runtime.Scene;
 using static Yomeri.Game.Profile.AdvPlayerParamData;

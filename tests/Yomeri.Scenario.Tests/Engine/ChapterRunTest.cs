@@ -56,7 +56,7 @@ public sealed class ChapterRunTest : IDisposable
         Assert.Contains(pages, p => p.Contains("（始まり1）", StringComparison.Ordinal));
         Assert.Contains(pages, p => p.Contains("（思い出30）", StringComparison.Ordinal));
         Assert.True(pages.IndexOf(pages.First(p => p.Contains("（思い出1）", StringComparison.Ordinal))) < pages.IndexOf(pages.First(p => p.Contains("（戻って1）", StringComparison.Ordinal))));
-                Assert.NotNull(first.Engine.GraphicManager.FindObject("cup")?.Image.Sprite);
+        Assert.NotNull(first.Engine.GraphicManager.FindObject("cup")?.Image.Sprite);
         Assert.NotNull(first.Engine.GraphicManager.FindObject("ミナ")?.Image.Sprite);
         Assert.Equal("sound/bgm/main.wav", first.Engine.SoundService!.CurrentBgm);
         Assert.Contains("v_1", first.Engine.GalleryRecord.VoiceLabels);

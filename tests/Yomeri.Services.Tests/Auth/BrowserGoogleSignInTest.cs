@@ -52,7 +52,7 @@ public sealed class BrowserGoogleSignInTest : IDisposable
                 {
                     try
                     {
-                        using var _ = await http.GetAsync(query["redirect_uri"] + q);
+                        using var reply = await http.GetAsync(query["redirect_uri"] + q);
                     }
                     catch (HttpRequestException)
                     {
@@ -150,7 +150,7 @@ public sealed class BrowserGoogleSignInTest : IDisposable
                     idle.Add(silent);
                 }
 
-                using var _ = await http.GetAsync(q["redirect_uri"] + Ok(q));
+                using var reply = await http.GetAsync(q["redirect_uri"] + Ok(q));
             });
             return true;
         }, http, new GoogleOAuthEndpoints(new Uri("https://accounts.example/auth"), new Uri(tokenServer.Url + "/token")));

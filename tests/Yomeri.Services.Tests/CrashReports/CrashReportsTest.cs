@@ -74,6 +74,7 @@ public class CrashReportsTest
         {
             Assert.True(evt[machine] is null || evt[machine]!.ToJsonString() is "{}" or "[]", $"{machine}: {evt[machine]}");
         }
+
         var frames = evt["exception"]!["values"]![0]!["stacktrace"]!["frames"]!.AsArray();
         Assert.Contains(frames, f => f!["function"]!.GetValue<string>().EndsWith(nameof(Reports_are_sent_as_envelopes_with_the_key_in_the_auth_header), StringComparison.Ordinal) || f!["function"]!.GetValue<string>().Contains("CrashReportsTest", StringComparison.Ordinal));
     }

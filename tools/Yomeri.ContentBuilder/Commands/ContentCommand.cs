@@ -1,6 +1,6 @@
-using Yomeri.Game.Bootstrap;
 using Yomeri.ContentBuilder.Build;
 using Yomeri.Delivery.Server;
+using Yomeri.Game.Bootstrap;
 
 namespace Yomeri.ContentBuilder.Commands;
 

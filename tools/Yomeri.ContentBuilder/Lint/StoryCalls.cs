@@ -1,5 +1,6 @@
 using Yomeri.ContentBuilder.Build;
 using Yomeri.ContentBuilder.Sound;
+using Yomeri.Game.Catalog;
 using Yomeri.Game.Story;
 
 namespace Yomeri.ContentBuilder.Lint;

@@ -79,6 +79,7 @@ public static partial class StoryLint
                 }
             }
         }
+
         return faults;
     }
 

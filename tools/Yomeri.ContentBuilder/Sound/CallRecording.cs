@@ -1,5 +1,5 @@
-using Yomeri.ContentBuilder.Sound.Opus;
 using System.Globalization;
+using Yomeri.ContentBuilder.Sound.Opus;
 using Yomeri.Runtime.Audio;
 using Yomeri.Runtime.Audio.Codecs;
 using Yomeri.Scenario.Sheets;

@@ -1,6 +1,6 @@
-using Yomeri.ContentBuilder.Sound.Opus;
 using System.Text;
 using System.Text.Json;
+using Yomeri.ContentBuilder.Sound.Opus;
 using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
 namespace Yomeri.ContentBuilder.Sound;

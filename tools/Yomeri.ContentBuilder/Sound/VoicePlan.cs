@@ -73,13 +73,14 @@ internal static class VoicePlan
                     seconds *= timbre.FinalLengthening;
                 }
 
-                var gain = mora.Kind switch
+                double kindGain = mora.Kind switch
                 {
                     MoraKind.Nasal => 0.6,
                     MoraKind.Geminate => 0.0,
                     MoraKind.Long => 0.85,
                     _ => 1.0,
-                } * loud * random.Range(0.9, 1.05);
+                };
+                var gain = kindGain * loud * random.Range(0.9, 1.05);
 
                 var length = (int)(seconds * SampleRate);
                 segments.Add(new VoiceSegment(position, length, mora.Kind, mora.Vowel, previousVowel, mora.Onset,

@@ -115,9 +115,11 @@ public static class OggOpusDecoder
     internal static int PacketFrames(ReadOnlySpan<byte> packet, int index, int page)
     {
         int config = packet[0] >> 3;
-        int size = config < 12 ? new[] { 480, 960, 1920, 2880 }[config & 3]
+        ReadOnlySpan<int> silkSizes = [480, 960, 1920, 2880];
+        ReadOnlySpan<int> celtSizes = [120, 240, 480, 960];
+        int size = config < 12 ? silkSizes[config & 3]
             : config < 16 ? ((config & 1) == 0 ? 480 : 960)
-            : new[] { 120, 240, 480, 960 }[config & 3];
+            : celtSizes[config & 3];
         int count = (packet[0] & 3) switch
         {
             0 => 1,

@@ -1,5 +1,5 @@
-using Yomeri.ContentBuilder.Sound.Opus;
 using System.Buffers.Binary;
+using Yomeri.ContentBuilder.Sound.Opus;
 using Yomeri.Runtime.Audio.Codecs;
 
 namespace Yomeri.Runtime.Tests.Audio.Codecs;

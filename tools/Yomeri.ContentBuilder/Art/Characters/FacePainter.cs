@@ -199,52 +199,52 @@ internal static class FacePainter
         switch (expression)
         {
             case Expression.Smile:
-            {
-                var m = new SKPathBuilder();
-                m.MoveTo(x - 40, y - 6);
-                m.CubicTo(x - 14, y + 2, x + 14, y + 2, x + 40, y - 6);
-                m.CubicTo(x + 28, y + 36, x - 28, y + 36, x - 40, y - 6);
-                m.Close();
-                canvas.DrawPath(m, inside);
-                canvas.Save();
-                canvas.ClipPath(m, antialias: true);
-                canvas.DrawOval(x, y + 30, 26, 16, tongue);
-                canvas.Restore();
-                canvas.DrawPath(m, stroke);
-                break;
-            }
+                {
+                    var m = new SKPathBuilder();
+                    m.MoveTo(x - 40, y - 6);
+                    m.CubicTo(x - 14, y + 2, x + 14, y + 2, x + 40, y - 6);
+                    m.CubicTo(x + 28, y + 36, x - 28, y + 36, x - 40, y - 6);
+                    m.Close();
+                    canvas.DrawPath(m, inside);
+                    canvas.Save();
+                    canvas.ClipPath(m, antialias: true);
+                    canvas.DrawOval(x, y + 30, 26, 16, tongue);
+                    canvas.Restore();
+                    canvas.DrawPath(m, stroke);
+                    break;
+                }
 
             case Expression.Surprise:
                 canvas.DrawOval(x, y + 6, 15, 19, inside);
                 canvas.DrawOval(x, y + 6, 15, 19, stroke);
                 break;
             case Expression.Sad:
-            {
-                var m = new SKPathBuilder();
-                m.MoveTo(x - 22, y + 8);
-                m.QuadTo(x, y - 4, x + 22, y + 8);
-                canvas.DrawPath(m, stroke);
-                break;
-            }
+                {
+                    var m = new SKPathBuilder();
+                    m.MoveTo(x - 22, y + 8);
+                    m.QuadTo(x, y - 4, x + 22, y + 8);
+                    canvas.DrawPath(m, stroke);
+                    break;
+                }
 
             case Expression.Blush:
-            {
-                var m = new SKPathBuilder();
-                m.MoveTo(x - 20, y);
-                m.CubicTo(x - 10, y + 8, x - 4, y - 4, x + 4, y + 2);
-                m.CubicTo(x + 10, y + 8, x + 16, y + 2, x + 20, y - 2);
-                canvas.DrawPath(m, stroke);
-                break;
-            }
+                {
+                    var m = new SKPathBuilder();
+                    m.MoveTo(x - 20, y);
+                    m.CubicTo(x - 10, y + 8, x - 4, y - 4, x + 4, y + 2);
+                    m.CubicTo(x + 10, y + 8, x + 16, y + 2, x + 20, y - 2);
+                    canvas.DrawPath(m, stroke);
+                    break;
+                }
 
             default:
-            {
-                var m = new SKPathBuilder();
-                m.MoveTo(x - 20, y);
-                m.QuadTo(x, y + 8, x + 20, y);
-                canvas.DrawPath(m, stroke);
-                break;
-            }
+                {
+                    var m = new SKPathBuilder();
+                    m.MoveTo(x - 20, y);
+                    m.QuadTo(x, y + 8, x + 20, y);
+                    canvas.DrawPath(m, stroke);
+                    break;
+                }
         }
     }
 }

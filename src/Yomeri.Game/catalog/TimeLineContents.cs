@@ -1,4 +1,4 @@
-namespace Yomeri.Game.Story;
+namespace Yomeri.Game.Catalog;
 
 /// <summary>The entries of a character's timeline.</summary>
 public enum TimeLineContents

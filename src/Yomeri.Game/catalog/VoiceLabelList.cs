@@ -1,4 +1,4 @@
-namespace Yomeri.Game.Story;
+namespace Yomeri.Game.Catalog;
 
 /// <summary>A voice or room-talk label of the catalog.</summary>
 public sealed class VoiceLabelList

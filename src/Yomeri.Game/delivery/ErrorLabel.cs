@@ -1,4 +1,4 @@
-namespace Yomeri.Game.Flow;
+namespace Yomeri.Game.Delivery;
 
 /// <summary>One row of the error table: the dialog's texts for one error code.</summary>
 public sealed class ErrorLabel

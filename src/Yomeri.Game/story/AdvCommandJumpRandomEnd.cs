@@ -3,7 +3,7 @@ using Yomeri.Scenario.Engine;
 using Yomeri.Scenario.Settings;
 using Yomeri.Scenario.Sheets;
 
-namespace Yomeri.Game.Calls;
+namespace Yomeri.Game.Story;
 
 /// <summary>
 /// <c>JumpRandomEnd</c>: placed by the loader after every run of <c>JumpRandom</c> rows. Draws one

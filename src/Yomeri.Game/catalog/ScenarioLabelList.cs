@@ -1,16 +1,14 @@
-using Yomeri.Game.Calls;
-using Yomeri.Game.Platform;
 using Yomeri.Game.Profile;
 using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
-namespace Yomeri.Game.Story;
+namespace Yomeri.Game.Catalog;
 
 /// <summary>
 /// The story's table of contents: per character the chapters in reading order with their labels,
 /// texts, calls and release lists, a default item of calls and room talks, and the prologue label.
 /// A chapter is its character plus its index from 0, the same index as in the profile.
 /// </summary>
-public sealed class ScenarioLabelList : LabelList
+public sealed class ScenarioLabelList : LabelList, IDefaultItemRelease
 {
     [Runtime.Serialization.Transient]
     public IGalleryLabels? engine;

@@ -1,7 +1,6 @@
-using Yomeri.Game.Calls;
 using Yomeri.Runtime.Assets;
 
-namespace Yomeri.Game.Story;
+namespace Yomeri.Game.Catalog;
 
 /// <summary>One story chapter of the catalog.</summary>
 public sealed class ScenarioLabelItem

@@ -1,8 +1,7 @@
-using Yomeri.Game.Platform;
 using Yomeri.Scenario.Engine;
 using Yomeri.Scenario.Save;
 
-namespace Yomeri.Game.Story;
+namespace Yomeri.Game.Catalog;
 
 /// <summary>The scenario engine's gallery record as the catalogs register labels in it.</summary>
 public sealed class GalleryRecordLabels : IGalleryLabels

@@ -1,6 +1,6 @@
-using static Yomeri.Game.Calls.SetItemList;
+using static Yomeri.Game.Catalog.SetItemList;
 
-namespace Yomeri.Game.Calls;
+namespace Yomeri.Game.Catalog;
 
 /// <summary>One call of the content catalog: its label, its kind and its star rating (of five).</summary>
 public sealed class CallLabelList

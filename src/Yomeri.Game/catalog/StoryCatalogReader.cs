@@ -1,10 +1,9 @@
-using Yomeri.Game.Calls;
-using Yomeri.Game.Profile;
 using YamlDotNet.Core;
 using YamlDotNet.Serialization;
+using Yomeri.Game.Profile;
 using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
-namespace Yomeri.Game.Story;
+namespace Yomeri.Game.Catalog;
 
 /// <summary>
 /// Configures the catalog, the character table and the profile's chapter counts from the story

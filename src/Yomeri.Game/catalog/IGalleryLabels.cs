@@ -1,4 +1,4 @@
-namespace Yomeri.Game.Platform;
+namespace Yomeri.Game.Catalog;
 
 /// <summary>
 /// What the game registers in the scenario engine's gallery record: opened scene and voice labels.

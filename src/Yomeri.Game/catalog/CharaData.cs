@@ -2,7 +2,7 @@ using Yomeri.Runtime.Assets;
 using Yomeri.Runtime.Mathematics;
 using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
-namespace Yomeri.Game.Story;
+namespace Yomeri.Game.Catalog;
 
 /// <summary>One character's record in the character table.</summary>
 public sealed class CharaData

@@ -1,6 +1,4 @@
-using Yomeri.Game.Calls;
-
-namespace Yomeri.Game.Story;
+namespace Yomeri.Game.Catalog;
 
 /// <summary>What a character has from the start: calls and room talks.</summary>
 public sealed class DefaultItem

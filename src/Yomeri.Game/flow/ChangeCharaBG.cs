@@ -3,7 +3,7 @@ using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Ui;
 using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
-namespace Yomeri.Game.Calls;
+namespace Yomeri.Game.Flow;
 
 /// <summary>
 /// A background that follows the character shown: the screen sets <see cref="charaType"/> and then

@@ -5,7 +5,7 @@ using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Services.CrashReports;
 
-namespace Yomeri.Game.Flow;
+namespace Yomeri.Game.Delivery;
 
 /// <summary>
 /// The one way an error reaches the player: an error code becomes the one-button error dialog

@@ -1,12 +1,11 @@
-using Yomeri.Game.Platform;
-using Yomeri.Game.Story;
+using Yomeri.Game.Profile;
 using Yomeri.Runtime.Scene;
 using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
-namespace Yomeri.Game.Calls;
+namespace Yomeri.Game.Catalog;
 
 /// <summary>The content set catalog: per character its sets of calls and voices.</summary>
-public sealed class SetItemList : Component
+public sealed class SetItemList : Component, IDefaultItemRelease
 {
     /// <summary>The kinds of a call.</summary>
     public enum CallType

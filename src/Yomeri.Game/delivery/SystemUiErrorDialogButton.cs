@@ -2,7 +2,7 @@ using System.Globalization;
 using Yomeri.Runtime.Ui;
 using Yomeri.Runtime.Views;
 
-namespace Yomeri.Game.Flow;
+namespace Yomeri.Game.Delivery;
 
 /// <summary>
 /// The one-button error dialog: a title, the body (<see cref="MainText"/>), the code line

@@ -4,7 +4,7 @@ using Yomeri.Scenario.Params;
 using Yomeri.Scenario.Settings;
 using Yomeri.Scenario.Sheets;
 
-namespace Yomeri.Game.Calls;
+namespace Yomeri.Game.Story;
 
 /// <summary>
 /// <c>JumpRandom</c>: one candidate call of a random call. <c>Arg1</c> the call's label,

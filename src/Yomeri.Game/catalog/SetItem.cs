@@ -1,7 +1,6 @@
-using Yomeri.Game.Story;
 using Yomeri.Runtime.Mathematics;
 
-namespace Yomeri.Game.Calls;
+namespace Yomeri.Game.Catalog;
 
 /// <summary>A content set of a character: a named group of calls and voices with one mood.</summary>
 public sealed class SetItem

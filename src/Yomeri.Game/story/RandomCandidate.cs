@@ -2,7 +2,7 @@ using Yomeri.Scenario.Commands;
 using Yomeri.Scenario.Engine;
 using Yomeri.Scenario.Params;
 
-namespace Yomeri.Game.Calls;
+namespace Yomeri.Game.Story;
 
 /// <summary>The tests both kinds of random candidate share: ownership and weight.</summary>
 internal static class RandomCandidate

@@ -1,7 +1,7 @@
 using Yomeri.Runtime.Scene;
 using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
-namespace Yomeri.Game.Story;
+namespace Yomeri.Game.Catalog;
 
 /// <summary>The character table.</summary>
 public sealed class CharaDatas : Component

@@ -4,7 +4,7 @@ using Yomeri.Scenario.Params;
 using Yomeri.Scenario.Settings;
 using Yomeri.Scenario.Sheets;
 
-namespace Yomeri.Game.Calls;
+namespace Yomeri.Game.Story;
 
 /// <summary>
 /// <c>JumpRandomMyRoom</c>: one candidate talk of a room. <c>Arg1</c> the talk's label,
