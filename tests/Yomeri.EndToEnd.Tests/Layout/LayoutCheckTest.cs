@@ -40,6 +40,7 @@ public class LayoutCheckTest
         ("a resident's calls", "tap-name TovinSelectButton\nuntil-name DialButton 10\nwait 1"),
         ("dialling", "tap-name DialButton\nuntil-name HangUpButton 20\nwait 1"),
         ("room", "wait 6\ntap-name HangUpButton\nuntil-name DialButton 20\nframes 2\ntap-name BackButton\nuntil-name KeshuSelectButton 10\nframes 2\ntap-name HomeButton\nuntil-name MyRoomKeshuButton 30\nframes 2\ntap-name MyRoomKeshuButton\nuntil-name KeshuButton 30\nwait 2"),
+        ("room without a talk", "pad RB 15\nuntil-text タップで話しかける 30\nwait 1"),
         ("gallery", "tap-name HomeButton\nuntil-name GalleryButton 30\nframes 2\ntap-name GalleryButton\nuntil-name ProfileContentsButton 30\nwait 2"),
         ("gallery profile", "tap-name ProfileContentsButton\nwait 2"),
         ("gallery voices", "key Escape\nwait 1.5\ntap-name VoiceContentsButton\nwait 2"),
@@ -111,12 +112,13 @@ public class LayoutCheckTest
     /// <summary>
     /// Pictures that are no controls but must not lie on each other when both are on show: the
     /// menu bar and a message window (a talk in the room shows both), the auto or skip banner and
-    /// the place's name plate.
+    /// the place's name plate, the room's hint and the residents' doors.
     /// </summary>
     private static readonly (string, string)[] Apart =
     [
         ("MessageWindow/Window", "MenuBarContent/Bar"),
         ("StoryMenuBar/AutoAndSkipMessage", "SceneNameBar"),
+        ("MyRoomContent/Hint", "MyRoomControls/Residents"),
     ];
 
     /// <summary>The layout check of the whole game on show in a window of this size.</summary>
