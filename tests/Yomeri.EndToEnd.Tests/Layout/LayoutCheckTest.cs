@@ -112,13 +112,17 @@ public class LayoutCheckTest
     /// <summary>
     /// Pictures that are no controls but must not lie on each other when both are on show: the
     /// menu bar and a message window (a talk in the room shows both), the auto or skip banner and
-    /// the place's name plate, the room's hint and the residents' doors.
+    /// the place's name plate, the room's hint and the residents' doors, a resident's picture on
+    /// chapter select and the name plate, the word and the chapters' list beside it.
     /// </summary>
     private static readonly (string, string)[] Apart =
     [
         ("MessageWindow/Window", "MenuBarContent/Bar"),
         ("StoryMenuBar/AutoAndSkipMessage", "SceneNameBar"),
         ("MyRoomContent/Hint", "MyRoomControls/Residents"),
+        ("SanreiPage/CharaImageObject", "SanreiPage/NamePlate"),
+        ("SanreiPage/CharaImageObject", "SanreiPage/Comment"),
+        ("SanreiPage/CharaImageObject", "SanreiPage/List"),
     ];
 
     /// <summary>The layout check of the whole game on show in a window of this size.</summary>
