@@ -41,7 +41,9 @@ public class LayoutCheckTest
         ("profile release notice", "until-name CloseButton 10\nwait 1"),
         ("home", "tap-name CloseButton\nwait 1\ntap-name HomeButton\nuntil-name MyRoomKeshuButton 30\nwait 1.5"),
         ("help", "tap-name HelpButton\nwait 1"),
-        ("calling select", "key Escape\nwait 1\ntap-name CallButton\nuntil-name SanreiSelectButton 20\nwait 1"),
+        // The help closes with the pad's B, a right click and Esc alike.
+        ("calling select", "pad B\nwait 1\nexpect-no-text ホーム画面について\ntap-name HelpButton\nwait 1\nright-click 540 540\nwait 1\nexpect-no-text ホーム画面について\n"
+            + "tap-name HelpButton\nwait 1\nexpect-text ホーム画面について\nkey Escape\nwait 1\nexpect-no-text ホーム画面について\ntap-name CallButton\nuntil-name SanreiSelectButton 20\nwait 1"),
         ("a resident's calls", "tap-name TovinSelectButton\nuntil-name DialButton 10\nwait 1"),
         ("dialling", "tap-name DialButton\nuntil-name HangUpButton 20\nwait 1"),
         ("room", "wait 6\ntap-name HangUpButton\nuntil-name DialButton 20\nframes 2\ntap-name BackButton\nuntil-name KeshuSelectButton 10\nframes 2\ntap-name HomeButton\nuntil-name MyRoomKeshuButton 30\nframes 2\ntap-name MyRoomKeshuButton\nuntil-name KeshuButton 30\nwait 2"),
