@@ -60,6 +60,7 @@ public class LayoutCheckTest
         ("config", "tap-name CloseButton\nwait 1\ntap-name ConfigButton\nwait 1.5"),
         ("controls", "tap-name ControlsButton\nwait 1"),
         ("take-over", "key Escape\nwait 1\nkey Escape\nwait 1\ntap-name TakeOverButton\nwait 1.5"),
+        ("take-over restore", "tap-name RestoreTabButton\nwait 1"),
     ];
 
     [Theory]
@@ -124,7 +125,8 @@ public class LayoutCheckTest
     /// Pictures that are no controls but must not lie on each other when both are on show: the
     /// menu bar and a message window (a talk in the room shows both), the auto or skip banner and
     /// the place's name plate, the room's hint and the residents' doors, a resident's picture on
-    /// chapter select and the name plate, the word and the chapters' list beside it.
+    /// chapter select and the name plate, the word and the chapters' list beside it, the take-over's
+    /// status line and its buttons.
     /// </summary>
     private static readonly (string, string)[] Apart =
     [
@@ -134,6 +136,8 @@ public class LayoutCheckTest
         ("SanreiPage/CharaImageObject", "SanreiPage/NamePlate"),
         ("SanreiPage/CharaImageObject", "SanreiPage/Comment"),
         ("SanreiPage/CharaImageObject", "SanreiPage/List"),
+        ("Restore/StatusText", "Restore/RestoreButton"),
+        ("Restore/StatusText", "Restore/RestoreBackButton"),
     ];
 
     /// <summary>The layout check of the whole game on show in a window of this size.</summary>
