@@ -6,9 +6,9 @@ namespace Yomeri.ContentBuilder.Art.Phone;
 
 /// <summary>
 /// The call screens for the landscape layout (1920 × 1080): the phone held upright in the middle
-/// of the scene, the house at night softly out of focus behind it, its screen showing the plate
-/// of the call at the size the call screens' controls are laid out on (0.54 of the portrait
-/// plate, centred), so the controls stand on the plate's areas.
+/// of the call's scene (<see cref="PhonePainter.WidePlate"/>), its screen showing the plate of
+/// the call at the size the call screens' controls are laid out on (0.54 of the portrait plate,
+/// centred), so the controls stand on the plate's areas.
 /// </summary>
 internal static class WidePhonePainter
 {
@@ -20,17 +20,7 @@ internal static class WidePhonePainter
 
     public static void Plate(SKCanvas canvas, CallScreen screen)
     {
-        using (var blur = new SKPaint { ImageFilter = SKImageFilter.CreateBlur(16, 16, SKShaderTileMode.Clamp) })
-        {
-            canvas.SaveLayer(blur);
-            WideScenePainter.House(canvas, TimeOfDay.NightOpen);
-            canvas.Restore();
-        }
-
-        using (var veil = Fill(new SKColor(0x1B, 0x15, 0x30, 110)))
-        {
-            canvas.DrawRect(0, 0, W, H, veil);
-        }
+        PhonePainter.WidePlate(canvas, screen);
 
         float sw = 1080 * ScreenScale, sh = 1920 * ScreenScale;
         var screenRect = SKRect.Create((W - sw) / 2f, (H - sh) / 2f, sw, sh);
