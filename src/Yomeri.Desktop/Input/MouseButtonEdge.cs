@@ -1,4 +1,7 @@
 namespace Yomeri.Desktop.Input;
 
-/// <summary>A press (<see cref="Down"/>) or release of the primary mouse button, at window pixels.</summary>
-public readonly record struct MouseButtonEdge(bool Down, int X, int Y);
+/// <summary>
+/// A press (<see cref="Down"/>) or release of a mouse button, at window pixels: the primary
+/// button, or the secondary one (<see cref="Secondary"/>, the right button).
+/// </summary>
+public readonly record struct MouseButtonEdge(bool Down, int X, int Y, bool Secondary = false);

@@ -5,16 +5,17 @@ namespace Yomeri.Desktop.Input;
 
 /// <summary>
 /// Every press and release of the primary mouse button (and of a touch the window system turns
-/// into one), in the order they happened. Polling the button once a frame misses a press and
-/// release that both fall between two frames, as a quick touchpad tap does; the window's event
-/// watch (<c>SdlEventWatch</c>) hands this the SDL button events instead (type at 0, button at
-/// 16, x at 20, y at 24).
+/// into one) and of the secondary (right) button, in the order they happened. Polling the
+/// buttons once a frame misses a press and release that both fall between two frames, as a
+/// quick touchpad tap or right click does; the window's event watch (<c>SdlEventWatch</c>)
+/// hands this the SDL button events instead (type at 0, button at 16, x at 20, y at 24).
 /// </summary>
 public static class MouseButtonWatch
 {
     internal const uint ButtonDownEvent = 0x401;
     internal const uint ButtonUpEvent = 0x402;
     private const byte PrimaryButton = 1;
+    private const byte SecondaryButton = 3;
 
     private static readonly ConcurrentQueue<MouseButtonEdge> Pending = new();
 
@@ -30,12 +31,13 @@ public static class MouseButtonWatch
         }
     }
 
-    /// <summary>Queues a button event of the SDL event stream when it is the primary button's.</summary>
+    /// <summary>Queues a button event of the SDL event stream when it is the primary or the secondary button's.</summary>
     internal static void OnButton(uint type, IntPtr sdlEvent)
     {
-        if (Marshal.ReadByte(sdlEvent, 16) == PrimaryButton)
+        byte button = Marshal.ReadByte(sdlEvent, 16);
+        if (button is PrimaryButton or SecondaryButton)
         {
-            Pending.Enqueue(new MouseButtonEdge(type == ButtonDownEvent, Marshal.ReadInt32(sdlEvent, 20), Marshal.ReadInt32(sdlEvent, 24)));
+            Pending.Enqueue(new MouseButtonEdge(type == ButtonDownEvent, Marshal.ReadInt32(sdlEvent, 20), Marshal.ReadInt32(sdlEvent, 24), button == SecondaryButton));
         }
     }
 }

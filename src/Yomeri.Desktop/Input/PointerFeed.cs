@@ -21,7 +21,7 @@ public sealed class PointerFeed
     private int lastWheel;
 
     /// <summary>Posts this frame's pointer events.</summary>
-    /// <param name="edges">The button's presses and releases since the last frame, oldest first; null when they are not watched.</param>
+    /// <param name="edges">The buttons' presses and releases since the last frame, oldest first (the secondary button's are passed over); null when they are not watched.</param>
     /// <param name="x">The mouse's window position now.</param>
     /// <param name="y">The mouse's window position now.</param>
     /// <param name="buttonDown">Whether the button is held now (used when <paramref name="edges"/> is null).</param>
@@ -41,7 +41,10 @@ public sealed class PointerFeed
         {
             foreach (var edge in edges)
             {
-                Edge(queue, box, active, edge);
+                if (!edge.Secondary)
+                {
+                    Edge(queue, box, active, edge);
+                }
             }
         }
         else if (buttonDown != pressed)

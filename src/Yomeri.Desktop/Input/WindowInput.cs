@@ -10,7 +10,8 @@ namespace Yomeri.Desktop.Input;
 /// is pointer 0 (down, move, up, wheel) at canvas positions through the letterbox, every press
 /// and release of the frame in order (<see cref="PointerFeed"/>); keys and
 /// typed text go through the event system (a focused input takes them, else the key listeners).
-/// The right button's click is a secondary click (hide the window while reading, else back);
+/// The right button's click is a secondary click (hide the window while reading, else back;
+/// <see cref="SecondaryClickFeed"/>);
 /// the first gamepad comes through <see cref="PadInput"/>. F11 and Alt+Enter (full screen) and
 /// F12 (screenshot) are the host's own and do not reach the game; so is F3 (the frame overlay)
 /// in a development run.
@@ -20,8 +21,8 @@ public sealed class WindowInput
     private readonly List<InputEvent> keyEvents = new();
     private readonly List<MouseButtonEdge> edges = new();
     private readonly PointerFeed pointer = new();
+    private readonly SecondaryClickFeed secondary = new();
     private readonly PadInput pad = new();
-    private bool rightHeld;
 
     public WindowInput(GameWindow window)
     {
@@ -72,14 +73,7 @@ public sealed class WindowInput
 
         pointer.Feed(queue, box, active, edges, m.X, m.Y, m.LeftButton == ButtonState.Pressed, m.ScrollWheelValue);
 
-        // The right button's release is the secondary click (a press that only brought the window forward is not).
-        bool right = m.RightButton == ButtonState.Pressed;
-        if (rightHeld && !right && active)
-        {
-            queue.SecondaryClick(box.WindowToCanvas(new System.Numerics.Vector2(m.X, m.Y)));
-        }
-
-        rightHeld = right && active;
+        secondary.Feed(queue, box, active, edges, m.X, m.Y, m.RightButton == ButtonState.Pressed);
     }
 
     private void OnKey(Keys k, bool down)

@@ -20,6 +20,10 @@ public static class ControlNames
         GameAction.FocusRight => "右へ",
         GameAction.FocusNext => "次の項目へ",
         GameAction.FocusPrevious => "前の項目へ",
+        GameAction.HideOrBack => "隠す・戻る",
+        GameAction.Rollback => "ひとつ前へ",
+        GameAction.QuickSave => "クイックセーブ",
+        GameAction.QuickLoad => "クイックロード",
         _ => action.ToString(),
     };
 

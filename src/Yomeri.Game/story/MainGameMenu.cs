@@ -202,6 +202,9 @@ public class MainGameMenu : Component
         }
     }
 
+    /// <summary>Whether the in-story menu is open (or opening), however it was opened.</summary>
+    public bool IsMenuOpen => GetComponent<Animator>() is { } a && a.GetBool(OpenFlag);
+
     public virtual void OnTapOpenMenu()
     {
         if (GetComponent<Animator>() is { } a)

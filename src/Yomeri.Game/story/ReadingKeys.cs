@@ -22,7 +22,6 @@ public class ReadingKeys : Component
     public YomeriUguiMessageWindow? MessageWindow;
 
     private GameActions? actions;
-    private bool menuOpen;
     private bool skipHeld;
 
     public ScenarioEngine? Engine => engine ??= FindObjectOfType<ScenarioEngine>(includeInactive: true);
@@ -239,8 +238,8 @@ public class ReadingKeys : Component
             return;
         }
 
-        menuOpen = !menuOpen;
-        if (menuOpen)
+        // The menu's own state decides: a tap on its button opens it too.
+        if (!menu.IsMenuOpen)
         {
             menu.OnTapOpenMenu();
         }

@@ -16,7 +16,8 @@ public class SdlEventWatchTest
         { "editing (32 bytes, no end)", "False | abcdefghijklmnopqrstuvwxyz012345 | " },
         { "down 1 120,340", "False |  | down 120,340" },
         { "up 1 7,8", "False |  | up 7,8" },
-        { "down 3 1,1", "False |  | " },
+        { "down 3 1,1", "False |  | right down 1,1" },
+        { "up 2 1,1", "False |  | " },
         { "key", "False |  | " },
     };
 
@@ -79,6 +80,6 @@ public class SdlEventWatchTest
 
         var edges = new List<MouseButtonEdge>();
         MouseButtonWatch.Drain(edges);
-        return $"{exposed} | {composing} | {string.Join(" ", edges.Select(e => $"{(e.Down ? "down" : "up")} {e.X},{e.Y}"))}";
+        return $"{exposed} | {composing} | {string.Join(" ", edges.Select(e => $"{(e.Secondary ? "right " : "")}{(e.Down ? "down" : "up")} {e.X},{e.Y}"))}";
     }
 }

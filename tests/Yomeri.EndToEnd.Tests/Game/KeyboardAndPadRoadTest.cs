@@ -10,7 +10,10 @@ namespace Yomeri.EndToEnd.Tests.Game;
 /// notice, the room and its talk, the gallery's profile, and the config's 操作 page where a key
 /// (or a pad button) is rebound after a clash. Once with the keyboard only (Tab, arrows, Enter,
 /// Esc, M), once with the gamepad's buttons only (the cross, A, B, X, RT); every step checks
-/// where the focus ring is. The new binding is kept in the config folder.
+/// where the focus ring is. The window is landscape (1600 × 900) and turns portrait and back
+/// while the download runs (which still ends), in the middle of a line being typed, at the
+/// choice (the ring stays on it) and in the call, each going on where it was. The new binding
+/// is kept in the config folder.
 /// <para>Script lines "N× A; B" repeat A and B N times.</para>
 /// </summary>
 [Collection("Game")]
@@ -22,6 +25,9 @@ public class KeyboardAndPadRoadTest
         key Enter                          # the first key shows the ring
         expect-focus DownloadButton
         key Enter
+        frames 1                           # the window turns while the download runs and back: it goes on to the end
+        window 720 1280
+        window 1600 900
         until-name StartButton 120
         frames 2
         2× key Enter
@@ -72,11 +78,26 @@ public class KeyboardAndPadRoadTest
         key Enter
         until-name checkAuto 20
         wait 2
+        key Enter                          # the next line starts typing
+        frames 3
+        expect-text 潮見町
+        window 720 1280                    # the window turns portrait in the middle of the line and back
+        frames 2
+        expect-text 潮見町
+        window 1600 900
+        frames 2
+        expect-text 潮見町
         key A                              # auto
         until-name SelectionItem 1200
         key Enter                          # a choice: the advance key alone picks nothing
         expect-name SelectionItem
         key Down                           # the ring starts on its options
+        expect-focus SelectionItem
+        window 720 1280                    # the choice stays offered, the ring on it
+        frames 2
+        expect-focus SelectionItem
+        window 1600 900
+        frames 2
         expect-focus SelectionItem
         key Enter
         until-name ChapterButton 1200
@@ -96,6 +117,13 @@ public class KeyboardAndPadRoadTest
         key Down
         expect-focus AnswerButton
         key Enter
+        wait 3
+        window 720 1280                    # the call goes on through the turns
+        frames 2
+        expect-name HangUpButton
+        window 1600 900
+        frames 2
+        expect-name HangUpButton
         until-text 楽しみです 1200
         wait 1
         key Enter
@@ -138,7 +166,7 @@ public class KeyboardAndPadRoadTest
         expect-focus GalleryButton
         key Enter
         wait 3
-        7× key Tab                         # the ring starts beside the menu bar's gallery button (the music room's button comes first)
+        6× key Tab                         # the ring starts beside the menu bar's gallery button, past the tabs
         expect-focus ProfileContentsButton
         key Enter
         wait 2
@@ -150,7 +178,7 @@ public class KeyboardAndPadRoadTest
         wait 1
         key Tab                            # the menu's first control
         expect-focus MenuCloseButton
-        12× key Tab
+        10× key Tab                        # past the jumps, the first row of the information and the data
         expect-focus ConfigButton
         key Enter
         frames 20
@@ -185,6 +213,9 @@ public class KeyboardAndPadRoadTest
         pad A
         expect-focus DownloadButton
         pad A
+        frames 1
+        window 720 1280
+        window 1600 900
         until-name StartButton 120
         frames 2
         2× pad A
@@ -227,9 +258,24 @@ public class KeyboardAndPadRoadTest
         pad A
         until-name checkAuto 20
         wait 2
+        pad A                              # the next line starts typing
+        frames 3
+        expect-text 潮見町
+        window 720 1280                    # portrait in the middle of the line and back
+        frames 2
+        expect-text 潮見町
+        window 1600 900
+        frames 2
+        expect-text 潮見町
         pad RT                             # auto
         until-name SelectionItem 1200
         pad Down
+        expect-focus SelectionItem
+        window 720 1280
+        frames 2
+        expect-focus SelectionItem
+        window 1600 900
+        frames 2
         expect-focus SelectionItem
         pad A
         until-name ChapterButton 1200
@@ -249,6 +295,13 @@ public class KeyboardAndPadRoadTest
         pad Down
         expect-focus AnswerButton
         pad A
+        wait 3
+        window 720 1280
+        frames 2
+        expect-name HangUpButton
+        window 1600 900
+        frames 2
+        expect-name HangUpButton
         until-text 楽しみです 1200
         wait 1
         pad A
@@ -303,7 +356,7 @@ public class KeyboardAndPadRoadTest
         wait 1
         pad Down
         expect-focus MenuCloseButton
-        5× pad Down
+        pad Down                           # the data column stands right below the close button
         expect-focus TakeOverButton
         pad Left
         expect-focus ConfigButton
@@ -356,6 +409,7 @@ public class KeyboardAndPadRoadTest
     private static string Run(string name, string script)
     {
         using var game = GameRun.OverTheContent(name + "-road", clock: "2026-04-01T10:00:00");
+        game.Arguments.AddRange(["--window", "1600x900"]);
         game.Play(Expand(script), name);
         return File.ReadAllText(Path.Combine(game.Data, "controls.txt"));
     }

@@ -91,6 +91,128 @@ public static class LayoutCheck
         Assert.True(faults.Count == 0, "controls of the screens on show:\n" + string.Join("\n", faults));
     }
 
+    /// <summary>Share of a control's area that pictures drawn over it may cover before it counts as hidden.</summary>
+    public const float MaxCovered = 0.5f;
+
+    /// <summary>
+    /// Controls drawn over: an interactive element more than <see cref="MaxCovered"/> of whose
+    /// area lies under pictures of a layer above it (images drawn after it, later in the tree,
+    /// that are not its own children), so the player cannot see it, whether or not a tap there
+    /// would still reach it. A picture only counts when it is at least half opaque; texts do not
+    /// cover. Under a pop-up (something drawn later that takes the taps of the whole window) the
+    /// screens are not checked: the pop-up holds them by design. Backdrops are not checked.
+    /// </summary>
+    public static List<string> HiddenControls(Scene scene, IEnumerable<string>? backdrops = null)
+    {
+        var under = backdrops?.ToList() ?? new List<string>();
+        var pictures = new List<Picture>();
+        var controls = new List<(Element Control, int Before)>();
+        foreach (var root in scene.Roots)
+        {
+            CollectDrawn(root, null, 1f, true, scene.CanvasSize, pictures, controls);
+        }
+
+        var faults = new List<string>();
+        const int Grid = 8;
+        foreach (var (control, before) in controls)
+        {
+            if (under.Any(b => IsNamed(control.Path, b)))
+            {
+                continue;
+            }
+
+            bool Above(Picture p, int index) => index >= before && !ReferenceEquals(p.Owner, control.Object) && !IsBelow(p.Owner, control.Object);
+            if (pictures.Where(Above).Any(p => p.Modal))
+            {
+                continue;
+            }
+
+            var hits = new Dictionary<GameObject, int>();
+            int covered = 0;
+            for (int gy = 0; gy < Grid; gy++)
+            {
+                for (int gx = 0; gx < Grid; gx++)
+                {
+                    var point = new Vector2(control.Rect.X + (gx + 0.5f) * control.Rect.Width / Grid, control.Rect.Y + (gy + 0.5f) * control.Rect.Height / Grid);
+                    Picture? top = null;
+                    for (int i = pictures.Count - 1; i >= before; i--)
+                    {
+                        if (pictures[i].Covers && Above(pictures[i], i) && pictures[i].Rect.Contains(point))
+                        {
+                            top = pictures[i];
+                            break;
+                        }
+                    }
+
+                    if (top is { } t)
+                    {
+                        covered++;
+                        hits[t.Owner] = hits.GetValueOrDefault(t.Owner) + 1;
+                    }
+                }
+            }
+
+            if (covered > MaxCovered * Grid * Grid)
+            {
+                var most = hits.MaxBy(h => h.Value).Key;
+                faults.Add($"{control.Path} {Show(control.Rect)} is hidden under {most.Path} {Show(most.Transform.WorldRect)} ({covered * 100 / (Grid * Grid)}% covered)");
+            }
+        }
+
+        return faults;
+    }
+
+    /// <summary>A picture as drawn: its object, its rectangle as clipped, whether it hides what lies under it and whether it holds every tap of the window.</summary>
+    private readonly record struct Picture(GameObject Owner, Rect Rect, bool Covers, bool Modal);
+
+    /// <summary>Walks the tree in draw order as the renderer does: each control is noted with the count of pictures drawn before it.</summary>
+    private static void CollectDrawn(GameObject o, Rect? clip, float alpha, bool blocks, Vector2 canvas, List<Picture> pictures, List<(Element, int)> controls)
+    {
+        if (!o.ActiveInHierarchy || o.IsDestroying || o.IsDestroyed)
+        {
+            return;
+        }
+
+        if (o.GetComponent<CanvasGroup>() is { Enabled: true } g)
+        {
+            alpha = g.IgnoreParentGroups ? g.Alpha : alpha * g.Alpha;
+            blocks &= g.BlocksRaycasts;
+        }
+
+        if (alpha <= 0f)
+        {
+            return;
+        }
+
+        var rect = clip is { } c ? o.Transform.WorldRect.Intersect(c) : o.Transform.WorldRect;
+        if (o.GetComponent<Selectable>() is { IsActiveAndEnabled: true } && CanvasGroup.AllowsInteraction(o) && rect.Width > 0.5f && rect.Height > 0.5f)
+        {
+            controls.Add((new Element(o, o.Path, rect), pictures.Count));
+        }
+
+        foreach (var graphic in o.GetComponents<Graphic>())
+        {
+            if (!graphic.Enabled || rect.Width <= 0.5f || rect.Height <= 0.5f)
+            {
+                continue;
+            }
+
+            bool covers = graphic is not UiText && graphic.DrawColor.A * alpha >= 0.5f;
+            bool modal = blocks && graphic.RaycastTarget && rect.Width >= canvas.X - 1f && rect.Height >= canvas.Y - 1f;
+            pictures.Add(new Picture(o, rect, covers, modal));
+        }
+
+        if (o.GetComponent<RectMask>() is { IsActiveAndEnabled: true })
+        {
+            clip = clip is { } outer ? o.Transform.WorldRect.Intersect(outer) : o.Transform.WorldRect;
+        }
+
+        foreach (var child in o.Children)
+        {
+            CollectDrawn(child, clip, alpha, blocks, canvas, pictures, controls);
+        }
+    }
+
     /// <summary>Largest share of the window's width or height a black bar may take.</summary>
     public const float MaxBar = 0.05f;
 

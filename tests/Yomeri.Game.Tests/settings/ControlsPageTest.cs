@@ -36,6 +36,17 @@ public sealed class ControlsPageTest
     }
 
     [Fact]
+    public void EveryRowIsNamedInJapanese()
+    {
+        var (f, _) = Make();
+        foreach (var action in GameActions.Bindable)
+        {
+            var name = f.Get<Text>($"Frame/List/Viewport/Content/{action}Row/Label").Value;
+            Assert.True(name != action.ToString() && !name.Any(char.IsAsciiLetter), $"{action} is shown as \"{name}\"");
+        }
+    }
+
+    [Fact]
     public void ASlotWaitsForItsKeyEscGivesUpDeleteEmptiesAndAClashChangesNothing()
     {
         var (f, actions) = Make();

@@ -124,4 +124,23 @@ public class MainGameMenuTest
         Assert.False(animator.GetBool(MainGameMenu.OpenFlag));
         Assert.False(animator.KeepAnimatorStateOnDisable);
     }
+
+    [Fact]
+    public void TheBackKeyClosesTheMenuHoweverItWasOpened()
+    {
+        var b = new Bar();
+        var actions = b.H.Scene.Create<Runtime.Input.GameActions>("Actions");
+        b.H.Scene.CreateObject("Keys", b.H.MenuBar).AddComponent<ReadingKeys>();
+        b.H.Frames(1);
+
+        b.Menu.OnTapOpenMenu(); // by its button, not by a key
+        actions.Fire(Runtime.Input.GameAction.Back);
+        Assert.False(b.Menu.IsMenuOpen);
+
+        actions.Fire(Runtime.Input.GameAction.Back);
+        Assert.True(b.Menu.IsMenuOpen);
+        b.Menu.OnTapCloseMenu();
+        actions.Fire(Runtime.Input.GameAction.Back);
+        Assert.True(b.Menu.IsMenuOpen);
+    }
 }

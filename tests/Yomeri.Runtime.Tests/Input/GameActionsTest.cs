@@ -36,6 +36,7 @@ public sealed class GameActionsTest
     [InlineData(Key.L, KeyModifiers.None, "+Backlog")]
     [InlineData(Key.Escape, KeyModifiers.None, "+Back")]
     [InlineData(Key.B, KeyModifiers.None, "")]
+    [InlineData(Key.LeftControl, KeyModifiers.None, "+Skip -Skip")] // a held action pressed and let go within one frame
     public void KeysBecomeTheirActions(Key key, KeyModifiers modifiers, string expected)
     {
         var f = new Fixture();

@@ -103,7 +103,7 @@ internal static class ArtCatalog
         {
             string name = screen switch { CallScreen.Incoming => "incoming", CallScreen.InCall => "in_call", _ => "outgoing" };
             Add("phone/" + name + ".png", CanvasWidth, CanvasHeight, ArtKind.PhonePlate, c => PhonePainter.Plate(c, screen), areas: PhonePainter.Areas(screen));
-            Add("phone/wide/" + name + ".png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, c => PhonePainter.WidePlate(c, screen));
+            Add("phone/wide/" + name + ".png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, c => WidePhonePainter.Plate(c, screen));
         }
 
         foreach (var button in new[] { "answer", "hangup", "speaker", "mute" })
