@@ -13,7 +13,7 @@ public static class CommandLineParser
           yomeri [play] [--headless] [--data-dir DIR] [--content SOURCE] [--clock ISO-8601]
                  [--seed N] [--script FILE|-] [--screenshot FILE] [--window WxH] [--fullscreen]
                  [--dev] [--network auto|none|mobile|lan] [--font FILE] [--demo] [--reading LABEL]
-                 [--log-level debug|info|warning|error]
+                 [--scene [NAME|list]] [--layout landscape|portrait] [--log-level debug|info|warning|error]
           yomeri content build [--out DIR] [--source DIR] [--force]
           yomeri content serve --dir DIR [--port N]
           yomeri content lint [DIR]
@@ -68,6 +68,8 @@ public static class CommandLineParser
                 "--dev" => o with { Dev = true },
                 "--demo" => o with { Demo = true },
                 "--reading" => o with { Reading = r.Value(a) },
+                "--scene" => o with { Scene = Scenes.SceneOption.Parse(r.Optional()) },
+                "--layout" => o with { Layout = ParseLayout(r.Value(a)) },
                 "--data-dir" => o with { DataDir = r.Value(a) },
                 "--content" => o with { Content = r.Value(a) },
                 "--clock" => o with { Clock = ParseClock(r.Value(a)) },
@@ -83,7 +85,13 @@ public static class CommandLineParser
             };
         }
 
-        if (o.Headless && o.Script is null)
+        if (o is { Layout: CanvasLayout.Portrait, WindowSizeGiven: false, Headless: false })
+        {
+            // A portrait layout opens a window of its shape (the first start's size turned on end).
+            o = o with { WindowWidth = Hosting.WindowPlacement.DefaultHeight, WindowHeight = Hosting.WindowPlacement.DefaultWidth, WindowSizeGiven = true };
+        }
+
+        if (o.Headless && o.Script is null && o.Scene is null)
         {
             throw new UsageException("--headless needs --script FILE (or --script - to send commands on standard input): without a window nothing would end the run");
         }
@@ -103,6 +111,13 @@ public static class CommandLineParser
 
         return new ParsedCommand(CommandKind.Version) { DataDir = dataDir };
     }
+
+    private static CanvasLayout ParseLayout(string v) => v switch
+    {
+        "landscape" => CanvasLayout.Landscape,
+        "portrait" => CanvasLayout.Portrait,
+        _ => throw new UsageException($"--layout: '{v}' is not one of landscape, portrait"),
+    };
 
     private static LogLevel ParseLogLevel(string v) => v switch
     {
@@ -342,6 +357,10 @@ public static class CommandLineParser
             arg = "";
             return false;
         }
+
+        /// <summary>The next argument when it is a value, not the next option; null otherwise.</summary>
+        public string? Optional() =>
+            i < args.Count && !args[i].StartsWith("--", StringComparison.Ordinal) ? args[i++] : null;
 
         public string Value(string option) =>
             i < args.Count ? args[i++] : throw new UsageException($"{option}: a value is required");
