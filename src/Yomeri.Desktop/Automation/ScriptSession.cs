@@ -11,7 +11,7 @@ public sealed class ScriptSession
 {
     private readonly AutomationRunner runner;
     private readonly Queue<ScriptCommand> queued = new();
-    private readonly Queue<ScriptCommand> prelude = new();
+    private readonly Queue<object> prelude = new();
     private string preludeName = "";
     private bool inPrelude;
     private bool holdOpen;
@@ -91,7 +91,7 @@ public sealed class ScriptSession
         return s;
     }
 
-    /// <summary>Lines that run before the script's own (a scene's road), checked now; their failure names <paramref name="name"/>.</summary>
+    /// <summary>Lines that run before the script's own (a scene's road), after any given before, checked now; their failure names <paramref name="name"/>.</summary>
     public void Prepend(string name, string text)
     {
         preludeName = name;
@@ -99,6 +99,13 @@ public sealed class ScriptSession
         {
             prelude.Enqueue(c);
         }
+    }
+
+    /// <summary>A step of the game's own, run between the lines given before and after it.</summary>
+    public void Prepend(string name, Action step)
+    {
+        preludeName = name;
+        prelude.Enqueue(step);
     }
 
     /// <summary>Call before each frame: starts the next command when none runs, then advances it.</summary>
@@ -127,12 +134,19 @@ public sealed class ScriptSession
 
     private bool StartNext()
     {
-        inPrelude = prelude.Count > 0;
-        if (inPrelude)
+        while (prelude.TryDequeue(out var item))
         {
-            runner.Begin(prelude.Dequeue());
-            return true;
+            inPrelude = true;
+            if (item is ScriptCommand c)
+            {
+                runner.Begin(c);
+                return true;
+            }
+
+            ((Action)item)();
         }
+
+        inPrelude = false;
 
         if (!interactive)
         {

@@ -106,7 +106,7 @@ public sealed class GameSession
     /// <summary>Loads the script of <c>--script</c>; throws <see cref="ScriptException"/> or IO errors for a bad file.</summary>
     public void AttachScript(IAutomationSurface surface, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
-        var scene = Options.Scene is { } name ? Scenes.SceneCatalogue.Find(name) : null;
+        var scene = Options.Scene is { } sceneName ? Scenes.SceneCatalogue.Find(sceneName) : null;
         if (Options.Script is null && scene is null)
         {
             return;
@@ -122,7 +122,14 @@ public sealed class GameSession
         if (scene is not null)
         {
             // The scene's road runs first; a road that does not reach the screen ends the run as a failing line would.
-            Script.Prepend("scene " + scene.Name, Scenes.SceneLaunch.RoadOf(scene));
+            var name = "scene " + scene.Name;
+            Script.Prepend(name, Scenes.SceneLaunch.RoadOf(scene));
+            if (scene.Open is { } open)
+            {
+                Script.Prepend(name, () => open(Scene));
+            }
+
+            Script.Prepend(name, Scenes.SceneLaunch.ReadyOf(scene));
         }
     }
 

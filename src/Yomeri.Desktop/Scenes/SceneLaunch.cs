@@ -32,10 +32,12 @@ public static class SceneLaunch
         var data = new StandInData(dataDir);
         scene.Data(data);
         data.Write();
-        return options with { DataDir = dataDir };
+        return options with { DataDir = dataDir, Clock = options.Clock ?? scene.Clock, Seed = options.Seed ?? scene.Seed };
     }
 
-    /// <summary>The road's script: the opening, the scene's own lines, and the wait for its screen.</summary>
-    public static string RoadOf(TestScene scene) =>
-        (scene.AfterDownload ? DownloadToTitle : "") + scene.Road + $"\nuntil-name {scene.Screen} 60\nframes 2\n";
+    /// <summary>The road's script: the opening and the scene's own lines.</summary>
+    public static string RoadOf(TestScene scene) => (scene.AfterDownload ? DownloadToTitle : "") + scene.Road;
+
+    /// <summary>The wait for the screen, after the scene's own step.</summary>
+    public static string ReadyOf(TestScene scene) => scene.Ready is null ? "" : $"until-name {scene.Ready} 60\nframes 2\n";
 }
