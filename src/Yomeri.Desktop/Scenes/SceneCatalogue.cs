@@ -27,9 +27,9 @@ public static class SceneCatalogue
 
         """;
 
-    /// <summary>The first chapter of Sanrei, from its synopsis, a few pages in.</summary>
+    /// <summary>Sanrei's first unread chapter (in view: chapter select scrolls to it), from its synopsis, a few pages in.</summary>
     private const string ToReading = ToChapterSelect + """
-        tap-name ChapterItem 0
+        tap-text 源さんの決心
         until-name ReadButton 10
         wait 0.5
         tap-name ReadButton
@@ -49,8 +49,13 @@ public static class SceneCatalogue
 
         """;
 
-    /// <summary>Three slots saved at three pages of the reading, the save panel left open.</summary>
-    private const string ToFilledSlots = ToStoryMenu + """
+    /// <summary>Three slots filled, the quick one among them, the save panel left open.</summary>
+    private const string ToFilledSlots = ToReading + """
+        key F5
+        wait 1
+        tap-name MenuButton
+        until-name SaveButton 5
+        frames 2
         tap-name SaveButton
         until-name SlotItem 5
         wait 0.5
@@ -58,8 +63,24 @@ public static class SceneCatalogue
         wait 1
         tap-name SlotItem 2
         wait 1
-        tap-name SlotItem 4
+
+        """;
+
+    private const string ToPrologue = ToChapterSelect + """
+        tap-name PrologueButton
+        until-name BacklogButton 30
+        wait 2
+
+        """;
+
+    /// <summary>The prologue's pages advanced to the letter with the ruby over its names.</summary>
+    private const string ToRuby = """
+        key Enter
         wait 1
+        key Enter
+        wait 1
+        until-text 月岡 10
+        wait 2
 
         """;
 
@@ -117,10 +138,10 @@ public static class SceneCatalogue
         new("home-keshu", "home with Keshu", "Home", "MenuButton", ToHome) { Data = d => d.Home(CharaType.Keshu) },
         new("help", "the help page of home", "PopUp", "CloseButton", ToHome + "tap-name HelpButton\n"),
         new("chapter-select", "chapter select: ten chapters a resident, the first five read", "CapterSelect", "ChapterItem", ToChapterSelect),
-        new("chapter-synopsis", "a chapter's synopsis with its read button", "PopUp", "ReadButton", ToChapterSelect + "tap-name ChapterItem 0\n"),
+        new("chapter-synopsis", "a chapter's synopsis with its read button", "PopUp", "ReadButton", ToChapterSelect + "tap-text 源さんの決心\n"),
         new("reading", "a page of a chapter being read", "MainGame", "BacklogButton", ToReading),
-        new("reading-ruby", "a page of the prologue with ruby over its names", "MainGame", "BacklogButton", ToChapterSelect + "tap-name PrologueButton\nuntil-name BacklogButton 30\nwait 2\nuntil-text 月岡 60\nwait 2\n"),
-        new("reading-choice", "a chapter's choice, reached by skipping the read pages", "MainGame", "SelectionItem", ToReading + "pad RB 120\n"),
+        new("reading-ruby", "a page of the prologue with ruby over its names", "MainGame", "BacklogButton", ToPrologue + ToRuby),
+        new("reading-choice", "a choice of the prologue, reached by skipping its read pages", "MainGame", "SelectionItem", ToPrologue + "pad RB 60\n"),
         new("backlog", "the backlog of the pages read so far", "Backlog", "CloseButton", ToReading + "tap-name BacklogButton\n"),
         new("story-menu", "the story menu over the reading", "StoryMenuBar", "SaveButton", ToStoryMenu),
         new("save", "the save panel with three slots filled", "SaveLoad", "SlotItem", ToFilledSlots),

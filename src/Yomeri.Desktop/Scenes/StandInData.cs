@@ -9,7 +9,9 @@ namespace Yomeri.Desktop.Scenes;
 /// <summary>
 /// A made-up player in a fresh data folder, written through the game's own save records: the
 /// profile (name, home resident, chapters read), the engine's read history and the gallery
-/// record, in the system save the game reads at its start. Nothing of a screen is touched: the
+/// record, in the system save the game reads at its start. Unless a scene says otherwise the
+/// player is ハルカ, who finished the first login and read the first half of every resident's
+/// chapters (with every page of them in the read history, so skipping runs through them). Nothing of a screen is touched: the
 /// game shows what it would show a player with this save.
 /// </summary>
 public sealed class StandInData
@@ -37,7 +39,15 @@ public sealed class StandInData
 
         Profile.SetFirstLoginStep(FirstLogin.Finish);
         Profile.SetUserParamName("ハルカ");
+        MarkRead(PrologueLabel);
+        foreach (var chara in Residents)
+        {
+            ReadChapters(chara, ChaptersPerResident / 2);
+        }
     }
+
+    /// <summary>The label of the prologue, which the first login reads.</summary>
+    public const string PrologueLabel = "Prologue";
 
     public static IReadOnlyList<CharaType> Residents { get; } = new[] { CharaType.Sanrei, CharaType.Tovin, CharaType.Keshu };
 
@@ -55,14 +65,18 @@ public sealed class StandInData
         for (int i = 0; i < count; i++)
         {
             Profile.SetUserParamChapterRead(chara, i);
-            var label = $"{chara}{i + 1:00}";
-            for (int page = 0; page < PagesPerChapter; page++)
-            {
-                ReadHistory.Add(label + "#" + page.ToString(System.Globalization.CultureInfo.InvariantCulture));
-            }
+            MarkRead($"{chara}{i + 1:00}");
         }
 
         return this;
+    }
+
+    private void MarkRead(string label)
+    {
+        for (int page = 0; page < PagesPerChapter; page++)
+        {
+            ReadHistory.Add(label + "#" + page.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        }
     }
 
     /// <summary>The player who never finished the first login (the title leads into it).</summary>
