@@ -128,7 +128,7 @@ public static class SceneCatalogue
     public static IReadOnlyList<TestScene> All { get; } = new TestScene[]
     {
         new("download", "the download confirmation of a first start, with its size", "LoadWaitPopUp", "DownloadButton", "") { AfterDownload = false },
-        new("download-progress", "the download under way, with its progress", "UpLoadData", null, "until-name DownloadButton 60\nframes 2\ntap-name DownloadButton\nframes 3\n") { AfterDownload = false },
+        new("download-progress", "the download under way, with its progress", "UpLoadData", null, "until-name DownloadButton 60\nframes 2\ntap-name DownloadButton\nframes 1\n") { AfterDownload = false },
         new("title", "the title screen, the download done", "Title", "StartButton", ""),
         new("first-login-terms", "the first login's terms of use to agree to", "FirstLogin", "AgreeButton", ToTitleFirstLogin) { Data = d => d.NewPlayer() },
         new("first-login-name", "the first login's name entry", "FirstLogin", "NextButton", ToTitleFirstLogin + "tap-name AgreeButton\n") { Data = d => d.NewPlayer() },
@@ -148,7 +148,7 @@ public static class SceneCatalogue
         new("load", "the load panel with three slots filled", "SaveLoad", "SlotItem", ToFilledSlots + "key Escape\nwait 0.5\ntap-name MenuButton\nuntil-name LoadButton 5\nframes 2\ntap-name LoadButton\n"),
         new("calling-select", "the residents to call", "CallingSelect", "SanreiSelectButton", ToHome + "tap-name CallButton\n"),
         new("phone-ringing", "home with a resident ringing", "CallingPushPopUp", "AnswerCallButton", ToRinging) { Clock = new DateTime(2026, 6, 12, 21, 0, 0), Seed = 3 },
-        new("call", "a call in progress", "Calling", "HangUpButton", ToRinging + "frames 2\ntap-name AnswerCallButton\nuntil-name AnswerButton 20\nframes 2\ntap-name AnswerButton\nuntil-name HangUpButton 20\nwait 2\n") { Clock = new DateTime(2026, 6, 12, 21, 0, 0), Seed = 3 },
+        new("call", "a call in progress", "CallNow", "HangUpButton", ToRinging + "frames 2\ntap-name AnswerCallButton\nuntil-name AnswerButton 20\nframes 2\ntap-name AnswerButton\nuntil-name HangUpButton 20\nwait 2\n") { Clock = new DateTime(2026, 6, 12, 21, 0, 0), Seed = 3 },
         new("room", "Sanrei's room", "MyRoom", "SanreiButton", ToHome + "tap-name MyRoomSanreiButton\nwait 2\n"),
         new("gallery", "the gallery, five of the nine stills seen", "Gallery", "StillContentsButton", ToGallery) { Data = SeeHalfTheStills },
         new("gallery-stills", "the gallery's stills, the seen ones open", "Gallery", "StillButton", ToStills) { Data = SeeHalfTheStills },
