@@ -85,6 +85,11 @@ public static class CommandLineParser
             };
         }
 
+        if (o.Scene is not null && (o.Reading is not null || o.Demo))
+        {
+            throw new UsageException("--scene opens a screen of the game: it cannot be combined with --reading or --demo");
+        }
+
         if (o is { Layout: CanvasLayout.Portrait, WindowSizeGiven: false, Headless: false })
         {
             // A portrait layout opens a window of its shape (the first start's size turned on end).

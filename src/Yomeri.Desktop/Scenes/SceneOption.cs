@@ -17,7 +17,9 @@ public static class SceneOption
 
         if (SceneCatalogue.Find(value) is null)
         {
-            var nearest = Runtime.Text.NearestName.Find(SceneCatalogue.All.Select(s => s.Name), value);
+            // A name begun ("home") points at the first scene it begins; else the nearest spelling.
+            var nearest = SceneCatalogue.All.FirstOrDefault(s => s.Name.StartsWith(value, StringComparison.Ordinal))?.Name
+                ?? Runtime.Text.NearestName.Find(SceneCatalogue.All.Select(s => s.Name), value);
             throw new UsageException($"--scene: no scene is named '{value}'{(nearest is null ? "" : $" (did you mean '{nearest}'?)")}; the scenes are:\n{SceneCatalogue.ListText().TrimEnd()}");
         }
 

@@ -20,6 +20,9 @@ public static class ControlNames
         GameAction.FocusRight => "右へ",
         GameAction.FocusNext => "次の項目へ",
         GameAction.FocusPrevious => "前の項目へ",
+        GameAction.Rollback => "ひとつ前に戻る",
+        GameAction.QuickSave => "クイックセーブ",
+        GameAction.QuickLoad => "クイックロード",
         _ => action.ToString(),
     };
 

@@ -55,12 +55,13 @@ public class SceneCatalogueTest
     [InlineData(new[] { "--scene", "no-such-scene" }, 64, "no scene is named 'no-such-scene'")]
     [InlineData(new[] { "--scene", "titel" }, 64, "did you mean 'title'?")]
     [InlineData(new[] { "--layout", "square", "--scene", "title" }, 64, "--layout: 'square' is not one of landscape, portrait")]
+    [InlineData(new[] { "--scene", "title", "--demo" }, 64, "cannot be combined with --reading or --demo")]
     public void AnUnknownSceneOrLayoutIsAUsageErrorThatListsTheScenes(string[] args, int exit, string said)
     {
         var err = new StringWriter();
         Assert.Equal(exit, CommandRunner.Run(args, TextReader.Null, TextWriter.Null, err));
         Assert.Contains(said, err.ToString(), StringComparison.Ordinal);
-        if (args[1] != "square")
+        if (args[1] != "square" && !args.Contains("--demo"))
         {
             Assert.Contains("  still-viewer", err.ToString(), StringComparison.Ordinal);
         }

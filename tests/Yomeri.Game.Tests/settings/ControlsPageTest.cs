@@ -36,6 +36,13 @@ public sealed class ControlsPageTest
     }
 
     [Fact]
+    public void EveryBindableActionIsNamedInJapanese()
+    {
+        var unnamed = GameActions.Bindable.Where(a => ControlNames.Of(a).All(char.IsAscii)).ToList();
+        Assert.True(unnamed.Count == 0, "named in code, not for the player: " + string.Join(", ", unnamed));
+    }
+
+    [Fact]
     public void ASlotWaitsForItsKeyEscGivesUpDeleteEmptiesAndAClashChangesNothing()
     {
         var (f, actions) = Make();
