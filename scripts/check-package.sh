@@ -80,6 +80,11 @@ fi
 icon=$(sed -n 's/^Icon=//p' "$desktop")
 check "the menu entry names an installed icon ($icon)" bash -c "ls '$home'/.local/share/icons/hicolor/*/apps/'$icon'.png >/dev/null 2>&1"
 check "the menu entry's window class is the game's" grep -qx 'StartupWMClass=yomeri' "$desktop"
+completion="$home/.local/share/bash-completion/completions/yomeri"
+check "the installed bash completion completes 'yomeri con' to content" bash -c "
+  PATH='$home/.local/bin':\$PATH; source '$completion'
+  COMP_LINE='yomeri con'; COMP_POINT=10; COMP_WORDS=(yomeri con); COMP_CWORD=1
+  _yomeri_complete; [ \"\${COMPREPLY[*]}\" = content ]"
 
 if [ -n "${DISPLAY:-}" ]; then
   shot="$work/installed-title.png"

@@ -1,9 +1,10 @@
 #!/usr/bin/env bash
 # Installs Yomeri from this unpacked archive for the current user (into ~/.local) or, with
 # --system, for everyone (into /usr/local): the program, a `yomeri` command, the menu entry,
-# the icons and the software-centre metadata. Running it again changes nothing; a newer archive
-# replaces the older files. ./uninstall.sh removes exactly what this put there; the saves are
-# never touched (they live in ~/.local/share/yomeri, apart from the program).
+# the icons, the software-centre metadata and the command's bash completion. Running it again
+# changes nothing; a newer archive replaces the older files. ./uninstall.sh removes exactly what
+# this put there; the saves are never touched (they live in ~/.local/share/yomeri, apart from the
+# program).
 set -euo pipefail
 
 usage() { echo "usage: ./install.sh [--system]"; }
@@ -97,6 +98,12 @@ for icon in "$here"/content/icons/hicolor/*/apps/yomeri.png; do
   put "$icon" "$share/icons/hicolor/$size/apps/yomeri.png" 644
 done
 put "$here/$metainfo_id.metainfo.xml" "$share/metainfo/$metainfo_id.metainfo.xml" 644
+
+# The shell's completion of the command's options, loaded by bash-completion when `yomeri` is
+# first completed. A program that cannot run here leaves it out; the game itself is installed.
+if "$here/yomeri" completion bash > "$tmp/yomeri.bash" 2>/dev/null; then
+  put "$tmp/yomeri.bash" "$share/bash-completion/completions/yomeri" 644
+fi
 
 # Files of an older version that this one no longer has.
 for stale in "${!old_files[@]}"; do

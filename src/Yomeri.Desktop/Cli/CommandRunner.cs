@@ -1,4 +1,5 @@
 using System.Reflection;
+using Yomeri.Cli;
 using Yomeri.Delivery.Server;
 using Yomeri.Desktop.Fonts;
 using Yomeri.Desktop.Hosting;
@@ -22,28 +23,17 @@ public static class CommandRunner
 
     public static int Run(string[] args, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
-        ParsedCommand command;
-        try
-        {
-            command = CommandLineParser.Parse(args);
-        }
-        catch (HelpRequested)
-        {
-            stdout.WriteLine(CommandLineParser.Usage);
-            return 0;
-        }
-        catch (UsageException e)
-        {
-            stderr.WriteLine("yomeri: " + e.Message);
-            stderr.WriteLine(CommandLineParser.Usage);
-            return ExitUsage;
-        }
+        CommandTree? tree = null;
+        tree = new CommandTree(command => Run(command, tree!, stdin, stdout, stderr));
+        return tree.App.Run(args, stdout, stderr);
+    }
 
+    private static int Run(ParsedCommand command, CommandTree tree, TextReader stdin, TextWriter stdout, TextWriter stderr)
+    {
         switch (command.Kind)
         {
             case CommandKind.Help:
-                stdout.WriteLine(CommandLineParser.Usage);
-                return 0;
+                return tree.App.Run(command.Forward.Append("--help").ToArray(), stdout, stderr);
             case CommandKind.Version:
                 WriteVersion(DataFolders.Resolve(command.DataDir), stdout);
                 return 0;
@@ -65,6 +55,11 @@ public static class CommandRunner
                 return Yomeri.Game.Profile.SaveCommands.ProfileRecord(SaveData(command), command.Hex, stdout, stderr);
             case CommandKind.ServicesServe:
                 return ServicesCommand.Run(command.Forward, stdout, stderr);
+            case CommandKind.Completion:
+                stdout.Write(CompletionScript.Bash(CommandTree.Program));
+                return 0;
+            case CommandKind.CommandLineDocument:
+                return CommandLineDocument.WriteInto(command.Path!, tree.Root, CommandTree.Program, CommandTree.DocumentBlock, stdout, stderr);
             default:
                 return NotAvailable(command.Kind, stderr);
         }

@@ -14,6 +14,8 @@ public enum CommandKind
     SaveImport,
     SaveProfileRecord,
     ServicesServe,
+    Completion,
+    CommandLineDocument,
 }
 
 /// <summary>One parsed command line: the subcommand and its arguments.</summary>
@@ -21,7 +23,7 @@ public sealed record ParsedCommand(CommandKind Kind)
 {
     public PlayOptions Play { get; init; } = new();
 
-    /// <summary>content build --out, content serve --dir, content lint DIR, save export/import FILE.</summary>
+    /// <summary>content build --out, content serve --dir, content lint DIR, save export/import FILE, completion SHELL, command-line-doc FILE.</summary>
     public string? Path { get; init; }
 
     public int? Port { get; init; }
@@ -33,13 +35,6 @@ public sealed record ParsedCommand(CommandKind Kind)
     /// <summary>content lint --write-voices: the voice rows of the sound settings are rewritten from the sheets first.</summary>
     public bool WriteVoices { get; init; }
 
-    /// <summary>The arguments handed on to the content builder's commands (content build).</summary>
+    /// <summary>The arguments handed on to the content builder's commands (content build), the server's (services serve), or the command whose help "help" prints.</summary>
     public IReadOnlyList<string> Forward { get; init; } = Array.Empty<string>();
-}
-
-/// <summary>A command line that cannot be run; the message says what is wrong.</summary>
-public sealed class UsageException : Exception
-{
-    public UsageException(string message)
-        : base(message) { }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using Yomeri.Cli;
 using Yomeri.Server.Hosting;
 
 namespace Yomeri.Desktop.Cli;
@@ -12,34 +13,7 @@ namespace Yomeri.Desktop.Cli;
 /// </summary>
 public static class ServicesCommand
 {
-    public static ParsedCommand Parse(IReadOnlyList<string> args)
-    {
-        if (args.Count == 0 || args[0] != "serve")
-        {
-            throw new UsageException(args.Count == 0 ? "services: expected serve" : $"services: unknown subcommand '{args[0]}'");
-        }
-
-        for (int i = 1; i < args.Count; i++)
-        {
-            var a = args[i];
-            if (a is "--insecure-http")
-            {
-                continue;
-            }
-
-            if (a is not ("--port" or "--address" or "--database" or "--data-dir" or "--key-file" or "--issuer" or "--google-client-id" or "--google-jwks" or "--tls-certificate"))
-            {
-                throw new UsageException($"services serve: unknown option '{a}'");
-            }
-
-            if (++i >= args.Count)
-            {
-                throw new UsageException($"services serve: {a} needs a value");
-            }
-        }
-
-        return new ParsedCommand(CommandKind.ServicesServe) { Forward = args.Skip(1).ToList() };
-    }
+    private const string Command = "services serve";
 
     /// <summary>The options of a parsed command line and the environment; a fault throws <see cref="UsageException"/>.</summary>
     public static ServerOptions Options(IReadOnlyList<string> args, Func<string, string?> env)
@@ -60,13 +34,13 @@ public static class ServicesCommand
         int port = 8790;
         if (Value("--port") is { } p && (!int.TryParse(p, NumberStyles.None, CultureInfo.InvariantCulture, out port) || port > 65535))
         {
-            throw new UsageException($"services serve: --port '{p}' is not a port number");
+            throw new UsageException($"services serve: --port '{p}' is not a port number", Command);
         }
 
         var address = IPAddress.Loopback;
         if (Value("--address") is { } ip && !IPAddress.TryParse(ip, out address!))
         {
-            throw new UsageException($"services serve: --address '{ip}' is not an IP address");
+            throw new UsageException($"services serve: --address '{ip}' is not an IP address", Command);
         }
 
         var dataDir = Value("--data-dir") is { } d
@@ -88,17 +62,17 @@ public static class ServicesCommand
         };
         if (Value("--issuer") is { } issuer)
         {
-            options = options with { Issuer = Uri.TryCreate(issuer, UriKind.Absolute, out var u) ? u : throw new UsageException($"services serve: --issuer '{issuer}' is not an absolute address") };
+            options = options with { Issuer = Uri.TryCreate(issuer, UriKind.Absolute, out var u) ? u : throw new UsageException($"services serve: --issuer '{issuer}' is not an absolute address", Command) };
         }
 
         if (Value("--google-jwks") is { } jwks)
         {
-            options = options with { GoogleJwks = Uri.TryCreate(jwks, UriKind.Absolute, out var u) && u.Scheme is "https" or "http" or "file" ? u : throw new UsageException($"services serve: --google-jwks '{jwks}' is not an http(s) or file address") };
+            options = options with { GoogleJwks = Uri.TryCreate(jwks, UriKind.Absolute, out var u) && u.Scheme is "https" or "http" or "file" ? u : throw new UsageException($"services serve: --google-jwks '{jwks}' is not an http(s) or file address", Command) };
         }
 
         if (options.Problem() is { } problem)
         {
-            throw new UsageException("services serve: " + problem);
+            throw new UsageException("services serve: " + problem, Command);
         }
 
         return options;
@@ -106,16 +80,8 @@ public static class ServicesCommand
 
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
-        ServerOptions options;
-        try
-        {
-            options = Options(args, Environment.GetEnvironmentVariable);
-        }
-        catch (UsageException e)
-        {
-            stderr.WriteLine("yomeri: " + e.Message);
-            return CommandRunner.ExitUsage;
-        }
+        // A fault of the options is a usage fault of the command: said with the hint to its help, exit 64.
+        var options = Options(args, Environment.GetEnvironmentVariable);
 
         using var stop = new CancellationTokenSource();
         ConsoleCancelEventHandler onCancel = (_, e) =>

@@ -35,11 +35,6 @@ public static class HeadlessHost
             return 1;
         }
 
-        if (options.Screenshot is not null)
-        {
-            stderr.WriteLine("yomeri: --screenshot needs the window; it is ignored with --headless");
-        }
-
         bool cancelled = false;
         ConsoleCancelEventHandler onCancel = (_, e) =>
         {
@@ -63,6 +58,11 @@ public static class HeadlessHost
         {
             Console.CancelKeyPress -= onCancel;
             session.Lifecycle.RaiseQuitting();
+        }
+
+        if (options.Screenshot is { } last && Screenshot(session, last) is { } failed)
+        {
+            stderr.WriteLine("yomeri: " + failed);
         }
 
         return session.ExitCode;

@@ -1,3 +1,4 @@
+using Yomeri.Cli;
 using Yomeri.Desktop.Cli;
 
 namespace Yomeri.Desktop.Scenes;

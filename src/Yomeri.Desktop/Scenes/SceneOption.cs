@@ -1,4 +1,4 @@
-using Yomeri.Desktop.Cli;
+using Yomeri.Cli;
 
 namespace Yomeri.Desktop.Scenes;
 

@@ -1,3 +1,4 @@
+using Yomeri.Cli;
 using Yomeri.Desktop.Cli;
 
 namespace Yomeri.Desktop.Tests.Cli;
@@ -34,6 +35,9 @@ public class CommandLineParserTest
     [InlineData(new[] { "save", "dump", "--data-dir", "d" }, CommandKind.SaveDump)]
     [InlineData(new[] { "save", "export", "f.json", "--data-dir", "d" }, CommandKind.SaveExport)]
     [InlineData(new[] { "save", "profile-record", "--hex", "00", "--data-dir", "d" }, CommandKind.SaveProfileRecord)]
+    [InlineData(new[] { "help" }, CommandKind.Help)]
+    [InlineData(new[] { "-h" }, CommandKind.Help)]
+    [InlineData(new[] { "completion", "bash" }, CommandKind.Completion)]
     public void SubcommandsAreRecognised(string[] args, CommandKind kind) =>
         Assert.Equal(kind, CommandLineParser.Parse(args).Kind);
 
@@ -53,10 +57,40 @@ public class CommandLineParserTest
     [InlineData(new[] { "content", "serve", "--dir", "d", "--port", "70000" }, "not a port number")]
     [InlineData(new[] { "save", "dump" }, "--data-dir DIR is required")]
     [InlineData(new[] { "save", "import", "--data-dir", "d" }, "FILE is required")]
+    [InlineData(new[] { "--data-dir", "a", "--data-dir" }, "--data-dir: a value is required")]
+    [InlineData(new[] { "content" }, "content: expected build, serve or lint")]
+    [InlineData(new[] { "content", "fly" }, "content: unknown subcommand 'fly'")]
+    [InlineData(new[] { "content", "lint", "a", "b" }, "content lint: unexpected 'b'")]
+    [InlineData(new[] { "content", "build", "--bogus" }, "content build: unknown option '--bogus'")]
+    [InlineData(new[] { "--version", "--headless" }, "--version: unexpected '--headless'")]
+    [InlineData(new[] { "completion", "zsh" }, "'zsh' is not a shell")]
     public void BadCommandLinesNameTheFault(string[] args, string message)
     {
         var e = Assert.Throws<UsageException>(() => CommandLineParser.Parse(args));
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void TheLastOfARepeatedOptionHolds()
+    {
+        // A wrapper's default first, the caller's own after it.
+        var o = CommandLineParser.Parse(new[] { "--seed", "1", "--data-dir", "a", "--seed", "2", "--data-dir=b" }).Play;
+        Assert.Equal((2UL, "b"), (o.Seed, o.DataDir));
+    }
+
+    [Theory]
+    [InlineData(new[] { "content", "build", "--out=/o", "--force", "--source", "/s" }, new[] { "build", "--out", "/o", "--source", "/s", "--force" })]
+    [InlineData(new[] { "content", "build" }, new[] { "build" })]
+    [InlineData(new[] { "services", "serve", "--port=9000", "--insecure-http", "--address", "0.0.0.0" }, new[] { "--port", "9000", "--address", "0.0.0.0", "--insecure-http" })]
+    public void OptionsHandedOnToAnotherProgramAreItsWordsAgain(string[] args, string[] forwarded) =>
+        Assert.Equal(forwarded, CommandLineParser.Parse(args).Forward);
+
+    [Fact]
+    public void TheBuildsFoldersAreTakenFromWhereYomeriWasStarted()
+    {
+        // The builder runs in the repository's root, not where the author typed the command.
+        var forward = CommandLineParser.Parse(new[] { "content", "build", "--out", "out", "--source", "../content" }).Forward;
+        Assert.Equal(new[] { "build", "--out", Path.GetFullPath("out"), "--source", Path.GetFullPath("../content") }, forward);
     }
 
     [Fact]

@@ -1,66 +1,93 @@
+using System.CommandLine;
+using Yomeri.Cli;
 using Yomeri.ContentBuilder.Build;
 using Yomeri.Delivery.Server;
 using Yomeri.Game.Bootstrap;
+using static Yomeri.Cli.ValueOptions;
 
 namespace Yomeri.ContentBuilder.Commands;
 
 /// <summary>
-/// The builder's commands: <c>build [--out DIR] [--source DIR] [--force]</c>,
-/// <c>serve --dir DIR [--port N]</c>, <c>icons --out DIR [--sheet FILE]</c> and
-/// <c>story-lint --source DIR [--write-voices]</c>. The game's executable runs the builder for
+/// The builder's commands: <c>build</c>, <c>serve</c>, <c>icons</c> and <c>story-lint</c>, on the
+/// same conventions as the game's command line (help on every command, a usage fault in one line
+/// with a hint, exit code <see cref="ExitUsage"/>). The game's executable runs the builder for
 /// "yomeri content build" and for the story's rules of "yomeri content lint".
 /// </summary>
 public static class ContentCommand
 {
-    public const string Usage =
-        "usage: content build [--out DIR] [--source DIR] [--force]\n" +
-        "       content serve --dir DIR [--port N]\n" +
-        "       content icons --out DIR [--sheet FILE]\n" +
-        "       content story-lint --source DIR [--write-voices]";
+    public const string Program = "Yomeri.ContentBuilder";
+
+    /// <summary>The name of the block of docs/command-line.md written from this tree.</summary>
+    public const string DocumentBlock = "content builder commands";
+
+    /// <summary>A command line the builder cannot run.</summary>
+    public const int ExitUsage = 2;
 
     /// <summary>Extra steps (pictures, sounds, sheets) that every build from the command line runs.</summary>
     public static Func<IEnumerable<IContentBuildStep>> DefaultSteps { get; set; } = Yomeri.ContentBuilder.Build.DefaultContentSteps.Create;
 
-    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter error, CancellationToken cancellation)
+    public static Task<int> RunAsync(string[] args, TextWriter output, TextWriter error, CancellationToken cancellation) =>
+        Tree(output, error).RunAsync(args, output, error, cancellation);
+
+    /// <summary>The builder's command tree, its commands writing to <paramref name="output"/> and <paramref name="error"/>.</summary>
+    public static CommandLineApp Tree(TextWriter output, TextWriter error)
     {
-        if (args.Length == 0)
+        var root = new RootCommand("The content builder: makes the game's pictures and sounds in code and builds the content packs, catalogs and icons (scripts/build-content.sh runs its build).");
+
+        var build = new Command("build", "Builds the packs and catalogs into local/ (shipped with the game) and remote/, and the icons into icons/, skipping the work when neither the sources nor the builder changed; fails on any fault.");
+        var buildOut = Value("--out", "DIR", "Where the build goes (default: .build/content of the repository).");
+        var source = Value("--source", "DIR", "The content folder (default: content/ of the repository).");
+        var force = Flag("--force", "Builds even when nothing changed.");
+        build.Add(buildOut);
+        build.Add(source);
+        build.Add(force);
+        build.SetAction(r => Build(r.GetValue(source), r.GetValue(buildOut), r.GetValue(force), output, error));
+
+        var serve = new Command("serve", "Serves a folder over HTTP on 127.0.0.1 until Ctrl+C.");
+        var dir = Value("--dir", "DIR", "The folder to serve (the build's remote/ acts as the remote).");
+        dir.Required = true;
+        var port = Port("The port (default 8765).");
+        serve.Add(dir);
+        serve.Add(port);
+        serve.SetAction((r, stop) => Serve(r.GetValue(dir)!, r.ValueOf<int>(port) ?? 8765, output, error, stop));
+
+        var icons = new Command("icons", "Writes the icon at every size, in the icon theme's layout (hicolor/NxN/apps/yomeri.png, 16 to 512 px, each drawn at its size).");
+        var iconsOut = Value("--out", "DIR", "The folder the sizes go into.");
+        iconsOut.Required = true;
+        var sheet = Value("--sheet", "FILE", "Also writes a review sheet: the sizes magnified and at their size, on light and dark.");
+        icons.Add(iconsOut);
+        icons.Add(sheet);
+        icons.SetAction(r => Icons(r.GetValue(iconsOut)!, r.GetValue(sheet), output));
+
+        var storyLint = new Command("story-lint", "Checks the story's own rules (voice keys and their sound rows, chapter shape, story data against the sheets), one fault a line on standard output; a line starting \"note: \" is news.");
+        var lintSource = Value("--source", "DIR", "The content folder.");
+        lintSource.Required = true;
+        var writeVoices = Flag("--write-voices", "First rewrites the voice rows of scenario/settings/Sounds.tsv from the sheets.");
+        storyLint.Add(lintSource);
+        storyLint.Add(writeVoices);
+        storyLint.SetAction(r => StoryLintCommand(r.GetValue(lintSource)!, r.GetValue(writeVoices), output));
+
+        var doc = new Command("command-line-doc", "Writes the command reference into the block of a Markdown file.") { Hidden = true };
+        var file = Positional("FILE", "The Markdown file (docs/command-line.md).", required: true);
+        doc.Add(file);
+        doc.SetAction(r => CommandLineDocument.WriteInto(r.GetValue(file)!, root, Program, DocumentBlock, output, error));
+
+        foreach (var command in new[] { build, serve, icons, storyLint, doc })
         {
-            await error.WriteLineAsync(Usage);
-            return 2;
+            root.Add(command);
         }
 
-        var options = ParseOptions(args.Skip(1).ToArray(), out var bad);
-        if (bad is not null)
-        {
-            await error.WriteLineAsync(bad + "\n" + Usage);
-            return 2;
-        }
-
-        switch (args[0])
-        {
-            case "build":
-                return Build(options, output, error);
-            case "serve":
-                return await Serve(options, output, error, cancellation);
-            case "icons":
-                return Icons(options, output, error);
-            case "story-lint":
-                return StoryLintCommand(options, output, error);
-            default:
-                await error.WriteLineAsync($"unknown content command '{args[0]}'\n{Usage}");
-                return 2;
-        }
+        return new CommandLineApp(root, Program, ExitUsage);
     }
 
-    private static int Build(Dictionary<string, string?> options, TextWriter output, TextWriter error)
+    private static int Build(string? sourceOption, string? outOption, bool force, TextWriter output, TextWriter error)
     {
         var root = RepositoryPaths.FindRoot();
-        var source = options.GetValueOrDefault("--source") ?? (root is null ? null : RepositoryPaths.DefaultSource(root));
-        var outDir = options.GetValueOrDefault("--out") ?? (root is null ? null : RepositoryPaths.DefaultOutput(root));
+        var source = sourceOption ?? (root is null ? null : RepositoryPaths.DefaultSource(root));
+        var outDir = outOption ?? (root is null ? null : RepositoryPaths.DefaultOutput(root));
         if (source is null || outDir is null)
         {
-            error.WriteLine("no repository found here: give --source and --out");
-            return 2;
+            throw new UsageException("no repository found here: give --source and --out", "build");
         }
 
         var build = new ContentBuild(source, outDir);
@@ -71,7 +98,7 @@ public static class ContentCommand
 
         try
         {
-            build.Run(output, force: options.ContainsKey("--force"));
+            build.Run(output, force);
             // The icons the window and the desktop's menu show, beside the packs.
             var icons = Path.Combine(outDir, "icons");
             if (Yomeri.ContentBuilder.Art.Icon.IconSet.Write(icons) > 0)
@@ -94,16 +121,10 @@ public static class ContentCommand
     }
 
     /// <summary>The icon at every size into a folder (the icon theme's layout), and a review sheet when asked.</summary>
-    private static int Icons(Dictionary<string, string?> options, TextWriter output, TextWriter error)
+    private static int Icons(string outDir, string? sheet, TextWriter output)
     {
-        if (options.GetValueOrDefault("--out") is not { } outDir)
-        {
-            error.WriteLine("icons needs --out DIR\n" + Usage);
-            return 2;
-        }
-
         output.WriteLine($"icons: {Yomeri.ContentBuilder.Art.Icon.IconSet.Write(outDir)} file(s) written into {outDir}");
-        if (options.GetValueOrDefault("--sheet") is { } sheet)
+        if (sheet is not null)
         {
             Yomeri.ContentBuilder.Art.Icon.IconSet.WriteSheet(sheet);
             output.WriteLine("icon sheet: " + sheet);
@@ -116,15 +137,14 @@ public static class ContentCommand
     /// The story's own rules over a content folder, one fault a line on standard output (a line
     /// starting "note: " is news); with --write-voices the voice rows are rewritten first.
     /// </summary>
-    private static int StoryLintCommand(Dictionary<string, string?> options, TextWriter output, TextWriter error)
+    private static int StoryLintCommand(string source, bool writeVoices, TextWriter output)
     {
-        if (options.GetValueOrDefault("--source") is not { } source || !Directory.Exists(source))
+        if (!Directory.Exists(source))
         {
-            error.WriteLine("story-lint needs --source DIR, a content folder\n" + Usage);
-            return 2;
+            throw new UsageException($"--source: '{source}' is not a content folder", "story-lint");
         }
 
-        if (options.ContainsKey("--write-voices") && Yomeri.ContentBuilder.Lint.StoryVoiceRows.Write(source) is { } rows)
+        if (writeVoices && Yomeri.ContentBuilder.Lint.StoryVoiceRows.Write(source) is { } rows)
         {
             output.WriteLine($"note: voices: {rows} row(s) written to {Yomeri.ContentBuilder.Lint.StorySheets.SoundsFile}");
         }
@@ -137,22 +157,8 @@ public static class ContentCommand
         return 0;
     }
 
-    private static async Task<int> Serve(Dictionary<string, string?> options, TextWriter output, TextWriter error, CancellationToken cancellation)
+    private static async Task<int> Serve(string dir, int port, TextWriter output, TextWriter error, CancellationToken cancellation)
     {
-        var dir = options.GetValueOrDefault("--dir");
-        if (dir is null)
-        {
-            await error.WriteLineAsync("serve needs --dir DIR\n" + Usage);
-            return 2;
-        }
-
-        int port = 8765;
-        if (options.GetValueOrDefault("--port") is { } p && (!int.TryParse(p, out port) || port is < 0 or > 65535))
-        {
-            await error.WriteLineAsync($"'{p}' is not a port number");
-            return 2;
-        }
-
         try
         {
             await ContentServer.RunAsync(dir, port, output, cancellation);
@@ -163,36 +169,5 @@ public static class ContentCommand
             await error.WriteLineAsync($"cannot serve {dir} on port {port}: {e.Message}");
             return 1;
         }
-    }
-
-    private static Dictionary<string, string?> ParseOptions(string[] args, out string? bad)
-    {
-        bad = null;
-        var result = new Dictionary<string, string?>(StringComparer.Ordinal);
-        for (int i = 0; i < args.Length; i++)
-        {
-            var a = args[i];
-            if (a is "--force" or "--write-voices")
-            {
-                result[a] = null;
-            }
-            else if (a is "--out" or "--source" or "--dir" or "--port" or "--sheet")
-            {
-                if (i + 1 >= args.Length)
-                {
-                    bad = $"{a} needs a value";
-                    return result;
-                }
-
-                result[a] = args[++i];
-            }
-            else
-            {
-                bad = $"unknown option '{a}'";
-                return result;
-            }
-        }
-
-        return result;
     }
 }
