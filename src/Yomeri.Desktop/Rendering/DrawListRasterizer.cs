@@ -114,13 +114,29 @@ public sealed class DrawListRasterizer
     {
         if (!decoded.TryGetValue(texture, out var d))
         {
+            // Blending works on premultiplied colour, as the decoder gives it; pixels made in memory are straight.
             d = texture.Pixels is { } raw && raw.Length >= texture.Width * texture.Height * 4
-                ? (texture.Width, texture.Height, raw)
+                ? (texture.Width, texture.Height, Premultiplied(raw))
                 : texture.Encoded is { } file && PngDecoder.TryDecode(file, out var w, out var h, out var rgba) ? (w, h, rgba) : null;
             decoded[texture] = d;
         }
 
         return d;
+    }
+
+    private static byte[] Premultiplied(byte[] straight)
+    {
+        var p = new byte[straight.Length];
+        for (int i = 0; i + 3 < straight.Length; i += 4)
+        {
+            int a = straight[i + 3];
+            p[i] = (byte)(straight[i] * a / 255);
+            p[i + 1] = (byte)(straight[i + 1] * a / 255);
+            p[i + 2] = (byte)(straight[i + 2] * a / 255);
+            p[i + 3] = (byte)a;
+        }
+
+        return p;
     }
 
     /// <summary>Blends a canvas rectangle (y up) into the pixels, plain or from a texture's source region (y down).</summary>
@@ -155,7 +171,8 @@ public sealed class DrawListRasterizer
             float v = (dest.Y + dest.Height - cy) / dest.Height;
             for (int x = left; x < right; x++)
             {
-                float r = tint.R, g = tint.G, b = tint.B, a = tint.A;
+                // Premultiplied: the tint's colour by its alpha, times the texture's premultiplied texel.
+                float a = tint.A, r = tint.R * a, g = tint.G * a, b = tint.B * a;
                 if (texture is { } t)
                 {
                     float u = ((x + 0.5f) / sx - dest.X) / dest.Width;
@@ -174,9 +191,9 @@ public sealed class DrawListRasterizer
                 }
 
                 int i = (y * width + x) * 4;
-                px[i] = (byte)Math.Clamp(r * 255 * a + px[i] * (1 - a), 0, 255);
-                px[i + 1] = (byte)Math.Clamp(g * 255 * a + px[i + 1] * (1 - a), 0, 255);
-                px[i + 2] = (byte)Math.Clamp(b * 255 * a + px[i + 2] * (1 - a), 0, 255);
+                px[i] = (byte)Math.Clamp(MathF.Round(r * 255 + px[i] * (1 - a)), 0, 255);
+                px[i + 1] = (byte)Math.Clamp(MathF.Round(g * 255 + px[i + 1] * (1 - a)), 0, 255);
+                px[i + 2] = (byte)Math.Clamp(MathF.Round(b * 255 + px[i + 2] * (1 - a)), 0, 255);
             }
         }
     }
