@@ -70,6 +70,7 @@ public static class GameComposition
                 LocalContentDirectory = content!.Local,
                 DefaultRemoteSource = content.Remote,
                 Settings = settings,
+                Transport = options.Scene is { } name ? Scenes.SceneCatalogue.Find(name)?.Transport?.Invoke(content.Remote) : null,
             });
         }
         catch (Exception e) when (e is IOException or InvalidDataException)

@@ -128,7 +128,13 @@ public static class SceneCatalogue
     public static IReadOnlyList<TestScene> All { get; } = new TestScene[]
     {
         new("download", "the download confirmation of a first start, with its size", "LoadWaitPopUp", "DownloadButton", "") { AfterDownload = false },
-        new("download-progress", "the download under way, with its progress", "UpLoadData", null, "until-name DownloadButton 60\nframes 2\ntap-name DownloadButton\nframes 1\n") { AfterDownload = false },
+        new("download-progress", "the download under way, with its progress", "UpLoadData", null, "until-name DownloadButton 60\nframes 2\ntap-name DownloadButton\nuntil-text ダウンロード中 10\n")
+        {
+            // Each pack at 2 MB a second (the voices' 21 MB the longest): the progress climbs for about ten seconds in the
+            // window. Headless, virtual time waits for downloads, so the scene is the download's first frame.
+            AfterDownload = false,
+            Transport = folder => new SlowFolderTransport(folder, 2_000_000),
+        },
         new("title", "the title screen, the download done", "Title", "StartButton", ""),
         new("first-login-terms", "the first login's terms of use to agree to", "FirstLogin", "AgreeButton", ToTitleFirstLogin) { Data = d => d.NewPlayer() },
         new("first-login-name", "the first login's name entry", "FirstLogin", "NextButton", ToTitleFirstLogin + "tap-name AgreeButton\n") { Data = d => d.NewPlayer() },

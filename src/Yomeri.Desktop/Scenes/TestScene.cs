@@ -23,6 +23,9 @@ public sealed record TestScene(string Name, string Summary, string Screen, strin
     /// <summary>Whether the road starts at the download confirmation of a fresh data folder (false) or at the title after the download (true, the default).</summary>
     public bool AfterDownload { get; init; } = true;
 
+    /// <summary>Where the scene's run downloads the remote content from, given the built folder (null: the folder itself).</summary>
+    public Func<string, Delivery.Transports.IContentTransport>? Transport { get; init; }
+
     /// <summary>The device clock's start when the run gives none (the residents ring by the hour).</summary>
     public DateTime? Clock { get; init; }
 
