@@ -85,8 +85,16 @@ public class SceneCatalogueTest
         Assert.Contains("already holds one", err.ToString(), StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void ThePrologueReadFromChapterSelectIsNotCoveredByTheMenuBar()
+    {
+        var shots = Directory.CreateTempSubdirectory("yomeri-scene-prologue").FullName;
+        Assert.Null(Open(SceneCatalogue.Find("reading-ruby")!, CanvasLayout.Portrait, shots, session =>
+            Named(session.Scene, "MenuBarContent").Any(o => o.ActiveInHierarchy) ? "the home menu bar shows over the reading" : null));
+    }
+
     /// <summary>Opens one scene as <c>yomeri --headless --scene NAME --layout L</c> does, in this process; answers what is wrong, or null.</summary>
-    private static string? Open(TestScene scene, CanvasLayout layout, string shots)
+    private static string? Open(TestScene scene, CanvasLayout layout, string shots, Func<GameSession, string?>? more = null)
     {
         var data = Path.Combine(Directory.CreateTempSubdirectory("yomeri-scene").FullName, "data");
         var options = SceneLaunch.Prepare(scene, new PlayOptions { Headless = true, Scene = scene.Name, Layout = layout, DataDir = data });
@@ -120,7 +128,7 @@ public class SceneCatalogueTest
         int w = (int)canvas.X / 4, h = (int)canvas.Y / 4;
         var pixels = new DrawListRasterizer().Paint(session.DrawList, canvas, w, h);
         File.WriteAllBytes(Path.Combine(shots, $"{scene.Name}-{layout.ToString().ToLowerInvariant()}.png"), DrawListRasterizer.EncodePng(w, h, pixels));
-        return Blankness(pixels, w * h);
+        return Blankness(pixels, w * h) ?? more?.Invoke(session);
     }
 
     /// <summary>Why the picture counts as blank: one colour over nearly all of it, or hardly any colours at all.</summary>
