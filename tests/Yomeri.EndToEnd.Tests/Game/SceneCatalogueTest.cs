@@ -78,11 +78,13 @@ public class SceneCatalogueTest
             Assert.Equal(SceneCatalogue.All.Select(s => s.Name), lines.Select(l => l.Trim().Split(' ')[0]));
         }
 
-        var data = Path.Combine(Directory.CreateTempSubdirectory("yomeri-scene-used").FullName, "data");
+        var root = Directory.CreateTempSubdirectory("yomeri-scene-used").FullName;
+        var data = Path.Combine(root, "data");
         SceneLaunch.Prepare(SceneCatalogue.Find("title")!, new PlayOptions { DataDir = data });
         var err = new StringWriter();
         Assert.Equal(64, CommandRunner.Run(new[] { "--headless", "--scene", "title", "--data-dir", data }, TextReader.Null, TextWriter.Null, err));
         Assert.Contains("already holds one", err.ToString(), StringComparison.Ordinal);
+        Directory.Delete(root, recursive: true);
     }
 
     [Fact]
@@ -91,12 +93,26 @@ public class SceneCatalogueTest
         var shots = Directory.CreateTempSubdirectory("yomeri-scene-prologue").FullName;
         Assert.Null(Open(SceneCatalogue.Find("reading-ruby")!, CanvasLayout.Portrait, shots, session =>
             Named(session.Scene, "MenuBarContent").Any(o => o.ActiveInHierarchy) ? "the home menu bar shows over the reading" : null));
+        Directory.Delete(shots, recursive: true);
     }
 
     /// <summary>Opens one scene as <c>yomeri --headless --scene NAME --layout L</c> does, in this process; answers what is wrong, or null.</summary>
     private static string? Open(TestScene scene, CanvasLayout layout, string shots, Func<GameSession, string?>? more = null)
     {
-        var data = Path.Combine(Directory.CreateTempSubdirectory("yomeri-scene").FullName, "data");
+        // Each run downloads the packs (about 40 MB) into its own folder: it goes when the run is checked.
+        var root = Directory.CreateTempSubdirectory("yomeri-scene").FullName;
+        try
+        {
+            return OpenIn(Path.Combine(root, "data"), scene, layout, shots, more);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    private static string? OpenIn(string data, TestScene scene, CanvasLayout layout, string shots, Func<GameSession, string?>? more)
+    {
         var options = SceneLaunch.Prepare(scene, new PlayOptions { Headless = true, Scene = scene.Name, Layout = layout, DataDir = data });
         var session = HeadlessHost.Create(options, HeadlessRun.Font, TextWriter.Null);
         var errors = new StringWriter();
@@ -108,6 +124,16 @@ public class SceneCatalogueTest
         }
 
         session.Lifecycle.RaiseQuitting();
+
+        // The game stops its downloads at quitting (the download scene's is still under way): let them end before the folder goes.
+        using (var pause = new ManualResetEventSlim())
+        {
+            for (int i = 0; i < 500 && session.Scene.MainThread.InFlight > 0; i++)
+            {
+                pause.Wait(10);
+            }
+        }
+
         if (!session.QuitRequested || session.ExitCode != 0)
         {
             return "the road did not reach the screen: " + errors;
