@@ -11,6 +11,10 @@ public sealed class ScriptSession
 {
     private readonly AutomationRunner runner;
     private readonly Queue<ScriptCommand> queued = new();
+    private readonly Queue<object> prelude = new();
+    private string preludeName = "";
+    private bool inPrelude;
+    private bool holdOpen;
     private readonly ConcurrentQueue<string?> lines = new();
     private readonly SemaphoreSlim arrived = new(0);
     private readonly TextWriter answers;
@@ -45,9 +49,10 @@ public sealed class ScriptSession
     public string? Failure { get; private set; }
 
     /// <summary>A script file's commands, all checked up front. Throws <see cref="ScriptException"/> for a bad line.</summary>
-    public static ScriptSession FromText(AutomationRunner runner, string scriptName, string text, TextWriter errors)
+    /// <param name="holdOpen">When the lines are done the session idles instead of finishing (a window that stays open).</param>
+    public static ScriptSession FromText(AutomationRunner runner, string scriptName, string text, TextWriter errors, bool holdOpen = false)
     {
-        var s = new ScriptSession(runner, scriptName, false, TextWriter.Null, errors);
+        var s = new ScriptSession(runner, scriptName, false, TextWriter.Null, errors) { holdOpen = holdOpen };
         foreach (var c in ScriptParser.ParseScript(text))
         {
             s.queued.Enqueue(c);
@@ -86,6 +91,23 @@ public sealed class ScriptSession
         return s;
     }
 
+    /// <summary>Lines that run before the script's own (a scene's road), after any given before, checked now; their failure names <paramref name="name"/>.</summary>
+    public void Prepend(string name, string text)
+    {
+        preludeName = name;
+        foreach (var c in ScriptParser.ParseScript(text))
+        {
+            prelude.Enqueue(c);
+        }
+    }
+
+    /// <summary>A step of the game's own, run between the lines given before and after it.</summary>
+    public void Prepend(string name, Action step)
+    {
+        preludeName = name;
+        prelude.Enqueue(step);
+    }
+
     /// <summary>Call before each frame: starts the next command when none runs, then advances it.</summary>
     public void Tick(double frameSeconds)
     {
@@ -112,11 +134,29 @@ public sealed class ScriptSession
 
     private bool StartNext()
     {
+        while (prelude.TryDequeue(out var item))
+        {
+            inPrelude = true;
+            if (item is ScriptCommand c)
+            {
+                runner.Begin(c);
+                return true;
+            }
+
+            ((Action)item)();
+        }
+
+        inPrelude = false;
+
         if (!interactive)
         {
             if (queued.Count == 0)
             {
-                Finish(0);
+                if (!holdOpen)
+                {
+                    Finish(0);
+                }
+
                 return false;
             }
 
@@ -160,7 +200,16 @@ public sealed class ScriptSession
 
     private void OnFinished(ScriptCommand c, string? failure)
     {
-        if (interactive)
+        if (inPrelude && failure is not null)
+        {
+            Failure = $"{preludeName}:{c.Line}: {failure}";
+            errors.WriteLine(Failure);
+            errors.Flush();
+            Finish(1);
+            return;
+        }
+
+        if (interactive && !inPrelude)
         {
             Answer(failure is null ? "ok" : "error: " + failure);
         }

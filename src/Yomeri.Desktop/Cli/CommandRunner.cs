@@ -158,6 +158,28 @@ public static class CommandRunner
             return ExitDataFolder;
         }
 
+        string? sceneFolder = null;
+        if (options.Scene is { } sceneName)
+        {
+            if (sceneName == Scenes.SceneOption.List)
+            {
+                stdout.Write(Scenes.SceneCatalogue.ListText());
+                return 0;
+            }
+
+            try
+            {
+                var prepared = Scenes.SceneLaunch.Prepare(Scenes.SceneCatalogue.Find(sceneName)!, options);
+                sceneFolder = options.DataDir is null ? prepared.DataDir : null;
+                options = prepared;
+            }
+            catch (UsageException e)
+            {
+                console.WriteLine("yomeri: " + e.Message);
+                return ExitUsage;
+            }
+        }
+
         if (!options.Headless)
         {
             // As early as the data folder is known: the background compilation gets a head start
@@ -165,11 +187,20 @@ public static class CommandRunner
             StartupJitProfile.Start(DataFolders.Resolve(options.DataDir));
         }
 
-        using var stderr = RunLog.Open(DataFolders.Resolve(options.DataDir).Logs, console, new Yomeri.Desktop.Device.RealClock().Now);
-        var code = PlayLogged(options, stdin, stdout, stderr);
-        if (code != 0 && stderr.FilePath is { } log)
+        int code;
+        using (var stderr = RunLog.Open(DataFolders.Resolve(options.DataDir).Logs, console, new Yomeri.Desktop.Device.RealClock().Now))
         {
-            console.WriteLine("yomeri: the log of this run is " + log);
+            code = PlayLogged(options, stdin, stdout, stderr);
+            if (code != 0 && stderr.FilePath is { } log)
+            {
+                console.WriteLine("yomeri: the log of this run is " + log);
+            }
+        }
+
+        if (code == 0 && sceneFolder is not null)
+        {
+            // A scene's own temporary folder goes with a run that went well; a failed one keeps it for its log.
+            Directory.Delete(sceneFolder, recursive: true);
         }
 
         return code;

@@ -25,7 +25,7 @@ public sealed class CommandTree
     private readonly Option<object?> clock = Parsed("--clock", "ISO-8601", "Starts the device clock at this time (e.g. 2026-04-01T10:00:00; an offset or Z is honoured; years 100 to 9899) and lets it run on.", v => CommandLineParser.ParseClock(v));
     private readonly Option<object?> seed = Parsed("--seed", "N", "The seed of the shared random generator.", v => CommandLineParser.ParseSeed(v));
     private readonly Option<string?> script = Value("--script", "FILE|-", "Runs the automation script FILE (its commands are in docs/command-line.md); - reads commands from standard input and answers each.");
-    private readonly Option<string?> screenshot = Value("--screenshot", "FILE", "Saves the last frame as PNG when the game exits (window only).");
+    private readonly Option<string?> screenshot = Value("--screenshot", "FILE", "Saves the last frame as PNG when the game exits (headless: its draw list painted in memory, letters as blocks).");
     private readonly Option<object?> window = Parsed("--window", "WxH", "The window's size, over the remembered one (headless: the size the canvas is fitted to); wider than tall shows the landscape layout, taller the portrait one.", v => CommandLineParser.ParseWindow(v));
     private readonly Option<bool> fullscreen = Flag("--fullscreen", "Starts in borderless full screen (F11 and Alt+Enter toggle it).");
     private readonly Option<bool> dev = Flag("--dev", "A development run: unhandled exceptions are only logged, and F3 shows the frame figures.");
@@ -33,6 +33,8 @@ public sealed class CommandTree
     private readonly Option<string?> font = Value("--font", "FILE", "The Japanese font, before YOMERI_FONT, the settings and the system's fonts; font collections (.ttc) cannot be used.");
     private readonly Option<bool> demo = Flag("--demo", "The toolkit's demo scene instead of the game.");
     private readonly Option<string?> reading = Value("--reading", "LABEL", "Reads LABEL of the repository's scenario sheets in the main game screen, with the content build's pictures and sounds (for authors); a label no sheet has ends the run, naming the nearest.");
+    private readonly Option<string?> scene = SceneValue();
+    private readonly Option<object?> layout = Choice("--layout", "Holds the canvas in one layout (1920 x 1080 or 1080 x 1920) whatever the window's shape, which letterboxes it; headless without --window the canvas is that size.", ("landscape", CanvasLayout.Landscape), ("portrait", CanvasLayout.Portrait));
     private readonly Option<object?> logLevel = Choice("--log-level", "The lowest level logged (default info); the download's progress figures are debug.", ("debug", LogLevel.Debug), ("info", LogLevel.Info), ("warning", LogLevel.Warning), ("error", LogLevel.Error));
     private readonly Option<bool> version = Flag("--version", "Prints the version, the commit, and where a run with the same --data-dir (the only option it takes) keeps its data, cache, settings and logs.");
 
@@ -76,7 +78,7 @@ public sealed class CommandTree
 
     private Func<ParsedCommand, int> Run { get; }
 
-    private IEnumerable<Option> PlayOptions => new Option[] { headless, dataDir, content, clock, seed, script, screenshot, window, fullscreen, dev, network, font, demo, reading, logLevel };
+    private IEnumerable<Option> PlayOptions => new Option[] { headless, dataDir, content, clock, seed, script, screenshot, window, fullscreen, dev, network, font, demo, reading, scene, layout, logLevel };
 
     /// <summary>The fault of a parse: <c>--version</c> takes only <c>--data-dir</c>, then the faults of the tree.</summary>
     public UsageException? Fault(ParseResult result)
@@ -127,6 +129,8 @@ public sealed class CommandTree
             Font = r.GetValue(font),
             Demo = r.GetValue(demo),
             Reading = r.GetValue(reading),
+            Scene = r.GetResult(scene) is { Implicit: false } ? r.GetValue(scene) ?? Scenes.SceneOption.List : null,
+            Layout = r.ValueOf<CanvasLayout>(layout),
             LogLevel = r.ValueOf<LogLevel>(logLevel) ?? LogLevel.Info,
         };
         if (size is var (w, h))
@@ -134,12 +138,48 @@ public sealed class CommandTree
             o = o with { WindowWidth = w, WindowHeight = h, WindowSizeGiven = true };
         }
 
-        if (o.Headless && o.Script is null)
+        if (o.Scene is not null && (o.Reading is not null || o.Demo))
+        {
+            throw new UsageException("--scene opens a screen of the game: it cannot be combined with --reading or --demo", UsageFaults.CommandPath(r.CommandResult));
+        }
+
+        if (o is { Layout: CanvasLayout.Portrait, WindowSizeGiven: false, Headless: false })
+        {
+            // A portrait layout opens a window of its shape (the first start's size turned on end).
+            o = o with { WindowWidth = Hosting.WindowPlacement.DefaultHeight, WindowHeight = Hosting.WindowPlacement.DefaultWidth, WindowSizeGiven = true };
+        }
+
+        if (o.Headless && o.Script is null && o.Scene is null)
         {
             throw new UsageException("--headless needs --script FILE (or --script - to send commands on standard input): without a window nothing would end the run", UsageFaults.CommandPath(r.CommandResult));
         }
 
         return new ParsedCommand(CommandKind.Play) { Play = o };
+    }
+
+    /// <summary><c>--scene [NAME]</c>: a scene of the catalogue, offered as completions; without a name, or "list", the list.</summary>
+    private static Option<string?> SceneValue()
+    {
+        var option = new Option<string?>("--scene")
+        {
+            Description = "Opens one screen or pop-up of the game over a made-up player's save (docs/command-line.md, Test scenes); alone or with list, lists them; headless it needs no --script.",
+            HelpName = "NAME|list",
+            Arity = ArgumentArity.ZeroOrOne,
+            CustomParser = result =>
+            {
+                try
+                {
+                    return Scenes.SceneOption.Parse(result.Tokens.Count > 0 ? result.Tokens[^1].Value : null);
+                }
+                catch (UsageException e)
+                {
+                    result.AddError(e.Message);
+                    return null;
+                }
+            },
+        };
+        option.CompletionSources.Add(Scenes.SceneCatalogue.All.Select(s => s.Name).Append(Scenes.SceneOption.List).ToArray());
+        return option;
     }
 
     private Command ContentCommands()

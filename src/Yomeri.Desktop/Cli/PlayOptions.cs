@@ -40,6 +40,12 @@ public sealed record PlayOptions
     /// <summary>Reads this label of the story's sheets in the main game screen (a preview for authors).</summary>
     public string? Reading { get; init; }
 
+    /// <summary>Opens this scene of the scene catalogue (one screen with stand-in data); "list" lists them.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>The canvas layout <c>--layout</c> asks for; null: the window's shape decides.</summary>
+    public CanvasLayout? Layout { get; init; }
+
     public NetworkOverride Network { get; init; } = NetworkOverride.Auto;
 
     /// <summary>A font file that takes precedence over settings, environment and discovery.</summary>
@@ -56,6 +62,13 @@ public enum LogLevel
     Info,
     Warning,
     Error,
+}
+
+/// <summary>The two layouts of the screens: <c>--layout landscape|portrait</c>.</summary>
+public enum CanvasLayout
+{
+    Landscape,
+    Portrait,
 }
 
 /// <summary>What network reachability reports: the operating system's answer, or a forced one.</summary>

@@ -21,7 +21,7 @@ public static class GameComposition
         {
             try
             {
-                ComposeReadingPreview(scene, label);
+                Scenes.ReadingPreviewScene.Compose(scene, label);
             }
             catch (Exception e) when (e is Yomeri.Game.Story.ReadingLabelNotFoundException or InvalidOperationException)
             {
@@ -70,6 +70,7 @@ public static class GameComposition
                 LocalContentDirectory = content!.Local,
                 DefaultRemoteSource = content.Remote,
                 Settings = settings,
+                Transport = options.Scene is { } name ? Scenes.SceneCatalogue.Find(name)?.Transport?.Invoke(content.Remote) : null,
             });
         }
         catch (Exception e) when (e is IOException or InvalidDataException)
@@ -103,22 +104,5 @@ public static class GameComposition
         }
 
         ContentFaultScreen.Build(scene, faults, scene.Log.FilePath);
-    }
-
-    /// <summary>The reading screen over the repository's sheets and templates, with the pictures of the built packs.</summary>
-    private static void ComposeReadingPreview(Scene scene, string label)
-    {
-        var root = RepositoryPaths.FindRoot()
-            ?? throw new InvalidOperationException("--reading reads the sheets of the game's repository: run it there");
-        var built = ContentFolders.Locate()
-            ?? throw new InvalidOperationException("--reading shows the pictures of the content build: run scripts/build-content.sh first");
-        var content = RepositoryPaths.DefaultSource(root);
-        Yomeri.Game.Story.ReadingPreview.Build(
-            scene,
-            Path.Combine(content, "scenario"),
-            ReadingArtFolder.Extract(built),
-            Path.Combine(content, "templates", "maingame"),
-            CommandRunner.GameComponentTypes(),
-            label);
     }
 }

@@ -106,15 +106,31 @@ public sealed class GameSession
     /// <summary>Loads the script of <c>--script</c>; throws <see cref="ScriptException"/> or IO errors for a bad file.</summary>
     public void AttachScript(IAutomationSurface surface, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
-        if (Options.Script is null)
+        var scene = Options.Scene is { } sceneName ? Scenes.SceneCatalogue.Find(sceneName) : null;
+        if (Options.Script is null && scene is null)
         {
             return;
         }
 
         var runner = new AutomationRunner(surface, _ => stdout);
-        Script = Options.Script == "-"
-            ? ScriptSession.Interactive(runner, stdin, stdout, stderr)
-            : ScriptSession.FromText(runner, Options.Script, ReadScript(Options.Script), stderr);
+        Script = Options.Script switch
+        {
+            "-" => ScriptSession.Interactive(runner, stdin, stdout, stderr),
+            null => ScriptSession.FromText(runner, "--scene", "", stderr, holdOpen: !Options.Headless),
+            var file => ScriptSession.FromText(runner, file, ReadScript(file), stderr),
+        };
+        if (scene is not null)
+        {
+            // The scene's road runs first; a road that does not reach the screen ends the run as a failing line would.
+            var name = "scene " + scene.Name;
+            Script.Prepend(name, Scenes.SceneLaunch.RoadOf(scene));
+            if (scene.Open is { } open)
+            {
+                Script.Prepend(name, () => open(Scene));
+            }
+
+            Script.Prepend(name, Scenes.SceneLaunch.ReadyOf(scene));
+        }
     }
 
     /// <summary>A script is a text file of at most a megabyte; a folder, a device or a file that is not UTF-8 is refused.</summary>
@@ -138,7 +154,13 @@ public sealed class GameSession
     /// turn between portrait and landscape switches every screen's layout at once.
     /// </summary>
     public void FitCanvas(int windowWidth, int windowHeight) =>
-        Scene.CanvasSize = CanvasShape.For(windowWidth, windowHeight);
+        Scene.CanvasSize = Options.Layout switch
+        {
+            // A layout asked for holds whatever the window's shape: the window letterboxes it.
+            CanvasLayout.Landscape => CanvasShape.Landscape,
+            CanvasLayout.Portrait => CanvasShape.Portrait,
+            _ => CanvasShape.For(windowWidth, windowHeight),
+        };
 
     public void RunFrame(double seconds)
     {

@@ -19,8 +19,7 @@ public static class HeadlessHost
     public static int Run(PlayOptions options, FoundFont font, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
         var session = Create(options, font, stderr);
-        var surface = new SceneSurface(session.Scene, session.Input, (_, done) =>
-            done("screenshots need the window: run without --headless (under Xvfb where there is no display)"));
+        var surface = new SceneSurface(session.Scene, session.Input, (path, done) => done(Screenshot(session, path)));
         try
         {
             session.AttachScript(surface, stdin, stdout, stderr);
@@ -34,11 +33,6 @@ public static class HeadlessHost
         {
             stderr.WriteLine($"yomeri: cannot read the script: {e.Message}");
             return 1;
-        }
-
-        if (options.Screenshot is not null)
-        {
-            stderr.WriteLine("yomeri: --screenshot needs the window; it is ignored with --headless");
         }
 
         bool cancelled = false;
@@ -66,7 +60,34 @@ public static class HeadlessHost
             session.Lifecycle.RaiseQuitting();
         }
 
+        if (options.Screenshot is { } last && Screenshot(session, last) is { } failed)
+        {
+            stderr.WriteLine("yomeri: " + failed);
+        }
+
         return session.ExitCode;
+    }
+
+    /// <summary>
+    /// Saves the last frame's draw list, painted in memory, as a PNG at the size of <c>--window</c>
+    /// (half the canvas without it); answers the failure, or null.
+    /// </summary>
+    public static string? Screenshot(GameSession session, string path)
+    {
+        var canvas = session.Scene.CanvasSize;
+        var (w, h) = session.Options.WindowSizeGiven && session.Options.Layout is null
+            ? (session.Options.WindowWidth, session.Options.WindowHeight)
+            : ((int)(canvas.X / 2), (int)(canvas.Y / 2));
+        try
+        {
+            var pixels = new Rendering.DrawListRasterizer().Paint(session.DrawList, canvas, w, h);
+            File.WriteAllBytes(ScreenshotFile.Prepare(path), Rendering.DrawListRasterizer.EncodePng(w, h, pixels));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return "cannot write the screenshot: " + e.Message;
+        }
     }
 
     /// <summary>

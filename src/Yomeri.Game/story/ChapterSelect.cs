@@ -100,7 +100,9 @@ public sealed class ChapterSelect : Component
 
         engine.SaveManager.IsAutoSave = false;
         view.Close();
-        view.HomeMenuBar?.Close();
+
+        // Released, as a chapter's start releases it: closing the bar left its loaded content over the reading.
+        view.HomeMenuBar?.AddressableUnLoad();
         view.CallingPushPopUp?.Close();
         main.OpenStartLabel(engine.Labels()?.PrologueLabel ?? "");
     }

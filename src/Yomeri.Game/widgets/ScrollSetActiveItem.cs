@@ -5,7 +5,8 @@ namespace Yomeri.Game.Widgets;
 
 /// <summary>
 /// Scrolls a grid's scroll area so that a given item is in view: the item's offset (cell size
-/// plus spacing, times its index) as a share of how far the content reaches past the view.
+/// plus spacing, times its row, or its index in a grid of one column) as a share of how far the
+/// content reaches past the view.
 /// A content no larger than the view stays at its start.
 /// </summary>
 public sealed class ScrollSetActiveItem : Component
@@ -29,8 +30,9 @@ public sealed class ScrollSetActiveItem : Component
         var viewRect = scrollView.Transform.Rect;
         if (IsVertical)
         {
+            // A grid of several columns holds the item on its row.
             float excess = contentRect.Height - viewRect.Height;
-            scrollView.VerticalNormalizedPosition = 1 - Share(cell.Y * index, excess);
+            scrollView.VerticalNormalizedPosition = 1 - Share(cell.Y * RowOf(index), excess);
         }
         else
         {
@@ -61,7 +63,7 @@ public sealed class ScrollSetActiveItem : Component
         var t = content.Transform;
         if (IsVertical)
         {
-            t.SetSizeWithCurrentAnchors(1, cell.Y * n);
+            t.SetSizeWithCurrentAnchors(1, cell.Y * RowOf(n + Columns - 1));
             SetScrollSelectItem(index);
         }
         else
@@ -72,6 +74,11 @@ public sealed class ScrollSetActiveItem : Component
             scrollView.HorizontalNormalizedPosition = Share(cell.X * index, excess);
         }
     }
+
+    /// <summary>The columns of a grid that fixes them (the landscape chapter list has two); one otherwise.</summary>
+    private int Columns => content is { Constraint: GridConstraint.FixedColumnCount, ConstraintCount: > 1 } grid ? grid.ConstraintCount : 1;
+
+    private int RowOf(int index) => index < 0 ? index : index / Columns;
 
     /// <summary>offset ÷ excess within 0 to 1; 0 (the start) when nothing reaches past the view.</summary>
     private static float Share(float offset, float excess) =>

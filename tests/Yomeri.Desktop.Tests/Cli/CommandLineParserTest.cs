@@ -118,3 +118,32 @@ public class CommandLineParserTest
         Assert.Contains("UserParamOwnerFlag", output.ToString());
     }
 }
+
+public class SceneOptionsTest
+{
+    [Theory]
+    [InlineData(new[] { "--scene" }, "list", null, false, 1280, 720)]
+    [InlineData(new[] { "--scene", "list" }, "list", null, false, 1280, 720)]
+    [InlineData(new[] { "--scene", "gallery", "--layout", "landscape" }, "gallery", CanvasLayout.Landscape, false, 1280, 720)]
+    // Without --window a portrait layout opens a window of its shape; --window keeps its own.
+    [InlineData(new[] { "--scene", "gallery", "--layout", "portrait" }, "gallery", CanvasLayout.Portrait, true, 720, 1280)]
+    [InlineData(new[] { "--layout", "portrait", "--window", "1600x900" }, null, CanvasLayout.Portrait, true, 1600, 900)]
+    // Headless, a scene is a run that ends by itself: no --script is needed.
+    [InlineData(new[] { "--headless", "--scene", "title" }, "title", null, false, 1280, 720)]
+    public void SceneAndLayoutAreRead(string[] args, string? scene, CanvasLayout? layout, bool sized, int width, int height)
+    {
+        var o = CommandLineParser.Parse(args).Play;
+        Assert.Equal((scene, layout, sized, width, height), (o.Scene, o.Layout, o.WindowSizeGiven, o.WindowWidth, o.WindowHeight));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--scene", "nope" }, "no scene is named 'nope'")]
+    [InlineData(new[] { "--scene", "title", "--reading", "Sanrei01" }, "cannot be combined")]
+    [InlineData(new[] { "--layout", "round" }, "not one of landscape, portrait")]
+    [InlineData(new[] { "--headless", "--layout", "portrait" }, "--headless needs --script")]
+    public void BadSceneOptionsAreUsageErrors(string[] args, string said)
+    {
+        var e = Assert.Throws<UsageException>(() => CommandLineParser.Parse(args));
+        Assert.Contains(said, e.Message, StringComparison.Ordinal);
+    }
+}

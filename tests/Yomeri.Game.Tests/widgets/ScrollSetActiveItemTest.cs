@@ -52,6 +52,22 @@ public sealed class ScrollSetActiveItemTest
     }
 
     [Theory]
+    // Two fixed columns: 10 items on 5 rows of 120 px, 600 high, 200 past the view
+    [InlineData(0, 1f)]
+    [InlineData(1, 1f)] // the second item shares the first row
+    [InlineData(3, 1f - 120f / 200f)] // the second row
+    [InlineData(9, 0f)]
+    public void VerticalOnAGridOfTwoColumnsScrollsByRows(int index, float expected)
+    {
+        var (scroll, grid, item) = Make(vertical: true, 10);
+        grid.Constraint = GridConstraint.FixedColumnCount;
+        grid.ConstraintCount = 2;
+        item.SetScrollSelectItemByActiveCellNum(index);
+        Assert.Equal(600f, grid.Transform.Rect.Height, 3);
+        Assert.Equal(expected, scroll.VerticalNormalizedPosition, 3);
+    }
+
+    [Theory]
     // 10 columns: 10 × 120 − 20 + 30 + 10 = 1220 wide, 920 past the view
     [InlineData(10, 0, 0f)]
     [InlineData(10, 4, 480f / 920f)] // without the padding term

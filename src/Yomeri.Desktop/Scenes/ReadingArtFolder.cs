@@ -2,7 +2,7 @@ using System.IO.Compression;
 using Yomeri.Delivery.Catalogs;
 using Yomeri.Game.Bootstrap;
 
-namespace Yomeri.Desktop.Composition;
+namespace Yomeri.Desktop.Scenes;
 
 /// <summary>
 /// The pictures and sounds the reading preview plays, as files: taken once out of the built
