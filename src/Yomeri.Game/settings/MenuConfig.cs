@@ -75,6 +75,9 @@ public sealed class MenuConfig : Component
     /// <summary>Unread text in its own shade.</summary>
     public Slider? SliderUnreadShade;
 
+    /// <summary>The speaker drawn at full brightness and the others on stage a little dimmer.</summary>
+    public Slider? SliderSpeakerHighlight;
+
     /// <summary>The text size's radio buttons (小, 中, 大), by index; they show the stored size.</summary>
     public List<Toggle> TextSizeToggles = new();
 
@@ -197,6 +200,7 @@ public sealed class MenuConfig : Component
             }
 
             Switch(SliderUnreadShade, c.IsUnreadTextShaded);
+            Switch(SliderSpeakerHighlight, c.IsSpeakerHighlight);
 
             for (int i = 0; i < TextSizeToggles.Count; i++)
             {
@@ -245,6 +249,11 @@ public sealed class MenuConfig : Component
             if (SliderUnreadShade is not null)
             {
                 c.IsUnreadTextShaded = SliderUnreadShade.Value == 1;
+            }
+
+            if (SliderSpeakerHighlight is not null)
+            {
+                c.IsSpeakerHighlight = SliderSpeakerHighlight.Value == 1;
             }
         }
 

@@ -256,12 +256,29 @@ public sealed class FocusNavigator : Component
         }
 
         // Around the control, kept on the canvas (a control as large as the screen gets the ring inside its edge).
-        var r = current.Transform.WorldRect;
-        float w = RingWidth, gap = 5f, edge = 3f;
         var canvas = Scene.CanvasSize;
+        var r = RingTarget(current, canvas);
+        float w = RingWidth, gap = 5f, edge = 3f;
         var outer = Clamp(new Rect(r.X - gap - w - edge, r.Y - gap - w - edge, r.Width + 2 * (gap + w + edge), r.Height + 2 * (gap + w + edge)), canvas);
         Edges(list, outer, w + 2 * edge, RingEdgeColor);
         Edges(list, new Rect(outer.X + edge, outer.Y + edge, outer.Width - 2 * edge, outer.Height - 2 * edge), w, RingColor);
+    }
+
+    /// <summary>
+    /// What the ring goes around: the control, or for one that covers most of the screen (the
+    /// title's tap-to-start) its label, so the ring points at what Enter starts instead of
+    /// framing the whole window.
+    /// </summary>
+    private static Rect RingTarget(Component control, Vector2 canvas)
+    {
+        var r = control.Transform.WorldRect;
+        if (r.Width * r.Height < 0.5f * canvas.X * canvas.Y)
+        {
+            return r;
+        }
+
+        var label = control.GetComponentInChildren<Ui.Text>();
+        return label is { IsActiveAndEnabled: true } && label.Value.Length > 0 ? label.Transform.WorldRect : r;
     }
 
     private static Rect Clamp(Rect r, Vector2 canvas)

@@ -280,7 +280,12 @@ public sealed class CharacterStage
         }
     }
 
-    /// <summary>Where a standing picture's centre goes for its bottom edge to meet the stage's (the body ends at the screen's edge).</summary>
+    /// <summary>
+    /// Where a standing picture's centre goes for its bottom edge to meet the stage's (the body
+    /// ends at the screen's edge). A picture taller than the stage (the landscape layout's) is
+    /// centred on it, so the head stays in view; it is worked out every frame, so the stand-in
+    /// size an object has before its picture has loaded leaves no trace.
+    /// </summary>
     private float StandingY(GraphicObject o)
     {
         var picture = o.GameObject.Transform.SizeDelta.Y;
@@ -290,7 +295,12 @@ public sealed class CharacterStage
             stage = manager.Scene.CanvasSize.Y;
         }
 
-        return picture > 0 && picture < stage ? (picture - stage) / 2f : o.Position.Y;
+        if (picture <= 0)
+        {
+            return o.Position.Y;
+        }
+
+        return picture < stage ? (picture - stage) / 2f : 0f;
     }
 
     private float StageWidth

@@ -84,6 +84,36 @@ public class StoryLintTest
         Assert.Equal(shared, faults.Any(f => f.Contains("stand on one spot", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    // The townsperson's Character row is gone: a name over nobody.
+    [InlineData("scenario/sanrei/Sanrei01.tsv", "Character\t源さん\tnormal\t\t\t\t\t\t\t\n", "", "源さん speaks but is not on stage")]
+    // A misspelt name of someone heard off stage is no longer on the list.
+    [InlineData("scenario/sanrei/Sanrei02.tsv", "\t魚屋の大将\t", "\t魚屋の大蒋\t", "魚屋の大蒋 speaks but is not on stage")]
+    // A resident who has left the hall speaks again without coming back.
+    [InlineData("scenario/prologue/Prologue.tsv", "Character\tトヴィン\tnormal\t\t\t\t\t\t\t\n\tトヴィン\t\t\t\t\t\tケシュさん。", "\tトヴィン\t\t\t\t\t\tケシュさん。", "トヴィン speaks but is not on stage")]
+    public void ASpeakerNobodyCanSeeIsAFault(string file, string from, string to, string fault)
+    {
+        var dir = Copy();
+        Edit(dir, file, from, to);
+
+        var faults = StoryLint.Lint(dir).Where(f => f.Contains("speaks but is not on stage", StringComparison.Ordinal)).ToList();
+
+        Assert.NotEmpty(faults);
+        Assert.All(faults, f => Assert.Contains(fault, f, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void VoicesOverThePhoneAndInAStillNeedNoStage()
+    {
+        // A call's resident speaks from the other end of the line; in a chapter the event still shows who speaks.
+        var dir = Copy();
+        Edit(dir, "scenario/calls/SanreiCall01.tsv", "\tサンレイ\t", "\tトヴィン\t");
+        Edit(dir, "scenario/sanrei/Sanrei05.tsv", "BgEvent\tstill_sanrei_summer_festival\ttrue\t\t\t\t\t\t\t\n",
+            "BgEvent\tstill_sanrei_summer_festival\ttrue\t\t\t\t\t\t\t\n\t源さん\t\t\t\t\t\t……。\t\t\n");
+
+        Assert.DoesNotContain(StoryLint.Lint(dir), f => f.Contains("speaks but is not on stage", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void AVoiceRowNoLineSpeaksIsAFaultAndWritingTheVoicesMendsIt()
     {

@@ -127,6 +127,34 @@ public class UVTimeChengeTest
         Assert.Equal(AnimationID.Evening, room.Look);
     }
 
+    /// <summary>The resident in the room takes the light of the look shown: white by day, warm in the evening, cool and darker at night.</summary>
+    [Fact]
+    public void TheResidentTakesTheLightOfTheLookShownAsTheClockOrATapStepsIt()
+    {
+        var room = new Room(new DateTime(2026, 6, 1, 23, 10, 0, DateTimeKind.Local));
+        var resident = room.Scene.CreateObject("Resident");
+        var picture = resident.AddComponent<Yomeri.Runtime.Ui.Image>();
+        picture.Color = Yomeri.Runtime.Mathematics.Color.White.WithAlpha(0.5f);
+        resident.AddComponent<RoomLight>().Animator = room.Animator;
+        room.Frame();
+        Assert.Equal(Yomeri.Scenario.Graphics.StageLight.Night.WithAlpha(0.5f), picture.Color); // the fade's alpha stays
+
+        room.Time.OnTapChangeBG(); // the shutter closes: still night
+        room.Frame();
+        Assert.Equal(Yomeri.Scenario.Graphics.StageLight.Night.WithAlpha(0.5f), picture.Color);
+
+        room.Time.OnTapChangeBG();
+        room.Frame();
+        Assert.Equal(AnimationID.Morning, room.Look);
+        Assert.Equal(Yomeri.Runtime.Mathematics.Color.White.WithAlpha(0.5f), picture.Color);
+
+        room.Time.OnTapChangeBG();
+        room.Time.OnTapChangeBG();
+        room.Frame();
+        Assert.Equal(AnimationID.Evening, room.Look);
+        Assert.Equal(Yomeri.Scenario.Graphics.StageLight.Evening.WithAlpha(0.5f), picture.Color);
+    }
+
     [Fact]
     public void FiveTapsFromMorningCycleThroughEveryLookAndLeaveTheDebugHourAtSeven()
     {

@@ -171,6 +171,39 @@ public class MenuConfigTest
     }
 
     [Fact]
+    public void The_speakers_highlight_is_on_by_default_a_tap_turns_it_off_at_the_close_it_is_kept_across_a_restart_and_reset_turns_it_on()
+    {
+        var (f, menu, config) = Panel();
+        Assert.True(config.IsSpeakerHighlight);
+        Assert.Equal(1f, menu.SliderSpeakerHighlight!.Value);
+        Assert.True(f.Find("Frame/SpeakerHighlightRow/SpeakerHighlightSwitch/Max").ActiveSelf);
+
+        f.Tap("Frame/SpeakerHighlightRow/SpeakerHighlightSwitch");
+        Assert.Equal(0f, menu.SliderSpeakerHighlight.Value);
+        Assert.True(config.IsSpeakerHighlight); // written when the panel closes, like the other switches
+        menu.OnClose();
+        Assert.False(config.IsSpeakerHighlight);
+
+        // Kept across a restart: the record reads back what it wrote, and the panel shows it.
+        using var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms, System.Text.Encoding.UTF8, leaveOpen: true))
+        {
+            config.OnWrite(w);
+        }
+
+        var back = new EngineConfig();
+        ms.Position = 0;
+        back.OnRead(new BinaryReader(ms));
+        Assert.False(back.IsSpeakerHighlight);
+        menu.LoadValues();
+        Assert.Equal(0f, menu.SliderSpeakerHighlight.Value);
+
+        f.Click("Frame/ResetButton");
+        Assert.True(config.IsSpeakerHighlight);
+        Assert.Equal(1f, menu.SliderSpeakerHighlight.Value);
+    }
+
+    [Fact]
     public void Plus_and_minus_step_by_one_within_the_range_and_the_end_images_show_at_the_ends()
     {
         var (f, menu, _) = Panel();

@@ -39,6 +39,22 @@ public class StageTest
         }
     }
 
+    [Fact]
+    public void APictureTallerThanTheStageIsCentredWhateverSizeItHadBeforeItLoaded()
+    {
+        var h = Read("Character|ミナ\n|||||||本文\n", "本文");
+        var mina = h.Engine.GraphicManager.CharacterManager.FindObject("ミナ")!;
+        var stage = h.Engine.GraphicManager.CharacterManager.DefaultLayer!.GameObject.Transform.Size.Y;
+
+        // Not loaded yet, the object has a small stand-in size and stands on the bottom edge.
+        Assert.Equal((mina.GameObject.Transform.SizeDelta.Y - stage) / 2f, mina.Position.Y, 1);
+
+        // Its picture turns out taller than the stage (the landscape layout): centred, not left where the stand-in stood.
+        mina.GameObject.Transform.SizeDelta = new Vector2(1000, stage * 1.3f);
+        h.Frames(2);
+        Assert.Equal(0f, mina.Position.Y, 1);
+    }
+
     [Theory]
     [InlineData(true, 0.8f)]
     [InlineData(false, 1f)]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Yomeri.Runtime.Input;
+using Yomeri.Runtime.Mathematics;
 using Yomeri.Runtime.Rendering;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Ui;
@@ -248,6 +249,45 @@ public sealed class FocusNavigatorTest
         f.Ui.Frame();
         // The first move only showed the ring on the first control; the stick then went down.
         Assert.Equal(new[] { "BottomLeft" }, f.Clicks);
+    }
+
+    [Fact]
+    public void AControlAsLargeAsTheScreenIsRingedAroundItsLabel()
+    {
+        var f = new Fixture();
+        foreach (var b in f.Buttons.Values)
+        {
+            b.GameObject.SetActive(false);
+        }
+
+        var start = f.AddButton("StartButton", 0, 0, w: 1000, h: 1000);
+        var label = f.Ui.Place("Label", 300, 400, 400, 80, start.GameObject).AddComponent<Yomeri.Runtime.Ui.Text>();
+        label.Value = "タップしてスタート";
+        f.Ui.Frame();
+        f.Keys(Key.Tab);
+        Assert.Equal("StartButton", f.FocusedName);
+
+        var ring = RingRects(f);
+        float x0 = ring.Min(c => c.XMin), x1 = ring.Max(c => c.XMax);
+        Assert.True(x0 > 250 && x0 < 300 && x1 > 700 && x1 < 750, $"ring from {x0} to {x1}, label from 300 to 700");
+
+        label.Value = string.Empty;
+        f.Ui.Frame();
+        Assert.Equal(0, RingRects(f).Min(c => c.XMin));
+    }
+
+    /// <summary>The ring's eight rects: the last draw commands, above everything.</summary>
+    private static List<Rect> RingRects(Fixture f)
+    {
+        var list = new UiRenderer().Build(f.Ui.Scene);
+        var rects = new List<Rect>();
+        for (int i = list.Count - 8; i < list.Count; i++)
+        {
+            Assert.Equal(DrawKind.FilledRect, list[i].Kind);
+            rects.Add(list[i].Destination);
+        }
+
+        return rects;
     }
 
     [Fact]

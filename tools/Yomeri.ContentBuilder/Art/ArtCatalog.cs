@@ -28,14 +28,26 @@ internal static class ArtCatalog
             string dir = "chara/" + look.Id + "/";
             foreach (var expression in Enum.GetValues<Expression>())
             {
-                Add(dir + expression.ToString().ToLowerInvariant() + ".png", CharacterPictures.PortraitWidth, CharacterPictures.PortraitHeight,
+                string face = expression.ToString().ToLowerInvariant();
+                Add(dir + face + ".png", CharacterPictures.PortraitWidth, CharacterPictures.PortraitHeight,
                     ArtKind.Portrait, c => CharacterPictures.Portrait(c, look, expression));
+                Add(dir + look.SecondOutfit + "_" + face + ".png", CharacterPictures.PortraitWidth, CharacterPictures.PortraitHeight,
+                    ArtKind.Portrait, c => CharacterPictures.Portrait(c, look, expression, Outfit.Second));
             }
+
+            Add(dir + look.Gesture + ".png", CharacterPictures.PortraitWidth, CharacterPictures.PortraitHeight,
+                ArtKind.Portrait, c => CharacterPictures.Portrait(c, look, look.GestureFace, Outfit.Everyday, Pose.Gesture));
 
             Add(dir + "full.png", CharacterPictures.FullWidth, CharacterPictures.FullHeight, ArtKind.FullPicture, c => CharacterPictures.Full(c, look));
             Add(dir + "head.png", CharacterPictures.HeadSize, CharacterPictures.HeadSize, ArtKind.HeadPicture, c => CharacterPictures.Head(c, look));
             Add(dir + "icon.png", CharacterPictures.IconSize, CharacterPictures.IconSize, ArtKind.CharaIcon, c => CharacterPictures.Icon(c, look));
             Add(dir + "calling.png", CharacterPictures.CallingSize, CharacterPictures.CallingSize, ArtKind.CallingPicture, c => CharacterPictures.Calling(c, look));
+        }
+
+        foreach (var person in TownspersonLook.All)
+        {
+            Add("chara/town/" + person.Id + ".png", CharacterPictures.PortraitWidth, CharacterPictures.PortraitHeight,
+                ArtKind.Portrait, c => TownspersonPainter.Draw(c, person));
         }
 
         foreach (var look in CharacterLook.All)
@@ -74,6 +86,7 @@ internal static class ArtCatalog
         {
             string name = "still/" + still.Look.Id + "/" + still.Id;
             Add(name + ".png", CanvasWidth, CanvasHeight, ArtKind.Still, still.Paint);
+            Add(name + "_wide.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, c => WideStill.Paint(c, still.Paint));
             Add(name + "_thumb.png", ThumbWidth, ThumbHeight, ArtKind.StillThumbnail, c =>
             {
                 c.Scale(ThumbWidth / (float)CanvasWidth);

@@ -6,7 +6,8 @@ namespace Yomeri.ContentBuilder.Lint;
 /// <summary>
 /// Follows who stands on stage down each sheet (Character rows and speakers' pattern lines come
 /// on, CharacterOff takes off, an event still sends the cast off until the next background) and
-/// reports every row after which two residents stand on one spot, as the game would place them.
+/// reports every row after which two residents stand on one spot, as the game would place them,
+/// and every line whose speaker is nowhere to be seen (<see cref="StorySpeakers"/>).
 /// Branches are read in sheet order, so a cast built up in one branch counts in the next.
 /// </summary>
 public static class StoryStage
@@ -15,10 +16,18 @@ public static class StoryStage
     {
         var cast = new List<(string Name, StageSpot Spot)>();
         List<(string Name, StageSpot Spot)>? offStage = null;
+        bool heard = StorySpeakers.IsHeard(sheet);
         foreach (var row in sheet.Rows)
         {
             var command = row.Command;
             var name = row[SheetColumns.Arg1].Trim();
+            if (command.Length == 0 && name.Length > 0 && !heard && offStage is null
+                && !StorySpeakers.OffStage.ContainsKey(name) && row[SheetColumns.Arg2].Trim().Length == 0
+                && !cast.Exists(c => c.Name == name))
+            {
+                faults.Add($"{sheet.File}:{row.RowNumber}: {name} speaks but is not on stage; bring them on with a Character row, or list them among the voices heard off stage");
+            }
+
             switch (command)
             {
                 case "Character":

@@ -11,12 +11,22 @@ namespace Yomeri.ContentBuilder.Art.Characters;
 /// </summary>
 internal static class CharacterPainter
 {
-    public static void Draw(SKCanvas canvas, CharacterLook look, Expression expression)
+    public static void Draw(SKCanvas canvas, CharacterLook look, Expression expression, Outfit outfit = Outfit.Everyday, Pose pose = Pose.Rest)
     {
         var (back, front) = HairShapes.For(look);
+        ArmPainter.DrawBehind(canvas, look, outfit, pose);
         DrawHair(canvas, look, back, darker: true);
         OutfitPainter.DrawNeck(canvas, look);
-        OutfitPainter.Draw(canvas, look);
+        if (outfit == Outfit.Second)
+        {
+            SecondOutfitPainter.Draw(canvas, look);
+        }
+        else
+        {
+            OutfitPainter.Draw(canvas, look);
+        }
+
+        ArmPainter.DrawFront(canvas, look, outfit, pose);
         DrawEars(canvas, look);
         DrawFace(canvas, look, front);
         FacePainter.Draw(canvas, look, expression);
@@ -35,6 +45,8 @@ internal static class CharacterPainter
         {
             DrawEarring(canvas);
         }
+
+        ArmPainter.DrawOverFace(canvas, look, outfit, pose);
     }
 
     private static void DrawHair(SKCanvas canvas, CharacterLook look, SKPath path, bool darker)

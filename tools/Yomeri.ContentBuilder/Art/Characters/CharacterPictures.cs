@@ -13,11 +13,11 @@ internal static class CharacterPictures
     public const int IconSize = 256;
     public const int CallingSize = 640;
 
-    public static void Portrait(SKCanvas canvas, CharacterLook look, Expression expression)
+    public static void Portrait(SKCanvas canvas, CharacterLook look, Expression expression, Outfit outfit = Outfit.Everyday, Pose pose = Pose.Rest)
     {
         canvas.Save();
         canvas.Translate(0, -90);
-        CharacterPainter.Draw(canvas, look, expression);
+        CharacterPainter.Draw(canvas, look, expression, outfit, pose);
         canvas.Restore();
 
         // The body runs on to the picture's bottom edge, which the stage sets on the screen's.

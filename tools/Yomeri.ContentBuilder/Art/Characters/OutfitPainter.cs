@@ -66,7 +66,7 @@ internal static class OutfitPainter
     }
 
     /// <summary>Light from the upper left: a soft darkening over the right of the body.</summary>
-    private static void BodyShade(SKCanvas canvas, SKPath clip)
+    internal static void BodyShade(SKCanvas canvas, SKPath clip)
     {
         canvas.Save();
         canvas.ClipPath(clip, antialias: true);

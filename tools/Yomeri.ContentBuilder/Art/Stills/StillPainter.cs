@@ -31,13 +31,14 @@ internal static class StillPainter
     ];
 
     /// <summary>Draws a resident with character-space x = 500 at <paramref name="cx"/> and the head top near <paramref name="top"/>.</summary>
-    internal static void Resident(SKCanvas canvas, CharacterLook look, Expression expression, float cx, float top, float scale)
+    internal static void Resident(SKCanvas canvas, CharacterLook look, Expression expression, float cx, float top, float scale,
+        Outfit outfit = Outfit.Everyday, Pose pose = Pose.Rest)
     {
         canvas.Save();
         canvas.Translate(cx, top);
         canvas.Scale(scale);
         canvas.Translate(-500, -150);
-        CharacterPainter.Draw(canvas, look, expression);
+        CharacterPainter.Draw(canvas, look, expression, outfit, pose);
         canvas.Restore();
     }
 
@@ -67,7 +68,7 @@ internal static class StillPainter
         using var ink = Fill(Hex("#3A5BA8"));
         ArtFonts.Centered(canvas, "バス", 900, 264, font, ink);
 
-        Resident(canvas, CharacterLook.Sanrei, Expression.Smile, 560, 560, 0.95f);
+        Resident(canvas, CharacterLook.Sanrei, Expression.Smile, 560, 560, 0.95f, Outfit.Second);
 
         // His orange umbrella, tilted towards the one he shares it with.
         canvas.Save();
@@ -128,7 +129,7 @@ internal static class StillPainter
             }
         }
 
-        Resident(canvas, CharacterLook.Sanrei, Expression.Smile, 540, 760, 0.9f);
+        Resident(canvas, CharacterLook.Sanrei, Expression.Smile, 540, 760, 0.9f, Outfit.Second);
 
         // The stall counter in front.
         using var stall = Vertical(1600, H, Hex("#8A5A3A"), Hex("#5A3A24"));
@@ -244,9 +245,11 @@ internal static class StillPainter
     /// <summary>The violin on his shoulder and the bow across it, placed for a Tovin drawn at (520, 520) scale 1.</summary>
     internal static void Violin(SKCanvas canvas)
     {
-        // The violin resting on his shoulder, bow across it.
+        // The violin under his chin on his left shoulder, its neck reaching out past him to the
+        // right and up (away from his face), the bow across the strings below.
         canvas.Save();
-        canvas.RotateDegrees(-28, 700, 1180);
+        canvas.Translate(-10, 120);
+        canvas.RotateDegrees(58, 700, 1180);
         using var wood = Linear(new SKPoint(600, 1000), new SKPoint(800, 1400), Hex("#D8823A"), Hex("#8A3A1A"));
         using var body = new SKPathBuilder();
         body.MoveTo(700, 980);
@@ -264,7 +267,7 @@ internal static class StillPainter
         canvas.DrawLine(740, 1130, 732, 1200, holes);
         canvas.Restore();
         using var bow = Stroke(Hex("#E8E2D6"), 5);
-        canvas.DrawLine(240, 1480, 980, 1180, bow);
+        canvas.DrawLine(300, 1500, 1020, 1260, bow);
     }
 
     internal static void Rain(SKCanvas canvas, string seed, int count)
