@@ -13,7 +13,9 @@ namespace Yomeri.Scenario.Ui;
 /// pictures that have been seen (unseen ones are never shown), one at a time. A tap on the
 /// picture or the next button goes on, and past the last picture closes the viewer; the
 /// previous button goes back. Right / Enter / Space page on, Left back, Escape closes.
-/// The viewer's object is shown while it is open.
+/// The viewer's object is shown while it is open. A picture drawn for the width is shown on a
+/// landscape canvas, and the page changes to the other shape's picture when the window turns;
+/// a wide picture that cannot be loaded leaves the tall one showing.
 /// </summary>
 public class StillViewer : Component, IKeyListener, IPointerClickHandler
 {
@@ -29,6 +31,7 @@ public class StillViewer : Component, IKeyListener, IPointerClickHandler
     public Button? CloseButton;
 
     private readonly List<TextureSettingRow> pages = new();
+    private Action? onLayoutChanged;
 
     public StillGroup? Group { get; private set; }
 
@@ -56,9 +59,42 @@ public class StillViewer : Component, IKeyListener, IPointerClickHandler
         }
     }
 
-    protected override void OnEnable() => EventSystem.Of(Scene)?.AddKeyListener(this);
+    protected override void OnEnable()
+    {
+        EventSystem.Of(Scene)?.AddKeyListener(this);
+        onLayoutChanged ??= FollowLayout;
+        Scene.LayoutChanged += onLayoutChanged;
+        FollowLayout();
+    }
 
-    protected override void OnDisable() => EventSystem.Of(Scene)?.RemoveKeyListener(this);
+    protected override void OnDisable()
+    {
+        EventSystem.Of(Scene)?.RemoveKeyListener(this);
+        if (onLayoutChanged is not null)
+        {
+            Scene.LayoutChanged -= onLayoutChanged;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        // The wide picture could not be had: the tall one serves both shapes.
+        if (Picture is { IsLoadError: true } picture && Current is { } page && picture.Path != page.File && picture.Path == page.FileFor(true))
+        {
+            picture.LoadTextureFile(page.File);
+        }
+    }
+
+    /// <summary>The file of the page shown for the canvas's shape.</summary>
+    public string CurrentFile => Current?.FileFor(Scene.IsLandscape) ?? "";
+
+    private void FollowLayout()
+    {
+        if (IsOpen && Current is { } page && Picture is { } picture && picture.Path != page.FileFor(Scene.IsLandscape))
+        {
+            picture.LoadTextureFile(page.FileFor(Scene.IsLandscape));
+        }
+    }
 
     /// <summary>Opens the viewer on a group's first seen picture; false (and nothing opens) when none has been seen.</summary>
     public virtual bool Open(StillGroup group)
@@ -150,7 +186,7 @@ public class StillViewer : Component, IKeyListener, IPointerClickHandler
     protected virtual void ShowPage(int index)
     {
         Index = index;
-        Picture?.LoadTextureFile(pages[index].File);
+        Picture?.LoadTextureFile(pages[index].FileFor(Scene.IsLandscape));
         if (PageText is not null)
         {
             PageText.Value = pages.Count > 1

@@ -52,7 +52,8 @@ public class ArtCatalogTest
             Assert.True(ArtGenerator.Entries.Count(e => e.Kind == ArtKind.Still && e.Address.Contains("/" + id + "/")) >= 2, id);
         }
 
-        var stills = ArtGenerator.Entries.Where(e => e.Kind == ArtKind.Still).Select(e => e.Address[..^4] + "_thumb.png");
+        // The gallery's thumbnails are of the tall stills; the wide ones are the same moments.
+        var stills = ArtGenerator.Entries.Where(e => e.Kind == ArtKind.Still && !e.Address.Contains("/wide/")).Select(e => e.Address[..^4] + "_thumb.png");
         Assert.All(stills, t => Assert.Contains(t, addresses));
     }
 

@@ -34,5 +34,16 @@ public class ChangeCharaBGTest
         Assert.Equal(shown, image.Sprite!.Texture.Name);
     }
 
+    [Theory]
+    [InlineData("art/bg/wide/room/{chara}/noon.png", CharaType.Tovin, "art/bg/wide/room/tovin/noon.png")]
+    [InlineData("art/bg/wide/room/{chara}/noon.png", CharaType.None, "")]
+    [InlineData("", CharaType.Keshu, "")]
+    public void TheWideAddressNamesTheCharacter(string pattern, CharaType chara, string address)
+    {
+        var bg = new Scene().CreateObject("Background").AddComponent<ChangeCharaBG>();
+        bg.WideBG = pattern;
+        Assert.Equal(address, bg.WideAddress(chara));
+    }
+
     private static Sprite Picture(string name) => Sprite.FromTexture(new Texture(2, 2) { Name = name });
 }

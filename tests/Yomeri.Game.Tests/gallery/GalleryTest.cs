@@ -1,5 +1,7 @@
 using Yomeri.Game.Flow;
 using Yomeri.Game.Gallery;
+using Yomeri.Runtime.Layout;
+using Yomeri.Scenario.Files;
 using static Yomeri.Game.Profile.AdvPlayerParamData;
 
 namespace Yomeri.Game.Tests.Gallery;
@@ -41,6 +43,38 @@ public class GalleryTest
         Assert.False(f.Chara(CharaType.Tovin).GameObject.ActiveSelf);
         Assert.Equal((CharaType)chara, bg.charaType);
         Assert.Equal(chara == 0 ? bg.SanreiBG : bg.KeshuBG, bg.ChangeBG!.Sprite);
+    }
+
+    [Fact]
+    public void OnALandscapeCanvasTheRoomBehindIsTheShownResidentsWidePictureAndTurnsWithTheWindow()
+    {
+        var f = new GalleryFixture(f =>
+        {
+            f.Navigation.SelectCharaType = CharaType.Tovin;
+            f.Files.Files["art/bg/wide/room/tovin/noon.png"] = Yomeri.Scenario.Tests.TestMedia.Png(16, 9);
+            f.Files.Files["art/bg/wide/room/keshu/noon.png"] = Yomeri.Scenario.Tests.TestMedia.Png(16, 9);
+        });
+        f.Scene.CanvasSize = CanvasShape.Landscape;
+        f.Open();
+        var bg = f.Content.ChangeCharaBG!;
+        f.Content.ChangeCharaSelect((int)CharaType.Tovin);
+        f.FramesUntil(() => bg.ChangeBG!.Sprite is { Width: 16 }, "Tovin's wide room");
+
+        // Only the shown resident's wide picture is held; the one before is let go.
+        var tovin = bg.ChangeBG!.Sprite;
+        f.Content.ChangeCharaSelect((int)CharaType.Keshu);
+        f.FramesUntil(() => bg.ChangeBG.Sprite is { Width: 16 } s && !ReferenceEquals(s, tovin), "Keshu's wide room");
+        Assert.Equal(0, f.Engine.FileManager.GetFile("art/bg/wide/room/tovin/noon.png", AssetFileType.Texture).ReferenceCount);
+
+        f.Scene.CanvasSize = CanvasShape.Portrait; // the window turns: the tall picture at once
+        Assert.Same(bg.KeshuBG, bg.ChangeBG.Sprite);
+        Assert.Equal(0, f.Engine.FileManager.GetFile("art/bg/wide/room/keshu/noon.png", AssetFileType.Texture).ReferenceCount);
+
+        // Sanrei's wide picture is missing: the tall one serves in landscape.
+        f.Scene.CanvasSize = CanvasShape.Landscape;
+        f.Content.ChangeCharaSelect((int)CharaType.Sanrei);
+        f.Frames(30);
+        Assert.Same(bg.SanreiBG, bg.ChangeBG.Sprite);
     }
 
     [Fact]

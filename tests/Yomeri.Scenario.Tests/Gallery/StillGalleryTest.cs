@@ -84,4 +84,43 @@ public class StillGalleryTest
         Assert.False(v.Viewer.GameObject.ActiveSelf);
         Assert.Equal("", v.Viewer.Picture.Path);
     }
+
+    [Fact]
+    public void TheViewerShowsTheWidePictureOnALandscapeCanvasAndFollowsTheWindowTurning()
+    {
+        var settings = new Dictionary<string, string>
+        {
+            ["textures.tsv"] = string.Join("\n",
+                "Label\tFile\tKind\tCgCategory\tThumbnail\tWideFile",
+                "bus\tart/still/bus.png\tEvent\tサンレイ\t\tart/still/wide/bus.png",
+                "lost\tart/still/lost.png\tEvent\tサンレイ\t\tart/still/wide/lost.png"),
+        };
+        var v = new Ui.ViewHarness(EngineHarness.Rows("*Start", "|||||||テキスト"), settings);
+        var loader = (MemoryFileLoader)v.Engine.FileManager.Loader;
+        loader.Files["art/still/bus.png"] = TestMedia.Png(9, 16);
+        loader.Files["art/still/wide/bus.png"] = TestMedia.Png(16, 9);
+        loader.Files["art/still/lost.png"] = TestMedia.Png(9, 16); // its wide picture is missing
+        v.Engine.GalleryRecord.AddCgLabel("bus");
+        v.Engine.GalleryRecord.AddCgLabel("lost");
+        v.Scene.CanvasSize = Yomeri.Runtime.Layout.CanvasShape.Landscape;
+        var group = Assert.Single(v.Engine.GetStillGroups("サンレイ"));
+
+        Assert.True(v.Viewer.Open(group));
+        v.Frames(3);
+        Assert.Equal("art/still/wide/bus.png", v.Viewer.Picture!.Path);
+        Assert.Equal(16, v.Viewer.Picture.Image!.Sprite!.Width);
+
+        v.Scene.CanvasSize = Yomeri.Runtime.Layout.CanvasShape.Portrait; // the window turns while the viewer is open
+        v.Frames(3);
+        Assert.Equal(("art/still/bus.png", 0), (v.Viewer.Picture.Path, v.Viewer.Index));
+        Assert.Equal(9, v.Viewer.Picture.Image!.Sprite!.Width);
+        Assert.Equal(0, v.Engine.FileManager.GetFile("art/still/wide/bus.png", AssetFileType.Texture).ReferenceCount);
+
+        v.Scene.CanvasSize = Yomeri.Runtime.Layout.CanvasShape.Landscape;
+        v.Viewer.OnTapNext();
+        v.Frames(6);
+        Assert.Equal(1, v.Viewer.Index);
+        Assert.Equal("art/still/lost.png", v.Viewer.Picture.Path); // the tall one serves when the wide one cannot be had
+        Assert.True(v.Viewer.Picture.IsLoaded);
+    }
 }

@@ -57,6 +57,8 @@ internal static class ArtCatalog
                 var style = RoomStyle.For(look.Id);
                 Add("bg/room/" + look.Id + "/" + time.FileName() + ".png", CanvasWidth, CanvasHeight, ArtKind.Background,
                     c => RoomPainter.Draw(c, style, time));
+                Add("bg/wide/room/" + look.Id + "/" + time.FileName() + ".png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background,
+                    c => RoomPainter.Wide(c, style, time));
             }
         }
 
@@ -81,23 +83,27 @@ internal static class ArtCatalog
         Add("bg/wide/town.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Town);
         Add("bg/wide/home.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Home);
         Add("bg/wide/title.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, WideScenePainter.Title);
+        Add("bg/wide/cafe.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, ScenePainter.WideCafe);
+        Add("bg/wide/living.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, LivingRoomPainter.Wide);
+        Add("bg/wide/bar.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, BarPainter.Wide);
 
         foreach (var still in StillPainter.All)
         {
             string name = "still/" + still.Look.Id + "/" + still.Id;
             Add(name + ".png", CanvasWidth, CanvasHeight, ArtKind.Still, still.Paint);
-            Add(name + "_wide.png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, c => WideStill.Paint(c, still.Paint));
             Add(name + "_thumb.png", ThumbWidth, ThumbHeight, ArtKind.StillThumbnail, c =>
             {
                 c.Scale(ThumbWidth / (float)CanvasWidth);
                 still.Paint(c);
             });
+            Add("still/wide/" + still.Look.Id + "/" + still.Id + ".png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Still, still.PaintWide);
         }
 
         foreach (var screen in Enum.GetValues<CallScreen>())
         {
             string name = screen switch { CallScreen.Incoming => "incoming", CallScreen.InCall => "in_call", _ => "outgoing" };
             Add("phone/" + name + ".png", CanvasWidth, CanvasHeight, ArtKind.PhonePlate, c => PhonePainter.Plate(c, screen), areas: PhonePainter.Areas(screen));
+            Add("phone/wide/" + name + ".png", WideScenePainter.Width, WideScenePainter.Height, ArtKind.Background, c => PhonePainter.WidePlate(c, screen));
         }
 
         foreach (var button in new[] { "answer", "hangup", "speaker", "mute" })

@@ -12,21 +12,35 @@ internal static class BarPainter
 {
     private const float W = 1080, H = 1920, FloorY = 1330;
 
-    public static void Draw(SKCanvas canvas)
+    public static void Draw(SKCanvas canvas) => Draw(canvas, W);
+
+    /// <summary>The bar across the width: the back bar and the counter run on to the left, a corner table and the door on the right.</summary>
+    public static void Wide(SKCanvas canvas) => WideStage.Paint(canvas, Draw);
+
+    /// <summary>The bar <paramref name="width"/> tall-canvas units wide, the tall picture's 0 to 1080 in its middle.</summary>
+    private static void Draw(SKCanvas canvas, float width)
     {
+        bool wide = width > W;
+        float left = -WideStage.Inset(width), right = W - left;
+        canvas.Save();
+        if (wide)
+        {
+            canvas.Translate(-left, 0);
+        }
+
         using (var wall = Vertical(0, FloorY, Hex("#3A2226"), Hex("#24141A")))
         {
-            canvas.DrawRect(0, 0, W, FloorY, wall);
+            canvas.DrawRect(left, 0, width, FloorY, wall);
         }
 
         using (var panel = Vertical(1000, FloorY, Hex("#4A2C22"), Hex("#2E1A14")))
         {
-            canvas.DrawRect(0, 1000, W, FloorY - 1000, panel);
+            canvas.DrawRect(left, 1000, width, FloorY - 1000, panel);
         }
 
         using (var groove = Stroke(Hex("#241410"), 3))
         {
-            for (float x = 60; x < W; x += 90)
+            for (float x = 60 + MathF.Floor(left / 90) * 90; x < right; x += 90)
             {
                 canvas.DrawLine(x, 1000, x, FloorY, groove);
             }
@@ -34,22 +48,87 @@ internal static class BarPainter
 
         using (var floor = Vertical(FloorY, H, Hex("#3A2420"), Hex("#1A0E0C")))
         {
-            canvas.DrawRect(0, FloorY, W, H - FloorY, floor);
+            canvas.DrawRect(left, FloorY, width, H - FloorY, floor);
         }
 
-        BackBar(canvas, 40, 660);
-        Lamps(canvas);
+        BackBar(canvas, wide ? -900 : 40, 660);
+        Lamps(canvas, wide ? [-730, -430, -130, 170, 470] : [170, 470]);
         Sign(canvas, 330, 250);
+        if (wide)
+        {
+            Door(canvas, 1850);
+            CornerTable(canvas, 1450);
+        }
+
         UprightPiano.Draw(canvas, 730, 880, 330, FloorY + 10, Hex("#2A1C1E"));
         PianoCorner(canvas);
-        Counter(canvas);
+        Counter(canvas, wide ? left : 0);
 
         // Low amber light over the room, darkest at the edges.
         using var amber = Fill(Hex("#FFD6A0"));
         amber.BlendMode = SKBlendMode.Multiply;
-        canvas.DrawRect(0, 0, W, H, amber);
-        using var vignette = Radial(new SKPoint(W * 0.45f, H * 0.42f), H * 0.7f, new SKColor(0, 0, 0, 0), new SKColor(10, 0, 5, 40), new SKColor(10, 0, 5, 170));
-        canvas.DrawRect(0, 0, W, H, vignette);
+        canvas.DrawRect(left, 0, width, H, amber);
+        using var vignette = Radial(new SKPoint(W * 0.45f, H * 0.42f), MathF.Max(H, width * 0.85f) * 0.7f, new SKColor(0, 0, 0, 0), new SKColor(10, 0, 5, 40), new SKColor(10, 0, 5, 170));
+        canvas.DrawRect(left, 0, width, H, vignette);
+        canvas.Restore();
+    }
+
+    /// <summary>The way in: a dark door with a round window and the street's blue light in it.</summary>
+    private static void Door(SKCanvas canvas, float x)
+    {
+        float top = 560, w = 300;
+        using (var frame = Fill(Hex("#1A0E10")))
+        {
+            canvas.DrawRect(x - 20, top - 20, w + 40, FloorY - top + 20, frame);
+        }
+
+        using (var door = Vertical(top, FloorY, Hex("#5A3426"), Hex("#3A2018")))
+        {
+            canvas.DrawRect(x, top, w, FloorY - top, door);
+        }
+
+        using (var street = Vertical(top + 90, top + 270, Hex("#3A4A8A"), Hex("#6A5A9A")))
+        {
+            canvas.DrawCircle(x + w / 2, top + 180, 80, street);
+        }
+
+        using (var rim = Stroke(Hex("#C89A50"), 8))
+        {
+            canvas.DrawCircle(x + w / 2, top + 180, 80, rim);
+        }
+
+        using var handle = Fill(Hex("#C89A50"));
+        canvas.DrawRoundRect(new SKRect(x + 30, top + 420, x + 46, top + 520), 6, 6, handle);
+    }
+
+    /// <summary>A small round table for two in the corner, a candle in a glass between the seats.</summary>
+    private static void CornerTable(SKCanvas canvas, float cx)
+    {
+        float top = 1240;
+        using (var chair = Fill(Hex("#5A1E26")))
+        {
+            canvas.DrawRoundRect(new SKRect(cx - 300, top - 180, cx - 170, top + 60), 30, 30, chair);
+            canvas.DrawRoundRect(new SKRect(cx + 170, top - 180, cx + 300, top + 60), 30, 30, chair);
+            canvas.DrawRect(cx - 280, top + 60, 18, 120, chair);
+            canvas.DrawRect(cx + 262, top + 60, 18, 120, chair);
+        }
+
+        using (var post = Fill(Hex("#1E1416")))
+        {
+            canvas.DrawRect(cx - 12, top, 24, FloorY + 60 - top, post);
+            canvas.DrawOval(cx, FloorY + 60, 90, 16, post);
+        }
+
+        using (var board = Vertical(top - 20, top + 20, Hex("#8A5A36"), Hex("#5A3420")))
+        {
+            canvas.DrawOval(cx, top, 170, 32, board);
+        }
+
+        Glow(canvas, cx, top - 50, 220, new SKColor(255, 170, 90, 120), SKBlendMode.Screen);
+        using var glass = Fill(new SKColor(230, 120, 80, 160));
+        canvas.DrawRoundRect(new SKRect(cx - 20, top - 60, cx + 20, top - 8), 6, 6, glass);
+        using var flame = Fill(Hex("#FFE0A0"));
+        canvas.DrawOval(cx, top - 44, 6, 12, flame);
     }
 
     private static void Sign(SKCanvas canvas, float cx, float cy)
@@ -143,9 +222,9 @@ internal static class BarPainter
         canvas.DrawRect(998, 1220, 22, 120, bench);
     }
 
-    private static void Lamps(SKCanvas canvas)
+    private static void Lamps(SKCanvas canvas, float[] where)
     {
-        foreach (float x in new float[] { 170, 470 })
+        foreach (float x in where)
         {
             using var cord = Stroke(Hex("#120A0C"), 4);
             canvas.DrawLine(x, 0, x, 420, cord);
@@ -157,18 +236,18 @@ internal static class BarPainter
         }
     }
 
-    private static void Counter(SKCanvas canvas)
+    private static void Counter(SKCanvas canvas, float start)
     {
         // The counter runs across the front and ends short of the piano corner.
         float top = 1480, end = 760;
         using (var front = Vertical(top + 70, H, Hex("#4A2A1C"), Hex("#24140E")))
         {
-            canvas.DrawRect(0, top + 70, end, H - top - 70, front);
+            canvas.DrawRect(start, top + 70, end - start, H - top - 70, front);
         }
 
         using (var slat = Stroke(Hex("#2A1810"), 4))
         {
-            for (float x = 50; x < end; x += 70)
+            for (float x = 50 + MathF.Floor(start / 70) * 70; x < end; x += 70)
             {
                 canvas.DrawLine(x, top + 90, x, H, slat);
             }
@@ -176,12 +255,12 @@ internal static class BarPainter
 
         using (var surface = Linear(new SKPoint(0, top), new SKPoint(end, top + 70), Hex("#A8703E"), Hex("#7A4A2A"), Hex("#5A3420")))
         {
-            canvas.DrawRoundRect(new SKRect(-20, top, end + 20, top + 74), 14, 14, surface);
+            canvas.DrawRoundRect(new SKRect(start - 20, top, end + 20, top + 74), 14, 14, surface);
         }
 
         using (var sheen = Stroke(new SKColor(255, 210, 150, 90), 5))
         {
-            canvas.DrawLine(20, top + 12, end - 60, top + 12, sheen);
+            canvas.DrawLine(start + 20, top + 12, end - 60, top + 12, sheen);
         }
 
         // A stool beside the counter's end.

@@ -15,44 +15,77 @@ internal static class LivingRoomPainter
     private static readonly SKRect Opening = new(70, 430, 500, 1080);
 
     /// <summary>The living room on a late spring afternoon.</summary>
-    public static void Draw(SKCanvas canvas)
+    public static void Draw(SKCanvas canvas) => Draw(canvas, W);
+
+    /// <summary>The living room across the width: the tokonoma on the left, the tea chest and the kitchen door on the right.</summary>
+    public static void Wide(SKCanvas canvas) => WideStage.Paint(canvas, Draw);
+
+    /// <summary>
+    /// The living room <paramref name="width"/> tall-canvas units wide, its middle where the tall
+    /// picture's is; the canvas is shifted so that the tall picture's coordinates hold.
+    /// </summary>
+    public static void Draw(SKCanvas canvas, float width)
     {
-        Room(canvas, storm: false);
-        SunLight(canvas);
-        Vignette(canvas);
+        canvas.Save();
+        Shift(canvas, width);
+        Room(canvas, storm: false, width);
+        SunLight(canvas, width);
+        Vignette(canvas, width);
+        canvas.Restore();
     }
 
-    /// <summary>The room without its light: walls, garden or storm behind the glass, furniture.</summary>
-    public static void Room(SKCanvas canvas, bool storm)
+    /// <summary>Moves the origin so that the tall picture's 0 to 1080 lies in the middle of a wider canvas.</summary>
+    public static void Shift(SKCanvas canvas, float width)
     {
-        Walls(canvas);
+        if (width > W)
+        {
+            canvas.Translate(WideStage.Inset(width), 0);
+        }
+    }
+
+    /// <summary>The room without its light: walls, garden or storm behind the glass, furniture (drawn after <see cref="Shift"/>).</summary>
+    public static void Room(SKCanvas canvas, bool storm, float width = W)
+    {
+        float left = -WideStage.Inset(width), right = W - left;
+        Walls(canvas, left, right);
         Garden(canvas, storm);
         Shoji(canvas);
-        Tatami(canvas);
+        Tatami(canvas, left, right);
         WallThings(canvas);
+        if (width > W)
+        {
+            Tokonoma(canvas, -760);
+            TeaChest(canvas, 1200);
+            Fusuma(canvas, 1600, right);
+            Cushion(canvas, -300, 1600, Hex("#4A6A8A"));
+            Cushion(canvas, 1320, 1640, Hex("#E0A040"));
+        }
+
         UprightPiano.Draw(canvas, 640, 760, 380, FloorY + 30, Hex("#6A3E2C"));
         PianoTop(canvas, 640, 760);
         Cushion(canvas, 150, 1560, Hex("#C25A48"));
         LowTable(canvas, 560, 1620);
     }
 
-    public static void Vignette(SKCanvas canvas)
+    public static void Vignette(SKCanvas canvas, float width = W)
     {
-        using var vignette = Radial(new SKPoint(W / 2, H * 0.45f), H * 0.75f, new SKColor(0, 0, 0, 0), new SKColor(0, 0, 0, 0), new SKColor(40, 20, 20, 90));
-        canvas.DrawRect(0, 0, W, H, vignette);
+        float left = -WideStage.Inset(width);
+        using var vignette = Radial(new SKPoint(W / 2, H * 0.45f), MathF.Max(H, width * 0.85f) * 0.75f, new SKColor(0, 0, 0, 0), new SKColor(0, 0, 0, 0), new SKColor(40, 20, 20, 90));
+        canvas.DrawRect(left, 0, width, H, vignette);
     }
 
-    private static void Walls(SKCanvas canvas)
+    private static void Walls(SKCanvas canvas, float left, float right)
     {
+        float w = right - left;
         // Ceiling boards and the beam under them.
         using (var ceiling = Vertical(0, 150, Hex("#8A5E40"), Hex("#A77652")))
         {
-            canvas.DrawRect(0, 0, W, 150, ceiling);
+            canvas.DrawRect(left, 0, w, 150, ceiling);
         }
 
         using (var board = Stroke(Hex("#7A5038"), 3))
         {
-            for (float x = 60; x < W; x += 120)
+            for (float x = 60 + MathF.Floor(left / 120) * 120; x < right; x += 120)
             {
                 canvas.DrawLine(x, 0, x, 150, board);
             }
@@ -60,31 +93,32 @@ internal static class LivingRoomPainter
 
         using (var plaster = Vertical(150, FloorY, Hex("#F4E6CC"), Hex("#E8D2AE")))
         {
-            canvas.DrawRect(0, 150, W, FloorY - 150, plaster);
+            canvas.DrawRect(left, 150, w, FloorY - 150, plaster);
         }
 
         // Fine plaster grain.
         var random = ArtSeed.For("living-plaster");
         using (var grain = Fill(new SKColor(180, 140, 90, 26)))
         {
-            for (int i = 0; i < 500; i++)
+            for (int i = 0; i < 500 * w / W; i++)
             {
-                canvas.DrawCircle(random.Value * W, 150 + random.Value * (FloorY - 150), random.Range(1.5f, 3.5f), grain);
+                canvas.DrawCircle(left + random.Value * w, 150 + random.Value * (FloorY - 150), random.Range(1.5f, 3.5f), grain);
             }
         }
 
         using var wood = Vertical(0, FloorY, Hex("#A8744C"), Hex("#8A5A3A"));
         using var woodShade = Fill(new SKColor(60, 30, 20, 60));
-        canvas.DrawRect(0, 150, W, 34, wood);                 // beam
-        canvas.DrawRect(0, 360, W, 26, wood);                 // lintel rail above the openings
-        foreach (float x in new float[] { 0, 560, 1036 })
+        canvas.DrawRect(left, 150, w, 34, wood);              // beam
+        canvas.DrawRect(left, 360, w, 26, wood);              // lintel rail above the openings
+        float[] posts = w > W ? [-1100, -380, 0, 560, 1036, 1560, 2180] : [0, 560, 1036];
+        foreach (float x in posts)
         {
             canvas.DrawRect(x, 150, 44, FloorY - 150, wood);   // posts
             canvas.DrawRect(x + 30, 150, 14, FloorY - 150, woodShade);
         }
 
         using var skirting = Fill(Hex("#7A4E34"));
-        canvas.DrawRect(0, FloorY - 20, W, 20, skirting);
+        canvas.DrawRect(left, FloorY - 20, w, 20, skirting);
     }
 
     private static void Garden(SKCanvas canvas, bool storm)
@@ -165,11 +199,11 @@ internal static class LivingRoomPainter
         canvas.DrawRect(Opening.Left - 20, Opening.Bottom, Opening.Width + 40, 24, rail);
     }
 
-    private static void Tatami(SKCanvas canvas)
+    private static void Tatami(SKCanvas canvas, float left, float right)
     {
         using (var mat = Vertical(FloorY, H, Hex("#D8D29A"), Hex("#B8AE72")))
         {
-            canvas.DrawRect(0, FloorY, W, H - FloorY, mat);
+            canvas.DrawRect(left, FloorY, right - left, H - FloorY, mat);
         }
 
         // The weave, then the cloth borders of the mats in perspective towards the middle of the room.
@@ -179,12 +213,13 @@ internal static class LivingRoomPainter
             for (int i = 0; i < 40; i++)
             {
                 float y = FloorY + (H - FloorY) * MathF.Pow(i / 40f, 1.6f);
-                canvas.DrawLine(0, y, W, y, weave);
+                canvas.DrawLine(left, y, right, y, weave);
             }
         }
 
         using var border = Stroke(Hex("#3E4A36"), 10, SKStrokeCap.Butt);
-        foreach (float t in new[] { -2.2f, -0.6f, 0.6f, 2.2f })
+        float[] seams = right - left > W ? [-7f, -5.4f, -3.8f, -2.2f, -0.6f, 0.6f, 2.2f, 3.8f, 5.4f, 7f] : [-2.2f, -0.6f, 0.6f, 2.2f];
+        foreach (float t in seams)
         {
             canvas.DrawLine(vx + t * 170, FloorY, vx + t * 560, H, border);
         }
@@ -193,7 +228,7 @@ internal static class LivingRoomPainter
         {
             float y = FloorY + (H - FloorY) * d;
             border.StrokeWidth = 8 + d * 10;
-            canvas.DrawLine(0, y, W, y, border);
+            canvas.DrawLine(left, y, right, y, border);
         }
     }
 
@@ -248,6 +283,136 @@ internal static class LivingRoomPainter
         canvas.DrawPath(lampPath, shade);
         using var lampRim = Fill(Hex("#8A5A3A"));
         canvas.DrawRect(230, 376, 200, 8, lampRim);
+    }
+
+    /// <summary>The alcove of the left wall: a hanging scroll of the moon over the sea and a small vase of grasses on its raised board.</summary>
+    private static void Tokonoma(SKCanvas canvas, float x)
+    {
+        float w = 560, top = 420, board = FloorY - 90;
+        using (var recess = Vertical(top, board, Hex("#E8D6B6"), Hex("#D8C29C")))
+        {
+            canvas.DrawRect(x, top, w, board - top, recess);
+        }
+
+        using (var shade = Fill(new SKColor(90, 60, 30, 50)))
+        {
+            canvas.DrawRect(x, top, w, 40, shade);
+            canvas.DrawRect(x, top, 30, board - top, shade);
+        }
+
+        using (var wood = Fill(Hex("#8A5A3A")))
+        {
+            canvas.DrawRect(x - 20, top - 30, w + 40, 30, wood);
+            canvas.DrawRect(x - 20, top - 30, 30, FloorY - top + 10, wood);
+        }
+
+        using (var step = Vertical(board, board + 40, Hex("#B07A50"), Hex("#7A4E34")))
+        {
+            canvas.DrawRect(x, board, w + 10, 70, step);
+        }
+
+        // The scroll: paper on a blue mount, an ink moon over two strokes of sea.
+        float sx = x + w / 2;
+        using (var mount = Fill(Hex("#4A5A7A")))
+        {
+            canvas.DrawRect(sx - 90, top + 70, 180, 560, mount);
+        }
+
+        using (var paper = Fill(Hex("#FBF4E4")))
+        {
+            canvas.DrawRect(sx - 70, top + 120, 140, 440, paper);
+        }
+
+        using (var ink = Stroke(Hex("#3A3440"), 5))
+        {
+            canvas.DrawCircle(sx + 10, top + 230, 36, ink);
+            canvas.DrawLine(sx - 50, top + 420, sx + 40, top + 410, ink);
+            canvas.DrawLine(sx - 30, top + 450, sx + 50, top + 444, ink);
+        }
+
+        using (var rod = Fill(Hex("#2A2024")))
+        {
+            canvas.DrawRect(sx - 100, top + 60, 200, 12, rod);
+            canvas.DrawRect(sx - 100, top + 626, 200, 14, rod);
+        }
+
+        using var vase = Vertical(board - 130, board, Hex("#6A4A3A"), Hex("#3A2A22"));
+        canvas.DrawRoundRect(new SKRect(x + w - 150, board - 120, x + w - 80, board), 18, 18, vase);
+        using var grass = Stroke(Hex("#B8A060"), 3);
+        for (int i = -3; i <= 3; i++)
+        {
+            canvas.DrawLine(x + w - 115, board - 110, x + w - 115 + i * 26, board - 300 + MathF.Abs(i) * 30, grass);
+        }
+    }
+
+    /// <summary>The old tea chest by the right wall, the tea caddies and the radio on it.</summary>
+    private static void TeaChest(SKCanvas canvas, float x)
+    {
+        float w = 340, top = FloorY - 300;
+        using (var body = Vertical(top, FloorY + 40, Hex("#9A6440"), Hex("#6A402A")))
+        {
+            canvas.DrawRect(x, top, w, FloorY + 40 - top, body);
+        }
+
+        using (var line = Stroke(Hex("#5A3422"), 4))
+        using (var ring = Fill(Hex("#2A1E1A")))
+        {
+            for (int row = 0; row < 3; row++)
+            {
+                float y = top + 20 + row * 110;
+                canvas.DrawRect(x + 16, y, w - 32, 90, line);
+                canvas.DrawCircle(x + w / 2, y + 45, 9, ring);
+            }
+        }
+
+        using (var caddy = Vertical(top - 110, top, Hex("#2E5A4A"), Hex("#1E3A30")))
+        {
+            canvas.DrawRoundRect(new SKRect(x + 30, top - 110, x + 100, top), 10, 10, caddy);
+        }
+
+        using (var radio = Fill(Hex("#C8B08A")))
+        {
+            canvas.DrawRoundRect(new SKRect(x + 140, top - 130, x + 310, top), 16, 16, radio);
+        }
+
+        using var grille = Fill(Hex("#6A5040"));
+        canvas.DrawCircle(x + 190, top - 65, 34, grille);
+        using var dial = Fill(Hex("#F4E6C8"));
+        canvas.DrawRect(x + 245, top - 100, 44, 24, dial);
+        canvas.DrawCircle(x + 267, top - 40, 12, grille);
+    }
+
+    /// <summary>The sliding doors to the kitchen on the far right, their paper painted with waves.</summary>
+    private static void Fusuma(SKCanvas canvas, float x, float right)
+    {
+        float top = 386, bottom = FloorY - 20, w = Math.Min(560, right - x - 40);
+        using (var paper = Vertical(top, bottom, Hex("#F0E4CC"), Hex("#E2D2B2")))
+        {
+            canvas.DrawRect(x, top, w, bottom - top, paper);
+        }
+
+        using (var wave = Stroke(Hex("#7A9AB8").WithAlpha(150), 6))
+        {
+            for (int row = 0; row < 3; row++)
+            {
+                using var path = new SKPathBuilder();
+                float y = bottom - 120 - row * 60;
+                path.MoveTo(x, y);
+                for (float wx = x; wx < x + w; wx += 80)
+                {
+                    path.QuadTo(wx + 40, y - 30, wx + 80, y);
+                }
+
+                canvas.DrawPath(path, wave);
+            }
+        }
+
+        using var frame = Stroke(Hex("#5A3A28"), 12, SKStrokeCap.Square);
+        canvas.DrawRect(new SKRect(x, top, x + w / 2, bottom), frame);
+        canvas.DrawRect(new SKRect(x + w / 2, top, x + w, bottom), frame);
+        using var pull = Fill(Hex("#3A2A22"));
+        canvas.DrawOval(x + w / 2 - 40, (top + bottom) / 2, 12, 18, pull);
+        canvas.DrawOval(x + w / 2 + 40, (top + bottom) / 2, 12, 18, pull);
     }
 
     private static void PianoTop(SKCanvas canvas, float x, float top)
@@ -376,8 +541,9 @@ internal static class LivingRoomPainter
         }
     }
 
-    private static void SunLight(SKCanvas canvas)
+    private static void SunLight(SKCanvas canvas, float width)
     {
+        float left = -WideStage.Inset(width);
         // Warm light from the garden: a soft beam down to the right, a bright patch on the mats.
         using var beam = Linear(new SKPoint(Opening.Left, Opening.Top), new SKPoint(900, H),
             new SKColor(255, 226, 170, 90), new SKColor(255, 226, 170, 0));
@@ -404,6 +570,6 @@ internal static class LivingRoomPainter
         // The afternoon's warmth over everything.
         using var warm = Fill(Hex("#FFF0DC"));
         warm.BlendMode = SKBlendMode.Multiply;
-        canvas.DrawRect(0, 0, W, H, warm);
+        canvas.DrawRect(left, 0, width, H, warm);
     }
 }

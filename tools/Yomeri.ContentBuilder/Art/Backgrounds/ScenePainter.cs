@@ -51,33 +51,63 @@ internal static class ScenePainter
         Gulls(canvas, "town-gulls");
     }
 
-    public static void Cafe(SKCanvas canvas)
+    public static void Cafe(SKCanvas canvas) => Cafe(canvas, W);
+
+    /// <summary>The café across the width: the front window runs on with more of the harbour, the bean shelf and the cake case at the sides.</summary>
+    public static void WideCafe(SKCanvas canvas) => WideStage.Paint(canvas, Cafe);
+
+    /// <summary>The café <paramref name="width"/> tall-canvas units wide, the tall picture's 0 to 1080 in its middle.</summary>
+    private static void Cafe(SKCanvas canvas, float width)
     {
+        bool wide = width > W;
+        float left = -WideStage.Inset(width), right = W - left;
+        canvas.Save();
+        if (wide)
+        {
+            canvas.Translate(-left, 0);
+        }
+
         using (var wall = Vertical(0, 1300, Hex("#F6E6D0"), Hex("#E8CDA8")))
         {
-            canvas.DrawRect(0, 0, W, 1300, wall);
+            canvas.DrawRect(left, 0, width, 1300, wall);
         }
 
         // The big front window onto the harbour.
-        var window = new SKRect(80, 220, 1000, 860);
+        var window = wide ? new SKRect(-660, 220, 1740, 860) : new SKRect(80, 220, 1000, 860);
         canvas.Save();
         canvas.ClipRect(window);
         SkyPainter.Draw(canvas, window, TimeOfDay.Morning, "cafe-window");
-        TownParts.Sea(canvas, 640, 860, Hex("#7FB4D6"), "cafe-sea");
+        if (wide)
+        {
+            TownParts.Sea(canvas, 640, 860, Hex("#7FB4D6"), "cafe-sea", window.Width, window.Left);
+            TownParts.Lighthouse(canvas, 1500, 700, false);
+            TownParts.Boat(canvas, -200, 760, 0.9f, Hex("#3A5BA8"));
+        }
+        else
+        {
+            TownParts.Sea(canvas, 640, 860, Hex("#7FB4D6"), "cafe-sea");
+        }
+
         TownParts.Boat(canvas, 700, 700, 0.7f, Hex("#D8504A"));
         canvas.Restore();
         using var frame = Stroke(Hex("#6A4430"), 22);
         canvas.DrawRect(window, frame);
         using var bar = Stroke(Hex("#6A4430"), 12);
-        canvas.DrawLine(window.MidX, window.Top, window.MidX, window.Bottom, bar);
+        int panes = wide ? 4 : 2;
+        for (int i = 1; i < panes; i++)
+        {
+            float x = panes == 2 ? window.MidX : window.Left + window.Width * i / panes;
+            canvas.DrawLine(x, window.Top, x, window.Bottom, bar);
+        }
 
         // Lettering on the glass.
         using var font = ArtFonts.Font(ArtFonts.Gothic, 56);
         using var letters = Fill(new SKColor(255, 255, 255, 200));
-        ArtFonts.Centered(canvas, "喫茶みなと", window.MidX, window.Top + 110, font, letters);
+        ArtFonts.Centered(canvas, "喫茶みなと", wide ? W / 2 : window.MidX, window.Top + 110, font, letters);
 
         // Pendant lamps.
-        foreach (float x in new float[] { 250, 540, 830 })
+        float[] lamps = wide ? [-620, -330, -40, 250, 540, 830, 1120, 1410, 1700] : [250, 540, 830];
+        foreach (float x in lamps)
         {
             using var cord = Stroke(Hex("#3A2A22"), 4);
             canvas.DrawLine(x, 0, x, 140, cord);
@@ -92,7 +122,52 @@ internal static class ScenePainter
             Glow(canvas, x, 210, 180, new SKColor(255, 210, 140, 120));
         }
 
-        // Chalkboard menu.
+        Chalkboard(canvas);
+        if (wide)
+        {
+            BeanShelf(canvas, -700);
+        }
+
+        // The counter with an espresso machine.
+        using (var counter = Vertical(1300, 1560, Hex("#9A6A48"), Hex("#6E4A32")))
+        {
+            canvas.DrawRect(left, 1300, width, 260, counter);
+        }
+
+        using var top = Fill(Hex("#C8A07A"));
+        canvas.DrawRect(left, 1280, width, 30, top);
+        using var machine = Vertical(1060, 1280, Hex("#D8DCE2"), Hex("#9AA2AE"));
+        canvas.DrawRoundRect(new SKRect(90, 1060, 400, 1280), 16, 16, machine);
+        using var dark = Fill(Hex("#3A3F4A"));
+        canvas.DrawRect(130, 1180, 230, 20, dark);
+        canvas.DrawCircle(190, 1120, 20, dark);
+        canvas.DrawCircle(300, 1120, 20, dark);
+        using var cup = Fill(SKColors.White);
+        canvas.DrawRoundRect(new SKRect(560, 1226, 620, 1280), 8, 8, cup);
+        canvas.DrawRoundRect(new SKRect(640, 1236, 690, 1280), 8, 8, cup);
+        if (wide)
+        {
+            CakeCase(canvas, 1300);
+        }
+
+        using (var floor = Vertical(1560, H, Hex("#B48A62"), Hex("#8A6446")))
+        {
+            canvas.DrawRect(left, 1560, width, H - 1560, floor);
+        }
+
+        using var tile = Stroke(Hex("#9A7252"), 3);
+        int tiles = wide ? 20 : 6;
+        for (int i = -tiles; i <= tiles; i++)
+        {
+            canvas.DrawLine(W / 2 + i * 90, 1560, W / 2 + i * 240, H, tile);
+        }
+
+        canvas.Restore();
+    }
+
+    /// <summary>The chalkboard menu on the wall under the window's right half.</summary>
+    private static void Chalkboard(SKCanvas canvas)
+    {
         using var board = Fill(Hex("#3A4A40"));
         var boardRect = new SKRect(720, 920, 1000, 1220);
         canvas.DrawRoundRect(boardRect, 12, 12, board);
@@ -118,33 +193,59 @@ internal static class ScenePainter
         {
             canvas.DrawText(menu[i], boardRect.Left + chalkMargin, 980 + i * 58, SKTextAlign.Left, chalk, chalkPaint);
         }
+    }
 
-        // The counter with an espresso machine.
-        using (var counter = Vertical(1300, 1560, Hex("#9A6A48"), Hex("#6E4A32")))
+    /// <summary>Two boards of coffee-bean jars and a hanging plant on the wall under the window's left end.</summary>
+    private static void BeanShelf(SKCanvas canvas, float x)
+    {
+        using var board = Fill(Hex("#8A5A3A"));
+        string[] beans = ["#5A3424", "#7A4A2A", "#3A2418", "#8A5A34"];
+        for (int row = 0; row < 2; row++)
         {
-            canvas.DrawRect(0, 1300, W, 260, counter);
+            float y = 1060 + row * 160;
+            canvas.DrawRect(x, y, 520, 16, board);
+            for (int i = 0; i < 5; i++)
+            {
+                float jx = x + 30 + i * 98;
+                using var glass = Fill(new SKColor(230, 240, 245, 150));
+                canvas.DrawRoundRect(new SKRect(jx, y - 120, jx + 70, y), 12, 12, glass);
+                using var bean = Fill(Hex(beans[(i + row) % beans.Length]));
+                canvas.DrawRoundRect(new SKRect(jx + 6, y - 80 + i % 2 * 14, jx + 64, y - 4), 8, 8, bean);
+                using var lid = Fill(Hex("#C8A07A"));
+                canvas.DrawRect(jx - 4, y - 130, 78, 14, lid);
+            }
         }
 
-        using var top = Fill(Hex("#C8A07A"));
-        canvas.DrawRect(0, 1280, W, 30, top);
-        using var machine = Vertical(1060, 1280, Hex("#D8DCE2"), Hex("#9AA2AE"));
-        canvas.DrawRoundRect(new SKRect(90, 1060, 400, 1280), 16, 16, machine);
-        using var dark = Fill(Hex("#3A3F4A"));
-        canvas.DrawRect(130, 1180, 230, 20, dark);
-        canvas.DrawCircle(190, 1120, 20, dark);
-        canvas.DrawCircle(300, 1120, 20, dark);
-        using var cup = Fill(SKColors.White);
-        canvas.DrawRoundRect(new SKRect(560, 1226, 620, 1280), 8, 8, cup);
-        canvas.DrawRoundRect(new SKRect(640, 1236, 690, 1280), 8, 8, cup);
-        using (var floor = Vertical(1560, H, Hex("#B48A62"), Hex("#8A6446")))
+        using var pot = Fill(Hex("#D8D0C4"));
+        canvas.DrawRoundRect(new SKRect(x + 600, 980, x + 700, 1060), 14, 14, pot);
+        using var leaf = Stroke(Hex("#5E9A5A"), 10);
+        for (int i = -2; i <= 2; i++)
         {
-            canvas.DrawRect(0, 1560, W, H - 1560, floor);
+            using var vine = new SKPathBuilder();
+            vine.MoveTo(x + 650, 1000);
+            vine.QuadTo(x + 650 + i * 50, 1100, x + 650 + i * 30, 1230 - MathF.Abs(i) * 40);
+            canvas.DrawPath(vine, leaf);
         }
+    }
 
-        using var tile = Stroke(Hex("#9A7252"), 3);
-        for (int i = -6; i <= 6; i++)
+    /// <summary>The glass case of cakes on the counter's right end.</summary>
+    private static void CakeCase(SKCanvas canvas, float x)
+    {
+        using var glass = Fill(new SKColor(235, 245, 250, 120));
+        canvas.DrawRoundRect(new SKRect(x, 1060, x + 420, 1280), 18, 18, glass);
+        using var rim = Stroke(new SKColor(255, 255, 255, 200), 5);
+        canvas.DrawRoundRect(new SKRect(x, 1060, x + 420, 1280), 18, 18, rim);
+        using var shelf = Fill(Hex("#E8DCC8"));
+        canvas.DrawRect(x + 10, 1170, 400, 8, shelf);
+        string[] cakes = ["#F6E08A", "#F4B8C0", "#8A5A3A"];
+        for (int i = 0; i < 3; i++)
         {
-            canvas.DrawLine(W / 2 + i * 90, 1560, W / 2 + i * 240, H, tile);
+            using var cake = Fill(Hex(cakes[i]));
+            canvas.DrawRect(x + 40 + i * 125, 1110, 90, 58, cake);
+            canvas.DrawRect(x + 40 + i * 125, 1220, 90, 58, cake);
+            using var cream = Fill(Hex("#FFFBF2"));
+            canvas.DrawRect(x + 40 + i * 125, 1104, 90, 12, cream);
+            canvas.DrawRect(x + 40 + i * 125, 1214, 90, 12, cream);
         }
     }
 

@@ -7,12 +7,12 @@ namespace Yomeri.ContentBuilder.Art.Backgrounds;
 /// <summary>Pieces of the harbour town shared by the outdoor scenes: sea, hills, houses, the share house.</summary>
 internal static class TownParts
 {
-    /// <summary>The sea from <paramref name="top"/> to <paramref name="bottom"/>, across a picture <paramref name="width"/> wide.</summary>
-    public static void Sea(SKCanvas canvas, float top, float bottom, SKColor color, string seed, float width = 1080)
+    /// <summary>The sea from <paramref name="top"/> to <paramref name="bottom"/>, across a picture <paramref name="width"/> wide from <paramref name="left"/>.</summary>
+    public static void Sea(SKCanvas canvas, float top, float bottom, SKColor color, string seed, float width = 1080, float left = 0)
     {
         using (var water = Vertical(top, bottom, Lighter(color, 0.15f), Darker(color, 0.25f)))
         {
-            canvas.DrawRect(0, top, width, bottom - top, water);
+            canvas.DrawRect(left, top, width, bottom - top, water);
         }
 
         var random = ArtSeed.For(seed);
@@ -20,7 +20,7 @@ internal static class TownParts
         for (int i = 0; i < 40 * width / 1080; i++)
         {
             float y = top + random.Value * random.Value * (bottom - top);
-            float x = random.Value * width;
+            float x = left + random.Value * width;
             float w = 20 + (y - top) * 0.15f;
             canvas.DrawLine(x, y, x + w, y, glint);
         }

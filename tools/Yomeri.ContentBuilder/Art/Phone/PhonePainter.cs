@@ -41,12 +41,7 @@ internal static class PhonePainter
 
     public static void Plate(SKCanvas canvas, CallScreen screen)
     {
-        var (top, bottom) = screen switch
-        {
-            CallScreen.Incoming => (Hex("#3A4A8A"), Hex("#E89AA8")),
-            CallScreen.InCall => (Hex("#24304E"), Hex("#5A4A7A")),
-            _ => (Hex("#2E5A7A"), Hex("#A8C8D8")),
-        };
+        var (top, bottom) = Colours(screen);
         using (var back = Vertical(0, H, top, Paints.Mix(top, bottom, 0.5f), bottom))
         {
             canvas.DrawRect(0, 0, W, H, back);
@@ -93,6 +88,55 @@ internal static class PhonePainter
         using var dim = Vertical(1250, H, new SKColor(0, 0, 0, 0), new SKColor(10, 10, 30, 110));
         canvas.DrawRect(0, 1250, W, H - 1250, dim);
     }
+
+    /// <summary>
+    /// The scene behind the phone in the landscape layout (1920 × 1080): the call screen's own
+    /// colours and soft lights spread across the width, a glow where the phone is held in the
+    /// middle, and none of the phone's parts, which the phone itself shows.
+    /// </summary>
+    public static void WidePlate(SKCanvas canvas, CallScreen screen)
+    {
+        const float w = 1920, h = 1080;
+        var (top, bottom) = Colours(screen);
+        using (var back = Vertical(0, h, top, Paints.Mix(top, bottom, 0.5f), bottom))
+        {
+            canvas.DrawRect(0, 0, w, h, back);
+        }
+
+        // A slow sweep of colour from the sides, so the width does not read as one flat band.
+        using (var side = Horizontal(0, w, Darker(top, 0.25f).WithAlpha(120), new SKColor(0, 0, 0, 0), Darker(top, 0.25f).WithAlpha(120)))
+        {
+            canvas.DrawRect(0, 0, w, h, side);
+        }
+
+        var random = ArtSeed.For("phone-wide-" + screen);
+        for (int i = 0; i < 26; i++)
+        {
+            using var bokeh = Blurred(new SKColor(255, 255, 255, (byte)random.Range(18, 50)), 10);
+            canvas.DrawCircle(random.Value * w, random.Value * h, random.Range(30, 120), bokeh);
+        }
+
+        Glow(canvas, w / 2, h / 2, 520, new SKColor(255, 255, 255, 70), SKBlendMode.Screen);
+        if (screen != CallScreen.InCall)
+        {
+            // The ring spreading out from the phone while it calls.
+            for (int i = 1; i <= 3; i++)
+            {
+                using var ring = Stroke(new SKColor(255, 255, 255, (byte)(70 - i * 18)), 4);
+                canvas.DrawCircle(w / 2, h / 2, 320 + i * 110, ring);
+            }
+        }
+
+        using var dim = Vertical(h * 0.6f, h, new SKColor(0, 0, 0, 0), new SKColor(10, 10, 30, 110));
+        canvas.DrawRect(0, h * 0.6f, w, h * 0.4f, dim);
+    }
+
+    private static (SKColor Top, SKColor Bottom) Colours(CallScreen screen) => screen switch
+    {
+        CallScreen.Incoming => (Hex("#3A4A8A"), Hex("#E89AA8")),
+        CallScreen.InCall => (Hex("#24304E"), Hex("#5A4A7A")),
+        _ => (Hex("#2E5A7A"), Hex("#A8C8D8")),
+    };
 
     public static void Button(SKCanvas canvas, string kind)
     {

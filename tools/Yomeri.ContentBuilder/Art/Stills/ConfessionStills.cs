@@ -15,15 +15,17 @@ internal static class ConfessionStills
     private const float W = 1080, H = 1920;
 
     /// <summary>Dawn through the café window before the first opening; two cups on the counter.</summary>
-    public static void NewCafeDawn(SKCanvas canvas)
+    public static void NewCafeDawn(SKCanvas canvas, float width)
     {
+        var (left, right) = StillPainter.Begin(canvas, width);
+        bool wide = width > W;
         using (var wall = Vertical(0, H, Hex("#F2D8C0"), Hex("#D8B08E")))
         {
-            canvas.DrawRect(0, 0, W, H, wall);
+            canvas.DrawRect(left, 0, width, H, wall);
         }
 
         // The big window onto the harbour, the sun just clearing the sea on the left.
-        var window = new SKRect(60, 160, 1020, 1000);
+        var window = wide ? new SKRect(-700, 160, 1780, 1000) : new SKRect(60, 160, 1020, 1000);
         canvas.Save();
         canvas.ClipRect(window);
         using (var sky = Vertical(window.Top, 760, Hex("#5A6AA8"), Hex("#C890B0"), Hex("#FFC8A0"), Hex("#FFE6B8")))
@@ -40,7 +42,19 @@ internal static class ConfessionStills
             SkyPainter.Cloud(canvas, 360, 300, 180, cloud);
         }
 
-        TownParts.Sea(canvas, 760, 1000, Hex("#C890A8"), "cafe-dawn-sea");
+        if (wide)
+        {
+            using var far = Blurred(new SKColor(255, 200, 190, 150), 8);
+            SkyPainter.Cloud(canvas, -300, 380, 240, far);
+            SkyPainter.Cloud(canvas, 1450, 330, 220, far);
+            TownParts.Sea(canvas, 760, 1000, Hex("#C890A8"), "cafe-dawn-sea", window.Width, window.Left);
+            TownParts.Lighthouse(canvas, 1560, 860, false);
+        }
+        else
+        {
+            TownParts.Sea(canvas, 760, 1000, Hex("#C890A8"), "cafe-dawn-sea");
+        }
+
         using (var path = Fill(new SKColor(255, 236, 190, 160)))
         {
             // The sun's path across the water.
@@ -60,7 +74,13 @@ internal static class ConfessionStills
 
         using (var bar = Stroke(Hex("#6A4430"), 14, SKStrokeCap.Butt))
         {
-            canvas.DrawLine(window.MidX, window.Top, window.MidX, window.Bottom, bar);
+            int panes = wide ? 4 : 2;
+            for (int i = 1; i < panes; i++)
+            {
+                float x = panes == 2 ? window.MidX : window.Left + window.Width * i / panes;
+                canvas.DrawLine(x, window.Top, x, window.Bottom, bar);
+            }
+
             canvas.DrawLine(window.Left, window.Top + 200, window.Right, window.Top + 200, bar);
         }
 
@@ -85,44 +105,77 @@ internal static class ConfessionStills
         StillPainter.Resident(canvas, CharacterLook.Sanrei, Expression.Blush, 560, 600, 0.9f);
 
         // Dawn light from the window over everything, warmest on the left.
-        using (var dawn = Linear(new SKPoint(0, 300), new SKPoint(W, 1300), new SKColor(255, 200, 150, 60), new SKColor(255, 200, 150, 0)))
+        using (var dawn = Linear(new SKPoint(left, 300), new SKPoint(right, 1300), new SKColor(255, 200, 150, 60), new SKColor(255, 200, 150, 0)))
         {
             dawn.BlendMode = SKBlendMode.Screen;
-            canvas.DrawRect(0, 0, W, H, dawn);
+            canvas.DrawRect(left, 0, width, H, dawn);
         }
 
         // The counter in front, with two cups and the opening flowers.
         using (var front = Vertical(1520, H, Hex("#8A5A3A"), Hex("#5A3A26")))
         {
-            canvas.DrawRect(0, 1520, W, H - 1520, front);
+            canvas.DrawRect(left, 1520, width, H - 1520, front);
         }
 
-        using (var top = Linear(new SKPoint(0, 1460), new SKPoint(W, 1530), Hex("#D8A878"), Hex("#B88458")))
+        using (var top = Linear(new SKPoint(left, 1460), new SKPoint(right, 1530), Hex("#D8A878"), Hex("#B88458")))
         {
-            canvas.DrawRect(0, 1450, W, 80, top);
+            canvas.DrawRect(left, 1450, width, 80, top);
         }
 
         using (var sheen = Stroke(new SKColor(255, 230, 200, 120), 5))
         {
-            canvas.DrawLine(0, 1462, 700, 1462, sheen);
+            canvas.DrawLine(left, 1462, 700, 1462, sheen);
         }
 
         Cup(canvas, 420, 1480);
         Cup(canvas, 640, 1486);
         Flowers(canvas, 150, 1470);
+        if (wide)
+        {
+            // The opening-day things on the rest of the counter: the new sign waiting to go out, the grinder.
+            OpeningSign(canvas, 1400, 1470);
+            Flowers(canvas, -600, 1470);
+        }
+
+        canvas.Restore();
+    }
+
+    /// <summary>The stand-up board for the door, 本日オープン on it, leaning ready on the counter.</summary>
+    private static void OpeningSign(SKCanvas canvas, float x, float y)
+    {
+        using var wood = Fill(Hex("#6A4430"));
+        canvas.DrawRoundRect(new SKRect(x, y - 300, x + 240, y), 12, 12, wood);
+        using var board = Fill(Hex("#3A4A40"));
+        canvas.DrawRoundRect(new SKRect(x + 18, y - 282, x + 222, y - 18), 8, 8, board);
+        using var font = ArtFonts.Font(ArtFonts.Gothic, 44);
+        using var chalk = Fill(Hex("#F4F0E6"));
+        ArtFonts.Centered(canvas, "本日", x + 120, y - 190, font, chalk);
+        ArtFonts.Centered(canvas, "オープン", x + 120, y - 120, font, chalk);
+        using var star = Fill(Hex("#F6C04A"));
+        canvas.DrawCircle(x + 120, y - 64, 12, star);
     }
 
     /// <summary>The spring concert on the roof of 月見荘: Tovin under the full moon, the neighbours watching.</summary>
-    public static void MoonConcert(SKCanvas canvas)
+    public static void MoonConcert(SKCanvas canvas, float width)
     {
+        var (left, right) = StillPainter.Begin(canvas, width);
+        bool wide = width > W;
         using (var sky = Vertical(0, 1300, Hex("#0E1433"), Hex("#1D2A5C"), Hex("#3A4A86")))
         {
-            canvas.DrawRect(0, 0, W, 1300, sky);
+            canvas.DrawRect(left, 0, width, 1300, sky);
         }
 
-        SkyPainter.Stars(canvas, new SKRect(0, 0, W, 1000), ArtSeed.For("moon-concert-stars"), 200);
+        SkyPainter.Stars(canvas, new SKRect(left, 0, right, 1000), ArtSeed.For("moon-concert-stars"), (int)(200 * width / W));
         SkyPainter.Moon(canvas, 330, 340, 190);
-        TownParts.Sea(canvas, 1060, 1320, Hex("#1E2A5A"), "moon-concert-sea");
+        if (wide)
+        {
+            TownParts.Sea(canvas, 1060, 1320, Hex("#1E2A5A"), "moon-concert-sea", width, left);
+        }
+        else
+        {
+            TownParts.Sea(canvas, 1060, 1320, Hex("#1E2A5A"), "moon-concert-sea");
+        }
+
         using (var moonPath = Fill(new SKColor(255, 244, 210, 110)))
         {
             for (int i = 0; i < 8; i++)
@@ -132,16 +185,16 @@ internal static class ConfessionStills
             }
         }
 
-        TownParts.Houses(canvas, -20, W + 20, 1300, 0.04f, 0.8f, true, "moon-concert-town");
+        TownParts.Houses(canvas, left - 20, right + 20, 1300, 0.04f, 0.8f, true, "moon-concert-town");
         using (var floor = Vertical(1300, H, Hex("#4A4E66"), Hex("#2A2C40")))
         {
-            canvas.DrawRect(0, 1300, W, H - 1300, floor);
+            canvas.DrawRect(left, 1300, width, H - 1300, floor);
         }
 
         using (var rail = Stroke(Hex("#9AA0C0"), 10))
         {
-            canvas.DrawLine(0, 1150, W, 1150, rail);
-            for (float x = 40; x < W; x += 110)
+            canvas.DrawLine(left, 1150, right, 1150, rail);
+            for (float x = 40 + MathF.Floor(left / 110) * 110; x < right; x += 110)
             {
                 canvas.DrawLine(x, 1150, x, 1310, rail);
             }
@@ -151,15 +204,16 @@ internal static class ConfessionStills
         using (var wire = Stroke(Hex("#1A1E34"), 3))
         {
             using var sag = new SKPathBuilder();
-            sag.MoveTo(0, 120);
-            sag.QuadTo(540, 360, W, 140);
+            sag.MoveTo(left, 120);
+            sag.QuadTo(W / 2, 360, right, 140);
             canvas.DrawPath(sag, wire);
         }
 
-        for (int i = 1; i < 12; i++)
+        int bulbs = wide ? 30 : 12;
+        for (int i = 1; i < bulbs; i++)
         {
-            float t = i / 12f;
-            float x = t * W;
+            float t = i / (float)bulbs;
+            float x = left + t * width;
             float y = (1 - t) * (1 - t) * 120 + 2 * (1 - t) * t * 360 + t * t * 140 + 14;
             Glow(canvas, x, y, 40, new SKColor(255, 214, 140, 170), SKBlendMode.Screen);
             using var bulb = Fill(Hex("#FFE8B0"));
@@ -168,8 +222,9 @@ internal static class ConfessionStills
 
         // Tovin, a little smaller than in his portrait, playing.
         canvas.Save();
-        canvas.Translate(640, 1080);
-        canvas.Scale(0.82f);
+        // Across the width he stands larger and higher, his face and the violin above the message window.
+        canvas.Translate(640, wide ? 940 : 1080);
+        canvas.Scale(wide ? 0.95f : 0.82f);
         canvas.Translate(-520 - 40, -1080 + 80);
         StillPainter.Resident(canvas, CharacterLook.Tovin, Expression.Blush, 520, 520, 1.0f);
         StillPainter.Violin(canvas);
@@ -179,25 +234,30 @@ internal static class ConfessionStills
         using (var moonlight = Linear(new SKPoint(200, 300), new SKPoint(1000, 1600), new SKColor(190, 205, 255, 70), new SKColor(190, 205, 255, 0)))
         {
             moonlight.BlendMode = SKBlendMode.Screen;
-            canvas.DrawRect(0, 0, W, H, moonlight);
+            canvas.DrawRect(left, 0, width, H, moonlight);
         }
 
-        Petals(canvas, "moon-concert-petals", 50);
-        Audience(canvas);
+        Petals(canvas, "moon-concert-petals", (int)(50 * width / W), left, width);
+        Audience(canvas, wide);
         StillPainter.Notes(canvas);
+        canvas.Restore();
     }
 
     /// <summary>The typhoon night: a power cut, one candle on the low table, Keshu across it.</summary>
-    public static void TyphoonCandle(SKCanvas canvas)
+    public static void TyphoonCandle(SKCanvas canvas, float width)
     {
-        LivingRoomPainter.Room(canvas, storm: true);
-        StillPainter.Resident(canvas, CharacterLook.Keshu, Expression.Normal, 540, 640, 0.9f);
+        var (left, right) = StillPainter.Begin(canvas, width);
+        LivingRoomPainter.Room(canvas, storm: true, width);
+        // Across the width the table and he sit higher, so the candle stays above the message window.
+        bool wide = width > W;
+        float lift = wide ? 150 : 0;
+        StillPainter.Resident(canvas, CharacterLook.Keshu, Expression.Normal, 540, 640 - lift, 0.9f);
 
         // No lights but the candle: the whole room sinks into blue dark.
         using (var dark = Fill(Hex("#403A5C")))
         {
             dark.BlendMode = SKBlendMode.Multiply;
-            canvas.DrawRect(0, 0, W, H, dark);
+            canvas.DrawRect(left, 0, width, H, dark);
         }
 
         // Storm light at the glass and rain running down it.
@@ -217,10 +277,10 @@ internal static class ConfessionStills
         canvas.Restore();
 
         // The near side of the table, the player's side: their cup and a hand of cards.
-        float tableY = 1500;
+        float tableY = 1500 - lift;
         using (var under = Vertical(tableY, H, Hex("#2A2A22"), Hex("#141410")))
         {
-            canvas.DrawRect(0, tableY, W, H - tableY, under);
+            canvas.DrawRect(left, tableY, width, H - tableY, under);
         }
 
         using (var edge = Fill(Hex("#3A2418")))
@@ -240,12 +300,13 @@ internal static class ConfessionStills
         Glow(canvas, 540, tableY - 160, 900, new SKColor(255, 170, 90, 150), SKBlendMode.Screen);
         Glow(canvas, 540, tableY - 140, 260, new SKColor(255, 210, 140, 140), SKBlendMode.Screen);
         Glow(canvas, 540, tableY - 138, 40, new SKColor(255, 250, 220, 255));
-        using (var vignette = Radial(new SKPoint(540, tableY - 300), H * 0.7f, new SKColor(0, 0, 0, 0), new SKColor(8, 4, 20, 80), new SKColor(8, 4, 20, 200)))
+        using (var vignette = Radial(new SKPoint(540, tableY - 300), MathF.Max(H, width * 0.85f) * 0.7f, new SKColor(0, 0, 0, 0), new SKColor(8, 4, 20, 80), new SKColor(8, 4, 20, 200)))
         {
-            canvas.DrawRect(0, 0, W, H, vignette);
+            canvas.DrawRect(left, 0, width, H, vignette);
         }
 
-        PlayerHand(canvas);
+        PlayerHand(canvas, lift);
+        canvas.Restore();
     }
 
     private static void Cup(SKCanvas canvas, float cx, float y)
@@ -299,13 +360,13 @@ internal static class ConfessionStills
         }
     }
 
-    private static void Petals(SKCanvas canvas, string seed, int count)
+    private static void Petals(SKCanvas canvas, string seed, int count, float left, float width)
     {
         var random = ArtSeed.For(seed);
         using var petal = Fill(new SKColor(255, 200, 214, 210));
         for (int i = 0; i < count; i++)
         {
-            float x = random.Value * W, y = random.Value * 1500, s = random.Range(7, 14);
+            float x = left + random.Value * width, y = random.Value * 1500, s = random.Range(7, 14);
             canvas.Save();
             canvas.RotateDegrees(random.Range(0, 180), x, y);
             canvas.DrawOval(x, y, s, s * 0.55f, petal);
@@ -313,13 +374,20 @@ internal static class ConfessionStills
         }
     }
 
-    private static void Audience(SKCanvas canvas)
+    private static void Audience(SKCanvas canvas, bool wide)
     {
         // The neighbours seen from behind, rimmed by the moonlight on their upper-left edges.
-        var heads = new (float X, float Y, float R)[]
-        {
-            (80, 1700, 74), (290, 1750, 84), (520, 1800, 62), (720, 1740, 80), (950, 1700, 76), (420, 1860, 52),
-        };
+        (float X, float Y, float R)[] heads = wide
+            ?
+            [
+                (-1000, 1720, 70), (-780, 1780, 82), (-540, 1700, 76), (-300, 1770, 66), (-120, 1720, 80),
+                (80, 1700, 74), (290, 1750, 84), (520, 1800, 62), (720, 1740, 80), (950, 1700, 76), (420, 1860, 52),
+                (1180, 1760, 72), (1420, 1710, 84), (1660, 1780, 68), (1900, 1720, 78), (2120, 1770, 70),
+            ]
+            :
+            [
+                (80, 1700, 74), (290, 1750, 84), (520, 1800, 62), (720, 1740, 80), (950, 1700, 76), (420, 1860, 52),
+            ];
         using var body = Fill(Hex("#161A2C"));
         using var rim = Stroke(new SKColor(190, 205, 255, 150), 5);
         foreach (var (x, y, r) in heads)
@@ -366,7 +434,7 @@ internal static class ConfessionStills
         }
     }
 
-    private static void PlayerHand(SKCanvas canvas)
+    private static void PlayerHand(SKCanvas canvas, float lift)
     {
         // Cards fanned up from the bottom edge, held by the one looking at him.
         using var face = Vertical(1700, H, Hex("#FFF4E0"), Hex("#D8C4A4"));
@@ -385,11 +453,12 @@ internal static class ConfessionStills
         }
 
         // Their cup of tea on the near edge.
-        using var cup = Vertical(1540, 1640, Hex("#6A7A8A"), Hex("#3A4450"));
-        canvas.DrawRoundRect(new SKRect(150, 1540, 250, 1640), 24, 24, cup);
+        float cupY = 1540 - lift;
+        using var cup = Vertical(cupY, cupY + 100, Hex("#6A7A8A"), Hex("#3A4450"));
+        canvas.DrawRoundRect(new SKRect(150, cupY, 250, cupY + 100), 24, 24, cup);
         using var lip = Fill(Hex("#8A9AA8"));
-        canvas.DrawOval(200, 1544, 50, 12, lip);
+        canvas.DrawOval(200, cupY + 4, 50, 12, lip);
         using var tea = Fill(Hex("#6A6A2A"));
-        canvas.DrawOval(200, 1546, 42, 8, tea);
+        canvas.DrawOval(200, cupY + 6, 42, 8, tea);
     }
 }
