@@ -405,15 +405,17 @@ public sealed class AssetDelivery : IDisposable
         {
             if (initTask is null || initTask.IsFaulted)
             {
-                initTask = Task.Run(LoadCatalogs);
+                initTask = Task.Run(LoadCatalogsAsync);
             }
 
             return initTask;
         }
     }
 
-    private void LoadCatalogs()
+    private async Task LoadCatalogsAsync()
     {
+        // What the cache holds is read beside the catalog: the first question of a start is what is missing.
+        var cacheRead = Task.Run(Cache.Prepare);
         var shippedPath = Path.Combine(settings.LocalDirectory, CatalogFile);
         ContentCatalog local;
         try
@@ -424,12 +426,23 @@ public sealed class AssetDelivery : IDisposable
         {
             throw new InvalidDataException($"the local catalog cannot be read: {e.Message}", e);
         }
+        finally
+        {
+            await cacheRead.ConfigureAwait(false);
+        }
 
         shipped = local;
         var inForce = ReadCachedCatalog(local) ?? local;
         Directory.CreateDirectory(Cache.Directory);
         catalog = inForce;
-        Post(() => log.Info("カタログ読み込み : " + inForce));
+        // The line names the catalog's id: worked out beside the start's first request, not in it
+        // and not on the main thread.
+        mainThread.BeginWork();
+        _ = Task.Run(() =>
+        {
+            var loaded = "カタログ読み込み : " + inForce;
+            PostAndEnd(() => log.Info(loaded));
+        });
     }
 
     /// <summary>
@@ -487,7 +500,7 @@ public sealed class AssetDelivery : IDisposable
 
     private async Task<IReadOnlyList<string>> CheckAsync(CancellationToken cancellation)
     {
-        await EnsureInitializedAsync().ConfigureAwait(false);
+        var init = EnsureInitializedAsync();
         IContentTransport remote;
         try
         {
@@ -495,14 +508,29 @@ public sealed class AssetDelivery : IDisposable
         }
         catch (InvalidOperationException)
         {
+            await init.ConfigureAwait(false);
             return Array.Empty<string>();
+        }
+
+        using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
+        timeout.CancelAfter(settings.Options.CatalogTimeout);
+
+        // The remote catalog comes while the one on the device is read.
+        var read = FetchCatalogAsync(remote, timeout.Token);
+        try
+        {
+            await init.ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            timeout.Cancel();
+            await ((Task)read).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
+            throw;
         }
 
         try
         {
-            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
-            timeout.CancelAfter(settings.Options.CatalogTimeout);
-            var bytes = await remote.ReadCatalogAsync(timeout.Token).ConfigureAwait(false);
+            var bytes = await read.ConfigureAwait(false);
             var source = remote.Location + CatalogFile;
             var fetched = ContentCatalog.Parse(bytes, source);
             if (CatalogAcceptance.Refusal(fetched, shipped!) is { } refusal)
@@ -528,6 +556,10 @@ public sealed class AssetDelivery : IDisposable
             return Array.Empty<string>();
         }
     }
+
+    /// <summary>The transport's read as a task whatever way it fails.</summary>
+    private static async Task<byte[]> FetchCatalogAsync(IContentTransport remote, CancellationToken cancellation) =>
+        await remote.ReadCatalogAsync(cancellation).ConfigureAwait(false);
 
     private IContentTransport RequireTransport()
     {

@@ -61,6 +61,19 @@ public sealed class PackCache
         return (shipped is not null && HasSize(shipped, pack.Size)) || (cached.TryGetValue(pack.Sha256, out var size) && size == pack.Size);
     }
 
+    /// <summary>Reads what the cache folder holds ahead of the first question about it (on a worker,
+    /// while the catalog is read). A fault here is left for that question to meet.</summary>
+    public void Prepare()
+    {
+        try
+        {
+            index.Snapshot();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     /// <summary>The packs of <paramref name="packs"/> not yet on the device, in their order.</summary>
     public CatalogPack[] Missing(IEnumerable<CatalogPack> packs)
     {

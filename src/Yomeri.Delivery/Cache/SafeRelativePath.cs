@@ -41,8 +41,11 @@ public static class SafeRelativePath
             return "the path is absolute";
         }
 
-        foreach (var part in path.Split('/'))
+        var rest = path.AsSpan();
+        while (true)
         {
+            int slash = rest.IndexOf('/');
+            var part = slash < 0 ? rest : rest[..slash];
             if (part.Length == 0)
             {
                 return "the path has an empty segment";
@@ -52,6 +55,13 @@ public static class SafeRelativePath
             {
                 return $"the path contains '{part}'";
             }
+
+            if (slash < 0)
+            {
+                break;
+            }
+
+            rest = rest[(slash + 1)..];
         }
 
         return null;

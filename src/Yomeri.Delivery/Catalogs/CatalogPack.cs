@@ -31,6 +31,8 @@ public sealed class CatalogPack
 
     public bool HasLabel(string label) => Labels.Contains(label, StringComparer.Ordinal);
 
+    private static readonly System.Buffers.SearchValues<char> HexDigits = System.Buffers.SearchValues.Create("0123456789abcdefABCDEF");
+
     internal static string? FindRefusal(string name, string file, string sha, IEnumerable<string> addresses)
     {
         if (SafeRelativePath.Check(name) is { } n)
@@ -43,7 +45,7 @@ public sealed class CatalogPack
             return $"pack '{name}' names the file '{file}', refused: {f}";
         }
 
-        if (sha.Length != 64 || !sha.All(Uri.IsHexDigit))
+        if (sha.Length != 64 || sha.AsSpan().ContainsAnyExcept(HexDigits))
         {
             return $"pack '{name}' has no valid SHA-256";
         }

@@ -18,6 +18,7 @@ public sealed class ContentCatalog
 
     private readonly Dictionary<string, CatalogPack> byAddress = new(StringComparer.Ordinal);
     private readonly Dictionary<string, CatalogPack> byName = new(StringComparer.Ordinal);
+    private string? id;
 
     public ContentCatalog(IReadOnlyList<CatalogPack> packs)
     {
@@ -37,11 +38,11 @@ public sealed class ContentCatalog
                 }
             }
         }
-
-        Id = ComputeId(packs);
     }
 
-    public string Id { get; }
+    /// <summary>The SHA-256 of the pack list, worked out when first asked for (a start that only
+    /// measures what is missing never needs it).</summary>
+    public string Id => id ??= ComputeId(Packs);
 
     public IReadOnlyList<CatalogPack> Packs { get; }
 
@@ -89,31 +90,7 @@ public sealed class ContentCatalog
                 throw new InvalidDataException($"not UTF-8: byte 0x{json[bad]:X2} at offset {bad} is not valid UTF-8");
             }
 
-            using var doc = JsonDocument.Parse(json.ToArray(), ReadOptions);
-            var root = doc.RootElement;
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                throw new InvalidDataException("the catalog is not a JSON object");
-            }
-
-            int format = root.TryGetProperty("format", out var f) && f.ValueKind == JsonValueKind.Number && f.TryGetInt32(out var fv) ? fv : 0;
-            if (format != CurrentFormat)
-            {
-                throw new InvalidDataException($"catalog format {format} is not supported (this game reads format {CurrentFormat})");
-            }
-
-            if (!root.TryGetProperty("packs", out var packs) || packs.ValueKind != JsonValueKind.Array)
-            {
-                throw new InvalidDataException("the catalog has no \"packs\" list");
-            }
-
-            var list = new List<CatalogPack>();
-            int index = 0;
-            foreach (var p in packs.EnumerateArray())
-            {
-                list.Add(ReadPack(p, index++));
-            }
-
+            var list = CatalogReader.ReadPacks(json);
             return new ContentCatalog(list);
         }
         catch (JsonException e)
@@ -128,64 +105,6 @@ public sealed class ContentCatalog
 
     /// <summary>The largest catalog read; a source that sends more is refused before it is parsed.</summary>
     public const int MaxBytes = 8 * 1024 * 1024;
-
-    private static readonly JsonDocumentOptions ReadOptions = new()
-    {
-        AllowTrailingCommas = false,
-        AllowDuplicateProperties = false,
-        CommentHandling = JsonCommentHandling.Disallow,
-        MaxDepth = 16,
-    };
-
-    private static CatalogPack ReadPack(JsonElement p, int index)
-    {
-        if (p.ValueKind != JsonValueKind.Object)
-        {
-            throw new InvalidDataException($"pack {index} is not an object");
-        }
-
-        string Str(string field) =>
-            p.TryGetProperty(field, out var v) && v.ValueKind == JsonValueKind.String
-                ? v.GetString()!
-                : throw new InvalidDataException($"pack {index} has no text field \"{field}\"");
-
-        List<string> Strs(string field)
-        {
-            if (!p.TryGetProperty(field, out var v))
-            {
-                return new();
-            }
-
-            if (v.ValueKind != JsonValueKind.Array || v.EnumerateArray().Any(e => e.ValueKind != JsonValueKind.String))
-            {
-                throw new InvalidDataException($"pack {index}: \"{field}\" is not a list of texts");
-            }
-
-            return v.EnumerateArray().Select(e => e.GetString()!).ToList();
-        }
-
-        var name = Str("name");
-        var file = Str("file");
-        var sha = Str("sha256").ToLowerInvariant();
-        if (!p.TryGetProperty("size", out var sizeEl) || sizeEl.ValueKind != JsonValueKind.Number || !sizeEl.TryGetInt64(out var size) || size < 0)
-        {
-            throw new InvalidDataException($"pack {index} ('{name}') has no valid \"size\"");
-        }
-
-        bool local = p.TryGetProperty("local", out var l) && l.ValueKind == JsonValueKind.True;
-        var addresses = Strs("addresses");
-        return new CatalogPack
-        {
-            Name = name,
-            File = file,
-            Size = size,
-            Sha256 = sha,
-            Local = local,
-            Labels = Strs("labels"),
-            Addresses = addresses,
-            Refusal = CatalogPack.FindRefusal(name, file, sha, addresses),
-        };
-    }
 
     /// <summary>The catalog as indented JSON with a fixed field order, so equal catalogs give equal bytes.</summary>
     public byte[] ToJson()

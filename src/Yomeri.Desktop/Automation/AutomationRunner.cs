@@ -254,6 +254,10 @@ public sealed class AutomationRunner
 
                 break;
 
+            case ScriptVerb.ExpectSound:
+                ExpectSound(c.Text);
+                break;
+
             case ScriptVerb.ExpectNoText:
                 if (Find(true, c.Text).Count > 0)
                 {
@@ -332,6 +336,17 @@ public sealed class AutomationRunner
         ScriptVerb.UntilName or ScriptVerb.TapName or ScriptVerb.ExpectName => $"name '{c.Text}'",
         _ => $"text '{c.Text}'",
     };
+
+    private void ExpectSound(string sound)
+    {
+        var playing = surface.PlayingSounds();
+        if (!playing.Any(s => s.Contains(sound, StringComparison.Ordinal)))
+        {
+            throw new AutomationFailure(playing.Count == 0
+                ? $"expected the sound '{sound}' to play, but nothing plays"
+                : $"expected the sound '{sound}' to play, but only {string.Join(", ", playing)} play");
+        }
+    }
 
     private void WriteDump(string path)
     {

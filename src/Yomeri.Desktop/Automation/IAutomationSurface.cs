@@ -24,6 +24,9 @@ public interface IAutomationSurface
     /// <summary>The object name of the control the keyboard's focus ring shows on, or null when it shows nowhere.</summary>
     string? FocusedName => null;
 
+    /// <summary>What the audio layer plays now: each playing clip's address (its name when it has none).</summary>
+    IReadOnlyList<string> PlayingSounds() => Array.Empty<string>();
+
     /// <summary>The visible scene tree as JSON.</summary>
     string Dump();
 

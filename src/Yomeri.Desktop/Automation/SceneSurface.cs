@@ -65,6 +65,11 @@ public sealed class SceneSurface : IAutomationSurface
 
     public void RequestScreenshot(string path, Action<string?> done) => screenshot(path, done);
 
+    public IReadOnlyList<string> PlayingSounds() =>
+        scene.Services.Find<Runtime.Audio.AudioSystem>() is { } audio
+            ? audio.PlayingClips().Select(c => c.Address ?? c.Name).ToList()
+            : Array.Empty<string>();
+
     public string? FocusedName => FocusNavigator.Of(scene) is { IsShowing: true, Focused: { } c } ? c.GameObject.Name : null;
 
     public static bool IsTappable(GameObject o)
@@ -155,6 +160,21 @@ public sealed class SceneSurface : IAutomationSurface
         return Encoding.UTF8.GetString(stream.ToArray());
     }
 
+    /// <summary>Glyphs laid out past the text's right edge: the punctuation that hangs into the margin.</summary>
+    private static int HangingGlyphs(UiText t, float width)
+    {
+        var n = 0;
+        foreach (var g in t.Layout.Glyphs)
+        {
+            if (g.X + g.Advance > width + 0.5f)
+            {
+                n++;
+            }
+        }
+
+        return n;
+    }
+
     private static void DumpObject(Utf8JsonWriter w, GameObject o)
     {
         if (!o.ActiveInHierarchy || o.IsDestroyed)
@@ -178,6 +198,13 @@ public sealed class SceneSurface : IAutomationSurface
             if (c is UiText t && t.Enabled)
             {
                 w.WriteString("text", t.PlainText);
+                w.WriteNumber("fontSize", Math.Round(t.FontSize, 2));
+                w.WriteNumber("lines", t.Layout.Lines.Length);
+                if (HangingGlyphs(t, r.Width) is > 0 and var hanging)
+                {
+                    w.WriteNumber("hanging", hanging);
+                }
+
                 break;
             }
         }
@@ -185,6 +212,15 @@ public sealed class SceneSurface : IAutomationSurface
         if (IsTappable(o))
         {
             w.WriteBoolean("tappable", true);
+        }
+
+        foreach (var c in o.Components)
+        {
+            if (c is Toggle toggle && toggle.Enabled)
+            {
+                w.WriteBoolean("on", toggle.IsOn);
+                break;
+            }
         }
 
         w.WriteStartArray("components");

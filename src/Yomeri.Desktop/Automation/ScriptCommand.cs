@@ -20,6 +20,7 @@ public enum ScriptVerb
     ExpectNoText,
     ExpectName,
     ExpectFocus,
+    ExpectSound,
     Screenshot,
     Dump,
     Window,

@@ -58,6 +58,7 @@ public static class ScriptParser
             "expect-no-text" => Make(ScriptVerb.ExpectNoText, Required(rest, 0, "TEXT")),
             "expect-name" => Make(ScriptVerb.ExpectName, Required(rest, 0, "NAME")),
             "expect-focus" => Make(ScriptVerb.ExpectFocus, Required(rest, 0, "NAME")),
+            "expect-sound" => Make(ScriptVerb.ExpectSound, Required(rest, 0, "SOUND")),
             "screenshot" => Make(ScriptVerb.Screenshot, Required(rest, 0, "FILE")),
             "dump" => Make(ScriptVerb.Dump, Required(rest, 0, "FILE")),
             "window" => Make(ScriptVerb.Window, "", Size(rest, 0, "WIDTH"), Size(rest, 1, "HEIGHT")),
@@ -132,7 +133,7 @@ public static class ScriptParser
     {
         ScriptVerb.Quit => 0,
         ScriptVerb.Wait or ScriptVerb.Frames or ScriptVerb.Key or ScriptVerb.Type or ScriptVerb.ExpectText
-            or ScriptVerb.ExpectNoText or ScriptVerb.ExpectName or ScriptVerb.ExpectFocus or ScriptVerb.Screenshot or ScriptVerb.Dump => 1,
+            or ScriptVerb.ExpectNoText or ScriptVerb.ExpectName or ScriptVerb.ExpectFocus or ScriptVerb.ExpectSound or ScriptVerb.Screenshot or ScriptVerb.Dump => 1,
         ScriptVerb.Drag => 5,
         ScriptVerb.Wheel => 3,
         _ => 2,

@@ -43,6 +43,8 @@ public static class CommandRunner
                 return ContentBuildCommand.Run(command.Forward, stdout, stderr);
             case CommandKind.ContentServe:
                 return Serve(command.Path!, command.Port ?? 8765, stdout, stderr);
+            case CommandKind.ContentDownload:
+                return ContentDownloadCommand.Run(command.Source, command.DataDir, command.Label, stdout, stderr);
             case CommandKind.ContentLint:
                 return ContentLint.Run(command.Path, GameComponentTypes(), stdout, stderr, command.WriteVoices);
             case CommandKind.SaveDump:
@@ -154,6 +156,13 @@ public static class CommandRunner
         {
             console.WriteLine("yomeri: the data folder cannot be used: " + fault);
             return ExitDataFolder;
+        }
+
+        if (!options.Headless)
+        {
+            // As early as the data folder is known: the background compilation gets a head start
+            // on the font search, the window and the first frames.
+            StartupJitProfile.Start(DataFolders.Resolve(options.DataDir));
         }
 
         using var stderr = RunLog.Open(DataFolders.Resolve(options.DataDir).Logs, console, new Yomeri.Desktop.Device.RealClock().Now);

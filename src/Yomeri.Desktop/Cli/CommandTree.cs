@@ -144,7 +144,7 @@ public sealed class CommandTree
 
     private Command ContentCommands()
     {
-        var group = new Command("content", "Builds, serves and checks the game's content.");
+        var group = new Command("content", "Builds, serves, downloads and checks the game's content.");
 
         var build = new Command("build", "Builds the packs, catalogs and icons with the repository's content builder (a developer command), skipping the work when nothing changed; runs the template checks of content lint too.");
         var outDir = Value("--out", "DIR", "Where the packs, catalogs and icons go (default: .build/content of the repository).");
@@ -167,6 +167,20 @@ public sealed class CommandTree
         serve.Add(dir);
         serve.Add(port);
         group.Add(Bound(serve, r => new ParsedCommand(CommandKind.ContentServe) { Path = r.GetValue(dir), Port = r.ValueOf<int>(port) }));
+
+        var download = new Command("download", "Fetches the packs of a label into the data folder's cache, as the game's download screen does, after the same check for a newer catalog at the source; progress goes to standard error, the amount and time to standard output.");
+        var from = Value("--content", "SOURCE", "Where the packs come from: a folder or an http(s) address (default: the settings' content source, else the build's own).");
+        var into = Value("--data-dir", "DIR", "The data folder whose cache receives the packs, as a run with the same --data-dir uses it.");
+        var label = Value("--label", "LABEL", "The label of the packs (default Remote: every pack the game downloads); an address names the pack holding it.");
+        download.Add(from);
+        download.Add(into);
+        download.Add(label);
+        group.Add(Bound(download, r => new ParsedCommand(CommandKind.ContentDownload)
+        {
+            Source = r.GetValue(from),
+            DataDir = r.GetValue(into),
+            Label = r.GetValue(label) ?? Yomeri.Delivery.Catalogs.ContentCatalog.RemoteLabel,
+        }));
 
         var lint = new Command("lint", "Checks the templates against the game's component classes, the scenario sheets through the scenario engine's linter, and the story's own rules; prints each fault as file:line:column: object path: field: message.");
         var folder = Positional("DIR", "The content folder (default: content/ of the repository).", required: false);

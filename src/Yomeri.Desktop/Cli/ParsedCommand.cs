@@ -9,6 +9,7 @@ public enum CommandKind
     ContentBuild,
     ContentServe,
     ContentLint,
+    ContentDownload,
     SaveDump,
     SaveExport,
     SaveImport,
@@ -31,6 +32,12 @@ public sealed record ParsedCommand(CommandKind Kind)
     public string? Hex { get; init; }
 
     public string? DataDir { get; init; }
+
+    /// <summary>content download --content: where the packs come from; null: as the game would.</summary>
+    public string? Source { get; init; }
+
+    /// <summary>content download --label: which packs.</summary>
+    public string Label { get; init; } = "Remote";
 
     /// <summary>content lint --write-voices: the voice rows of the sound settings are rewritten from the sheets first.</summary>
     public bool WriteVoices { get; init; }

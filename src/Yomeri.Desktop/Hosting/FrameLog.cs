@@ -8,12 +8,14 @@ namespace Yomeri.Desktop.Hosting;
 /// update, draw and present in milliseconds, the bytes allocated, and whether it was drawn.
 /// The last column is 1 for a drawn frame, 0 for one that changed nothing on screen, 2 for one
 /// held back while its pictures decode; then the main thread's processor time over the frame in
-/// milliseconds (NaN where the system does not say). The first line names the columns. Lines are buffered and reach the file at least every
+/// milliseconds (NaN where the system does not say), and the part of the frame the main thread
+/// spent compiling code just in time (a frame slow only the first time shows it here). The
+/// first line names the columns. Lines are buffered and reach the file at least every
 /// second and when the window closes.
 /// </summary>
 public sealed class FrameLog : IDisposable
 {
-    public const string Header = "start_s\tupdate_ms\tdraw_ms\tpresent_ms\tallocated_bytes\tdrawn\tcpu_ms";
+    public const string Header = "start_s\tupdate_ms\tdraw_ms\tpresent_ms\tallocated_bytes\tdrawn\tcpu_ms\tjit_ms";
 
     private readonly TextWriter writer;
     private double lastFlush;
@@ -41,7 +43,7 @@ public sealed class FrameLog : IDisposable
     }
 
     public static string Format(in FrameTimes f) => string.Create(CultureInfo.InvariantCulture,
-        $"{f.Start:F4}\t{f.Update:F3}\t{f.Draw:F3}\t{f.Present:F3}\t{f.Allocated}\t{(f.Drawn ? 1 : f.Held ? 2 : 0)}\t{f.Cpu:F3}");
+        $"{f.Start:F4}\t{f.Update:F3}\t{f.Draw:F3}\t{f.Present:F3}\t{f.Allocated}\t{(f.Drawn ? 1 : f.Held ? 2 : 0)}\t{f.Cpu:F3}\t{f.Jit:F3}");
 
     public void Write(in FrameTimes f)
     {

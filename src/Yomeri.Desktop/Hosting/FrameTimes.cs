@@ -7,6 +7,7 @@ namespace Yomeri.Desktop.Hosting;
 /// screen has <see cref="Drawn"/> false and no draw or present time; so has a frame that changed
 /// the screen but was held back (<see cref="Held"/>) while its pictures decode.
 /// <see cref="Cpu"/> is the main thread's processor time over the frame: a frame much longer on
-/// the wall clock than in processor time waited for the machine or the display.
+/// the wall clock than in processor time waited for the machine or the display. <see cref="Jit"/>
+/// is the main thread's just-in-time compilation over the frame.
 /// </summary>
-public readonly record struct FrameTimes(double Start, double Update, double Draw, double Present, long Allocated, bool Drawn, bool Held = false, double Cpu = double.NaN);
+public readonly record struct FrameTimes(double Start, double Update, double Draw, double Present, long Allocated, bool Drawn, bool Held = false, double Cpu = double.NaN, double Jit = 0);

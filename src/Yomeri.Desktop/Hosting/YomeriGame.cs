@@ -76,6 +76,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
     private double presentMs;
     private long holdingSince;
     private double cpuAtStart;
+    private TimeSpan jitAtStart;
 
     /// <summary>Time a frame may spend uploading decoded pictures before its update.</summary>
     private static readonly TimeSpan UploadBudget = TimeSpan.FromMilliseconds(4);
@@ -193,6 +194,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
 
         frameStart = System.Diagnostics.Stopwatch.GetTimestamp();
         cpuAtStart = ThreadCpuClock.NowMilliseconds();
+        jitAtStart = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
         drawMs = presentMs = 0;
         textures!.UploadDecoded(UploadBudget);
@@ -312,7 +314,8 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
     {
         var times = new FrameTimes(
             (frameStart - windowOpened) / (double)System.Diagnostics.Stopwatch.Frequency,
-            updateMs, drawMs, presentMs, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart, drawn, held, ThreadCpuClock.NowMilliseconds() - cpuAtStart);
+            updateMs, drawMs, presentMs, GC.GetAllocatedBytesForCurrentThread() - allocatedAtStart, drawn, held, ThreadCpuClock.NowMilliseconds() - cpuAtStart,
+            (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitAtStart).TotalMilliseconds);
         stats.Add(times);
         frameLog?.Write(times);
         pacer.WaitForNextFrame();

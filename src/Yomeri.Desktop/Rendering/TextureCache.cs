@@ -57,21 +57,24 @@ public sealed class TextureCache : IDisposable
     {
         owned.RemoveAll(static o =>
         {
-            if (o.Gpu.IsDisposed)
-            {
-                return true;
-            }
-
-            if (o.Owner.TryGetTarget(out var t) && !t.IsDisposed)
+            if (!o.Gpu.IsDisposed && o.Owner.TryGetTarget(out var t) && !t.IsDisposed)
             {
                 return false;
             }
 
             o.Gpu.Dispose();
+            GC.RemoveMemoryPressure(GpuBytes(o.Gpu));
             return true;
         });
         broken.RemoveWhere(static t => t.IsDisposed);
     }
+
+    /// <summary>
+    /// What a GPU copy takes outside the managed heap (in the process itself under a software
+    /// renderer). The collector is told, so pictures nothing holds any more are found and their
+    /// copies freed while they still add up, not only when the managed heap alone grows.
+    /// </summary>
+    private static long GpuBytes(Texture2D gpu) => (long)gpu.Width * gpu.Height * 4;
 
     /// <summary>
     /// True when the texture can be drawn now (or never will be: broken or disposed); else starts
@@ -118,9 +121,16 @@ public sealed class TextureCache : IDisposable
             byte[]? pixels = null;
             try
             {
-                if (!texture.IsDisposed && PngDecoder.TryDecode(encoded, out int w, out int h, out var rgba) && w == texture.Width && h == texture.Height)
+                if (!texture.IsDisposed && PngDecoder.TryDecodePooled(encoded, out int w, out int h, out var rgba))
                 {
-                    pixels = rgba;
+                    if (w == texture.Width && h == texture.Height)
+                    {
+                        pixels = rgba;
+                    }
+                    else
+                    {
+                        System.Buffers.ArrayPool<byte>.Shared.Return(rgba);
+                    }
                 }
             }
             finally
@@ -139,6 +149,7 @@ public sealed class TextureCache : IDisposable
         {
             if (!decoding.Remove(item.Texture) || item.Texture.IsDisposed || item.Texture.Native is not null)
             {
+                Recycle(item.Pixels);
                 continue; // made meanwhile (FinishNow) or gone
             }
 
@@ -152,13 +163,17 @@ public sealed class TextureCache : IDisposable
                 try
                 {
                     var made = new Texture2D(device, item.Texture.Width, item.Texture.Height);
-                    made.SetData(item.Pixels);
+                    made.SetData(item.Pixels, 0, item.Texture.Width * item.Texture.Height * 4);
                     Adopt(item.Texture, made);
                 }
                 catch (Exception e) when (e is InvalidOperationException or ArgumentException)
                 {
                     broken.Add(item.Texture);
                     log.Warning($"テクスチャを読めません : {item.Texture.Name} ({e.Message})");
+                }
+                finally
+                {
+                    Recycle(item.Pixels);
                 }
             }
 
@@ -231,6 +246,16 @@ public sealed class TextureCache : IDisposable
     {
         texture.Native = made;
         owned.Add((new WeakReference<RuntimeTexture>(texture), made));
+        GC.AddMemoryPressure(GpuBytes(made));
+    }
+
+    /// <summary>Hands a decoded picture's pixels back to the pool they came from.</summary>
+    private static void Recycle(byte[]? pixels)
+    {
+        if (pixels is not null)
+        {
+            System.Buffers.ArrayPool<byte>.Shared.Return(pixels);
+        }
     }
 
     private static bool IsPng(byte[] data) => data.Length >= 8 && data[0] == 0x89 && data[1] == (byte)'P' && data[2] == (byte)'N' && data[3] == (byte)'G';
@@ -241,6 +266,7 @@ public sealed class TextureCache : IDisposable
         foreach (var (_, gpu) in owned)
         {
             gpu.Dispose();
+            GC.RemoveMemoryPressure(GpuBytes(gpu));
         }
 
         owned.Clear();

@@ -87,18 +87,7 @@ public sealed class Title : Component
             return;
         }
 
-        var labels = e.Labels();
-        var sets = e.Sets();
-        foreach (var chara in new[] { CharaType.Sanrei, CharaType.Tovin, CharaType.Keshu })
-        {
-            labels?.ReleaseDefaultItem(chara);
-        }
-
-        foreach (var chara in new[] { CharaType.Sanrei, CharaType.Tovin, CharaType.Keshu })
-        {
-            sets?.ReleaseDefaultItem(chara);
-        }
-
+        ReleaseDefaultItems(e);
         switch (Step)
         {
             case LoginStep.InputPlayerData:
@@ -118,6 +107,22 @@ public sealed class Title : Component
                 StopVoice();
                 e.Navigation()?.OnTapButton((int)MainSceneName.Home);
                 break;
+        }
+    }
+
+    /// <summary>What every way out of the title into the game does first: the chapters and sets every player has are released.</summary>
+    public static void ReleaseDefaultItems(ScenarioEngine e)
+    {
+        var labels = e.Labels();
+        var sets = e.Sets();
+        foreach (var chara in new[] { CharaType.Sanrei, CharaType.Tovin, CharaType.Keshu })
+        {
+            labels?.ReleaseDefaultItem(chara);
+        }
+
+        foreach (var chara in new[] { CharaType.Sanrei, CharaType.Tovin, CharaType.Keshu })
+        {
+            sets?.ReleaseDefaultItem(chara);
         }
     }
 
@@ -153,7 +158,8 @@ public sealed class Title : Component
     /// <summary>The skip works once first login has passed the terms and the name (from the prologue on).</summary>
     private bool CanSkip => Step != LoginStep.InputPlayerData;
 
-    private void StopVoice()
+    /// <summary>Stops the title voice of this showing.</summary>
+    public void StopVoice()
     {
         if (value >= 0 && value < TitleCallVoice.Count)
         {

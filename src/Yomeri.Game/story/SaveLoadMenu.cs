@@ -46,6 +46,13 @@ public sealed class SaveLoadMenu : Component
 
     public Button? CloseButton;
 
+    /// <summary>
+    /// What opens a slot chosen to load when the screen is shown outside a reading (the title's);
+    /// unset, the running reading loads it.
+    /// </summary>
+    [Transient]
+    public Action<SaveSlot>? LoadHandler;
+
     public GameObject? ConfirmPanel;
 
     public Text? ConfirmText;
@@ -251,7 +258,7 @@ public sealed class SaveLoadMenu : Component
         }
 
         IsOpen = true;
-        if (Engine is { } e)
+        if (LoadHandler is null && Engine is { } e)
         {
             statusBefore = e.Ui.Status;
             e.Ui.Status = UiStatus.HideMessageWindow;
@@ -319,7 +326,7 @@ public sealed class SaveLoadMenu : Component
         IsOpen = false;
         Panel?.SetActive(false);
         ConfirmPanel?.SetActive(false);
-        if (Engine is { } e && e.Ui.Status == UiStatus.HideMessageWindow)
+        if (LoadHandler is null && Engine is { } e && e.Ui.Status == UiStatus.HideMessageWindow)
         {
             e.Ui.Status = statusBefore == UiStatus.Backlog ? UiStatus.Default : statusBefore;
         }
@@ -395,7 +402,11 @@ public sealed class SaveLoadMenu : Component
 
     private void Load(SaveSlot slot)
     {
-        if (MainGame is { } game)
+        if (LoadHandler is { } open)
+        {
+            open(slot);
+        }
+        else if (MainGame is { } game)
         {
             game.LoadSlot(slot);
         }

@@ -48,6 +48,13 @@ public sealed class SaveSlotStore
         return slots[Check(index)];
     }
 
+    /// <summary>How many slots (the quick slot among them) hold a save.</summary>
+    public int FilledCount()
+    {
+        Load();
+        return slots.Count(s => s is not null);
+    }
+
     /// <summary>Puts a save into a slot and writes the file at once.</summary>
     public void Put(int index, SaveSlot slot)
     {

@@ -518,12 +518,52 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
     {
         var e = Engine;
         if (PlayerParamData is { } profile && ScenarioLabelList?.GetScenarioLabel(profile.CharaHomeType, profile.UserParamScenarioNum) is { } row
-            && (row.ScenarioLabel == scenarioLabel || row.ScenarioLabel == e?.Page.ScenarioLabel))
+            && IsReadingChapter(row.ScenarioLabel))
         {
             return (row.titleNum + "「" + row.title + "」", profile.CharaHomeType, profile.UserParamScenarioNum);
         }
 
         return (e?.PlaceName ?? "", AdvPlayerParamData.CharaType.None, -1);
+    }
+
+    /// <summary>
+    /// Whether the page being read belongs to the chapter that starts at <paramref name="chapterLabel"/>:
+    /// its own label, or one of the labels after it in its sheet up to the next chapter's (a
+    /// branch after a choice, where a continued reading or a loaded slot resumes).
+    /// </summary>
+    private bool IsReadingChapter(string chapterLabel)
+    {
+        var e = Engine;
+        if (chapterLabel == scenarioLabel || chapterLabel == e?.Page.ScenarioLabel)
+        {
+            return true;
+        }
+
+        if (e is null || e.Script.Find(chapterLabel) is not { } chapter)
+        {
+            return false;
+        }
+
+        var blocks = e.Script.Blocks;
+        var chapters = new[] { AdvPlayerParamData.CharaType.Sanrei, AdvPlayerParamData.CharaType.Tovin, AdvPlayerParamData.CharaType.Keshu }
+            .SelectMany(c => ScenarioLabelList?.GetScenarioLabelList(c) ?? new List<ScenarioLabelItem>())
+            .Select(i => i.ScenarioLabel)
+            .ToHashSet(StringComparer.Ordinal);
+        var start = 0;
+        while (start < blocks.Count && !ReferenceEquals(blocks[start], chapter))
+        {
+            start++;
+        }
+
+        for (var i = start + 1; i < blocks.Count && blocks[i].File == chapter.File && !chapters.Contains(blocks[i].Label); i++)
+        {
+            if (blocks[i].Label == e.Page.ScenarioLabel)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>
@@ -539,17 +579,7 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
             return;
         }
 
-        if (slot.ChapterNum >= 0 && PlayerParamData is { } profile)
-        {
-            profile.SetUserParamCharaHomeType(slot.Chara);
-            profile.SetUserParamScenarioNum(slot.ChapterNum);
-            scenarioLabel = ScenarioLabelList?.GetScenarioLabel(slot.Chara, slot.ChapterNum)?.ScenarioLabel ?? slot.Data.Point.Label;
-        }
-        else
-        {
-            scenarioLabel = slot.Data.Point.Label;
-        }
-
+        TakeChapterOf(slot);
         CallClose();
         Init();
         Params.SetBool(ContinueScenarioParam, false);
@@ -565,6 +595,33 @@ public class YomeriUguiMainGame : ScreenView, IScenarioGuiTarget, IMainGameScree
         }
 
         Log.Info("スロットから再開 : " + scenarioLabel);
+    }
+
+    /// <summary>
+    /// Opens the screen at a save slot from outside a reading (the title's ロード), as continuing
+    /// does: the profile's current chapter becomes the slot's and the engine goes on from the
+    /// slot's page with its backlog.
+    /// </summary>
+    public virtual void OpenSlot(SaveSlot slot)
+    {
+        TakeChapterOf(slot);
+        OpenLoadGame(ScenarioSaveData.FromBytes(slot.Data.ToBytes()));
+        Log.Info("スロットから再開 : " + scenarioLabel);
+    }
+
+    /// <summary>The slot's chapter becomes the profile's current one and the reading's.</summary>
+    private void TakeChapterOf(SaveSlot slot)
+    {
+        if (slot.ChapterNum >= 0 && PlayerParamData is { } profile)
+        {
+            profile.SetUserParamCharaHomeType(slot.Chara);
+            profile.SetUserParamScenarioNum(slot.ChapterNum);
+            scenarioLabel = ScenarioLabelList?.GetScenarioLabel(slot.Chara, slot.ChapterNum)?.ScenarioLabel ?? slot.Data.Point.Label;
+        }
+        else
+        {
+            scenarioLabel = slot.Data.Point.Label;
+        }
     }
 
     /// <summary>Whether the next-read prompt is up and waits for the player's answer.</summary>

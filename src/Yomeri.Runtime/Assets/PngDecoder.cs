@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.IO.Compression;
 
@@ -8,6 +9,8 @@ namespace Yomeri.Runtime.Assets;
 /// alpha, RGB, RGBA or palette, with tRNS) to premultiplied RGBA, top row first, on any thread:
 /// the host decodes a screen's pictures on a worker and only uploads them on the main thread.
 /// Anything else (16-bit, interlaced, JPEG) answers false and is left to the host's own decoder.
+/// A full-screen picture needs some 20 MB of buffers on its way; they come from the shared pool
+/// and go back to it, so a chapter's pictures do not leave a large-object heap of garbage behind.
 /// </summary>
 public static class PngDecoder
 {
@@ -15,6 +18,23 @@ public static class PngDecoder
 
     /// <summary>Premultiplied RGBA pixels, or false when the file is not a PNG this decoder reads (or is damaged).</summary>
     public static bool TryDecode(byte[] file, out int width, out int height, out byte[] rgba)
+    {
+        if (!TryDecodePooled(file, out width, out height, out var pooled))
+        {
+            rgba = Array.Empty<byte>();
+            return false;
+        }
+
+        rgba = pooled.AsSpan(0, width * height * 4).ToArray();
+        ArrayPool<byte>.Shared.Return(pooled);
+        return true;
+    }
+
+    /// <summary>
+    /// The same into an array of the shared pool (<paramref name="rgba"/> may be longer than
+    /// width × height × 4): the caller hands it back to <see cref="ArrayPool{T}.Shared"/> when done.
+    /// </summary>
+    public static bool TryDecodePooled(byte[] file, out int width, out int height, out byte[] rgba)
     {
         width = height = 0;
         rgba = Array.Empty<byte>();
@@ -41,7 +61,7 @@ public static class PngDecoder
         int colorType = -1;
         byte[]? palette = null;
         byte[]? transparency = null;
-        using var idat = new MemoryStream();
+        int idatLength = 0;
         int at = 8;
         while (at + 12 <= span.Length)
         {
@@ -74,7 +94,7 @@ public static class PngDecoder
             }
             else if (type.SequenceEqual("IDAT"u8))
             {
-                idat.Write(data);
+                idatLength += length;
             }
             else if (type.SequenceEqual("IEND"u8))
             {
@@ -91,24 +111,63 @@ public static class PngDecoder
 
         int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
         int stride = width * channels;
-        var raw = new byte[(long)(stride + 1) * height];
-        idat.Position = 0;
-        using (var z = new ZLibStream(idat, CompressionMode.Decompress))
+        var pool = ArrayPool<byte>.Shared;
+        var idat = pool.Rent(Math.Max(1, idatLength));
+        var raw = pool.Rent(checked((stride + 1) * height));
+        byte[]? pixels = null;
+        try
         {
-            z.ReadExactly(raw);
-        }
+            GatherIdat(span, idat);
+            using (var z = new ZLibStream(new MemoryStream(idat, 0, idatLength, writable: false), CompressionMode.Decompress))
+            {
+                z.ReadExactly(raw.AsSpan(0, (stride + 1) * height));
+            }
 
-        Unfilter(raw, stride, height, channels);
-        rgba = new byte[width * height * 4];
-        for (int y = 0; y < height; y++)
+            Unfilter(raw, stride, height, channels);
+            pixels = pool.Rent(width * height * 4);
+            for (int y = 0; y < height; y++)
+            {
+                var row = raw.AsSpan((y * (stride + 1)) + 1, stride);
+                var dst = pixels.AsSpan(y * width * 4, width * 4);
+                Expand(row, dst, width, colorType, palette, transparency);
+            }
+
+            Premultiply(pixels.AsSpan(0, width * height * 4));
+            rgba = pixels;
+            pixels = null;
+            return true;
+        }
+        finally
         {
-            var row = raw.AsSpan((y * (stride + 1)) + 1, stride);
-            var dst = rgba.AsSpan(y * width * 4, width * 4);
-            Expand(row, dst, width, colorType, palette, transparency);
+            pool.Return(idat);
+            pool.Return(raw);
+            if (pixels is not null)
+            {
+                pool.Return(pixels);
+            }
         }
+    }
 
-        Premultiply(rgba);
-        return true;
+    /// <summary>Copies the IDAT chunks' data, in order, to the start of <paramref name="into"/>.</summary>
+    private static void GatherIdat(ReadOnlySpan<byte> file, byte[] into)
+    {
+        int at = 8, written = 0;
+        while (at + 12 <= file.Length)
+        {
+            int length = BinaryPrimitives.ReadInt32BigEndian(file[at..]);
+            var type = file.Slice(at + 4, 4);
+            if (type.SequenceEqual("IDAT"u8))
+            {
+                file.Slice(at + 8, length).CopyTo(into.AsSpan(written));
+                written += length;
+            }
+            else if (type.SequenceEqual("IEND"u8))
+            {
+                break;
+            }
+
+            at += 12 + length;
+        }
     }
 
     private static void Unfilter(byte[] raw, int stride, int height, int bpp)
@@ -212,7 +271,7 @@ public static class PngDecoder
         }
     }
 
-    private static void Premultiply(byte[] rgba)
+    private static void Premultiply(Span<byte> rgba)
     {
         for (int i = 0; i < rgba.Length; i += 4)
         {

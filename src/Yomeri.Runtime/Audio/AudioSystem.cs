@@ -102,6 +102,21 @@ public sealed class AudioSystem
         return false;
     }
 
+    /// <summary>The clips playing now (paused ones and one-shots left out), in the order their sources began.</summary>
+    public List<AudioClip> PlayingClips()
+    {
+        var clips = new List<AudioClip>();
+        for (int i = 0; i < active.Count; i++)
+        {
+            if (active[i].IsPlaying && active[i].Clip is { } clip)
+            {
+                clips.Add(clip);
+            }
+        }
+
+        return clips;
+    }
+
     /// <summary>Stops every voice of a group (or of all groups).</summary>
     public void StopAll(AudioGroup? group = null)
     {

@@ -10,6 +10,24 @@ public sealed class SharedRandom
 
     public SharedRandom(ulong seed) => Seed(seed);
 
+    /// <summary>
+    /// The generator's whole state (four words): put back, the same numbers follow again. A
+    /// state of all zeros cannot come out of the generator and is refused.
+    /// </summary>
+    public RandomState State
+    {
+        get => new(s0, s1, s2, s3);
+        set
+        {
+            if ((value.S0 | value.S1 | value.S2 | value.S3) == 0)
+            {
+                throw new ArgumentException("a random state of all zeros never changes", nameof(value));
+            }
+
+            (s0, s1, s2, s3) = (value.S0, value.S1, value.S2, value.S3);
+        }
+    }
+
     public void Seed(ulong seed)
     {
         // SplitMix64 spreads any seed (0 included) over the whole state.
@@ -65,3 +83,6 @@ public sealed class SharedRandom
 
     private static uint RotateLeft(uint x, int k) => (x << k) | (x >> (32 - k));
 }
+
+/// <summary>A snapshot of <see cref="SharedRandom"/>'s state.</summary>
+public readonly record struct RandomState(uint S0, uint S1, uint S2, uint S3);

@@ -162,7 +162,7 @@ public sealed class TextLayout
             start = next;
         }
 
-        Height = lineCount == 0 ? 0 : (lineCount - 1) * step + metrics.LineHeight;
+        Height = lineCount == 0 ? 0 : lines[lineCount - 1].Top + metrics.LineHeight;
         float box = float.IsFinite(s.BoxWidth) ? s.BoxWidth : Width;
         if (s.Alignment != HorizontalAlignment.Left)
         {
@@ -375,7 +375,7 @@ public sealed class TextLayout
 
         ref var line = ref lines[lineCount];
         line.FirstGlyph = glyphCount;
-        line.Top = lineCount * step;
+        line.Top = lineCount == 0 ? 0 : lines[lineCount - 1].Top + step + RubyRoom(start, end, metrics, step);
         line.Baseline = line.Top + metrics.Ascent;
         float x = 0;
         float width = 0;
@@ -419,5 +419,22 @@ public sealed class TextLayout
         }
 
         lineCount++;
+    }
+
+    /// <summary>
+    /// The space a line below the first needs above it beyond the line spacing: a line that
+    /// carries ruby moves down until its readings clear the line above.
+    /// </summary>
+    private float RubyRoom(int start, int end, LineMetrics metrics, float step)
+    {
+        for (int i = start; i < end; i++)
+        {
+            if (chars[i].Ruby != 0)
+            {
+                return MathF.Max(0, RubyFontSize * 1.15f - (step - metrics.LineHeight));
+            }
+        }
+
+        return 0;
     }
 }

@@ -251,6 +251,11 @@ public sealed class ScenarioEngine : Component
         ClearReading();
         SoundService?.StopVoice(0);
         RestoreState(start);
+        if (start.Random is { } random)
+        {
+            Scene.Random.State = random;
+        }
+
         Page.Numbering = (start.NumberingLabel, start.NextPageNo);
         if (before is not null)
         {
@@ -343,7 +348,7 @@ public sealed class ScenarioEngine : Component
     private ScenarioSaveData Snapshot(ScenarioPoint point)
     {
         var numbering = Page.Numbering;
-        var data = new ScenarioSaveData { Point = point, NumberingLabel = numbering.Label, NextPageNo = numbering.Next, PlaceName = PlaceName };
+        var data = new ScenarioSaveData { Point = point, NumberingLabel = numbering.Label, NextPageNo = numbering.Next, PlaceName = PlaceName, Random = Scene.Random.State };
         SavedPageFinder.SetAnchor(Script, data);
         data.CallStack.AddRange(Thread.CallStack);
         using (var ms = new MemoryStream())

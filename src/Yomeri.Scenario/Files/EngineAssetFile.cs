@@ -14,6 +14,7 @@ namespace Yomeri.Scenario.Files;
 public abstract class EngineAssetFile
 {
     private readonly HashSet<object> users = new(ReferenceEqualityComparer.Instance);
+    private AudioClip? sound;
 
     protected EngineAssetFile(EngineFileManager manager, AssetFileInfo fileInfo, object? settingData)
     {
@@ -44,7 +45,19 @@ public abstract class EngineAssetFile
 
     public Texture? Texture { get; set; }
 
-    public AudioClip? Sound { get; set; }
+    /// <summary>The sound; a clip that comes without an address gets the file's name as its address.</summary>
+    public AudioClip? Sound
+    {
+        get => sound;
+        set
+        {
+            sound = value;
+            if (value is { Address: null })
+            {
+                value.Address = FileName;
+            }
+        }
+    }
 
     public object? GenericObject { get; set; }
 

@@ -178,6 +178,13 @@ public sealed class ScenarioPage
         }
 
         var skipping = IsSkipping;
+        if (!skipping && engine.Config.IsSkip)
+        {
+            // Read-only skip switched on over a page not read yet has nothing to pass: it goes
+            // off again, as it does when it comes to such a page.
+            engine.Config.IsSkip = false;
+        }
+
         if (Status == PageStatus.Typing)
         {
             var cps = engine.Config.CharactersPerSecond;

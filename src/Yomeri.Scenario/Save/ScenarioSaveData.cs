@@ -15,7 +15,7 @@ namespace Yomeri.Scenario.Save;
 public sealed class ScenarioSaveData
 {
     private const uint Magic = 0x56534359; // "YCSV"
-    private const int Version = 3;
+    private const int Version = 4;
 
     public ScenarioPoint Point { get; set; }
 
@@ -47,6 +47,13 @@ public sealed class ScenarioSaveData
     /// <summary>The place name shown when the page began.</summary>
     public string PlaceName { get; set; } = "";
 
+    /// <summary>
+    /// The shared random generator as it stood when the page began, so a page read again after a
+    /// rollback draws what it drew the first time. Kept in memory with the page's history only;
+    /// saves on disk do not carry it.
+    /// </summary>
+    public Yomeri.Runtime.Device.RandomState? Random { get; set; }
+
     /// <summary>The Text cell of the text row right before <see cref="Point"/> (empty when the point is a label's start).</summary>
     public string AnchorText { get; set; } = "";
 
@@ -55,6 +62,15 @@ public sealed class ScenarioSaveData
 
     /// <summary>Commands from that row to <see cref="Point"/> (0: no anchor).</summary>
     public int AnchorOffset { get; set; }
+
+    /// <summary>The Text cell of the saved page's own text row, the first one at or after <see cref="Point"/> (empty when none follows before a jump or a choice).</summary>
+    public string PageAnchorText { get; set; } = "";
+
+    /// <summary>The Voice cell of that row.</summary>
+    public string PageAnchorVoice { get; set; } = "";
+
+    /// <summary>Commands from <see cref="Point"/> to that row (-1: no page row).</summary>
+    public int PageAnchorOffset { get; set; } = -1;
 
     /// <summary>The thumbnail as an encoded picture (PNG), empty when none was captured.</summary>
     public byte[] Thumbnail { get; set; } = Array.Empty<byte>();
@@ -113,6 +129,9 @@ public sealed class ScenarioSaveData
             w.Write(b.PlaceName);
         }
 
+        w.Write(PageAnchorText);
+        w.Write(PageAnchorVoice);
+        w.Write(PageAnchorOffset);
         w.Flush();
         return ms.ToArray();
     }
@@ -189,6 +208,13 @@ public sealed class ScenarioSaveData
                 b.IsCallLine = r.ReadBoolean();
                 b.PlaceName = r.ReadString();
             }
+        }
+
+        if (version >= 4)
+        {
+            d.PageAnchorText = r.ReadString();
+            d.PageAnchorVoice = r.ReadString();
+            d.PageAnchorOffset = r.ReadInt32();
         }
 
         return d;

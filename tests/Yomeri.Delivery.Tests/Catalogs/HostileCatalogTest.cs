@@ -92,7 +92,7 @@ public sealed class HostileCatalogTest : IDisposable
             await scene.Succeeds(delivery.DownloadDependenciesAsync(ContentCatalog.RemoteLabel));
         }
 
-        var packsBefore = content.CacheFiles();
+        var packsBefore = content.CacheFiles().Where(f => f.StartsWith("packs/", StringComparison.Ordinal)).ToArray();
         Assert.Contains(packsBefore, f => f.StartsWith("packs/", StringComparison.Ordinal));
         File.WriteAllBytes(Path.Combine(content.Remote, "catalog.json"), Bytes(kind));
 
@@ -112,7 +112,7 @@ public sealed class HostileCatalogTest : IDisposable
             Assert.Contains(warnings, w => w.Contains(reason, StringComparison.Ordinal));
         }
 
-        Assert.Equal(packsBefore, content.CacheFiles());
+        Assert.Equal(packsBefore, content.CacheFiles().Where(f => f.StartsWith("packs/", StringComparison.Ordinal)).ToArray());
 
         // The next start boots and finds everything on the device.
         using var again = content.Service(scene);

@@ -14,6 +14,7 @@ public class ScriptParserTest
     [InlineData("tap-at 540 -10.5", ScriptVerb.TapAt, "", new[] { 540, -10.5 })]
     [InlineData("right-click 540 960", ScriptVerb.RightClick, "", new[] { 540.0, 960 })]
     [InlineData("expect-focus OkButton", ScriptVerb.ExpectFocus, "OkButton", new double[0])]
+    [InlineData("expect-sound reading", ScriptVerb.ExpectSound, "reading", new double[0])]
     [InlineData("drag 1 2 3 4 0.5 # slow", ScriptVerb.Drag, "", new[] { 1.0, 2, 3, 4, 0.5 })]
     [InlineData("key ctrl+v", ScriptVerb.Key, "Ctrl+V", new double[0])]
     [InlineData("key esc", ScriptVerb.Key, "Escape", new double[0])]

@@ -1,4 +1,5 @@
 using Yomeri.Desktop.Cli;
+using Yomeri.Testing;
 
 namespace Yomeri.Desktop.Tests.Cli;
 
@@ -8,18 +9,17 @@ public class StartFaultsTest
     [Fact]
     public void AReadingLabelNoSheetHasIsNamedWithTheNearestOne()
     {
-        var data = Directory.CreateTempSubdirectory("yomeri-start").FullName;
-        var script = Path.Combine(data, "quit.txt");
-        File.WriteAllText(script, "quit\n");
-        var err = new StringWriter();
-        int code = CommandRunner.Run(new[] { "--headless", "--data-dir", data, "--reading", "Sanrei99", "--script", script }, TextReader.Null, TextWriter.Null, err);
+        using var game = new GameRun("start", seed: null);
+        game.Arguments.AddRange(["--reading", "Sanrei99"]);
+        var run = game.Run("quit\n");
 
-        Assert.Equal(CommandRunner.ExitUsage, code);
-        Assert.Contains("no sheet has the label 'Sanrei99' (the nearest is 'Sanrei0", err.ToString());
-        Assert.DoesNotContain("   at ", err.ToString());
-        var log = Assert.Single(Directory.GetFiles(Path.Combine(data, "logs"), "yomeri-*.log"));
-        Assert.Contains("the log of this run is " + log, err.ToString());
-        Assert.Contains("no sheet has the label", File.ReadAllText(log));
+        Assert.Equal(CommandRunner.ExitUsage, run.Exit);
+        Assert.Contains("no sheet has the label 'Sanrei99' (the nearest is 'Sanrei0", run.Errors);
+        Assert.DoesNotContain("   at ", run.Errors);
+        var log = Assert.Single(Directory.GetFiles(Path.Combine(game.Data, "logs"), "yomeri-*.log"));
+        Assert.Contains("the log of this run is " + log, run.Errors);
+        Assert.Equal(log, run.LogFile);
+        Assert.Contains(run.LogLines, l => l.Contains("no sheet has the label", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -55,13 +55,12 @@ public class StartFaultsTest
     [InlineData(new[] { "--log-level", "warning" }, false)]
     public void TheLogLevelDecidesWhatTheRunsLogFileHolds(string[] level, bool infoLogged)
     {
-        var data = Directory.CreateTempSubdirectory("yomeri-level").FullName;
-        var script = Path.Combine(data, "quit.txt");
-        File.WriteAllText(script, "frames 2\nquit\n");
-        int code = CommandRunner.Run(new[] { "--headless", "--demo", "--data-dir", data, "--script", script }.Concat(level).ToArray(), TextReader.Null, TextWriter.Null, TextWriter.Null);
+        using var game = GameRun.Demo("level", seed: null, clock: null);
+        game.Arguments.AddRange(level);
+        var run = game.Run("frames 2\nquit\n");
 
-        Assert.Equal(0, code);
-        var log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(data, "logs"), "yomeri-*.log")));
+        Assert.Equal(0, run.Exit);
+        var log = File.ReadAllText(Assert.Single(Directory.GetFiles(Path.Combine(game.Data, "logs"), "yomeri-*.log")));
         Assert.Equal(infoLogged, log.Contains("[Log] no audio device"));
     }
 }

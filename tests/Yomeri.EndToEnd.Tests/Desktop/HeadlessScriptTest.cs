@@ -1,18 +1,27 @@
 using Yomeri.Desktop.Automation;
-using Yomeri.Desktop.Cli;
 using Yomeri.Desktop.Hosting;
 using Yomeri.Runtime.Audio;
 using Yomeri.Runtime.Rendering;
 using Yomeri.Runtime.Ui;
+using Yomeri.Testing;
 
 namespace Yomeri.EndToEnd.Tests.Desktop;
 
 public class HeadlessScriptTest
 {
+    /// <summary>Plays a script over the demo scene in this process ("test.txt" in its errors) and hands back the session.</summary>
+    private static (int Exit, string Errors, GameSession Session) Demo(string script, IAudioOutput? audio = null)
+    {
+        using var game = GameRun.Demo("e2e");
+        var live = game.Start(audio: audio);
+        var exit = live.Play("test.txt", script, maxFrames: 20000, drawLastTick: false);
+        return (exit, live.Errors, live.Session);
+    }
+
     [Fact]
     public void TapDragAndExpectDriveTheDemosControlsThroughTheRealInputPath()
     {
-        var (exit, errors, session) = HeadlessRun.Script("""
+        var (exit, errors, session) = Demo("""
             until-text 月見荘
             expect-text オーナー
             tap-name TapButton
@@ -39,7 +48,7 @@ public class HeadlessScriptTest
     [Fact]
     public void DraggingTheChapterListScrollsItOnWithinItsBounds()
     {
-        var (exit, errors, session) = HeadlessRun.Script("""
+        var (exit, errors, session) = Demo("""
             until-text 第1話
             drag 540 400 540 700 0.3
             frames 30
@@ -54,7 +63,7 @@ public class HeadlessScriptTest
     [Fact]
     public void JapaneseTypedIntoTheNameFieldEndsTheEditOnEnter()
     {
-        var (exit, errors, _) = HeadlessRun.Script("""
+        var (exit, errors, _) = Demo("""
             tap-name NameInput
             type 花子
             type 様
@@ -76,14 +85,14 @@ public class HeadlessScriptTest
     [InlineData("key Escape", "操作: 戻る")]
     public void ReadingKeysReachTheGameAsActions(string line, string shown)
     {
-        var (exit, errors, _) = HeadlessRun.Script($"{line}\nframes 1\nexpect-text \"{shown}\"");
+        var (exit, errors, _) = Demo($"{line}\nframes 1\nexpect-text \"{shown}\"");
         Assert.True(exit == 0, errors);
     }
 
     [Fact]
     public void ScreenCaptureWithoutAWindowIsAnsweredAsUnavailable()
     {
-        var (exit, errors, _) = HeadlessRun.Script("""
+        var (exit, errors, _) = Demo("""
             tap-name CaptureButton
             frames 2
             expect-text 撮影できません
@@ -95,7 +104,7 @@ public class HeadlessScriptTest
     public void ButtonsPlayTheirSoundsInTheirGroupsAtTheSliderVolume()
     {
         var audio = new RecordingAudioOutput();
-        var (exit, errors, _) = HeadlessRun.Script("""
+        var (exit, errors, _) = Demo("""
             tap-name TapButton
             tap-name CallToggle
             tap-name VoiceButton
@@ -119,7 +128,7 @@ public class HeadlessScriptTest
     [InlineData("expect-no-text 月見荘", 1, "but it is shown")]
     public void FirstFailingLineEndsTheScriptWithItsNumber(string script, int line, string reason)
     {
-        var (exit, errors, _) = HeadlessRun.Script(script + "\nquit");
+        var (exit, errors, _) = Demo(script + "\nquit");
         Assert.Equal(1, exit);
         Assert.StartsWith($"test.txt:{line}: ", errors);
         Assert.Contains(reason, errors);
@@ -128,7 +137,7 @@ public class HeadlessScriptTest
     [Fact]
     public void WaitRunsOnVirtualTime()
     {
-        var (exit, _, session) = HeadlessRun.Script("wait 10");
+        var (exit, _, session) = Demo("wait 10");
         Assert.Equal(0, exit);
         Assert.Equal(600, session.Scene.Time.FrameCount);
         var ran = session.Devices.Clock.Now - new DateTime(2026, 4, 1, 10, 0, 0);
@@ -138,7 +147,7 @@ public class HeadlessScriptTest
     [Fact]
     public void TypingWithNothingFocusedReachesNoFieldButHolds()
     {
-        var (exit, _, session) = HeadlessRun.Script("type こんにちは\nkey Enter\nkey Ctrl+V");
+        var (exit, _, session) = Demo("type こんにちは\nkey Enter\nkey Ctrl+V");
         Assert.Equal(0, exit);
         Assert.Equal("", session.Scene.FindObjectOfType<InputField>()!.Value);
     }
@@ -147,7 +156,7 @@ public class HeadlessScriptTest
     public void UntaggedTextIsDrawnInTheTextsOwnColour()
     {
         // Regression: characters outside colour tags were drawn white whatever the text's colour.
-        var (_, _, session) = HeadlessRun.Script("frames 1");
+        var (_, _, session) = Demo("frames 1");
         var list = new UiRenderer().Build(session.Scene);
         var glyphs = list.Glyphs.ToArray();
         var o = glyphs.First(g => g.CodePoint == 'よ');
@@ -159,19 +168,17 @@ public class HeadlessScriptTest
     [Fact]
     public void ScriptFileWithAnUnknownCommandStopsBeforeRunning()
     {
-        var dir = Directory.CreateTempSubdirectory("yomeri-e2e").FullName;
-        var script = Path.Combine(dir, "bad.txt");
-        File.WriteAllText(script, "frames 1\n\nfly away\n");
-        var err = new StringWriter();
-        int code = CommandRunner.Run(new[] { "--headless", "--demo", "--data-dir", dir, "--script", script }, TextReader.Null, TextWriter.Null, err);
-        Assert.Equal(1, code);
-        Assert.Contains("bad.txt:3: unknown command 'fly'", err.ToString());
+        using var game = GameRun.Demo("e2e", seed: null, clock: null);
+        var run = game.Run("frames 1\n\nfly away\n", "bad");
+        Assert.Equal(1, run.Exit);
+        Assert.Contains("bad.txt:3: unknown command 'fly'", run.Errors);
     }
 
     [Fact]
     public void StandardInputAnswersEachLineAndGoesOnAfterAnError()
     {
-        var session = HeadlessHost.Create(new PlayOptions { Headless = true, Demo = true, DataDir = Directory.CreateTempSubdirectory("yomeri-e2e").FullName }, HeadlessRun.Font, TextWriter.Null);
+        using var game = GameRun.Demo("e2e", seed: null, clock: null);
+        var session = game.Start().Session;
         var surface = new SceneSurface(session.Scene, session.Input, (_, done) => done("no window"));
         var answers = new StringWriter();
         var s = ScriptSession.Interactive(new AutomationRunner(surface, _ => answers), new StringReader("frames 2\nbogus\nexpect-text 月見荘\nexpect-text ないよ\ndump -\nquit\n"), answers, TextWriter.Null);

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Xunit.Abstractions;
+using Yomeri.Testing;
 
 namespace Yomeri.EndToEnd.Tests.Desktop;
 
@@ -15,7 +15,7 @@ public class WindowedAudioCaptureTest
     public WindowedAudioCaptureTest(ITestOutputHelper output) => this.output = output;
 
     [Fact]
-    public async Task TheVoiceIsHeardAndTheTelephoneLineTakesItsLowsAway()
+    public void TheVoiceIsHeardAndTheTelephoneLineTakesItsLowsAway()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -23,26 +23,14 @@ public class WindowedAudioCaptureTest
             return;
         }
 
-        var dir = Directory.CreateTempSubdirectory("yomeri-audio").FullName;
-        var wav = Path.Combine(dir, "out.wav");
-        var conf = Path.Combine(dir, "alsoft.conf");
+        using var game = GameRun.Demo("audio", seed: null, clock: null);
+        game.Headless = false;
+        var wav = game.PathOf("out.wav");
+        var conf = game.PathOf("alsoft.conf");
         File.WriteAllText(conf, $"[general]\ndrivers = wave\n[wave]\nfile = {wav}\n");
-        var script = Path.Combine(dir, "voice.txt");
-        File.WriteAllText(script, "until-text 月見荘\ntap-name VoiceButton\nwait 2\ntap-name CallToggle\ntap-name VoiceButton\nwait 2\nquit\n");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "yomeri.dll"), "--demo", "--data-dir", dir, "--script", script })
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        psi.Environment["ALSOFT_CONF"] = conf;
-        psi.Environment.Remove("ALSOFT_DRIVERS");
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        _ = p.StandardOutput.ReadToEndAsync();
-        Assert.True(p.WaitForExit(60000), "the window run did not end");
-        var errors = await err;
-        Assert.True(p.ExitCode == 0, errors);
+        var errors = game.RunProcess(
+            "until-text 月見荘\ntap-name VoiceButton\nwait 2\ntap-name CallToggle\ntap-name VoiceButton\nwait 2\nquit\n",
+            new Dictionary<string, string?> { ["ALSOFT_CONF"] = conf, ["ALSOFT_DRIVERS"] = null }).Succeeded("the window run").Errors;
         Assert.DoesNotContain("runs silent", errors);
 
         var (rate, mono) = WaveCapture.ReadMono(wav);

@@ -1,6 +1,6 @@
-using System.Diagnostics;
 using SkiaSharp;
 using Xunit.Abstractions;
+using Yomeri.Testing;
 
 namespace Yomeri.EndToEnd.Tests.Desktop;
 
@@ -18,7 +18,7 @@ public class WindowedScreenshotTest
     public WindowedScreenshotTest(ITestOutputHelper output) => this.output = output;
 
     [Fact]
-    public async Task ScriptedScreenshotShowsTheTitleTextWhereItsElementIs()
+    public void ScriptedScreenshotShowsTheTitleTextWhereItsElementIs()
     {
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
@@ -26,22 +26,16 @@ public class WindowedScreenshotTest
             return;
         }
 
-        var dir = Directory.CreateTempSubdirectory("yomeri-window").FullName;
-        var shot = Path.Combine(dir, "shots", "nested", "demo.png"); // the folder does not exist yet
-        var script = Path.Combine(dir, "shot.txt");
-        File.WriteAllText(script, $"until-text 月見荘\ntap-name CaptureButton\nuntil-text 撮影しました 5\nframes 3\nscreenshot \"{shot}\"\ndump \"{Path.Combine(dir, "dump.json")}\"\n");
-        var exe = Path.Combine(AppContext.BaseDirectory, "yomeri.dll");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { exe, "play", "--demo", "--data-dir", dir, "--window", "540x960", "--script", script })
-        {
-            psi.ArgumentList.Add(a);
-        }
-
-        psi.Environment["ALSOFT_DRIVERS"] = "null";
-        using var p = Process.Start(psi)!;
-        var err = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(60000), "the window run did not end");
-        Assert.True(p.ExitCode == 0, await err);
+        using var game = GameRun.Demo("window", seed: null, clock: null);
+        game.Headless = false;
+        game.Arguments.InsertRange(0, ["play"]);
+        game.Arguments.AddRange(["--window", "540x960"]);
+        var shot = game.PathOf(Path.Combine("shots", "nested", "demo.png")); // the folder does not exist yet
+        var dump = game.PathOf("dump.json");
+        game.RunProcess(
+            $"until-text 月見荘\ntap-name CaptureButton\nuntil-text 撮影しました 5\nframes 3\nscreenshot \"{shot}\"\ndump \"{dump}\"\n",
+            new Dictionary<string, string?> { ["ALSOFT_DRIVERS"] = "null" }).Succeeded("the window run");
+        Assert.Contains(shot, game.Screenshots);
 
         output.WriteLine(shot);
         using var img = SKBitmap.Decode(File.ReadAllBytes(shot));
@@ -99,6 +93,6 @@ public class WindowedScreenshotTest
 
         Assert.InRange(thumbWhite, 20, 108 * 26 / 3);
         Assert.Equal(0, bandWhite);
-        Assert.True(File.Exists(Path.Combine(dir, "dump.json")));
+        Assert.True(File.Exists(dump));
     }
 }

@@ -1,5 +1,4 @@
-using Yomeri.Desktop.Cli;
-using Yomeri.Game.Bootstrap;
+using Yomeri.Testing;
 
 namespace Yomeri.EndToEnd.Tests.Game;
 
@@ -12,30 +11,13 @@ namespace Yomeri.EndToEnd.Tests.Game;
 [Collection("Game")]
 public class AccountTest
 {
-    private const string ToPanel = """
-        until-name MenuButton 30
-        frames 2
-        tap-name MenuButton
-        until-name TakeOverButton 10
-        frames 2
-        tap-name TakeOverButton
-        until-text "Google アカウント連携" 10
-        frames 2
-        """;
-
-    private const string FirstRun = PrologueSkip.ToHome + ToPanel + """
-
+    private const string FirstRun = Roads.SkipThePrologue + Roads.TakeOverPanelFromHome + """
         expect-text "この環境では Google 連携を利用できません"
         expect-text 未連携
         quit
         """;
 
-    private const string Link = """
-        until-name StartButton 60
-        frames 2
-        tap-name StartButton
-        """ + "\n" + ToPanel + """
-
+    private const string Link = Roads.TitleStartAtOnce + Roads.TakeOverPanelFromHome + """
         expect-no-text "この環境では Google 連携を利用できません"
         tap-name LinkButton
         until-name UnlinkButton 10
@@ -57,12 +39,7 @@ public class AccountTest
         quit
         """;
 
-    private const string Unlink = """
-        until-name StartButton 60
-        frames 2
-        tap-name StartButton
-        """ + "\n" + ToPanel + """
-
+    private const string Unlink = Roads.TitleStartAtOnce + Roads.TakeOverPanelFromHome + """
         until-name UnlinkButton 10
         tap-name UnlinkButton
         until-name LinkButton 10
@@ -70,12 +47,7 @@ public class AccountTest
         quit
         """;
 
-    private const string StillUnlinked = """
-        until-name StartButton 60
-        frames 2
-        tap-name StartButton
-        """ + "\n" + ToPanel + """
-
+    private const string StillUnlinked = Roads.TitleStartAtOnce + Roads.TakeOverPanelFromHome + """
         until-name LinkButton 10
         expect-text 未連携
         quit
@@ -84,26 +56,13 @@ public class AccountTest
     [Fact]
     public void The_Google_link_survives_restarts_and_the_take_over_number_is_issued_after_the_password_check()
     {
-        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        var root = Directory.CreateTempSubdirectory("yomeri-account").FullName;
-        var data = Path.Combine(root, "data");
-        PrologueSkip.FirstRunIntoThePrologue(data, "--seed", "1", "--clock", "2026-04-01T10:00:00");
-        Run(root, data, FirstRun, "first run");
+        using var game = GameRun.InThePrologue("account", clock: "2026-04-01T10:00:00");
+        game.Play(FirstRun, "first run");
 
-        File.WriteAllText(Path.Combine(data, "settings.json"), """{ "testGoogleAccount": "owner@example.com" }""");
-        Run(root, data, Link, "link");
-        Assert.Contains("\"providerId\": \"google\"", File.ReadAllText(Path.Combine(data, "accounts.json")));
-        Run(root, data, Unlink, "unlink after a restart");
-        Run(root, data, StillUnlinked, "not linked after a restart");
-        Directory.Delete(root, true);
-    }
-
-    private static void Run(string root, string data, string text, string what)
-    {
-        var script = Path.Combine(root, "script.txt");
-        File.WriteAllText(script, text);
-        var err = new StringWriter();
-        int code = CommandRunner.Run(new[] { "--headless", "--data-dir", data, "--seed", "1", "--clock", "2026-04-01T10:00:00", "--script", script }, TextReader.Null, TextWriter.Null, err);
-        Assert.True(code == 0, what + ": " + err);
+        game.WriteSettings("""{ "testGoogleAccount": "owner@example.com" }""");
+        game.Play(Link, "link");
+        Assert.Contains("\"providerId\": \"google\"", File.ReadAllText(Path.Combine(game.Data, "accounts.json")));
+        game.Play(Unlink, "unlink after a restart");
+        game.Play(StillUnlinked, "not linked after a restart");
     }
 }

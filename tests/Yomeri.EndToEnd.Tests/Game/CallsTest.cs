@@ -1,5 +1,4 @@
-using Yomeri.Desktop.Cli;
-using Yomeri.Game.Bootstrap;
+using Yomeri.Testing;
 
 namespace Yomeri.EndToEnd.Tests.Game;
 
@@ -12,7 +11,7 @@ namespace Yomeri.EndToEnd.Tests.Game;
 [Collection("Game")]
 public class CallsTest
 {
-    private const string FirstRun = PrologueSkip.ToHome + """
+    private static readonly string FirstRun = Roads.SkipThePrologue + """
         until-name CallButton 60
         frames 2
         tap-name CallButton
@@ -57,11 +56,8 @@ public class CallsTest
         tap-name StoryButton
         until-name ChapterItem 30
         wait 1
-        tap-name ChapterItem 3
-        until-name ReadButton 10
-        wait 0.5
-        tap-name ReadButton
-        wait 3
+
+        """ + Roads.OpenChapterAt(3) + """
         key Enter
         wait 1
         key Enter
@@ -77,10 +73,7 @@ public class CallsTest
         quit
         """;
 
-    private const string SecondRun = """
-        until-name StartButton 60
-        frames 2
-        tap-name StartButton
+    private const string SecondRun = Roads.TitleStartAtOnce + """
         until-name CallButton 30
         frames 2
         tap-name CallButton
@@ -106,23 +99,9 @@ public class CallsTest
     [Fact]
     public void A_resident_is_called_from_the_calling_screen_and_a_story_call_heard_once_replays_from_the_call_list()
     {
-        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        var root = Directory.CreateTempSubdirectory("yomeri-calls").FullName;
-        var data = Path.Combine(root, "data");
-
-        PrologueSkip.FirstRunIntoThePrologue(data, "--seed", "1", "--clock", "2026-05-10T20:00:00");
-        var first = Run(root, data, "first.txt", FirstRun, "2026-05-10T20:00:00");
-        Assert.True(first.Length == 0, first);
-        var second = Run(root, data, "second.txt", SecondRun, "2026-05-11T07:30:00");
-        Assert.True(second.Length == 0, second);
-    }
-
-    private static string Run(string root, string data, string name, string script, string clock)
-    {
-        var file = Path.Combine(root, name);
-        File.WriteAllText(file, script);
-        var err = new StringWriter();
-        int code = CommandRunner.Run(new[] { "--headless", "--data-dir", data, "--seed", "1", "--clock", clock, "--script", file }, TextReader.Null, TextWriter.Null, err);
-        return code == 0 ? "" : name + ": " + err;
+        using var game = GameRun.InThePrologue("calls", clock: "2026-05-10T20:00:00");
+        game.Play(FirstRun, "first");
+        game.Clock = "2026-05-11T07:30:00";
+        game.Play(SecondRun, "second");
     }
 }

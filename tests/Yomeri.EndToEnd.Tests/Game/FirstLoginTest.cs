@@ -1,5 +1,4 @@
-using Yomeri.Desktop.Cli;
-using Yomeri.Game.Bootstrap;
+using Yomeri.Testing;
 
 namespace Yomeri.EndToEnd.Tests.Game;
 
@@ -74,12 +73,8 @@ public class FirstLoginTest
         tap-name SelectionItem
         until-name ChapterButton 1200
         tap-name CallButton
-        until-name MessageWindow 20
-        wait 3
-        tap-name MessageWindow
-        until-name AnswerButton 20
-        frames 2
-        tap-name AnswerButton
+
+        """ + Roads.CallAnswered + """
         until-text 通話が切れたあとも 1200
         wait 1
         tap-name MessageWindow
@@ -112,14 +107,9 @@ public class FirstLoginTest
     [Fact]
     public void A_fresh_player_goes_from_the_download_through_first_login_to_the_first_chapter_and_comes_back_home()
     {
-        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        var root = Directory.CreateTempSubdirectory("yomeri-first-login").FullName;
-        var script = Path.Combine(root, "road.txt");
-        File.WriteAllText(script, Road);
-        var err = new StringWriter();
-        int code = CommandRunner.Run(new[] { "--headless", "--data-dir", Path.Combine(root, "data"), "--seed", "1", "--clock", "2026-04-01T10:00:00", "--script", script }, TextReader.Null, TextWriter.Null, err);
-        Assert.True(code == 0, err.ToString());
-        var analytics = Path.Combine(root, "data", "analytics.jsonl");
+        using var game = GameRun.OverTheContent("first-login", clock: "2026-04-01T10:00:00");
+        game.Play(Road, "road");
+        var analytics = Path.Combine(game.Data, "analytics.jsonl");
         Assert.Equal(
             new[]
             {
@@ -133,10 +123,8 @@ public class FirstLoginTest
 
         // Started again, the title's start leads home; the chapter left open is offered to be
         // continued; the menu bar moves between the main screens.
-        File.WriteAllText(script, Return);
-        err = new StringWriter();
-        code = CommandRunner.Run(new[] { "--headless", "--data-dir", Path.Combine(root, "data"), "--seed", "1", "--clock", "2026-04-01T10:30:00", "--script", script }, TextReader.Null, TextWriter.Null, err);
-        Assert.True(code == 0, err.ToString());
+        game.Clock = "2026-04-01T10:30:00";
+        game.Play(Return, "return");
         Assert.Equal(
             new[] { "Title", "Home", "ChapterSelect", "Gallery", "CallingSelect", "Home" }.Select(n => "screen_view screen_name=" + n),
             AnalyticsLines(analytics).Skip(5));

@@ -1,5 +1,4 @@
-using Yomeri.Desktop.Cli;
-using Yomeri.Game.Bootstrap;
+using Yomeri.Testing;
 using CharaType = Yomeri.Game.Profile.AdvPlayerParamData.CharaType;
 
 namespace Yomeri.EndToEnd.Tests.Game;
@@ -14,16 +13,13 @@ namespace Yomeri.EndToEnd.Tests.Game;
 public class GalleryProfileAndCallsTest
 {
     /// <summary>A new player who began the prologue, then skipped it at the next start: home with Sanrei.</summary>
-    private const string NewPlayer = PrologueSkip.ToHome + """
+    private const string NewPlayer = Roads.SkipThePrologue + """
         until-name GalleryButton 60
         wait 1
         quit
         """;
 
-    private const string ToGallery = """
-        until-name StartButton 60
-        wait 1
-        tap-name StartButton
+    private const string ToGallery = Roads.TitleStart + """
         until-name GalleryButton 60
         wait 1
         tap-name GalleryButton
@@ -32,32 +28,21 @@ public class GalleryProfileAndCallsTest
 
         """;
 
-    private static int Run(string dataDir, string script, out string errors)
+    /// <summary>A new player who began the prologue and skipped it at the next start.</summary>
+    private static GameRun ReturningPlayer()
     {
-        var file = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-" + Guid.NewGuid().ToString("N")[..6] + ".txt");
-        File.WriteAllText(file, script);
-        var err = new StringWriter();
-        int code = CommandRunner.Run(new[] { "--headless", "--data-dir", dataDir, "--seed", "1", "--script", file }, TextReader.Null, TextWriter.Null, err);
-        errors = err.ToString();
-        return code;
-    }
-
-    private static string ReturningPlayer()
-    {
-        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        var data = Path.Combine(Directory.CreateTempSubdirectory("yomeri-gallery2").FullName, "data");
-        PrologueSkip.FirstRunIntoThePrologue(data, "--seed", "1");
-        Assert.True(Run(data, NewPlayer, out var errors) == 0, errors);
-        return data;
+        var game = GameRun.InThePrologue("gallery-profile");
+        game.Play(NewPlayer, "the skip to home");
+        return game;
     }
 
     [Fact]
     public void TheProfileShowsWhatTheChaptersReadReleasedWithTheChangedEntriesStruckThrough()
     {
-        var data = ReturningPlayer();
-        SaveEdit.MarkRead(data, CharaType.Sanrei, 0, 3);
+        using var game = ReturningPlayer();
+        SaveEdit.MarkRead(game.Data, CharaType.Sanrei, 0, 3);
 
-        var code = Run(data, ToGallery + """
+        game.Play(ToGallery + """
             tap-name ProfileContentsButton
             until-text サンレイのタイムライン 10
             wait 1
@@ -78,19 +63,18 @@ public class GalleryProfileAndCallsTest
             expect-text "水瀬 トヴィン"
             expect-no-text 翻訳家
             quit
-            """, out var errors);
-        Assert.True(code == 0, errors);
+            """);
 
         // Chapters 3, 8 and 10 too: the timeline grows, the job and the hobby change.
-        SaveEdit.MarkRead(data, CharaType.Sanrei, 2, 7, 9);
-        code = Run(data, ToGallery + $"""
+        SaveEdit.MarkRead(game.Data, CharaType.Sanrei, 2, 7, 9);
+        game.Play(ToGallery + $"""
             tap-name ProfileContentsButton
             until-text サンレイのタイムライン 10
             wait 1
             expect-text "喫茶みなと 二代目店主（見習い）"
             expect-text 喫茶みなとのバリスタ
             expect-text コーヒー豆の焙煎。自分のための時間
-            dump {data}/profile.json
+            dump {game.Data}/profile.json
             drag 540 500 540 1300 0.5
             wait 1.5
             drag 540 500 540 1300 0.5
@@ -108,35 +92,23 @@ public class GalleryProfileAndCallsTest
             expect-text 12歳
             expect-text もどる
             quit
-            """, out errors);
-        Assert.True(code == 0, errors);
+            """);
 
         // The job shows its new text over the earlier one (struck through: the tests of the entry and the screenshots show the markup).
-        var dump = File.ReadAllText(Path.Combine(data, "profile.json"));
+        var dump = File.ReadAllText(Path.Combine(game.Data, "profile.json"));
         Assert.Contains("\"喫茶みなと 二代目店主（見習い）\\n喫茶みなとのバリスタ\"", dump, StringComparison.Ordinal);
     }
 
     [Fact]
     public void TheReleaseNoticeAfterAChapterLeadsToThatResidentsProfile()
     {
-        var data = ReturningPlayer();
+        using var game = ReturningPlayer();
 
-        var code = Run(data, """
-            until-name StartButton 60
-            wait 1
-            tap-name StartButton
-            until-name StoryButton 60
-            wait 1
-            tap-name StoryButton
-            until-name ChapterItem 30
-            wait 1
+        game.Play(Roads.TitleStart + Roads.ChapterSelectFromHome + """
             tap-name TovinTab
             wait 1.5
-            tap-text 屋上の音
-            until-name ReadButton 10
-            wait 0.5
-            tap-name ReadButton
-            wait 3
+
+            """ + Roads.OpenChapter("屋上の音") + """
             key A
             until-name SelectionItem 600
             wait 0.5
@@ -152,53 +124,28 @@ public class GalleryProfileAndCallsTest
             expect-text 翻訳家（ドイツ語・英語・日本語）
             expect-text 27歳
             quit
-            """, out var errors);
-        Assert.True(code == 0, errors);
+            """);
     }
 
     [Fact]
     public void AChapterCallIsLockedUntilHeardInTheStoryThenReplaysFromTheCallGalleryAndReturnsToIt()
     {
-        var data = ReturningPlayer();
-        SaveEdit.MarkRead(data, CharaType.Sanrei, 0, 1, 2);
-        const string StoryCalls = """
-            tap-name CallingContentsButton
-            until-name StoryItemButton 10
-            wait 0.5
-            tap-name StoryItemButton
-            until-text ストーリー電話 10
-            wait 0.5
-
-            """;
-
+        using var game = ReturningPlayer();
+        SaveEdit.MarkRead(game.Data, CharaType.Sanrei, 0, 1, 2);
         // Not heard yet: the chapter's call is locked and a tap on it does nothing.
-        var code = Run(data, ToGallery + StoryCalls + $"""
+        game.Play(ToGallery + Roads.StoryCallsInTheGallery + $"""
             expect-text おはようの電話
             expect-text 物語の中で聞くと
-            dump {data}/before.json
+            dump {game.Data}/before.json
             tap-text 朝六時の間違い電話
             wait 2
             expect-text ストーリー電話
             quit
-            """, out var errors);
-        Assert.True(code == 0, errors);
-        Assert.Equal(2, LockedCalls(Path.Combine(data, "before.json")));
+            """);
+        Assert.Equal(2, LockedCalls(Path.Combine(game.Data, "before.json")));
 
         // Chapter 4 read on auto, its call answered.
-        code = Run(data, """
-            until-name StartButton 60
-            wait 1
-            tap-name StartButton
-            until-name StoryButton 60
-            wait 1
-            tap-name StoryButton
-            until-name ChapterItem 30
-            wait 1
-            tap-text 朝六時の電話
-            until-name ReadButton 10
-            wait 0.5
-            tap-name ReadButton
-            wait 3
+        game.Play(Roads.TitleStart + Roads.ChapterSelectFromHome + Roads.OpenChapter("朝六時の電話") + """
             key A
             until-name AnswerButton 60
             frames 2
@@ -216,17 +163,13 @@ public class GalleryProfileAndCallsTest
             until-name ProfileContentsButton 20
             wait 1
 
-            """ + StoryCalls + $"""
-            dump {data}/after.json
+            """ + Roads.StoryCallsInTheGallery + $"""
+            dump {game.Data}/after.json
             tap-text 朝六時の間違い電話
             until-text 再生中 20
             tap-text もう一度通話する 0
-            until-name MessageWindow 20
-            wait 3
-            tap-name MessageWindow
-            until-name AnswerButton 20
-            frames 2
-            tap-name AnswerButton
+
+            """ + Roads.CallAnswered + """
             wait 2
             expect-no-text 朝六時の間違い電話
             until-text ストーリー電話 600
@@ -240,9 +183,8 @@ public class GalleryProfileAndCallsTest
             wait 1
             expect-name ProfileContentsButton
             quit
-            """, out errors);
-        Assert.True(code == 0, errors);
-        Assert.Equal(1, LockedCalls(Path.Combine(data, "after.json")));
+            """);
+        Assert.Equal(1, LockedCalls(Path.Combine(game.Data, "after.json")));
     }
 
     /// <summary>The locks shown over Sanrei's story calls in a dump.</summary>

@@ -1,8 +1,7 @@
-using Yomeri.Desktop.Cli;
-using Yomeri.Game.Bootstrap;
 using Yomeri.Game.Profile;
 using Yomeri.Runtime.Logging;
 using Yomeri.Scenario.Save;
+using Yomeri.Testing;
 
 namespace Yomeri.EndToEnd.Tests.Game;
 
@@ -23,24 +22,6 @@ public class GalleryTest
 
         """;
 
-    private static int Run(string dataDir, string script, out string errors)
-    {
-        var file = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-script.txt");
-        File.WriteAllText(file, script);
-        var err = new StringWriter();
-        int code = CommandRunner.Run(new[] { "--headless", "--data-dir", dataDir, "--seed", "1", "--script", file }, TextReader.Null, TextWriter.Null, err);
-        errors = err.ToString();
-        return code;
-    }
-
-    private static string NewPlayerDataDir()
-    {
-        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        var data = Path.Combine(Directory.CreateTempSubdirectory("yomeri-gallery").FullName, "data");
-        PrologueSkip.FirstRunIntoThePrologue(data, "--seed", "1");
-        return data;
-    }
-
     /// <summary>The visible tree of a dump holds the still viewer's close button.</summary>
     private static bool ViewerShown(string dataDir, string dump) =>
         File.ReadAllText(Path.Combine(dataDir, dump)).Contains("GalleryStillViewer/CloseButton", StringComparison.Ordinal);
@@ -60,10 +41,8 @@ public class GalleryTest
     [Fact]
     public void ResidentsContentsVoicesAndStillsFromHomeAndBack()
     {
-        var data = NewPlayerDataDir();
-        var code = Run(data, PrologueSkip.ToHome + """
-
-            """ + ToGallery + """
+        using var game = GameRun.InThePrologue("gallery");
+        game.Play(Roads.SkipThePrologue + ToGallery + """
             expect-text "日向 燦嶺"
             tap-name TovinTab
             wait 0.5
@@ -99,17 +78,11 @@ public class GalleryTest
             tap-name HomeButton
             until-name StoryButton 20
             quit
-            """.Replace("DATA", data), out var errors);
-        Assert.True(code == 0, errors);
-        Assert.False(ViewerShown(data, "locked.json"));
+            """.Replace("DATA", game.Data));
+        Assert.False(ViewerShown(game.Data, "locked.json"));
 
-        SeeStill(data, "still_tovin_rooftop_violin");
-        code = Run(data, """
-            until-name StartButton 60
-            wait 1
-            tap-name StartButton
-
-            """ + ToGallery + """
+        SeeStill(game.Data, "still_tovin_rooftop_violin");
+        game.Play(Roads.TitleStart + ToGallery + """
             tap-name TovinTab
             wait 0.5
             tap-name StillContentsButton
@@ -124,42 +97,27 @@ public class GalleryTest
             expect-name StillButton
             dump DATA/closed.json
             quit
-            """.Replace("DATA", data), out errors);
-        Assert.True(code == 0, errors);
-        Assert.True(ViewerShown(data, "open.json"));
-        Assert.False(ViewerShown(data, "closed.json"));
+            """.Replace("DATA", game.Data));
+        Assert.True(ViewerShown(game.Data, "open.json"));
+        Assert.False(ViewerShown(game.Data, "closed.json"));
     }
 
     [Fact]
     public void AStillMetInAChapterIsOpenAtTheNextVisitToTheGallery()
     {
-        var data = NewPlayerDataDir();
-        var code = Run(data, PrologueSkip.ToHome + """
-            until-name StoryButton 60
-            wait 1
-            tap-name StoryButton
-            until-name ChapterItem 30
-            wait 1
+        using var game = GameRun.InThePrologue("gallery");
+        game.Play(Roads.SkipThePrologue + Roads.ChapterSelectFromHome + """
             tap-name TovinTab
             wait 1
-            tap-text 屋上の音
-            until-name ReadButton 10
-            wait 0.5
-            tap-name ReadButton
-            wait 3
+
+            """ + Roads.OpenChapter("屋上の音") + """
             key A
             until-text 夕焼けの屋上 120
             wait 1
             quit
-            """, out var errors);
-        Assert.True(code == 0, errors);
+            """);
 
-        code = Run(data, """
-            until-name StartButton 60
-            wait 1
-            tap-name StartButton
-
-            """ + ToGallery + """
+        game.Play(Roads.TitleStart + ToGallery + """
             tap-name TovinTab
             wait 0.5
             tap-name StillContentsButton
@@ -169,8 +127,7 @@ public class GalleryTest
             until-name CloseButton 10
             dump DATA/open.json
             quit
-            """.Replace("DATA", data), out errors);
-        Assert.True(code == 0, errors);
-        Assert.True(ViewerShown(data, "open.json"));
+            """.Replace("DATA", game.Data));
+        Assert.True(ViewerShown(game.Data, "open.json"));
     }
 }

@@ -1,6 +1,5 @@
 using System.Text.RegularExpressions;
-using Yomeri.Desktop.Cli;
-using Yomeri.Game.Bootstrap;
+using Yomeri.Testing;
 
 namespace Yomeri.EndToEnd.Tests.Game;
 
@@ -12,7 +11,7 @@ namespace Yomeri.EndToEnd.Tests.Game;
 [Collection("Game")]
 public partial class IncomingCallTest
 {
-    private const string Script = PrologueSkip.ToHome + """
+    private const string Script = Roads.SkipThePrologue + """
         until-name MyRoomSanreiButton 60
         until-name AnswerCallButton 200
         wait 0.5
@@ -41,17 +40,10 @@ public partial class IncomingCallTest
     [Fact]
     public void A_resident_rings_on_home_the_ignored_notice_goes_away_and_the_answered_one_plays_the_call_and_returns_home()
     {
-        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        var root = Directory.CreateTempSubdirectory("yomeri-incoming").FullName;
-        var file = Path.Combine(root, "incoming.txt");
-        File.WriteAllText(file, Script);
+        using var game = GameRun.InThePrologue("incoming", seed: 3, clock: "2026-06-12T21:00:00");
 
         // The game's log comes on the error stream, with the reason of a failed line.
-        PrologueSkip.FirstRunIntoThePrologue(Path.Combine(root, "data"), "--seed", "3", "--clock", "2026-06-12T21:00:00");
-        var err = new StringWriter();
-        int code = CommandRunner.Run(new[] { "--headless", "--data-dir", Path.Combine(root, "data"), "--seed", "3", "--clock", "2026-06-12T21:00:00", "--script", file }, TextReader.Null, TextWriter.Null, err);
-        var log = err.ToString();
-        Assert.True(code == 0, log);
+        var log = game.Play(Script).Errors;
 
         // The call came by the resident's incoming call script: a call drawn among the incoming ones.
         var incoming = log.IndexOf("GetParameterString : Incoming", StringComparison.Ordinal);

@@ -1,6 +1,5 @@
 using System.Text;
-using Yomeri.Desktop.Cli;
-using Yomeri.Game.Bootstrap;
+using Yomeri.Testing;
 
 namespace Yomeri.EndToEnd.Tests.Game;
 
@@ -353,20 +352,12 @@ public class KeyboardAndPadRoadTest
         Assert.Contains("HideMessageWindow pad Y None\n", config);
     }
 
-    /// <summary>Plays a road in a fresh data folder and returns the kept controls file; the folder goes when the road held.</summary>
+    /// <summary>Plays a road in a fresh data folder and returns the kept controls file.</summary>
     private static string Run(string name, string script)
     {
-        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        var root = Directory.CreateTempSubdirectory("yomeri-" + name + "-road").FullName;
-        var data = Path.Combine(root, "data");
-        var file = Path.Combine(root, name + ".txt");
-        File.WriteAllText(file, Expand(script));
-        var err = new StringWriter();
-        int code = CommandRunner.Run(new[] { "--headless", "--data-dir", data, "--seed", "1", "--clock", "2026-04-01T10:00:00", "--script", file }, TextReader.Null, TextWriter.Null, err);
-        Assert.True(code == 0, name + ": " + err);
-        var controls = File.ReadAllText(Path.Combine(data, "controls.txt"));
-        Directory.Delete(root, recursive: true);
-        return controls;
+        using var game = GameRun.OverTheContent(name + "-road", clock: "2026-04-01T10:00:00");
+        game.Play(Expand(script), name);
+        return File.ReadAllText(Path.Combine(game.Data, "controls.txt"));
     }
 
     private static string Expand(string script)

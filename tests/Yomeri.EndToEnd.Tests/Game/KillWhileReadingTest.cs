@@ -1,10 +1,9 @@
 using System.Diagnostics;
-using Yomeri.Desktop.Cli;
-using Yomeri.Game.Bootstrap;
 using Yomeri.Game.Profile;
 using Yomeri.Runtime.Logging;
 using Yomeri.Scenario.Engine;
 using Yomeri.Scenario.Save;
+using Yomeri.Testing;
 
 namespace Yomeri.EndToEnd.Tests.Game;
 
@@ -18,58 +17,6 @@ namespace Yomeri.EndToEnd.Tests.Game;
 public class KillWhileReadingTest
 {
     private const int PageTurns = 50;
-
-    private sealed class GameProcess : IDisposable
-    {
-        private readonly Process process;
-
-        public GameProcess(string dataDir)
-        {
-            var psi = new ProcessStartInfo("dotnet") { RedirectStandardInput = true, RedirectStandardOutput = true, RedirectStandardError = true };
-            foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "yomeri.dll"), "--headless", "--data-dir", dataDir, "--seed", "1", "--script", "-" })
-            {
-                psi.ArgumentList.Add(a);
-            }
-
-            process = Process.Start(psi)!;
-            process.ErrorDataReceived += (_, _) => { };
-            process.BeginErrorReadLine();
-        }
-
-        /// <summary>Sends one command and waits for its answer; false when it did not hold.</summary>
-        public bool Send(string command)
-        {
-            process.StandardInput.WriteLine(command);
-            process.StandardInput.Flush();
-            var answer = process.StandardOutput.ReadLine();
-            return answer == "ok";
-        }
-
-        public void Require(string command) => Assert.True(Send(command), "the game did not do: " + command);
-
-        /// <summary>Sends a command without waiting for its answer.</summary>
-        public void Post(string command)
-        {
-            process.StandardInput.WriteLine(command);
-            process.StandardInput.Flush();
-        }
-
-        public void Kill()
-        {
-            process.Kill(entireProcessTree: true);
-            process.WaitForExit();
-        }
-
-        public void Dispose()
-        {
-            if (!process.HasExited)
-            {
-                Kill();
-            }
-
-            process.Dispose();
-        }
-    }
 
     /// <summary>The pages the save on disk holds as read; the save must read whole.</summary>
     private static int PagesOnDisk(string dataDir, bool mustBeOk = true)
@@ -140,23 +87,14 @@ public class KillWhileReadingTest
     [Fact]
     public void KilledAtRandomMomentsDuringFiftyPageTurnsOnlyThePageInFlightIsLost()
     {
-        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        var data = Path.Combine(Directory.CreateTempSubdirectory("yomeri-kill").FullName, "data");
-        PrologueSkip.FirstRunIntoThePrologue(data, "--seed", "1");
+        using var machine = GameRun.InThePrologue("kill");
+        var data = machine.Data;
         var random = new Random(1225);
         var watch = Stopwatch.StartNew();
 
-        using (var first = new GameProcess(data))
+        using (var first = machine.StartProcess())
         {
-            foreach (var c in new[]
-            {
-                "until-name SkipButton 60", "frames 2", "tap-name SkipButton", "until-name StoryButton 60", "wait 1", "tap-name StoryButton", "until-name ChapterItem 30", "wait 1",
-                "tap-name ChapterItem 0", "until-name ReadButton 10", "wait 0.5", "tap-name ReadButton", "wait 3",
-            })
-            {
-                first.Require(c);
-            }
-
+            first.RequireAll(Roads.SkipThePrologue + Roads.ChapterSelectFromHome + Roads.OpenChapterAt(0));
             first.Require("quit");
         }
 
@@ -165,11 +103,8 @@ public class KillWhileReadingTest
         var kills = 0;
         while (turns < PageTurns)
         {
-            using var game = new GameProcess(data);
-            foreach (var c in new[] { "until-name StartButton 60", "wait 1", "tap-name StartButton", "until-name StoryButton 60", "wait 1", "tap-name StoryButton", "until-text 続きから読みますか 10", "tap-name ContinueButton", "wait 3" })
-            {
-                game.Require(c);
-            }
+            using var game = machine.StartProcess();
+            game.RequireAll(Roads.TitleStart + Roads.ContinueFromHome + "wait 3\n");
 
             var read = PagesOnDisk(data);
             var at = AutoSaveOnDisk(data).Point;

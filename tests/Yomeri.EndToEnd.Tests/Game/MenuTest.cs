@@ -1,14 +1,11 @@
 using System.Text.Json.Nodes;
-using Yomeri.Desktop.Automation;
-using Yomeri.Desktop.Cli;
 using Yomeri.Desktop.Hosting;
-using Yomeri.EndToEnd.Tests.Desktop;
-using Yomeri.Game.Bootstrap;
 using Yomeri.Game.Profile;
 using Yomeri.Runtime.Audio;
 using Yomeri.Runtime.Device;
 using Yomeri.Scenario.Engine;
 using Yomeri.Scenario.Save;
+using Yomeri.Testing;
 
 namespace Yomeri.EndToEnd.Tests.Game;
 
@@ -22,7 +19,7 @@ namespace Yomeri.EndToEnd.Tests.Game;
 public class MenuTest
 {
     /// <summary>From the title of a new player whose first run began the prologue: the skip, home.</summary>
-    private const string ToHome = PrologueSkip.ToHome + """
+    private const string ToHome = Roads.SkipThePrologue + """
         until-name MenuButton 60
         wait 1
 
@@ -35,51 +32,15 @@ public class MenuTest
 
         """;
 
-    private static string FreshDataDir()
-    {
-        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        return Path.Combine(Directory.CreateTempSubdirectory("yomeri-menu").FullName, "data");
-    }
-
-    /// <summary>A data folder whose first run went through the terms and the name into the prologue.</summary>
-    private static string NewPlayerDataDir()
-    {
-        var data = FreshDataDir();
-        PrologueSkip.FirstRunIntoThePrologue(data, "--seed", "1");
-        return data;
-    }
-
-    /// <summary>Runs a script in this process and hands back the session, so the test can look at its device services.</summary>
-    private static GameSession Run(string dataDir, string script)
-    {
-        var file = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-" + Guid.NewGuid().ToString("N")[..6] + ".txt");
-        File.WriteAllText(file, script + "\nquit\n");
-        var options = new PlayOptions { Headless = true, DataDir = dataDir, Seed = 1, Script = file };
-        var session = HeadlessHost.Create(options, HeadlessRun.Font, TextWriter.Null);
-        var surface = new SceneSurface(session.Scene, session.Input, (_, done) => done("no window"));
-        var errors = new StringWriter();
-        session.AttachScript(surface, TextReader.Null, TextWriter.Null, errors);
-        for (int frame = 0; frame < 60 * 600 && !session.QuitRequested; frame++)
-        {
-            session.RunFrame(HeadlessHost.FrameSeconds);
-        }
-
-        session.Lifecycle.RaiseQuitting();
-        Assert.True(session.Script!.Finished, "the script did not finish");
-        Assert.True(session.ExitCode == 0, errors.ToString());
-        return session;
-    }
-
     private static ScenarioEngine EngineOf(GameSession s) => s.Scene.FindObjectOfType<ScenarioEngine>(includeInactive: true)!;
 
     [Fact]
     public void PagesOpenInTheWebViewAndCloseAndASiteLinkAsksBeforeTheBrowserOpens()
     {
-        var data = NewPlayerDataDir();
-        Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "settings.json"), """{ "siteUrl": "https://tsukimisou.example/" }""");
+        using var game = GameRun.InThePrologue("menu");
+        game.WriteSettings("""{ "siteUrl": "https://tsukimisou.example/" }""");
 
-        var session = Run(data, ToHome + OpenMenu + """
+        var session = game.PlaySession(ToHome + OpenMenu + """
             tap-name TermsButton
             until-text 第1条 10
             expect-text 本規約への同意
@@ -140,8 +101,8 @@ public class MenuTest
     [Fact]
     public void ConfigChangesAreHeardAtOnceAndKeptAfterARestart()
     {
-        var data = NewPlayerDataDir();
-        var first = Run(data, ToHome + OpenMenu + """
+        using var game = GameRun.InThePrologue("menu");
+        var first = game.PlaySession(ToHome + OpenMenu + """
             tap-name ConfigButton
             until-name ConfigCloseButton 5
             frames 2
@@ -157,10 +118,7 @@ public class MenuTest
         // Heard before the panel closes: the music group already plays at the new volume.
         Assert.Equal(0.4f, AudioSystem.For(first.Scene).GetVolume(AudioGroup.Music), 3);
 
-        var second = Run(data, """
-            until-name StartButton 60
-            wait 1
-            tap-name StartButton
+        var second = game.PlaySession(Roads.TitleStart + """
             until-name MenuButton 60
             wait 1
 
@@ -183,8 +141,8 @@ public class MenuTest
     [Fact]
     public void CacheClearingAsksClearsAndTheNextStartDownloadsAgainAfterWhichTheGamePlaysOn()
     {
-        var data = NewPlayerDataDir();
-        Run(data, ToHome + OpenMenu + """
+        using var game = GameRun.InThePrologue("menu");
+        game.PlaySession(ToHome + OpenMenu + """
             tap-name CacheClearButton
             until-text 削除しますか 5
             tap-name CancelButton
@@ -199,9 +157,9 @@ public class MenuTest
             key Escape
             until-name DownloadButton 30
             """);
-        Assert.Empty(Directory.EnumerateFiles(Path.Combine(data, "cache", "packs")));
+        Assert.Empty(Directory.EnumerateFiles(Path.Combine(game.Data, "cache", "packs")));
 
-        Run(data, """
+        game.PlaySession("""
             until-name DownloadButton 60
             expect-text MB
             tap-name DownloadButton
@@ -218,8 +176,8 @@ public class MenuTest
     [Fact]
     public void AfterClearingTheCacheTheDownloadScreenTakesThePlayerBackToTheTitle()
     {
-        var data = NewPlayerDataDir();
-        Run(data, ToHome + OpenMenu + """
+        using var game = GameRun.InThePrologue("menu");
+        game.PlaySession(ToHome + OpenMenu + """
             tap-name CacheClearButton
             until-name ClearButton 5
             frames 2
@@ -244,8 +202,8 @@ public class MenuTest
     [Fact]
     public void ReturnToTitleAsksAndTheTitleLeadsHomeWithTheMenuAgain()
     {
-        var data = NewPlayerDataDir();
-        Run(data, ToHome + OpenMenu + """
+        using var game = GameRun.InThePrologue("menu");
+        game.PlaySession(ToHome + OpenMenu + """
             tap-name ReturnTitleButton
             until-text タイトル画面に戻りますか 5
             tap-name ReturnTitleNoButton
@@ -271,8 +229,8 @@ public class MenuTest
     [Fact]
     public void TheNameGivenAtFirstLoginStaysTheFormOfAddressAfterARestart()
     {
-        var data = FreshDataDir();
-        Run(data, """
+        using var game = GameRun.OverTheContent("menu");
+        game.PlaySession("""
             until-name DownloadButton 60
             tap-name DownloadButton
             until-name StartButton 120
@@ -295,7 +253,7 @@ public class MenuTest
             until-name checkAuto 20
             """);
 
-        var again = Run(data, """
+        var again = game.PlaySession("""
             until-name StartButton 60
             """);
         Assert.Equal("ユイ", EngineOf(again).Param.GetParameterString("UserName"));
@@ -304,16 +262,13 @@ public class MenuTest
     [Fact]
     public void TheConfigScreenOfAReadingClosesWithTheBackKeyAndItsFinishKeepsThePlaceToContinue()
     {
-        var data = NewPlayerDataDir();
-        var session = Run(data, ToHome + """
+        using var game = GameRun.InThePrologue("menu");
+        var session = game.PlaySession(ToHome + """
             tap-name StoryButton
             until-name ChapterItem 30
             wait 1
-            tap-name ChapterItem 0
-            until-name ReadButton 10
-            wait 0.5
-            tap-name ReadButton
-            wait 3
+
+            """ + Roads.OpenChapterAt(0) + """
             key Enter
             wait 1
             tap-name MenuButton

@@ -1,4 +1,4 @@
-using Yomeri.Desktop.Cli;
+using Yomeri.Testing;
 
 namespace Yomeri.EndToEnd.Tests.Game;
 
@@ -35,12 +35,8 @@ public class MouseOnTheReadingTest
     [Fact]
     public void RightClickHidesTheWindowAndLeavesTheBacklogAndTheWheelAdvancesOrOpensTheBacklog()
     {
-        var root = Directory.CreateTempSubdirectory("yomeri-mouse-reading").FullName;
-        var file = Path.Combine(root, "mouse.txt");
-        File.WriteAllText(file, Script);
-        var err = new StringWriter();
-        int code = CommandRunner.Run(new[] { "--headless", "--data-dir", Path.Combine(root, "data"), "--reading", "Sanrei01", "--script", file }, TextReader.Null, TextWriter.Null, err);
-        Assert.True(code == 0, err.ToString());
-        Directory.Delete(root, recursive: true);
+        using var game = new GameRun("mouse-reading", seed: null);
+        game.Arguments.AddRange(["--reading", "Sanrei01"]);
+        game.Play(Script);
     }
 }

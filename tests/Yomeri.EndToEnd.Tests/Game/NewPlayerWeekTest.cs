@@ -1,6 +1,5 @@
 using System.Text.Json;
-using Yomeri.Desktop.Cli;
-using Yomeri.Game.Bootstrap;
+using Yomeri.Testing;
 
 namespace Yomeri.EndToEnd.Tests.Game;
 
@@ -14,13 +13,7 @@ namespace Yomeri.EndToEnd.Tests.Game;
 [Collection("Game")]
 public class NewPlayerWeekTest
 {
-    private const string FirstSession = """
-        until-name DownloadButton 60
-        frames 2
-        tap-name DownloadButton
-        until-name StartButton 120
-        frames 2
-        tap-name StartButton
+    private const string FirstSession = Roads.DownloadAndStart + """
         until-name AgreeButton 10
         frames 2
         tap-name AgreeButton
@@ -48,12 +41,8 @@ public class NewPlayerWeekTest
         tap-name TovinTab
         wait 1.5
         tap-name CallButton
-        until-name MessageWindow 20
-        wait 3
-        tap-name MessageWindow
-        until-name AnswerButton 20
-        frames 2
-        tap-name AnswerButton
+
+        """ + Roads.CallAnswered + """
         until-text 楽しみです 1200
         wait 1
         tap-name MessageWindow
@@ -75,10 +64,7 @@ public class NewPlayerWeekTest
         quit
         """;
 
-    private const string SecondSession = """
-        until-name StartButton 60
-        frames 2
-        tap-name StartButton
+    private const string SecondSession = Roads.TitleStartAtOnce + """
         until-name MyRoomTovinButton 30
         wait 1
         dump DIR/home.json
@@ -181,10 +167,7 @@ public class NewPlayerWeekTest
         quit
         """;
 
-    private const string AfterQuitInACall = """
-        until-name StartButton 60
-        frames 2
-        tap-name StartButton
+    private const string AfterQuitInACall = Roads.TitleStartAtOnce + """
         until-name MyRoomKeshuButton 30
         wait 1
         dump DIR/home-after-call.json
@@ -195,10 +178,7 @@ public class NewPlayerWeekTest
         quit
         """;
 
-    private const string AfterQuitInARoom = """
-        until-name StartButton 60
-        frames 2
-        tap-name StartButton
+    private const string AfterQuitInARoom = Roads.TitleStartAtOnce + """
         until-name StoryButton 30
         wait 1
         dump DIR/home-after-room.json
@@ -213,22 +193,22 @@ public class NewPlayerWeekTest
     [Fact]
     public void A_new_player_who_chooses_Tovin_finds_him_at_home_on_the_story_page_and_after_a_restart_in_a_call_or_a_room()
     {
-        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        var root = Directory.CreateTempSubdirectory("yomeri-new-player").FullName;
-        var data = Path.Combine(root, "data");
-
-        Run(root, data, "first.txt", FirstSession, "2026-04-01T10:00:00");
+        using var game = GameRun.OverTheContent("new-player", clock: "2026-04-01T10:00:00");
+        var root = game.Root;
+        game.Play(FirstSession.Replace("DIR", root), "first");
 
         // After Tovin's first call the choice offers him again, and its chapter button starts his first chapter.
         Assert.Equal(-1080, Rect(root, "choice-again.json", "FirstCharaSelect", "Content").X, 0);
-        Assert.Contains("select_content content_type=Tovin item_id=Tovin01", AnalyticsLines(Path.Combine(data, "analytics.jsonl")));
+        Assert.Contains("select_content content_type=Tovin item_id=Tovin01", AnalyticsLines(Path.Combine(game.Data, "analytics.jsonl")));
 
         // The chapter over, chapter select shows Tovin's page with the home music.
         Assert.Equal(-1080, Rect(root, "story-after-chapter.json", "CapterSelect", "Strip").X, 0);
         Assert.Equal("home", Music(root, "story-after-chapter.json"));
 
         // (Seed 3 draws the residents' everyday calls for both notices, which ring at once.)
-        Run(root, data, "second.txt", SecondSession, "2026-04-02T19:30:00", seed: 3);
+        game.Seed = 3;
+        game.Clock = "2026-04-02T19:30:00";
+        game.Play(SecondSession.Replace("DIR", root), "second");
         Assert.Equal("水瀬 トヴィン", Text(root, "home.json", "Home", "CharaName"));
         Assert.Equal("home", Music(root, "home.json"));
         Assert.Equal(-1080, Rect(root, "story.json", "CapterSelect", "Strip").X, 0);
@@ -237,26 +217,19 @@ public class NewPlayerWeekTest
         Assert.NotNull(Text(root, "read.json", "ScenarioGui", "CallTimer"));
 
         // Quit in the middle of a call: the next start leads home, where the caller is the resident shown.
-        Run(root, data, "after-call.txt", AfterQuitInACall, "2026-04-02T20:00:00");
+        game.Seed = 1;
+        game.Clock = "2026-04-02T20:00:00";
+        game.Play(AfterQuitInACall.Replace("DIR", root), "after-call");
         Assert.Equal("ホーム", Text(root, "home-after-call.json", "HomeMenuBar", "Titletext"));
         Assert.Equal("home", Music(root, "home-after-call.json"));
 
         // Quit in the middle of a room talk: a room visit is not saved as the home resident; the story page follows the saved one.
-        Run(root, data, "after-room.txt", AfterQuitInARoom, "2026-04-02T20:30:00");
+        game.Clock = "2026-04-02T20:30:00";
+        game.Play(AfterQuitInARoom.Replace("DIR", root), "after-room");
         var saved = Text(root, "home-after-room.json", "Home", "CharaName");
         Assert.Equal(Text(root, "home-after-call.json", "Home", "CharaName"), saved);
         double page = saved switch { "日向 燦嶺" => 0, "水瀬 トヴィン" => -1080, _ => -2160 };
         Assert.Equal(page, Rect(root, "story-after-room.json", "CapterSelect", "Strip").X, 0);
-    }
-
-    private static void Run(string root, string data, string name, string script, string clock, int seed = 1)
-    {
-        var file = Path.Combine(root, name);
-        File.WriteAllText(file, script.Replace("DIR", root));
-        // The game's log comes on the error stream, with the reason of a failed line.
-        var err = new StringWriter();
-        int code = CommandRunner.Run(new[] { "--headless", "--data-dir", data, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--clock", clock, "--script", file }, TextReader.Null, TextWriter.Null, err);
-        Assert.True(code == 0, name + ": " + err);
     }
 
     private readonly record struct Box(double X, double Y, double Width, double Height);

@@ -1,5 +1,4 @@
-using Yomeri.Desktop.Cli;
-using Yomeri.Game.Bootstrap;
+using Yomeri.Testing;
 
 namespace Yomeri.EndToEnd.Tests.Game;
 
@@ -13,38 +12,12 @@ namespace Yomeri.EndToEnd.Tests.Game;
 [Collection("Game")]
 public class ReturningPlayerTest
 {
-    private const string ToChapterSelect = PrologueSkip.ToHome + """
-        until-name StoryButton 60
-        wait 1
-        tap-name StoryButton
-        until-name ChapterItem 30
-        wait 1
-
-        """;
-
-    private static int Run(string dataDir, string script, out string errors)
-    {
-        var file = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-" + Guid.NewGuid().ToString("N")[..6] + ".txt");
-        File.WriteAllText(file, script);
-        var err = new StringWriter();
-        int code = CommandRunner.Run(new[] { "--headless", "--data-dir", dataDir, "--seed", "1", "--script", file }, TextReader.Null, TextWriter.Null, err);
-        errors = err.ToString();
-        return code;
-    }
-
-    private static string FreshDataDir()
-    {
-        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        var data = Path.Combine(Directory.CreateTempSubdirectory("yomeri-returning").FullName, "data");
-        PrologueSkip.FirstRunIntoThePrologue(data, "--seed", "1");
-        return data;
-    }
-
     [Fact]
     public void TwoResidentsChaptersACallDeclinedThenAnsweredTheGalleryAndTheDownloadAgain()
     {
-        var data = FreshDataDir();
-        var code = Run(data, (ToChapterSelect + ChapterRoad.ReadOnAuto("おはようの一杯") + """
+        using var game = GameRun.InThePrologue("returning");
+        var data = game.Data;
+        game.Play((Roads.SkipThePrologue + Roads.ChapterSelectFromHome + Roads.ReadOnAuto("おはようの一杯") + """
             until-text 第1話を読んだことにより 30
             tap-name JumpButton
             until-text サンレイのタイムライン 20
@@ -57,14 +30,14 @@ public class ReturningPlayerTest
             tap-name TovinTab
             wait 1.5
 
-            """ + ChapterRoad.ReadOnAuto("屋上の音") + """
+            """ + Roads.ReadOnAuto("屋上の音") + """
             until-text 第1話を読んだことにより 30
             tap-name CloseButton
             wait 1
             tap-name SanreiTab
             wait 1.5
 
-            """ + ChapterRoad.ReadOnAuto("朝六時の電話", """
+            """ + Roads.ReadOnAuto("朝六時の電話", """
             until-name DeclineButton 120
             frames 2
             tap-name DeclineButton
@@ -75,7 +48,7 @@ public class ReturningPlayerTest
             tap-name CloseButton
             wait 1
 
-            """ + ChapterRoad.ReadOnAuto("朝六時の電話", """
+            """ + Roads.ReadOnAuto("朝六時の電話", """
             until-name AnswerButton 120
             frames 2
             tap-name AnswerButton
@@ -86,24 +59,16 @@ public class ReturningPlayerTest
             tap-name GalleryButton
             until-name CallingContentsButton 20
             wait 1
-            tap-name CallingContentsButton
-            until-name StoryItemButton 10
-            wait 0.5
-            tap-name StoryItemButton
-            until-text ストーリー電話 10
-            wait 0.5
+
+            """ + Roads.StoryCallsInTheGallery + """
             tap-text 朝六時の間違い電話
             until-text 再生中 20
             tap-text 朝六時の間違い電話
             wait 1
             expect-no-text 再生中
             tap-text もう一度通話する 0
-            until-name MessageWindow 20
-            wait 3
-            tap-name MessageWindow
-            until-name AnswerButton 20
-            frames 2
-            tap-name AnswerButton
+
+            """ + Roads.CallAnswered + """
             wait 2
             until-text ストーリー電話 600
             wait 1
@@ -181,8 +146,7 @@ public class ReturningPlayerTest
             tap-name StillButton 0
             until-name CloseButton 10
             quit
-            """).Replace("DATA", data), out var errors);
-        Assert.True(code == 0, errors);
+            """).Replace("DATA", data));
 
         // The notice was answered while chapter select was still loading its menu bar: the
         // gallery shows that one menu bar, not a second one beside it.

@@ -1,7 +1,6 @@
 using System.Text.Json;
 using System.Text.RegularExpressions;
-using Yomeri.Desktop.Cli;
-using Yomeri.Game.Bootstrap;
+using Yomeri.Testing;
 
 namespace Yomeri.EndToEnd.Tests.Game;
 
@@ -15,7 +14,7 @@ namespace Yomeri.EndToEnd.Tests.Game;
 [Collection("Game")]
 public partial class RoomTest
 {
-    private const string Morning = PrologueSkip.ToHome + """
+    private const string Morning = Roads.SkipThePrologue + """
         until-name MyRoomTovinButton 60
         frames 2
         tap-name MyRoomTovinButton
@@ -60,10 +59,7 @@ public partial class RoomTest
         quit
         """;
 
-    private const string Night = """
-        until-name StartButton 60
-        frames 2
-        tap-name StartButton
+    private const string Night = Roads.TitleStartAtOnce + """
         until-name MyRoomSanreiButton 30
         frames 2
         tap-name MyRoomSanreiButton
@@ -82,13 +78,11 @@ public partial class RoomTest
     [Fact]
     public void A_room_plays_a_talk_of_the_month_switches_residents_shows_the_time_of_day_and_keeps_the_view_inside_the_room()
     {
-        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        var root = Directory.CreateTempSubdirectory("yomeri-room").FullName;
-        var data = Path.Combine(root, "data");
+        using var game = GameRun.InThePrologue("room", seed: 2, clock: "2026-12-24T08:30:00");
+        var root = game.Root;
 
-        PrologueSkip.FirstRunIntoThePrologue(data, "--seed", "2", "--clock", "2026-12-24T08:30:00");
-        var (err, log) = Run(root, data, "morning.txt", Morning, "2026-12-24T08:30:00");
-        Assert.True(err.Length == 0, err);
+        // The game's log comes on the error stream, with the reason of a failed line.
+        var log = game.Play(Morning.Replace("DIR", root), "morning").Errors;
 
         // Each room draws among this month's talk and the general ones only.
         var decided = Decided().Matches(log).Select(m => m.Groups[1].Value).ToList();
@@ -112,8 +106,8 @@ public partial class RoomTest
         Assert.Equal(room, World(root, "out.json"));
 
         // At night the doors and the clock answer while Sanrei's talk plays: a tap switches to Tovin's room at once.
-        (err, log) = Run(root, data, "night.txt", Night, "2026-12-24T23:10:00");
-        Assert.True(err.Length == 0, err);
+        game.Clock = "2026-12-24T23:10:00";
+        log = game.Play(Night.Replace("DIR", root), "night").Errors;
         decided = Decided().Matches(log).Select(m => m.Groups[1].Value).ToList();
         Assert.Equal(2, decided.Count);
         Assert.Matches("^SanreiRoom(12|Talk[1-3])$", decided[0]);
@@ -126,16 +120,6 @@ public partial class RoomTest
     private static partial Regex Decided();
 
     private readonly record struct Rect(double X, double Y, double Width, double Height);
-
-    private static (string Error, string Log) Run(string root, string data, string name, string script, string clock)
-    {
-        var file = Path.Combine(root, name);
-        File.WriteAllText(file, script.Replace("DIR", root));
-        // The game's log comes on the error stream, with the reason of a failed line.
-        var err = new StringWriter();
-        int code = CommandRunner.Run(new[] { "--headless", "--data-dir", data, "--seed", "2", "--clock", clock, "--script", file }, TextReader.Null, TextWriter.Null, err);
-        return (code == 0 ? "" : name + ": " + err, err.ToString());
-    }
 
     private static IEnumerable<JsonElement> Objects(string root, string dump)
     {

@@ -1,12 +1,8 @@
 using System.Buffers.Binary;
-using Yomeri.Desktop.Automation;
-using Yomeri.Desktop.Cli;
-using Yomeri.Desktop.Hosting;
-using Yomeri.EndToEnd.Tests.Desktop;
-using Yomeri.Game.Bootstrap;
 using Yomeri.Game.Profile;
 using Yomeri.Runtime.Logging;
 using Yomeri.Scenario.Save;
+using Yomeri.Testing;
 
 namespace Yomeri.EndToEnd.Tests.Game;
 
@@ -18,14 +14,7 @@ namespace Yomeri.EndToEnd.Tests.Game;
 public class SaveFaultsTest
 {
     /// <summary>From the title of a new player whose first run began the prologue: the prologue skip, the story button.</summary>
-    private const string ToChapterSelect = PrologueSkip.ToHome + """
-        until-name StoryButton 60
-        wait 1
-        tap-name StoryButton
-        until-name ChapterItem 30
-        wait 1
-
-        """;
+    private const string ToChapterSelect = Roads.SkipThePrologue + Roads.ChapterSelectFromHome;
 
     private const string Restart = """
         until-name StartButton 60
@@ -33,40 +22,16 @@ public class SaveFaultsTest
 
         """;
 
-    private const string ToHomeAgain = Restart + """
-        tap-name StartButton
-        until-name StoryButton 60
-        wait 1
-
-        """;
-
-    private static string FreshDataDir()
-    {
-        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        var data = Path.Combine(Directory.CreateTempSubdirectory("yomeri-saves").FullName, "data");
-        PrologueSkip.FirstRunIntoThePrologue(data, "--seed", "1");
-        return data;
-    }
+    /// <summary>The next start with a reading left in the middle: the title's start, home, the offer to read on taken.</summary>
+    private const string ToContinue = Roads.TitleStart + Roads.ContinueFromHome;
 
     private static string Saves(string data) => SaveCommands.SaveFolder(data);
 
-    private static int Run(string dataDir, string script, out string errors)
-    {
-        var file = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-" + Guid.NewGuid().ToString("N")[..6] + ".txt");
-        File.WriteAllText(file, script + "\nquit\n");
-        var err = new StringWriter();
-        int code = CommandRunner.Run(new[] { "--headless", "--data-dir", dataDir, "--seed", "1", "--script", file }, TextReader.Null, TextWriter.Null, err);
-        errors = err.ToString();
-        return code;
-    }
+    /// <summary>Plays the script, then quits; the test fails unless the run ended well.</summary>
+    private static void Play(GameRun game, string script) => game.Play(script + "\nquit\n");
 
     /// <summary>Sanrei's fourth chapter up to its phone call, left ringing.</summary>
-    private const string ToTheRingingCall = ToChapterSelect + """
-        tap-text 第4話
-        until-name ReadButton 10
-        wait 0.5
-        tap-name ReadButton
-        wait 3
+    private static readonly string ToTheRingingCall = ToChapterSelect + Roads.OpenChapter("第4話") + """
         key Enter
         wait 1
         key Enter
@@ -84,13 +49,11 @@ public class SaveFaultsTest
     [InlineData("ReadButton", "もしもし")]
     public void AChapterCallLeftRingingRingsAgainAfterARestartAndEachButtonWorks(string button, string after)
     {
-        var data = FreshDataDir();
-        Assert.True(Run(data, ToTheRingingCall, out var errors) == 0, errors);
+        using var game = GameRun.InThePrologue("saves");
+        var data = game.Data;
+        Play(game, ToTheRingingCall);
 
-        var code = Run(data, ToHomeAgain + $"""
-            tap-name StoryButton
-            until-text 続きから読みますか 10
-            tap-name ContinueButton
+        Play(game, ToContinue + $"""
             until-text スマートフォンが鳴っている 10
             wait 1
             key Enter
@@ -98,25 +61,20 @@ public class SaveFaultsTest
             wait 1
             tap-name {button}
             until-text {after} 10
-            """, out errors);
-        Assert.True(code == 0, errors);
+            """);
     }
 
     [Fact]
     public void AContinueWithEveryAutoSaveUnreadableSaysSoAndLeavesAWorkingHome()
     {
-        var data = FreshDataDir();
-        Assert.True(Run(data, ToChapterSelect + """
-            tap-name ChapterItem 0
-            until-name ReadButton 10
-            wait 0.5
-            tap-name ReadButton
-            wait 3
+        using var game = GameRun.InThePrologue("saves");
+        var data = game.Data;
+        Play(game, ToChapterSelect + Roads.OpenChapterAt(0) + """
             key Enter
             wait 1
             key Enter
             wait 1
-            """, out var errors) == 0, errors);
+            """);
         foreach (var path in Directory.GetFiles(Saves(data), "autosave.sav*"))
         {
             var bytes = File.ReadAllBytes(path);
@@ -124,10 +82,7 @@ public class SaveFaultsTest
             File.WriteAllBytes(path, bytes);
         }
 
-        var code = Run(data, ToHomeAgain + """
-            tap-name StoryButton
-            until-text 続きから読みますか 10
-            tap-name ContinueButton
+        Play(game, ToContinue + """
             until-text 続きから読めませんでした 5
             key Escape
             frames 2
@@ -137,8 +92,7 @@ public class SaveFaultsTest
             until-text 続きから読みますか 10
             tap-name ChapterSelectButton
             until-name ChapterItem 10
-            """, out errors);
-        Assert.True(code == 0, errors);
+            """);
     }
 
     public static TheoryData<string, Func<byte[], byte[]>, string, string> LoadFaults => new()
@@ -181,42 +135,43 @@ public class SaveFaultsTest
     public void AStartAfterASaveFaultTellsThePlayerOnceAndKeepsTheFile(string what, Func<byte[], byte[]> fault, string notice, string kept)
     {
         _ = what;
-        var data = FreshDataDir();
-        Assert.True(Run(data, ToChapterSelect, out var errors) == 0, errors);
+        using var game = GameRun.InThePrologue("saves");
+        var data = game.Data;
+        Play(game, ToChapterSelect);
         var path = Path.Combine(Saves(data), SystemSave.DefaultFileName);
         var faulty = fault(File.ReadAllBytes(path));
         File.WriteAllBytes(path, faulty);
 
-        Assert.True(Run(data, Restart + $"""
+        Play(game, Restart + $"""
             until-text {notice} 5
             tap-name SaveNoticeCloseButton
             frames 2
             expect-no-text {notice}
             tap-name StartButton
             wait 3
-            """, out errors) == 0, errors);
+            """);
         var keptFile = Assert.Single(Directory.GetFiles(Saves(data), kept + "*"));
         Assert.Equal(faulty, File.ReadAllBytes(keptFile));
 
         // Told once: the next start is quiet, and the kept file is still there.
-        Assert.True(Run(data, Restart + $"""
+        Play(game, Restart + $"""
             wait 2
             expect-no-text {notice}
-            """, out errors) == 0, errors);
+            """);
         Assert.Equal(faulty, File.ReadAllBytes(keptFile));
     }
 
     [Fact]
     public void ASaveThatCannotBeWrittenFromTheStartIsToldOnceTheGameGoesOnAndNothingIsLostOnceItCan()
     {
-        var data = FreshDataDir();
-        Assert.True(Run(data, ToChapterSelect, out var errors) == 0, errors);
+        using var game = GameRun.InThePrologue("saves");
+        var data = game.Data;
+        Play(game, ToChapterSelect);
 
         // A folder where the save's temporary file goes: every write of the system save fails.
         var blocker = Path.Combine(Saves(data), SystemSave.DefaultFileName + ".tmp");
         Directory.CreateDirectory(blocker);
-        var file = Path.Combine(data, "..", "fault-script.txt");
-        File.WriteAllText(file, Restart + """
+        var live = game.Start(Restart + """
             until-text 保存できませんでした 5
             expect-no-text 予期しないエラー
             key Enter
@@ -227,29 +182,19 @@ public class SaveFaultsTest
             tap-name StoryButton
             until-name ChapterItem 30
             wait 1
-            tap-name ChapterItem 0
-            until-name ReadButton 10
-            wait 0.5
-            tap-name ReadButton
-            wait 3
 
-            """ + string.Concat(Enumerable.Repeat("key Enter\nwait 3\n", 8)) + """
+            """ + Roads.OpenChapterAt(0) + string.Concat(Enumerable.Repeat("key Enter\nwait 3\n", 8)) + """
             expect-no-text 保存できませんでした
             expect-no-text 予期しないエラー
             quit
             """);
-        var options = new PlayOptions { Headless = true, DataDir = data, Seed = 1, Script = file };
-        var session = HeadlessHost.Create(options, HeadlessRun.Font, TextWriter.Null);
-        var surface = new SceneSurface(session.Scene, session.Input, (_, done) => done("no window"));
-        var err = new StringWriter();
+        var session = live.Session;
         var storageErrors = 0;
         session.Scene.Log.MessageReceived += m => storageErrors += m.Type == LogType.Error && m.Text.StartsWith("保存できませんでした", StringComparison.Ordinal) ? 1 : 0;
-        session.AttachScript(surface, TextReader.Null, TextWriter.Null, err);
         var freed = false;
         int? pagesAtStart = null;
-        for (int frame = 0; frame < 60 * 600 && !session.QuitRequested; frame++)
+        live.RunUntilQuit(everyFrame: () =>
         {
-            session.RunFrame(HeadlessHost.FrameSeconds);
             var engine = session.Scene.FindObjectOfType<Yomeri.Scenario.Engine.ScenarioEngine>(includeInactive: true);
             if (engine is { IsBooted: true })
             {
@@ -261,10 +206,10 @@ public class SaveFaultsTest
                     freed = true;
                 }
             }
-        }
+        });
 
-        session.Lifecycle.RaiseQuitting();
-        Assert.True(session.Script!.Finished && session.ExitCode == 0, err.ToString());
+        live.Quit();
+        Assert.True(session.Script!.Finished && session.ExitCode == 0, live.Errors);
         Assert.True(freed, "the reading did not get three pages in");
         Assert.Equal(1, storageErrors);
         var pagesRead = session.Scene.FindObjectOfType<Yomeri.Scenario.Engine.ScenarioEngine>(includeInactive: true)!.ReadHistory.Count;

@@ -1,10 +1,7 @@
 using System.Runtime.CompilerServices;
-using Yomeri.Desktop.Automation;
-using Yomeri.Desktop.Cli;
-using Yomeri.Desktop.Hosting;
-using Yomeri.EndToEnd.Tests.Desktop;
 using Yomeri.Game.Bootstrap;
 using Yomeri.Runtime.Documents;
+using Yomeri.Testing;
 
 namespace Yomeri.EndToEnd.Tests.Game;
 
@@ -38,37 +35,30 @@ public class ScreenMemoryTest
     [Fact]
     public void PicturesOfClosedScreensAreFreed()
     {
-        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        var dataDir = Path.Combine(Directory.CreateTempSubdirectory("yomeri-memory").FullName, "data");
-        PrologueSkip.FirstRunIntoThePrologue(dataDir, "--seed", "1");
-        var atHome = Path.Combine(dataDir, "..", "at-home.json");
-        var script = Path.Combine(dataDir, "..", "script.txt");
-        File.WriteAllText(script, $"""
-            {PrologueSkip.ToHome}
+        using var game = GameRun.InThePrologue("memory");
+        var atHome = game.PathOf("at-home.json");
+        var live = game.Start($"""
+            {Roads.SkipThePrologue}
             until-name StoryButton 60
             {Round}
             dump {atHome}
             {string.Concat(Enumerable.Repeat(Round, 20))}
             quit
             """);
-        var session = HeadlessHost.Create(new PlayOptions { Headless = true, DataDir = dataDir, Seed = 1, Script = script }, HeadlessRun.Font, TextWriter.Null);
-        var errors = new StringWriter();
-        session.AttachScript(new SceneSurface(session.Scene, session.Input, (_, done) => done("no window")), TextReader.Null, TextWriter.Null, errors);
-        var resolver = (PackAssetResolver)session.Scene.Services.Find<IAssetResolver>()!;
+        var resolver = (PackAssetResolver)live.Session.Scene.Services.Find<IAssetResolver>()!;
 
         int before = -1;
-        for (int frame = 0; frame < 60 * 900 && !session.QuitRequested; frame++)
+        live.RunUntilQuit(60 * 900, () =>
         {
-            session.RunFrame(HeadlessHost.FrameSeconds);
             if (before < 0 && File.Exists(atHome))
             {
                 before = Alive(resolver);
             }
-        }
+        });
 
         int after = Alive(resolver);
-        session.Lifecycle.RaiseQuitting();
-        Assert.True(session.ExitCode == 0, errors.ToString());
+        live.Quit();
+        Assert.True(live.Session.ExitCode == 0, live.Errors);
         Assert.True(before > 0, "no pictures at home");
         Assert.Equal(before, after);
     }

@@ -1,6 +1,5 @@
 using System.Text;
-using Yomeri.Desktop.Cli;
-using Yomeri.Game.Bootstrap;
+using Yomeri.Testing;
 
 namespace Yomeri.EndToEnd.Tests.Game;
 
@@ -13,32 +12,7 @@ namespace Yomeri.EndToEnd.Tests.Game;
 public class StoryAreaTest
 {
     /// <summary>From the title of a new player whose first run began the prologue: the prologue skip, the story button.</summary>
-    private const string ToChapterSelect = PrologueSkip.ToHome + """
-        until-name StoryButton 60
-        wait 1
-        tap-name StoryButton
-        until-name ChapterItem 30
-        wait 1
-
-        """;
-
-    private static int Run(string dataDir, string script, out string errors)
-    {
-        var file = Path.Combine(dataDir, "..", Path.GetFileName(dataDir) + "-script.txt");
-        File.WriteAllText(file, script);
-        var err = new StringWriter();
-        int code = CommandRunner.Run(new[] { "--headless", "--data-dir", dataDir, "--seed", "1", "--script", file }, TextReader.Null, TextWriter.Null, err);
-        errors = err.ToString();
-        return code;
-    }
-
-    private static string FreshDataDir()
-    {
-        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        var data = Path.Combine(Directory.CreateTempSubdirectory("yomeri-story").FullName, "data");
-        PrologueSkip.FirstRunIntoThePrologue(data, "--seed", "1");
-        return data;
-    }
+    private const string ToChapterSelect = Roads.SkipThePrologue + Roads.ChapterSelectFromHome;
 
     private static string Advance(int pages) => string.Concat(Enumerable.Repeat("key Enter\nwait 1\n", pages));
 
@@ -57,8 +31,9 @@ public class StoryAreaTest
     [Fact]
     public void ChapterReadToItsEndIsMarkedReadAndTheNoticeNamesTheReleasedEntries()
     {
-        var data = FreshDataDir();
-        var code = Run(data, ToChapterSelect + """
+        using var game = GameRun.InThePrologue("story");
+        var data = game.Data;
+        game.Play(ToChapterSelect + """
             expect-text おはようの一杯
             dump DATA/before.json
 
@@ -80,8 +55,7 @@ public class StoryAreaTest
             wait 1
             dump DATA/after.json
             quit
-            """.Replace("DATA", data), out var errors);
-        Assert.True(code == 0, errors);
+            """.Replace("DATA", data));
 
         Assert.Equal(10, NewMarks(Path.Combine(data, "before.json")));
         Assert.Equal(9, NewMarks(Path.Combine(data, "after.json")));
@@ -90,8 +64,9 @@ public class StoryAreaTest
     [Fact]
     public void NextReadPromptReadsOnAndAReadingLeftInTheMiddleIsContinued()
     {
-        var data = FreshDataDir();
-        var code = Run(data, ToChapterSelect + ReadSanreiChapter1(auto: true) + """
+        using var game = GameRun.InThePrologue("story");
+        var data = game.Data;
+        game.Play(ToChapterSelect + ReadSanreiChapter1(auto: true) + """
             tap-name ReadButton
             wait 3
             expect-no-text を続けて読みますか
@@ -105,40 +80,26 @@ public class StoryAreaTest
             wait 1
             expect-text 朝から大変ですね
             quit
-            """, out var errors);
-        Assert.True(code == 0, errors);
+            """);
 
-        code = Run(data, """
-            until-name StartButton 60
-            wait 1
-            tap-name StartButton
-            until-name StoryButton 60
-            wait 1
-            tap-name StoryButton
-            until-text 続きから読みますか 10
-            tap-name ContinueButton
+        game.Play(Roads.TitleStart + Roads.ContinueFromHome + """
             wait 3
             expect-text 朝から大変ですね
             expect-text 月見荘・庭
             quit
-            """, out errors);
-        Assert.True(code == 0, errors);
+            """);
     }
 
     [Fact]
     public void LastChapterIsMarkedReadAndEndsWithoutTheNextReadPrompt()
     {
-        var data = FreshDataDir();
-        var code = Run(data, ToChapterSelect + """
+        using var game = GameRun.InThePrologue("story");
+        var data = game.Data;
+        var errors = game.Play(ToChapterSelect + """
             drag 540 500 540 1500 0.5
             wait 1
-            tap-text 第10話
-            until-name ReadButton 10
-            wait 0.5
-            tap-name ReadButton
-            wait 3
 
-            """ + Advance(22) + """
+            """ + Roads.OpenChapter("第10話") + Advance(22) + """
             until-name SelectionItem 10
             tap-name SelectionItem 0
             wait 1
@@ -151,8 +112,7 @@ public class StoryAreaTest
             wait 1
             dump DATA/after.json
             quit
-            """.Replace("DATA", data), out var errors);
-        Assert.True(code == 0, errors);
+            """.Replace("DATA", data)).Errors;
         Assert.Contains("次の章はありません", errors);
         Assert.Equal(9, NewMarks(Path.Combine(data, "after.json")));
     }

@@ -1,10 +1,9 @@
 using System.Security.Cryptography;
 using System.Text.Json.Nodes;
 using System.Text.RegularExpressions;
-using Yomeri.Desktop.Cli;
-using Yomeri.Game.Bootstrap;
 using Yomeri.Server.Hosting;
 using Yomeri.Services.Auth;
+using Yomeri.Testing;
 
 namespace Yomeri.EndToEnd.Tests.Game;
 
@@ -18,46 +17,20 @@ namespace Yomeri.EndToEnd.Tests.Game;
 [Collection("Game")]
 public sealed partial class TakeOverAcrossMachinesTest
 {
-    /// <summary>The next start: from the prologue on, the title's skip finishes first login and leads home.</summary>
-    private const string SkipToHome = """
-        until-name SkipButton 60
-        frames 2
-        tap-name SkipButton
-        """;
-
     /// <summary>Sanrei's first chapter and Tovin's, each read to its release notice.</summary>
-    private static readonly string TwoChapters = """
-
-        until-name StoryButton 60
-        wait 1
-        tap-name StoryButton
-        until-name ChapterItem 30
-        wait 1
-
-        """ + ChapterRoad.ReadOnAuto("おはようの一杯") + """
+    private static readonly string TwoChapters = Roads.ChapterSelectFromHome + Roads.ReadOnAuto("おはようの一杯") + """
         until-text 第1話を読んだことにより 30
         tap-name CloseButton
         wait 1
         tap-name TovinTab
         wait 1.5
 
-        """ + ChapterRoad.ReadOnAuto("屋上の音") + """
+        """ + Roads.ReadOnAuto("屋上の音") + """
         until-text 第1話を読んだことにより 30
         tap-name CloseButton
         wait 1
         tap-name HomeButton
 
-        """;
-
-    private const string ToPanel = """
-        until-name MenuButton 30
-        frames 2
-        tap-name MenuButton
-        until-name TakeOverButton 10
-        frames 2
-        tap-name TakeOverButton
-        until-text "Google アカウント連携" 10
-        frames 2
         """;
 
     private const string LinkAndIssue = """
@@ -74,12 +47,7 @@ public sealed partial class TakeOverAcrossMachinesTest
         quit
         """;
 
-    private const string StillLinked = """
-        until-name StartButton 60
-        frames 2
-        tap-name StartButton
-        """ + "\n" + ToPanel + """
-
+    private const string StillLinked = Roads.TitleStartAtOnce + Roads.TakeOverPanelFromHome + """
         until-name UnlinkButton 120
         expect-text 連携済み
         expect-text owner@example.com
@@ -100,16 +68,18 @@ public sealed partial class TakeOverAcrossMachinesTest
     [Fact]
     public async Task A_take_over_number_moves_the_players_profile_to_a_fresh_machine_through_the_games_own_screens()
     {
-        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        var root = Directory.CreateTempSubdirectory("yomeri-take-over").FullName;
+        const string Clock = "2026-04-01T10:00:00";
+        using var first = GameRun.OverTheContent("take-over-first", clock: Clock);
+        using var second = GameRun.OverTheContent("take-over-second", clock: Clock);
+        using var third = GameRun.OverTheContent("take-over-third", clock: Clock);
         using var googleKey = RSA.Create(2048);
-        var keyFile = Path.Combine(root, "google-test-key.pem");
+        var keyFile = first.PathOf("google-test-key.pem");
         File.WriteAllText(keyFile, googleKey.ExportPkcs8PrivateKeyPem());
-        var jwks = Path.Combine(root, "jwks.json");
+        var jwks = first.PathOf("jwks.json");
         File.WriteAllText(jwks, Jwks(googleKey));
         await using var server = await YomeriServer.StartAsync(new ServerOptions
         {
-            DataFolder = Path.Combine(root, "server"),
+            DataFolder = first.PathOf("server"),
             Port = 0,
             GoogleWebClientId = "test-web-client",
             GoogleJwks = new Uri(jwks),
@@ -123,20 +93,16 @@ public sealed partial class TakeOverAcrossMachinesTest
             ["testGoogleKey"] = keyFile,
         }.ToJsonString();
 
-        var first = Path.Combine(root, "first");
-        Directory.CreateDirectory(first);
-        File.WriteAllText(Path.Combine(first, "settings.json"), settings);
-        PrologueSkip.FirstRunIntoThePrologueAs(first, "ユイ", "--seed", "1", "--clock", "2026-04-01T10:00:00");
-        Run(root, first, SkipToHome + TwoChapters + ToPanel + "\n" + LinkAndIssue, "first machine");
-        var number = NumberIn(File.ReadAllText(Path.Combine(root, "issued.json")));
-        Assert.True(File.Exists(Path.Combine(first, HttpCloudAuth.SessionFileName)));
-        Run(root, first, StillLinked, "first machine after a restart");
+        first.WriteSettings(settings);
+        first.BeginThePrologue("ユイ");
+        first.Play(Roads.SkipThePrologue + TwoChapters + Roads.TakeOverPanelFromHome + LinkAndIssue.Replace("DIR", first.Root), "first machine");
+        var number = NumberIn(File.ReadAllText(first.PathOf("issued.json")));
+        Assert.True(File.Exists(Path.Combine(first.Data, HttpCloudAuth.SessionFileName)));
+        first.Play(StillLinked, "first machine after a restart");
 
-        var second = Path.Combine(root, "second");
-        Directory.CreateDirectory(second);
-        File.WriteAllText(Path.Combine(second, "settings.json"), settings);
-        PrologueSkip.FirstRunIntoThePrologueAs(second, "ミナ", "--seed", "1", "--clock", "2026-04-01T10:00:00");
-        Run(root, second, SkipToHome + "\n" + ToPanel + "\n"
+        second.WriteSettings(settings);
+        second.BeginThePrologue("ミナ");
+        second.Play(Roads.SkipThePrologue + Roads.TakeOverPanelFromHome
             + Restore.Replace("NUMBER", number).Replace("PASSWORD", "tsuki").Replace("WAITFOR", "引き継ぎました") + """
 
             until-name StartButton 20
@@ -151,9 +117,7 @@ public sealed partial class TakeOverAcrossMachinesTest
         Assert.StartsWith("true", Profile(second)["UserParamTovinChapter"]!.GetValue<string>());
 
         // The number worked once; five wrong passwords then lock it (and the address) for fifteen minutes.
-        var third = Path.Combine(root, "third");
-        Directory.CreateDirectory(third);
-        File.WriteAllText(Path.Combine(third, "settings.json"), settings);
+        third.WriteSettings(settings);
         var tries = string.Concat(Enumerable.Range(0, 5).Select(i => $"""
             tap-name PasswordInput
             key End
@@ -163,22 +127,19 @@ public sealed partial class TakeOverAcrossMachinesTest
             frames 2
 
             """));
-        PrologueSkip.FirstRunIntoThePrologueAs(third, "ソラ", "--seed", "1", "--clock", "2026-04-01T10:00:00");
-        Run(root, third, SkipToHome + "\n" + ToPanel + "\n"
+        third.BeginThePrologue("ソラ");
+        third.Play(Roads.SkipThePrologue + Roads.TakeOverPanelFromHome
             + Restore.Replace("NUMBER", number).Replace("PASSWORD", "tsuki").Replace("WAITFOR", "この番号はすでに使われています") + "\n"
             + tries + """
             tap-name RestoreButton
             until-text 試行の回数が多すぎます 120
             quit
             """, "third machine");
-        Directory.Delete(root, true);
     }
 
-    private static JsonObject Profile(string data)
+    private static JsonObject Profile(GameRun machine)
     {
-        var output = new StringWriter();
-        Assert.Equal(0, CommandRunner.Run(["save", "dump", "--data-dir", data], TextReader.Null, output, TextWriter.Null));
-        var dump = JsonNode.Parse(output.ToString())!.AsObject();
+        var dump = machine.SaveDump();
         // Every profile field as the player has it; a chapter list the game widened to the
         // catalog's length after the restart holds the same statuses plus unread entries.
         var profile = dump["profile"]!.DeepClone().AsObject();
@@ -214,14 +175,5 @@ public sealed partial class TakeOverAcrossMachinesTest
         {
             ["keys"] = new JsonArray(new JsonObject { ["kty"] = "RSA", ["kid"] = LocalGoogleSignIn.TestKeyId, ["use"] = "sig", ["alg"] = "RS256", ["n"] = B64(p.Modulus!), ["e"] = B64(p.Exponent!) }),
         }.ToJsonString();
-    }
-
-    private static void Run(string root, string data, string text, string what)
-    {
-        var script = Path.Combine(root, "script.txt");
-        File.WriteAllText(script, text.Replace("DIR", root));
-        var err = new StringWriter();
-        int code = CommandRunner.Run(["--headless", "--data-dir", data, "--seed", "1", "--clock", "2026-04-01T10:00:00", "--script", script], TextReader.Null, TextWriter.Null, err);
-        Assert.True(code == 0, what + ": " + err);
     }
 }

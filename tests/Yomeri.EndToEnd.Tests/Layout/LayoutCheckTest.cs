@@ -1,9 +1,6 @@
-using Yomeri.Desktop.Automation;
-using Yomeri.Desktop.Cli;
 using Yomeri.Desktop.Hosting;
-using Yomeri.EndToEnd.Tests.Desktop;
-using Yomeri.Game.Bootstrap;
 using Yomeri.Game.Tests.Layout;
+using Yomeri.Testing;
 
 namespace Yomeri.EndToEnd.Tests.Layout;
 
@@ -55,31 +52,33 @@ public class LayoutCheckTest
     [InlineData(720, 1280)]
     public void Every_screen_passes_the_layout_check(int width, int height)
     {
-        var session = Start(width, height);
-        var surface = new SceneSurface(session.Scene, session.Input, (_, done) => done("no window"));
+        using var game = NewPlayer();
+        var live = game.Start(window: (width, height));
+        var session = live.Session;
         var faults = new List<string>();
         foreach (var (screen, script) in Road)
         {
-            Play(session, surface, screen, script);
+            Play(live, screen, script);
             faults.AddRange(Check(session, width, height).Select(f => $"{width}×{height} {screen}: {f}"));
         }
 
-        End(session);
+        live.Quit();
         Assert.True(faults.Count == 0, string.Join("\n", faults));
     }
 
     [Fact]
     public void Turning_the_window_in_the_middle_of_a_line_keeps_the_reading_where_it_was()
     {
-        var session = Start(1600, 900);
-        var surface = new SceneSurface(session.Scene, session.Input, (_, done) => done("no window"));
+        using var game = NewPlayer();
+        var live = game.Start(window: (1600, 900));
+        var session = live.Session;
         foreach (var (screen, script) in Road.TakeWhile(r => r.Screen != "story menu"))
         {
-            Play(session, surface, screen, script);
+            Play(live, screen, script);
         }
 
         // A new line starts typing; the window turns portrait and back while it types.
-        Play(session, surface, "the next line", "tap-name MessageWindow\nframes 4");
+        Play(live, "the next line", "tap-name MessageWindow\nframes 4");
         var text = MessageText(session);
         var (shown, typed) = (text.PlainText, text.VisibleCharacters);
         Assert.True(typed > 0 && typed < shown.Length, $"the line should be typing: {typed} of {shown.Length}");
@@ -99,7 +98,7 @@ public class LayoutCheckTest
         Assert.True(text.VisibleCharacters >= typed);
         Assert.Equal(landscapeWidth, window.Transform.Rect.Width);
         Assert.Empty(Check(session, 1600, 900));
-        End(session);
+        live.Quit();
     }
 
     /// <summary>
@@ -122,50 +121,12 @@ public class LayoutCheckTest
         return faults;
     }
 
-    /// <summary>Ends the run and removes its data folder.</summary>
-    private static void End(GameSession session)
-    {
-        session.Lifecycle.RaiseQuitting();
-        try
-        {
-            Directory.Delete(Path.GetDirectoryName(session.Folders.Data)!, recursive: true);
-        }
-        catch (IOException)
-        {
-            // A file still held open: the system's temporary folder is cleaned in time.
-        }
-    }
-
     private static Yomeri.Runtime.Ui.Text MessageText(GameSession session) =>
         session.Scene.Roots.Select(r => r.FindDeep("MessageText")).First(o => o is { ActiveInHierarchy: true })!.GetComponent<Yomeri.Runtime.Ui.Text>()!;
 
-    private static GameSession Start(int width, int height)
-    {
-        Assert.True(ContentFolders.Locate() is not null, "the content is not built: run scripts/build-content.sh (./test.sh does) before these tests");
-        var data = Path.Combine(Directory.CreateTempSubdirectory("yomeri-layout").FullName, "data");
-        var options = new PlayOptions
-        {
-            Headless = true,
-            DataDir = data,
-            Seed = 1,
-            Clock = new DateTime(2026, 4, 1, 10, 0, 0),
-            WindowWidth = width,
-            WindowHeight = height,
-            WindowSizeGiven = true,
-        };
-        return HeadlessHost.Create(options, HeadlessRun.Font, TextWriter.Null);
-    }
+    /// <summary>A new player on the first day, the clock at ten in the morning.</summary>
+    private static GameRun NewPlayer() => GameRun.OverTheContent("layout", clock: "2026-04-01T10:00:00");
 
-    private static void Play(GameSession session, SceneSurface surface, string screen, string script)
-    {
-        var errors = new StringWriter();
-        var s = ScriptSession.FromText(new AutomationRunner(surface), screen + ".txt", script, errors);
-        for (int frame = 0; frame < 60 * 1800 && !s.Finished; frame++)
-        {
-            s.Tick(HeadlessHost.FrameSeconds);
-            session.RunFrame(HeadlessHost.FrameSeconds);
-        }
-
-        Assert.True(s.Finished && s.ExitCode == 0, $"on the way to {screen}: {errors}");
-    }
+    private static void Play(HeadlessGame live, string screen, string script) =>
+        Assert.True(live.Play(screen + ".txt", script) == 0, $"on the way to {screen}: {live.Errors}");
 }

@@ -10,9 +10,9 @@ public class MainGameMenuTest
 {
     private sealed class Bar
     {
-        public Bar(FirstLogin step = FirstLogin.Finish)
+        public Bar(FirstLogin step = FirstLogin.Finish, string story = "*Chapter0\n|||||||本文\n|||||||二行目\n")
         {
-            H = new ReadingHarness("*Chapter0\n|||||||本文\n|||||||二行目\n");
+            H = new ReadingHarness(story);
             H.Profile.SetFirstLoginStep(step);
             var bar = H.MenuBar;
             var menu = H.Menu;
@@ -47,7 +47,9 @@ public class MainGameMenuTest
     [Fact]
     public void AutoWhileSkippingTurnsSkipOffAndTheBannerReadsAuto()
     {
-        var b = new Bar();
+        // Skip passing everything, over pages enough to be still skipping a frame later.
+        var b = new Bar(story: "*Chapter0\n" + string.Concat(Enumerable.Range(0, 60).Select(i => $"|||||||{i}頁\n")));
+        b.H.Engine.Config.IsSkipUnread = true;
         b.Menu.OnTapSkip(true);
         b.H.Frames();
         Assert.True(b.Banner);

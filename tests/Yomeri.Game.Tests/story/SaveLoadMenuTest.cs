@@ -97,6 +97,109 @@ public sealed class SaveLoadMenuTest : IDisposable
         Assert.Empty(Faults(h));
     }
 
+    private const string Branched = "*Chapter0\nBg|room|商店街\n|||||||一頁目の言葉\nJump|Chapter0_B\n*Chapter0_B\n|||||||枝の一頁\n|||||||枝の二頁\n|||||||枝の三頁\n*Chapter1\n|||||||次の章の言葉\n";
+
+    /// <summary>A reading continued where it was left (in a branch of the chapter's sheet), not opened at the chapter's label.</summary>
+    private (ReadingHarness H, SaveLoadMenu Menu) Continued(string story, string at)
+    {
+        var (first, _, _) = Reading(story);
+        ReadTo(first, at);
+        var data = first.Engine.SaveManager.MakeSaveData()!;
+        var h = new ReadingHarness(story, storage: new FileSaveStorage(folder));
+        var content = MainGameTemplatesTest.Instance(h, "main-game.yaml", h.Screen.GameObject);
+        h.ChapterSelect.Open();
+        h.Screen.OpenLoadGame(data);
+        h.Frames(3);
+        return (h, content.GetComponentInChildren<SaveLoadMenu>(includeInactive: true)!);
+    }
+
+    [Fact]
+    public void ASlotSavedInABranchOfAContinuedChapterCarriesTheChapterAndItsTitle()
+    {
+        var (h, menu) = Continued(Branched, "枝の一頁");
+        h.Engine.Ui.OnInput();
+        ReadTo(h, "枝の二頁");
+        h.Menu.OnTapSave();
+        h.Frames(3);
+        menu.Items[4].Button!.OnClick.Invoke();
+        Assert.Equal("第1話「題0」", menu.Items[4].TitleText!.Value);
+        Assert.Equal(0, menu.Store!.Get(4)!.ChapterNum);
+
+        // The next chapter of the same sheet is not this chapter's: its pages are saved with the place.
+        menu.OnTapClose();
+        h.Engine.JumpScenario("Chapter1");
+        ReadTo(h, "次の章の言葉");
+        h.Menu.OnTapSave();
+        h.Frames(3);
+        menu.Items[5].Button!.OnClick.Invoke();
+        Assert.Equal(-1, menu.Store.Get(5)!.ChapterNum);
+        Assert.Empty(Faults(h));
+    }
+
+    [Fact]
+    public void TheTitlesLoadOpensTheSlotsChapterAtItsPageSetsTheProfilesChapterAndReturnsToChapterSelect()
+    {
+        var (first, firstMenu, _) = Reading(Branched);
+        ReadTo(first, "枝の二頁");
+        first.Menu.OnTapSave();
+        first.Frames(3);
+        firstMenu.Items[6].Button!.OnClick.Invoke();
+
+        // A restart: the title, with the player's current chapter another one.
+        var h = new ReadingHarness(Branched, storage: new FileSaveStorage(folder));
+        MainGameTemplatesTest.Instance(h, "main-game.yaml", h.Screen.GameObject);
+        h.Navigation.MainScene.Add(new Yomeri.Game.Flow.MainSceneStructList { Name = "Story", List = new() { SceneName = Yomeri.Game.Flow.MainSceneName.Story, SceneView = h.ChapterSelect } });
+        var title = h.Scene.CreateObject("UguiTitle").AddComponent<Yomeri.Game.Delivery.ScreenView>();
+        title.Open();
+        h.Navigation.SetMainprevView(title);
+        h.Profile.SetUserParamScenarioNum(2);
+        var load = h.Scene.CreateObject("TitleContent", title.GameObject).AddComponent<TitleSlotLoad>();
+        load.LoadButton = h.Scene.CreateObject("LoadButton", load.GameObject).AddComponent<Runtime.Ui.Button>();
+        load.Menu = MainGameTemplatesTest.Instance(h, "save-load.yaml", load.GameObject).GetComponent<SaveLoadMenu>();
+        h.Frames(2);
+        Assert.True(load.LoadButton.Interactable);
+
+        load.OnTapLoad();
+        h.Frames(2);
+        Assert.True(load.Menu!.IsOpen);
+        Assert.Equal(SaveLoadMenu.LoadTitle, load.Menu.TitleText!.Value);
+        Assert.False(load.Menu.Items[1].Button!.Interactable); // an empty slot
+        load.Menu.Items[6].Button!.OnClick.Invoke();
+        h.Frames(3);
+        Assert.False(load.Menu.IsOpen);
+        Assert.False(title.GameObject.ActiveSelf);
+        ReadTo(h, "枝の二頁");
+        Assert.Equal(0, h.Profile.UserParamScenarioNum);
+        Assert.Equal("商店街", h.Engine.PlaceName);
+        Assert.Same(h.ChapterSelect, h.Navigation.NowActiveView);
+        h.Engine.Ui.OnInput();
+        ReadTo(h, "枝の三頁");
+        Assert.Empty(Faults(h));
+    }
+
+    [Theory]
+    [InlineData(true, Yomeri.Game.Profile.AdvPlayerParamData.FirstLogin.Finish, true)]
+    [InlineData(false, Yomeri.Game.Profile.AdvPlayerParamData.FirstLogin.Finish, false)] // no slot saved yet
+    [InlineData(true, Yomeri.Game.Profile.AdvPlayerParamData.FirstLogin.Prologue, false)] // first login not finished
+    public void TheTitleOffersLoadingOnceASlotIsSavedAndFirstLoginIsFinished(bool saved, Yomeri.Game.Profile.AdvPlayerParamData.FirstLogin step, bool offered)
+    {
+        if (saved)
+        {
+            var (first, firstMenu, _) = Reading();
+            ReadTo(first, "二頁目の言葉");
+            first.Menu.OnTapSave();
+            first.Frames(3);
+            firstMenu.Items[2].Button!.OnClick.Invoke();
+        }
+
+        var h = new ReadingHarness(Story, storage: new FileSaveStorage(folder));
+        h.Profile.SetFirstLoginStep(step);
+        var load = h.Scene.CreateObject("TitleContent").AddComponent<TitleSlotLoad>();
+        load.LoadButton = h.Scene.CreateObject("LoadButton", load.GameObject).AddComponent<Runtime.Ui.Button>();
+        h.Frames(2);
+        Assert.Equal(offered, load.LoadButton.Interactable);
+    }
+
     [Fact]
     public void QuickSaveAndQuickLoadUseTheQuickSlotWithoutTheScreen()
     {

@@ -97,6 +97,34 @@ public sealed class TextLayoutTest
         }
     }
 
+    /// <summary>
+    /// Lines of three characters of a 10 px font: the second line carries ruby (5 px). With no
+    /// gap between lines (spacing 1) it moves down until its reading clears the line above; with
+    /// a gap wide enough for the reading (spacing 2) nothing moves. The other lines keep the spacing.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 5.75f)]
+    [InlineData(2f, 0f)]
+    public void ALineWithRubyClearsTheLineAboveIt(float spacing, float moved)
+    {
+        TextLayout Laid(string text)
+        {
+            var layout = new TextLayout();
+            var s = new TextSettings { FontSize = 10, MaxWidth = 30, BoxWidth = 30, LineSpacing = spacing, RichText = true, Color = Color.White };
+            layout.Layout(text, s, FixedWidthTextMeasurer.Instance);
+            return layout;
+        }
+
+        var plain = Laid("あいう漢字えおか");
+        var ruby = Laid("あいう<ruby=かんじ>漢字</ruby>えおか");
+        Assert.Equal(3, ruby.Lines.Length);
+        Assert.Equal(plain.Lines[0].Top, ruby.Lines[0].Top);
+        Assert.Equal(plain.Lines[1].Top + moved, ruby.Lines[1].Top, 3);
+        Assert.Equal(plain.Lines[2].Top - plain.Lines[1].Top, ruby.Lines[2].Top - ruby.Lines[1].Top, 3);
+        Assert.Equal(plain.Height + moved, ruby.Height, 3);
+        Assert.True(ruby.RubyGlyphs[0].Baseline - ruby.RubyFontSize >= ruby.Lines[0].Top + ruby.LineHeight - 0.5f, "the reading reaches into the line above");
+    }
+
     [Theory]
     [InlineData("<ruby=かな>仮名</ruby>です", "仮名です")]
     [InlineData("</ruby>仮名", "</ruby>仮名")] // a close without an open stays text

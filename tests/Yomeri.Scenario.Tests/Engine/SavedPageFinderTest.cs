@@ -22,8 +22,10 @@ public class SavedPageFinderTest
         { "unchanged", Original, "四", false },
         { "two lines inserted before the page", Insert(Original, 1, "|||||||新しい一行", "|||||||もう一行"), "四", false },
         { "a line removed before the page", Original.Where(r => r != "|||||||一").ToArray(), "四", false },
-        { "rows inserted right before the page", Insert(Original, 4, "Param|Count|1", "|||||||挿入された頁"), "挿入された頁", false },
-        { "the line before the page rewritten", Original.Select(r => r.Replace("|三|", "|三（改）|", StringComparison.Ordinal)).ToArray(), "一", true },
+        { "two lines inserted right before the page", Insert(Original, 4, "Param|Count|1", "|||||||挿入された頁", "|||||||もう一頁"), "四", false },
+        { "the line before the page rewritten", Original.Select(r => r.Replace("|三|", "|三（改）|", StringComparison.Ordinal)).ToArray(), "四", false },
+        { "the page's own line rewritten", Original.Select(r => r.Replace("|四", "|四（改）", StringComparison.Ordinal)).ToArray(), "四（改）", false },
+        { "both rewritten", Original.Select(r => r.Replace("|四", "|四（改）", StringComparison.Ordinal).Replace("|三|", "|三（改）|", StringComparison.Ordinal)).ToArray(), "一", true },
     };
 
     [Theory]
@@ -54,9 +56,10 @@ public class SavedPageFinderTest
     [Fact]
     public void TheAnchorAndThePageNumberingRoundTripAndAnOlderSaveLoadsAsBefore()
     {
-        var d = new ScenarioSaveData { Point = new Scenario.Engine.ScenarioPoint("Start", 4), AnchorText = "三", AnchorVoice = "v_3", AnchorOffset = 1, NumberingLabel = "Start", NextPageNo = 3, PlaceName = "商店街" };
+        var d = new ScenarioSaveData { Point = new Scenario.Engine.ScenarioPoint("Start", 4), AnchorText = "三", AnchorVoice = "v_3", AnchorOffset = 1, PageAnchorText = "四", PageAnchorOffset = 0, NumberingLabel = "Start", NextPageNo = 3, PlaceName = "商店街" };
         var back = ScenarioSaveData.FromBytes(d.ToBytes());
         Assert.Equal(("三", "v_3", 1, "Start", 3, "商店街"), (back.AnchorText, back.AnchorVoice, back.AnchorOffset, back.NumberingLabel, back.NextPageNo, back.PlaceName));
+        Assert.Equal(("四", "", 0), (back.PageAnchorText, back.PageAnchorVoice, back.PageAnchorOffset));
 
         // A save without an anchor (as older saves are) resumes at its label and index unchanged.
         var h = new EngineHarness(EngineHarness.Rows(Insert(Original, 1, "|||||||新しい一行", "|||||||もう一行")), settings: Params);

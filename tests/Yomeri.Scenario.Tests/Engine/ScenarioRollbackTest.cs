@@ -1,4 +1,8 @@
+using Yomeri.Scenario.Commands;
+using Yomeri.Scenario.Engine;
 using Yomeri.Scenario.Reading;
+using Yomeri.Scenario.Settings;
+using Yomeri.Scenario.Sheets;
 
 namespace Yomeri.Scenario.Tests.Engine;
 
@@ -199,5 +203,70 @@ public sealed class ScenarioRollbackTest : IDisposable
         Assert.False(h.Engine.Rollback.StepBack());
         Assert.Equal(3, h.Engine.Backlog.Entries.Count);
         Assert.False(h.Engine.Rollback.CanRollBackTo(h.Engine.Backlog.Entries[0]));
+    }
+
+    /// <summary>A random pick as call and room scripts make one: a number drawn into Count, then a jump to Arg1 when it is even, else to Arg2.</summary>
+    private sealed class CommandPick : ScenarioCommand
+    {
+        private readonly string even;
+        private readonly string odd;
+
+        public CommandPick(SheetRow row, SettingData setting)
+            : base(row, setting)
+        {
+            even = ParseCellLabel(SheetColumns.Arg1);
+            odd = ParseCellLabel(SheetColumns.Arg2);
+        }
+
+        public override IReadOnlyList<string>? GetJumpLabels() => new[] { even, odd };
+
+        public override void DoCommand(ScenarioEngine engine, ScenarioThread thread)
+        {
+            var n = engine.Scene.Random.Range(0, 1_000_000);
+            engine.Param.SetParameterInt("Count", n);
+            thread.ReserveJump(n % 2 == 0 ? even : odd);
+        }
+    }
+
+    [Fact]
+    public void APageReadAgainAfterARollbackDrawsTheSameRandomPicksAsTheFirstTime()
+    {
+        var registry = ScenarioCommandRegistry.CreateDefault().Register("Pick", (row, setting) => new CommandPick(row, setting));
+        var story = EngineHarness.Rows(
+            "*Start",
+            "|||||||一頁目",
+            "Pick|Even|Odd",
+            "*Even",
+            "|||||||偶数<param=Count>",
+            "Jump|Next",
+            "*Odd",
+            "|||||||奇数<param=Count>",
+            "Jump|Next",
+            "*Next",
+            "Pick|Last|Last",
+            "*Last",
+            "|||||||二度目<param=Count>",
+            "Selection|Start||||||もう一度");
+        var h = new EngineHarness(story, registry: registry, settings: Settings, resources: resources);
+        Assert.Equal("", string.Join("\n", h.Result.Faults));
+        h.Engine.StartGame();
+        var first = h.ReadAll();
+        Assert.Equal(3, first.Count);
+        Assert.True(h.Engine.SelectionManager.IsShowing);
+
+        // Back to the first page: both picks after it come out as they did.
+        Assert.True(h.Engine.Rollback.StepBack());
+        Assert.True(h.Engine.Rollback.StepBack());
+        Assert.True(h.Engine.Rollback.StepBack());
+        Assert.Equal(first, h.ReadAll());
+
+        // Back one page only: the second pick, drawn after that page began, is drawn again the same.
+        Assert.True(h.Engine.Rollback.StepBack());
+        Assert.Equal(first[2], h.ReadAll().Single());
+
+        // Reading on past the history draws new numbers: the generator was put back, not stopped.
+        h.Engine.SelectionManager.Select(0);
+        Assert.NotEqual(first, h.ReadAll());
+        Assert.Empty(h.Errors);
     }
 }

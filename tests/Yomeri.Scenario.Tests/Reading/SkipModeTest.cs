@@ -40,6 +40,27 @@ public class SkipModeTest
         Assert.False(h.Engine.Config.IsSkip);
     }
 
+    /// <summary>Skip switched on while an unread page is shown: read-only skip has nothing to pass and goes off again.</summary>
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void SkipSwitchedOnOverAnUnreadPagePassesItOnlyWhenEverythingIsSkipped(bool skipUnread, bool atChoice)
+    {
+        var h = new EngineHarness(Story);
+        h.Engine.StartGame();
+        h.NextText();
+        h.Engine.Ui.OnInput();
+        Assert.Equal("未読の頁一", h.NextText());
+
+        h.Engine.Config.IsSkipUnread = skipUnread;
+        h.Engine.Config.IsSkip = true;
+        h.Frames(30);
+
+        Assert.Equal(atChoice, h.Engine.SelectionManager.IsShowing);
+        Assert.Equal(atChoice ? "未読の頁二" : "未読の頁一", h.Engine.Page.TextData);
+        Assert.False(h.Engine.Config.IsSkip);
+    }
+
     [Fact]
     public void UnreadTextHasItsOwnShadeOnlyWhenTheSettingIsOn()
     {
