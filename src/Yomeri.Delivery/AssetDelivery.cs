@@ -671,14 +671,11 @@ public sealed class AssetDelivery : IDisposable
 
     private void FailSoon(DeliveryHandle handle, Exception e) => Post(() => handle.Fail(e));
 
-    private void Post(Action action) => mainThread.Post(action);
+    /// <summary>Posts a log line or a failure: nothing off the main thread waits for it.</summary>
+    private void Post(Action action) => mainThread.PostQuietly(action);
 
     /// <summary>Posts the completion of counted background work, then stops counting it.</summary>
-    private void PostAndEnd(Action action)
-    {
-        mainThread.Post(action);
-        mainThread.EndWork();
-    }
+    private void PostAndEnd(Action action) => mainThread.PostAndEndWork(action);
 
     private static long Sum(long[] values)
     {

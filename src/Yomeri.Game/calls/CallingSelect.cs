@@ -144,6 +144,7 @@ public sealed class CallingSelect : Component
     {
         if (OwnerName is not null)
         {
+            OwnerName.RichText = false; // the name as the player typed it, markup or not
             OwnerName.Value = UserName;
         }
     }

@@ -129,7 +129,8 @@ public sealed class Title : Component
     /// <summary>
     /// Skips the prologue and the character choice: first login is finished with Sanrei at home.
     /// Before the terms are accepted and the name is entered there is nothing to skip to: the
-    /// skip then only says why.
+    /// skip then only says why. A player whose first login is already over has made the choice:
+    /// the skip only leads home, with the resident they chose.
     /// </summary>
     public void OnTapPrologueSkip()
     {
@@ -142,8 +143,12 @@ public sealed class Title : Component
         StopVoice();
         var e = Engine;
         var profile = e?.Profile();
-        profile?.SetFirstLoginStep(LoginStep.Finish);
-        profile?.SetUserParamCharaHomeType(CharaType.Sanrei);
+        if (profile is not null && profile.FirstLoginStep != LoginStep.Finish)
+        {
+            profile.SetFirstLoginStep(LoginStep.Finish);
+            profile.SetUserParamCharaHomeType(CharaType.Sanrei);
+        }
+
         e?.Navigation()?.OnTapButton((int)MainSceneName.Home);
     }
 

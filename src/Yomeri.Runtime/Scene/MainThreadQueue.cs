@@ -8,14 +8,40 @@ namespace Yomeri.Runtime.Scene;
 /// </summary>
 public sealed class MainThreadQueue
 {
-    private readonly ConcurrentQueue<Action> queue = new();
+    private readonly ConcurrentQueue<(Action Action, bool Wakes)> queue = new();
     private readonly ManualResetEventSlim changed = new(false);
     private int inFlight;
 
+    /// <summary>Queued posts that let a waiting virtual-time frame go on (see <see cref="WaitForBackgroundWork"/>).</summary>
+    private int waking;
+
+    /// <summary>
+    /// Posts work for the main thread. A virtual-time frame waiting for background work goes on
+    /// for it at once: the poster may be background work that waits for this to run.
+    /// </summary>
     public void Post(Action action)
     {
-        queue.Enqueue(action);
+        Interlocked.Increment(ref waking);
+        queue.Enqueue((action, true));
         changed.Set();
+    }
+
+    /// <summary>
+    /// Posts work no background work waits for (a result, a log line): a virtual-time frame
+    /// waiting for background work runs it once the rest of that work is done too, so which
+    /// results a frame sees does not depend on which worker finished first.
+    /// </summary>
+    public void PostQuietly(Action action)
+    {
+        queue.Enqueue((action, false));
+        changed.Set();
+    }
+
+    /// <summary>Posts the result of counted work (<see cref="BeginWork"/>) and stops counting it.</summary>
+    public void PostAndEndWork(Action action)
+    {
+        PostQuietly(action);
+        EndWork();
     }
 
     public int Pending => queue.Count;
@@ -41,15 +67,18 @@ public sealed class MainThreadQueue
     }
 
     /// <summary>
-    /// For virtual-time runs: blocks until a completion is waiting to run or no background work is
-    /// under way, at most <paramref name="timeout"/>. So a headless frame never runs ahead of the
-    /// I/O the game waits on, and the same script sees the same frames on a slow or a fast machine.
-    /// Returns false when it gave up waiting.
+    /// For virtual-time runs: blocks until no background work is under way, or a post that
+    /// background work may be waiting for (<see cref="Post"/>) is queued, at most
+    /// <paramref name="timeout"/>. Results (<see cref="PostAndEndWork"/>) do not end the wait
+    /// while other work is still under way: every load begun before a frame has landed when the
+    /// frame runs. So a headless frame never runs ahead of the I/O the game waits on, and the
+    /// same script sees the same frames on a slow or a fast machine. Returns false when it gave
+    /// up waiting.
     /// </summary>
     public bool WaitForBackgroundWork(TimeSpan timeout)
     {
         var deadline = Environment.TickCount64 + (long)timeout.TotalMilliseconds;
-        while (queue.IsEmpty && InFlight > 0)
+        while (MustWait)
         {
             var left = deadline - Environment.TickCount64;
             if (left <= 0)
@@ -58,7 +87,7 @@ public sealed class MainThreadQueue
             }
 
             changed.Reset();
-            if (!queue.IsEmpty || InFlight == 0)
+            if (!MustWait)
             {
                 break;
             }
@@ -69,15 +98,22 @@ public sealed class MainThreadQueue
         return true;
     }
 
+    private bool MustWait => InFlight > 0 && Volatile.Read(ref waking) == 0;
+
     internal void Drain(Logging.Log log)
     {
         // Only what was queued before this frame began runs now; later posts wait a frame.
         int n = queue.Count;
-        for (int i = 0; i < n && queue.TryDequeue(out var action); i++)
+        for (int i = 0; i < n && queue.TryDequeue(out var item); i++)
         {
+            if (item.Wakes)
+            {
+                Interlocked.Decrement(ref waking);
+            }
+
             try
             {
-                action();
+                item.Action();
             }
             catch (Exception e)
             {

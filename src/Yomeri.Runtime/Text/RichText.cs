@@ -32,12 +32,23 @@ public struct RubySpan
 /// Reads the markup of a text: <c>&lt;color=NAME&gt;</c>, <c>&lt;color=#RRGGBB&gt;</c> (or
 /// #RRGGBBAA), the short form <c>&lt;#RRGGBB&gt;</c>, <c>&lt;/color&gt;</c>, <c>&lt;s&gt;</c>…<c>&lt;/s&gt;</c>,
 /// and ruby, <c>&lt;ruby=かんじ&gt;漢字&lt;/ruby&gt;</c> (the reading drawn small above its base).
-/// Colour tags nest; ruby does not (a ruby opened inside another stays text). A closing tag
-/// without an opening one, and any tag it does not know, stay in the text as written. With
-/// markup off every character is plain.
+/// <c>&lt;lt&gt;</c> is a plain <c>&lt;</c>: <see cref="Escape"/> writes outside text (a
+/// player's name) with it, so the text can open no tag. Colour tags nest; ruby does not (a ruby
+/// opened inside another stays text). A closing tag without an opening one, and any tag it does
+/// not know, stay in the text as written. With markup off every character is plain.
 /// </summary>
 public static class RichText
 {
+    /// <summary>The tag that stands for a plain <c>&lt;</c>.</summary>
+    public const string LessThan = "<lt>";
+
+    /// <summary>
+    /// Plain text written so that it shows as it stands inside marked-up text: each <c>&lt;</c>
+    /// becomes <see cref="LessThan"/>, so no tag can begin in it (a <c>&gt;</c> alone opens nothing).
+    /// </summary>
+    public static string Escape(string plain) =>
+        plain.Contains('<', StringComparison.Ordinal) ? plain.Replace("<", LessThan, StringComparison.Ordinal) : plain;
+
     /// <summary>Fills <paramref name="output"/> (grown as needed) and returns the number of characters.</summary>
     public static int Parse(string text, bool markup, ref StyledChar[] output, ref Color[] colorStack)
     {
@@ -65,6 +76,10 @@ public static class RichText
             {
                 switch (tag)
                 {
+                    case Tag.LessThan:
+                        c = '<';
+                        i = end;
+                        break;
                     case Tag.ColorOpen:
                         if (depth == colorStack.Length)
                         {
@@ -172,6 +187,7 @@ public static class RichText
 
     private enum Tag
     {
+        LessThan,
         ColorOpen,
         ColorClose,
         StrikeOpen,
@@ -191,6 +207,12 @@ public static class RichText
         }
 
         var body = text.AsSpan(start + 1, end - start - 1);
+        if (body.Equals("lt", StringComparison.Ordinal))
+        {
+            tag = Tag.LessThan;
+            return true;
+        }
+
         if (body.Equals("s", StringComparison.OrdinalIgnoreCase))
         {
             tag = Tag.StrikeOpen;

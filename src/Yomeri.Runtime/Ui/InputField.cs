@@ -634,6 +634,7 @@ public sealed class InputField : Selectable, IPointerClickHandler, ITextInputTar
     {
         if (TextComponent is { } t)
         {
+            t.RichText = false; // what is typed shows as typed, markup or not
             string shown = ShownText();
             int at = Math.Min(ShownIndex(caret), shown.Length);
             // A password never shows its characters, not even those the IME is still composing.

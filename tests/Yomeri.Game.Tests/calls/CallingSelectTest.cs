@@ -44,6 +44,19 @@ public class CallingSelectTest
     }
 
     [Theory]
+    [InlineData("ユイ")]
+    [InlineData("<color=red>ユイ</color>")]
+    [InlineData("<s>")]
+    public void TheHeaderShowsThePlayersNameAsTyped(string name)
+    {
+        var f = new Fixture();
+        f.Select.OwnerName = f.H.Scene.Create<Runtime.Ui.Text>("OwnerName", f.Select.GameObject);
+        f.H.Profile.SetUserParamName(name);
+        f.H.Frames(1);
+        Assert.Equal(name, f.Select.OwnerName.PlainText);
+    }
+
+    [Theory]
     [InlineData(CharaType.Sanrei, new[] { false, true, true, false, false })]
     [InlineData(CharaType.Keshu, new[] { false, true, false, false, true })]
     [InlineData(CharaType.None, new[] { false, true, false, false, false })]

@@ -85,11 +85,15 @@ public class TitleTest
         }
     }
 
+    /// <summary>
+    /// A new player skips the choice too and starts with Sanrei; a player whose first login is
+    /// over has nothing to skip and keeps the resident they chose.
+    /// </summary>
     [Theory]
-    [InlineData(LoginStep.Prologue)]
-    [InlineData(LoginStep.CharacterSelect)]
-    [InlineData(LoginStep.Finish)]
-    public void SkippingFinishesFirstLoginWithSanreiAtHome(LoginStep step)
+    [InlineData(LoginStep.Prologue, CharaType.Sanrei)]
+    [InlineData(LoginStep.CharacterSelect, CharaType.Sanrei)]
+    [InlineData(LoginStep.Finish, CharaType.Keshu)]
+    public void SkippingFinishesFirstLoginAndGoesHome(LoginStep step, CharaType home)
     {
         var s = Make(step);
         Assert.True(s.Title.SkipButton!.Interactable);
@@ -99,7 +103,7 @@ public class TitleTest
         s.Title.OnTapPrologueSkip();
 
         Assert.Equal(LoginStep.Finish, s.F.Profile.FirstLoginStep);
-        Assert.Equal(CharaType.Sanrei, s.F.Profile.CharaHomeType);
+        Assert.Equal(home, s.F.Profile.CharaHomeType);
         Assert.Equal(new[] { (int)MainSceneName.Home }, s.F.Navigation.Moves);
         Assert.False(s.F.Engine.SoundService!.IsPlayingSe(voice));
     }

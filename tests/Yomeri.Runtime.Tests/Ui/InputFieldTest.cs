@@ -107,6 +107,15 @@ public class InputFieldTest
     }
 
     [Fact]
+    public void TypedMarkupShowsAsTyped()
+    {
+        var (f, input, text) = Focused("");
+        Play(f, "t:<s>ユイ</s> t:<color=red>");
+        Assert.Equal("<s>ユイ</s><color=red>", input.Value);
+        Assert.Equal(input.Value, text.PlainText);
+    }
+
+    [Fact]
     public void TheCompositionShowsAtTheCaretAndTakesTheKeys()
     {
         var (f, input, text) = Focused("ab");

@@ -1,3 +1,5 @@
+using Yomeri.Runtime.Mathematics;
+using Yomeri.Runtime.Text;
 using Yomeri.Scenario.Reading;
 
 namespace Yomeri.Scenario.Tests.Reading;
@@ -131,5 +133,53 @@ public class ScenarioPageTest
             settings: new Dictionary<string, string> { ["params.tsv"] = "Name\tType\tDefault\nUserName\tString\tオーナー" });
         h.Engine.StartGame();
         Assert.Equal("オーナーさん、おかえり", h.NextText());
+    }
+
+    /// <summary>
+    /// A name is shown as the player typed it, whatever markup it looks like, and the line's own
+    /// colour, strike and ruby still work around it (on the page and in the backlog).
+    /// </summary>
+    [Theory]
+    [InlineData("ユイ")]
+    [InlineData("<b>")]
+    [InlineData("<color=red>")]
+    [InlineData("</color>")]
+    [InlineData("<#00FF00>ユイ")]
+    [InlineData("<s>")]
+    [InlineData("</s>")]
+    [InlineData("<ruby=よみ>")]
+    [InlineData("</ruby>")]
+    [InlineData("<param=UserName>")]
+    [InlineData("<lt>")]
+    [InlineData("｜名《な》")]
+    [InlineData("《》")]
+    [InlineData("[ユイ]")]
+    [InlineData("a>b<c")]
+    [InlineData("<")]
+    public void APlayerNameWithMarkupShowsAsTyped(string name)
+    {
+        var h = new EngineHarness(
+            EngineHarness.Rows("*Start", "|||||||<color=#FF0000><param=UserName></color>さん、<s>お</s>｜帰《かえ》り"),
+            settings: new Dictionary<string, string> { ["params.tsv"] = "Name\tType\tDefault\nUserName\tString\tオーナー" });
+        h.Engine.StartGame();
+        Assert.True(h.Engine.Param.TrySetParameterString("UserName", name));
+        var markup = h.NextText();
+
+        Assert.Equal(name + "さん、お帰り", RichText.Strip(markup));
+        var chars = Array.Empty<StyledChar>();
+        var colors = Array.Empty<Color>();
+        RubySpan[]? rubies = Array.Empty<RubySpan>();
+        int n = RichText.Parse(markup, true, ref chars, ref colors, ref rubies, out int rubyCount);
+        Assert.Equal(name.Length + 6, n);
+        for (int i = 0; i < n; i++)
+        {
+            Assert.Equal(i < name.Length, chars[i].HasColor);
+            Assert.Equal(i == name.Length + 3, chars[i].Strike);
+        }
+
+        Assert.Equal(1, rubyCount);
+        Assert.Equal("かえ", markup.Substring(rubies![0].TextStart, rubies[0].TextLength));
+        Assert.Equal((name.Length + 4, 1), (rubies[0].FirstChar, rubies[0].CharCount));
+        Assert.Equal(markup, h.Engine.Backlog.Last!.Text);
     }
 }

@@ -92,7 +92,11 @@ public sealed class CommandText : ScenarioCommand
 
     public override bool Wait(ScenarioEngine engine) => !engine.Page.IsLineDone(this);
 
-    /// <summary>Replaces every <c>&lt;param=Name&gt;</c> with the variable's value.</summary>
+    /// <summary>
+    /// Replaces every <c>&lt;param=Name&gt;</c> with the variable's value, as plain text: a value
+    /// that holds markup (a name typed as <c>&lt;color=red&gt;</c>) shows as it stands and cannot
+    /// change the line's own tags.
+    /// </summary>
     public static string ReplaceParams(string text, ScenarioParams parameters)
     {
         var sb = new System.Text.StringBuilder(text.Length + 16);
@@ -114,7 +118,7 @@ public sealed class CommandText : ScenarioCommand
             }
 
             sb.Append(text, i, start - i);
-            sb.Append(parameters.GetParameterString(text[(start + 7)..end]));
+            sb.Append(Yomeri.Runtime.Text.RichText.Escape(parameters.GetParameterString(text[(start + 7)..end])));
             i = end + 1;
         }
 
