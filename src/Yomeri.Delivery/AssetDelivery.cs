@@ -163,7 +163,9 @@ public sealed class AssetDelivery : IDisposable
                 async (i, token) =>
                 {
                     var pack = missing[i];
-                    Post(() => log.Info("パック取得 : " + pack.Name));
+                    // A waking post: a virtual-time frame runs as each pack begins, so a
+                    // download's screen is seen with its progress, not only its end.
+                    mainThread.Post(() => log.Info("パック取得 : " + pack.Name));
                     await downloader.EnsureAsync(pack, n => Volatile.Write(ref slots[i], n), token).ConfigureAwait(false);
                 }).ConfigureAwait(false);
             return true;
