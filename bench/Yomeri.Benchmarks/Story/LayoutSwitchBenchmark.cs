@@ -1,11 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Yomeri.ContentBuilder.Art;
-using Yomeri.Desktop.Cli;
-using Yomeri.Game.Story;
-using Yomeri.Runtime.Device;
 using Yomeri.Runtime.Layout;
-using Yomeri.Runtime.Rendering;
-using Yomeri.Runtime.Scene;
 
 namespace Yomeri.Benchmarks.Story;
 
@@ -18,10 +12,7 @@ namespace Yomeri.Benchmarks.Story;
 [MemoryDiagnoser]
 public class LayoutSwitchBenchmark
 {
-    private const string Header = "Command\tArg1\tArg2\tArg3\tArg4\tArg5\tArg6\tText\tVoice\tPageCtrl";
-    private readonly UiRenderer renderer = new();
-    private string dir = "";
-    private Scene scene = null!;
+    private ReadingScreenStandIn screen = null!;
     private bool landscape;
 
     [Params(false, true)]
@@ -30,55 +21,32 @@ public class LayoutSwitchBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        dir = Directory.CreateTempSubdirectory("yomeri-bench-layout-").FullName;
-        var art = Path.Combine(dir, "art-out");
-        ArtGenerator.Generate(art, a => a.StartsWith("art/ui/", StringComparison.Ordinal) || a == "art/bg/town.png");
-        var sheets = Path.Combine(dir, "scenario");
-        Directory.CreateDirectory(sheets);
-        File.WriteAllText(Path.Combine(sheets, "Textures.tsv"), "Label\tFile\tKind\nbg_town\tart/bg/town.png\tBg\n");
-        File.WriteAllText(Path.Combine(sheets, "Sanrei01.tsv"), Header + "\n*Sanrei01\nBgEvent\tbg_town\ttrue\nBg\tbg_town\t商店街\n\tサンレイ\t\t\t\t\t\t" + new string('あ', 3000) + "\n");
-
         landscape = Landscape;
-        scene = new Scene(DeviceServices.Headless(), canvasSize: Canvas(landscape));
-        var templates = Path.Combine(Repository.Root, "content", "templates", "maingame");
-        var screen = ReadingPreview.Build(scene, sheets, art, templates, CommandRunner.GameComponentTypes(), "Sanrei01");
-        screen.engine!.Config.MessageSpeed = 0;
-        for (var i = 0; i < 180; i++)
-        {
-            Frame();
-        }
+        screen = new ReadingScreenStandIn("layout", new string('あ', 3000), Canvas(landscape));
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(dir, true);
+    public void Cleanup() => screen.Dispose();
 
     /// <summary>The window turns: every view takes the other layout and the next frame is laid out and drawn.</summary>
     [Benchmark]
     public int SwitchLayout()
     {
         landscape = !landscape;
-        scene.CanvasSize = Canvas(landscape);
-        return Frame();
+        screen.Scene.CanvasSize = Canvas(landscape);
+        return screen.Frame();
     }
 
     [Benchmark]
     public int SteadyFrame()
     {
-        if (scene.IsLandscape != Landscape)
+        if (screen.Scene.IsLandscape != Landscape)
         {
-            scene.CanvasSize = Canvas(Landscape);
+            screen.Scene.CanvasSize = Canvas(Landscape);
         }
 
-        return Frame();
+        return screen.Frame();
     }
 
     private static System.Numerics.Vector2 Canvas(bool wide) => wide ? CanvasShape.Landscape : CanvasShape.Portrait;
-
-    private int Frame()
-    {
-        scene.Step(1 / 60.0);
-        renderer.Build(scene);
-        scene.EndFrame();
-        return renderer.DrawList.Commands.Length;
-    }
 }

@@ -1,14 +1,8 @@
 using BenchmarkDotNet.Attributes;
-using Yomeri.ContentBuilder.Art;
-using Yomeri.Desktop.Cli;
 using Yomeri.Desktop.Fonts;
 using Yomeri.Desktop.Text;
-using Yomeri.Game.Story;
 using Yomeri.Runtime.Assets;
-using Yomeri.Runtime.Device;
 using Yomeri.Runtime.Mathematics;
-using Yomeri.Runtime.Rendering;
-using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Text;
 using Yomeri.Scenario.Sheets;
 
@@ -24,18 +18,14 @@ namespace Yomeri.Benchmarks.Story;
 [MemoryDiagnoser]
 public class MessageWindowRubyBenchmark
 {
-    private const string Header = "Command\tArg1\tArg2\tArg3\tArg4\tArg5\tArg6\tText\tVoice\tPageCtrl";
-
     /// <summary>Four lines at 44 px in the portrait window: 20 characters a line, the 。 at the end of the first line hangs.</summary>
     private const string Page = "港から続く坂を、地図を頼りにのぼっていく。｜月見荘《つきみそう》の鍵は、故・月岡《つきおか》千鶴《ちづる》さんの手紙といっしょに、鞄の底で小さく鳴っていた。";
 
     private readonly TextLayout layout = new();
-    private readonly UiRenderer renderer = new();
     private FontStashTextMeasurer measurer = null!;
     private string markup = "";
     private TextSettings settings;
-    private string dir = "";
-    private Scene scene = null!;
+    private ReadingScreenStandIn screen = null!;
 
     [Params(44f, 55f)]
     public float FontSize { get; set; }
@@ -60,26 +50,11 @@ public class MessageWindowRubyBenchmark
         };
         layout.Layout(markup, settings, measurer);
 
-        dir = Directory.CreateTempSubdirectory("yomeri-bench-ruby-").FullName;
-        var art = Path.Combine(dir, "art-out");
-        ArtGenerator.Generate(art, a => a.StartsWith("art/ui/", StringComparison.Ordinal) || a == "art/bg/town.png");
-        var sheets = Path.Combine(dir, "scenario");
-        Directory.CreateDirectory(sheets);
-        File.WriteAllText(Path.Combine(sheets, "Textures.tsv"), "Label\tFile\tKind\nbg_town\tart/bg/town.png\tBg\n");
-        var longPage = string.Concat(Enumerable.Repeat(Page, 20));
-        File.WriteAllText(Path.Combine(sheets, "Sanrei01.tsv"), Header + "\n*Sanrei01\nBgEvent\tbg_town\ttrue\nBg\tbg_town\t商店街\n\tサンレイ\t\t\t\t\t\t" + longPage + "\n");
-        scene = new Scene(DeviceServices.Headless());
-        var templates = Path.Combine(Repository.Root, "content", "templates", "maingame");
-        var screen = ReadingPreview.Build(scene, sheets, art, templates, CommandRunner.GameComponentTypes(), "Sanrei01");
-        screen.engine!.Config.MessageSpeed = 0;
-        for (var i = 0; i < 180; i++)
-        {
-            Frame();
-        }
+        screen = new ReadingScreenStandIn("ruby", string.Concat(Enumerable.Repeat(Page, 20)));
     }
 
     [GlobalCleanup]
-    public void Cleanup() => Directory.Delete(dir, true);
+    public void Cleanup() => screen.Dispose();
 
     [Benchmark]
     public int LayoutFullWindow()
@@ -89,13 +64,5 @@ public class MessageWindowRubyBenchmark
     }
 
     [Benchmark]
-    public int TypingFrame() => Frame();
-
-    private int Frame()
-    {
-        scene.Step(1 / 60.0);
-        renderer.Build(scene);
-        scene.EndFrame();
-        return renderer.DrawList.Commands.Length;
-    }
+    public int TypingFrame() => screen.Frame();
 }

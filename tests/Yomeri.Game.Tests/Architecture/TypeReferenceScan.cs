@@ -272,9 +272,9 @@ public static class TypeReferenceScan
 
                     break;
                 case HandleKind.MethodSpecification:
-                    var spec = md.GetMethodSpecification((MethodSpecificationHandle)handle);
-                    Entity(spec.Method);
-                    spec.DecodeSignature(this, default);
+                    var generic = md.GetMethodSpecification((MethodSpecificationHandle)handle);
+                    Entity(generic.Method);
+                    generic.DecodeSignature(this, default);
                     break;
                 case HandleKind.StandaloneSignature:
                     var sig = md.GetStandaloneSignature((StandaloneSignatureHandle)handle);
