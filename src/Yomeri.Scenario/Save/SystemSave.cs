@@ -195,12 +195,16 @@ public sealed class SystemSave
 
         if (WriteGuard is { } guard)
         {
-            return guard.TryWrite(FileName, () => Write(bytes));
+            return WriteGuarded(guard, bytes);
         }
 
         Write(bytes);
         return true;
     }
+
+    // Apart from WriteIfChanged, so that the closure over the bytes is made only for a write,
+    // not at the start of every frame's check.
+    private bool WriteGuarded(SaveWriteGuard guard, byte[] bytes) => guard.TryWrite(FileName, () => Write(bytes));
 
     /// <summary>Writes every record now.</summary>
     public void Write() => Write(BuildPayload());

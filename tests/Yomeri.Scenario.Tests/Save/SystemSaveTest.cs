@@ -54,6 +54,21 @@ public class SystemSaveTest
         Assert.True(save.WriteIfChanged());
     }
 
+    [Fact]
+    public void TheCheckOfAnUnchangedSaveAllocatesNothing()
+    {
+        // The game checks the save at the end of every frame: a steady frame must not allocate.
+        var save = Make(new MemorySaveStorage(), out _, out _);
+        save.WriteIfChanged();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            Assert.False(save.WriteIfChanged());
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>> Damages => new()
     {
         { "truncated", b => b[..(b.Length - 3)] },
