@@ -45,12 +45,15 @@ public sealed class AssetDelivery : IDisposable
         this.log = log;
         Cache = new PackCache(settings.CacheDirectory, settings.LocalDirectory);
         transport = settings.Transport;
-        downloader = new PackDownloader(Cache, RequireTransport, settings.Options);
+        downloader = new PackDownloader(Cache, RequireTransport, settings.Options, Timeline);
     }
 
     public AssetLoaders Loaders { get; } = new();
 
     public PackCache Cache { get; }
+
+    /// <summary>When the steps of the start's catalog check and of the latest download happened.</summary>
+    public DeliveryTimeline Timeline { get; } = new();
 
     /// <summary>The catalog in force; null until initialised.</summary>
     public ContentCatalog? Catalog => catalog;
@@ -141,6 +144,7 @@ public sealed class AssetDelivery : IDisposable
         long[] done = Array.Empty<long>();
         handle.SetDownloadStatus(() => new DownloadStatus(Volatile.Read(ref total), Sum(done)));
         handle.SetProgress(() => handle.DownloadStatus.Percent);
+        Timeline.MarkDownloadRequested();
         Run(handle, async ct =>
         {
             await EnsureInitializedAsync().ConfigureAwait(false);
@@ -168,6 +172,7 @@ public sealed class AssetDelivery : IDisposable
                     mainThread.Post(() => log.Info("パック取得 : " + pack.Name));
                     await downloader.EnsureAsync(pack, n => Volatile.Write(ref slots[i], n), token).ConfigureAwait(false);
                 }).ConfigureAwait(false);
+            Timeline.MarkDownloadDone();
             return true;
         }, (_, _) => handle.Succeed());
         return handle;
@@ -433,6 +438,8 @@ public sealed class AssetDelivery : IDisposable
             await cacheRead.ConfigureAwait(false);
         }
 
+        Timeline.MarkLocalCatalogRead();
+
         shipped = local;
         var inForce = ReadCachedCatalog(local) ?? local;
         Directory.CreateDirectory(Cache.Directory);
@@ -518,6 +525,7 @@ public sealed class AssetDelivery : IDisposable
         timeout.CancelAfter(settings.Options.CatalogTimeout);
 
         // The remote catalog comes while the one on the device is read.
+        Timeline.MarkCatalogRequested();
         var read = FetchCatalogAsync(remote, timeout.Token);
         try
         {
@@ -560,8 +568,12 @@ public sealed class AssetDelivery : IDisposable
     }
 
     /// <summary>The transport's read as a task whatever way it fails.</summary>
-    private static async Task<byte[]> FetchCatalogAsync(IContentTransport remote, CancellationToken cancellation) =>
-        await remote.ReadCatalogAsync(cancellation).ConfigureAwait(false);
+    private async Task<byte[]> FetchCatalogAsync(IContentTransport remote, CancellationToken cancellation)
+    {
+        var bytes = await remote.ReadCatalogAsync(cancellation).ConfigureAwait(false);
+        Timeline.MarkCatalogReceived();
+        return bytes;
+    }
 
     private IContentTransport RequireTransport()
     {

@@ -9,22 +9,26 @@ namespace Yomeri.Delivery.Downloads;
 
 /// <summary>
 /// Fetches packs into the cache. A pack grows in its <c>.part</c> file, which a later try
-/// resumes; when it has every byte, it is flushed, its SHA-256 is compared with the catalog,
-/// and only then renamed into place. Broken connections and stalls are retried with a
-/// doubling pause; a missing file or wrong bytes are not.
+/// resumes; when it has every byte, its SHA-256 is compared with the catalog, it is forced to
+/// the disk, and only then renamed into place: a crash never leaves a pack under its final
+/// name that is not whole on the disk. Packs fetched side by side are forced to the disk each
+/// on its own, so the disk takes one while the next still arrives. Broken connections and
+/// stalls are retried with a doubling pause; a missing file or wrong bytes are not.
 /// </summary>
 public sealed class PackDownloader
 {
     private readonly PackCache cache;
     private readonly Func<IContentTransport> transport;
     private readonly DeliveryOptions options;
+    private readonly DeliveryTimeline timeline;
     private readonly ConcurrentDictionary<string, SemaphoreSlim> gates = new(StringComparer.Ordinal);
 
-    public PackDownloader(PackCache cache, Func<IContentTransport> transport, DeliveryOptions options)
+    public PackDownloader(PackCache cache, Func<IContentTransport> transport, DeliveryOptions options, DeliveryTimeline? timeline = null)
     {
         this.cache = cache;
         this.transport = transport;
         this.options = options;
+        this.timeline = timeline ?? new DeliveryTimeline();
     }
 
     /// <summary>Makes sure the pack is in the cache, verified; answers its path. <paramref name="progress"/>
@@ -86,6 +90,7 @@ public sealed class PackDownloader
         using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
         long have = PrepareResume(part, pack.Size, hash);
         bool resumed = have > 0;
+        string? sha = null;
         progress?.Invoke(have);
 
         if (have < pack.Size || pack.Size == 0)
@@ -111,18 +116,34 @@ public sealed class PackDownloader
 
             await using var output = new FileStream(part, mode, FileAccess.Write, FileShare.None, 1, FileOptions.Asynchronous);
             have = await CopyAsync(read.Stream, output, hash, have, pack, progress, cancellation).ConfigureAwait(false);
-            // Flushed to the OS, not forced to the disk: a pack torn by a power cut keeps its
-            // content-hash name, fails the hash check on first use and is fetched again, so
-            // durability is not needed for safety and a forced sync would halve the throughput.
-            await output.FlushAsync(cancellation).ConfigureAwait(false);
+            if (have == pack.Size)
+            {
+                // Forced to the disk before it may take its final name; the hash is checked first,
+                // so corrupt bytes cost no sync. A partial file is left to the OS: the next try
+                // hashes what it holds again.
+                sha = Convert.ToHexStringLower(hash.GetHashAndReset());
+                if (sha == pack.Sha256)
+                {
+                    output.Flush(flushToDisk: true);
+                }
+            }
+        }
+        else
+        {
+            // Whole from an earlier try, which may have ended before its sync.
+            sha = Convert.ToHexStringLower(hash.GetHashAndReset());
+            if (sha == pack.Sha256)
+            {
+                using var whole = new FileStream(part, FileMode.Open, FileAccess.Write, FileShare.None, 1);
+                whole.Flush(flushToDisk: true);
+            }
         }
 
-        if (have < pack.Size)
+        if (have < pack.Size || sha is null)
         {
             throw new IOException($"pack '{pack.Name}': the connection ended after {have} of {pack.Size} bytes");
         }
 
-        var sha = Convert.ToHexStringLower(hash.GetHashAndReset());
         if (sha != pack.Sha256)
         {
             TryDelete(part);
@@ -131,6 +152,7 @@ public sealed class PackDownloader
 
         File.Move(part, final, overwrite: true);
         cache.MarkVerified(pack, final);
+        timeline.MarkPackStored(pack.Size);
         return final;
     }
 
@@ -146,6 +168,8 @@ public sealed class PackDownloader
             {
                 return have;
             }
+
+            timeline.MarkFirstByte();
 
             if (have + n > pack.Size)
             {

@@ -34,6 +34,7 @@ public sealed class ContentServer : IAsyncDisposable
     public long BytesSent => Interlocked.Read(ref bytesSent);
 
     private long bytesSent;
+    private int disposed;
 
     /// <summary>Starts serving <paramref name="directory"/>; port 0 picks a free one.</summary>
     public static ContentServer Start(string directory, int port = 0)
@@ -65,7 +66,7 @@ public sealed class ContentServer : IAsyncDisposable
     public static async Task RunAsync(string directory, int port, TextWriter output, CancellationToken cancellation)
     {
         await using var server = Start(directory, port);
-        await output.WriteLineAsync($"Serving {server.root} at {server.Url} (Ctrl+C stops)").ConfigureAwait(false);
+        await output.WriteLineAsync($"Serving {server.root} at {server.Url} (Ctrl+C or SIGTERM stops)").ConfigureAwait(false);
         await output.FlushAsync(cancellation).ConfigureAwait(false);
         try
         {
@@ -74,10 +75,20 @@ public sealed class ContentServer : IAsyncDisposable
         catch (OperationCanceledException)
         {
         }
+
+        await server.DisposeAsync().ConfigureAwait(false);
+        await output.WriteLineAsync($"Stopped serving {server.Url}").ConfigureAwait(false);
+        await output.FlushAsync(CancellationToken.None).ConfigureAwait(false);
     }
 
+    /// <summary>Stops listening, closes the open connections and waits for the answers under way to end. Once is enough.</summary>
     public async ValueTask DisposeAsync()
     {
+        if (Interlocked.Exchange(ref disposed, 1) == 1)
+        {
+            return;
+        }
+
         stop.Cancel();
         try
         {

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Yomeri.Cli;
 using Yomeri.Delivery.Server;
 using Yomeri.Desktop.Fonts;
@@ -44,7 +45,7 @@ public static class CommandRunner
             case CommandKind.ContentServe:
                 return Serve(command.Path!, command.Port ?? 8765, stdout, stderr);
             case CommandKind.ContentDownload:
-                return ContentDownloadCommand.Run(command.Source, command.DataDir, command.Label, stdout, stderr);
+                return ContentDownloadCommand.Run(command.Source, command.DataDir, command.Label, command.Verbose, stdout, stderr);
             case CommandKind.ContentLint:
                 return ContentLint.Run(command.Path, GameComponentTypes(), stdout, stderr, command.WriteVoices);
             case CommandKind.SaveDump:
@@ -81,16 +82,23 @@ public static class CommandRunner
         stdout.WriteLine("logs:   " + folders.Logs);
     }
 
-    /// <summary>content serve: a folder over HTTP on 127.0.0.1 until Ctrl+C.</summary>
+    /// <summary>
+    /// content serve: a folder over HTTP on 127.0.0.1 until Ctrl+C or a termination request
+    /// (SIGTERM, as a service manager or <c>kill</c> sends): either closes the listener and the
+    /// open connections, and the command ends with 0.
+    /// </summary>
     private static int Serve(string dir, int port, TextWriter stdout, TextWriter stderr)
     {
         using var stop = new CancellationTokenSource();
-        ConsoleCancelEventHandler onCancel = (_, e) =>
+        void OnSignal(PosixSignalContext context)
         {
-            e.Cancel = true;
+            // Not the runtime's own ending: the server closes first, then the command returns.
+            context.Cancel = true;
             stop.Cancel();
-        };
-        Console.CancelKeyPress += onCancel;
+        }
+
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnSignal);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnSignal);
         try
         {
 #pragma warning disable RS0030 // a command of the command line: its process waits for the work, on no frame loop
@@ -102,10 +110,6 @@ public static class CommandRunner
         {
             stderr.WriteLine($"yomeri: cannot serve {dir} on port {port}: {e.Message}");
             return 1;
-        }
-        finally
-        {
-            Console.CancelKeyPress -= onCancel;
         }
     }
 

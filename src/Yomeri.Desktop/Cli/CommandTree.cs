@@ -200,7 +200,7 @@ public sealed class CommandTree
             Forward = Forwarded(r, "build", new Option[] { outDir, source, force }, absolute: new Option[] { outDir, source }),
         }));
 
-        var serve = new Command("serve", "Serves a folder over HTTP on 127.0.0.1 until Ctrl+C; a path whose real place lies outside the folder answers 404.");
+        var serve = new Command("serve", "Serves a folder over HTTP on 127.0.0.1 until Ctrl+C or a termination request (SIGTERM), which close its listener and end it with 0; a path whose real place lies outside the folder answers 404.");
         var dir = Value("--dir", "DIR", "The folder to serve.");
         dir.Required = true;
         var port = Port("The port (default 8765).");
@@ -212,14 +212,17 @@ public sealed class CommandTree
         var from = Value("--content", "SOURCE", "Where the packs come from: a folder or an http(s) address (default: the settings' content source, else the build's own).");
         var into = Value("--data-dir", "DIR", "The data folder whose cache receives the packs, as a run with the same --data-dir uses it.");
         var label = Value("--label", "LABEL", "The label of the packs (default Remote: every pack the game downloads); an address names the pack holding it.");
+        var verbose = Flag("--verbose", "Also prints to standard error when each step happened, in seconds since the process started: the catalog request, the local and remote catalogs, the first byte, the last pack on the disk.");
         download.Add(from);
         download.Add(into);
         download.Add(label);
+        download.Add(verbose);
         group.Add(Bound(download, r => new ParsedCommand(CommandKind.ContentDownload)
         {
             Source = r.GetValue(from),
             DataDir = r.GetValue(into),
             Label = r.GetValue(label) ?? Yomeri.Delivery.Catalogs.ContentCatalog.RemoteLabel,
+            Verbose = r.GetValue(verbose),
         }));
 
         var lint = new Command("lint", "Checks the templates against the game's component classes, the scenario sheets through the scenario engine's linter, and the story's own rules; prints each fault as file:line:column: object path: field: message.");

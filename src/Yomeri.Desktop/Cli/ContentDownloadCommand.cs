@@ -18,8 +18,9 @@ namespace Yomeri.Desktop.Cli;
 /// </summary>
 public static class ContentDownloadCommand
 {
-    public static int Run(string? source, string? dataDir, string label, TextWriter stdout, TextWriter stderr)
+    public static int Run(string? source, string? dataDir, string label, bool verbose, TextWriter stdout, TextWriter stderr)
     {
+        long began = Stopwatch.GetTimestamp();
         var content = ContentFolders.Locate();
         if (content is null)
         {
@@ -54,6 +55,7 @@ public static class ContentDownloadCommand
 
         var settings = SettingsStore.Load(folders.SettingsFile, ProcessEnvironment.Instance, flags, scene.Log);
         var remote = settings.ContentSource ?? content.Remote;
+        long settingsRead = Stopwatch.GetTimestamp();
         var clock = Stopwatch.StartNew();
         using var delivery = new AssetDelivery(new AssetDeliverySettings
         {
@@ -64,11 +66,20 @@ public static class ContentDownloadCommand
 
         // As the game does: a newer catalog at the source is taken over before its packs are fetched.
         var check = Finish(scene, delivery.CheckForCatalogUpdates(), null);
-        var update = check.Status == HandleStatus.Succeeded ? Finish(scene, delivery.UpdateCatalogs(), null) : check;
-        if (update.Status != HandleStatus.Succeeded)
+        if (check.Status != HandleStatus.Succeeded)
         {
-            stderr.WriteLine($"yomeri: content download: {update.FailureText}");
+            stderr.WriteLine($"yomeri: content download: {check.FailureText}");
             return 1;
+        }
+
+        if (check.Result is { Count: > 0 } changed)
+        {
+            var update = Finish(scene, delivery.UpdateCatalogs(changed), null);
+            if (update.Status != HandleStatus.Succeeded)
+            {
+                stderr.WriteLine($"yomeri: content download: {update.FailureText}");
+                return 1;
+            }
         }
 
         var download = Finish(scene, delivery.DownloadDependenciesAsync(label), d =>
@@ -85,6 +96,11 @@ public static class ContentDownloadCommand
         long bytes = download.DownloadStatus.TotalBytes;
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{(bytes == 0 ? "every pack of '" + label + "' was already in " + folders.Cache : $"{bytes / 1e6:F1} MB into {folders.Cache}")} ({clock.Elapsed.TotalSeconds:F2} s)"));
+        if (verbose)
+        {
+            DownloadTimingReport.Write(stderr, began, settingsRead, delivery.Timeline);
+        }
+
         return 0;
     }
 

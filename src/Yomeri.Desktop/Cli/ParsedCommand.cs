@@ -39,6 +39,9 @@ public sealed record ParsedCommand(CommandKind Kind)
     /// <summary>content download --label: which packs.</summary>
     public string Label { get; init; } = "Remote";
 
+    /// <summary>content download --verbose: when each step happened goes to standard error.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>content lint --write-voices: the voice rows of the sound settings are rewritten from the sheets first.</summary>
     public bool WriteVoices { get; init; }
 

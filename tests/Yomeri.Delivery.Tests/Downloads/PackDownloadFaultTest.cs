@@ -104,6 +104,33 @@ public sealed class PackDownloadFaultTest : IDisposable
         Assert.Equal("bytes=240000-", server.Ranges[2]);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task A_whole_part_left_by_a_run_that_stopped_before_its_rename_is_checked_before_it_is_taken(bool corrupt)
+    {
+        var bytes = Bytes(200_000);
+        var pack = content.AddRawPack("whole", local: false, bytes, new[] { "w.bin" });
+        content.Publish();
+        var part = Path.Combine(content.CacheDir, "packs", pack.Sha256 + ".zip.part");
+        var left = (byte[])bytes.Clone();
+        if (corrupt)
+        {
+            left[100_000] ^= 0x40;
+        }
+
+        ContentFixture.Write(part, left);
+        var files = new Dictionary<string, byte[]> { [pack.File] = bytes, ["catalog.json"] = content.Catalog.ToJson() };
+        using var server = new FaultyServer(files, cutAfterBytes: int.MaxValue, cutRequests: 0);
+        using var delivery = content.Service(scene, server.Url);
+        await scene.Succeeds(delivery.DownloadDependenciesAsync(ContentCatalog.RemoteLabel));
+
+        Assert.Equal(new[] { $"packs/{pack.Sha256}.zip" }, content.CacheFiles().Where(f => f.StartsWith("packs/")));
+        Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(content.CacheDir, "packs", pack.Sha256 + ".zip")));
+        // Sound bytes are taken as they are; wrong ones are dropped and fetched once from the start.
+        Assert.Equal(corrupt ? new string?[] { null } : Array.Empty<string?>(), server.Ranges.ToArray());
+    }
+
     [Fact]
     public async Task A_corrupt_cached_pack_is_found_on_use_dropped_and_fetched_again()
     {
