@@ -46,6 +46,11 @@ public sealed class AssetDelivery : IDisposable
         Cache = new PackCache(settings.CacheDirectory, settings.LocalDirectory);
         transport = settings.Transport;
         downloader = new PackDownloader(Cache, RequireTransport, settings.Options, Timeline);
+        if (transport is null && ContentTransports.IsHttp(settings.RemoteSource))
+        {
+            // The first catalog check is the start's first request: its client is ready by then.
+            HttpTransport.Prepare();
+        }
     }
 
     public AssetLoaders Loaders { get; } = new();

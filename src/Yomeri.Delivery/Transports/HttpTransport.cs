@@ -10,7 +10,14 @@ namespace Yomeri.Delivery.Transports;
 /// </summary>
 public sealed class HttpTransport : IContentTransport
 {
+    /// <summary>The client of every transport with the default connect time-out: one pool of
+    /// connections for the process, kept open between requests, and built once.</summary>
+    private static readonly Lazy<HttpClient> Shared = new(() => CreateClient(DefaultConnectTimeout));
+
+    private static readonly TimeSpan DefaultConnectTimeout = TimeSpan.FromSeconds(10);
+
     private readonly HttpClient client;
+    private readonly bool ownsClient;
     private readonly Uri baseUri;
 
     public HttpTransport(string baseUrl, TimeSpan? connectTimeout = null)
@@ -23,18 +30,15 @@ public sealed class HttpTransport : IContentTransport
         }
 
         Location = baseUri.ToString();
-        var handler = new SocketsHttpHandler
-        {
-            ConnectTimeout = connectTimeout ?? TimeSpan.FromSeconds(10),
-            AutomaticDecompression = DecompressionMethods.None,
-            PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
-            MaxConnectionsPerServer = 8,
-        };
-
-        // Whole-request time-outs would cut long downloads; the downloader watches for stalls instead.
-        client = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
-        client.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Yomeri", "1.0"));
+        ownsClient = connectTimeout is { } own && own != DefaultConnectTimeout;
+        client = ownsClient ? CreateClient(connectTimeout!.Value) : Shared.Value;
     }
+
+    /// <summary>
+    /// Builds the shared client on a worker, ahead of the first request: the HTTP stack's first
+    /// set-up takes tens of milliseconds, which then pass beside the caller's own start.
+    /// </summary>
+    public static void Prepare() => ThreadPool.UnsafeQueueUserWorkItem(_ => _ = Shared.Value, null);
 
     public string Location { get; }
 
@@ -100,7 +104,30 @@ public sealed class HttpTransport : IContentTransport
         }
     }
 
-    public void Dispose() => client.Dispose();
+    /// <summary>Frees a client of its own; the shared one stays for the process's other transports.</summary>
+    public void Dispose()
+    {
+        if (ownsClient)
+        {
+            client.Dispose();
+        }
+    }
+
+    private static HttpClient CreateClient(TimeSpan connectTimeout)
+    {
+        var handler = new SocketsHttpHandler
+        {
+            ConnectTimeout = connectTimeout,
+            AutomaticDecompression = DecompressionMethods.None,
+            PooledConnectionIdleTimeout = TimeSpan.FromSeconds(30),
+            MaxConnectionsPerServer = 8,
+        };
+
+        // Whole-request time-outs would cut long downloads; the downloader watches for stalls instead.
+        var made = new HttpClient(handler) { Timeout = Timeout.InfiniteTimeSpan };
+        made.DefaultRequestHeaders.UserAgent.Add(new ProductInfoHeaderValue("Yomeri", "1.0"));
+        return made;
+    }
 
     private static string EscapePath(string path) => string.Join('/', path.Split('/').Select(Uri.EscapeDataString));
 

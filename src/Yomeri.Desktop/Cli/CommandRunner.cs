@@ -24,6 +24,12 @@ public static class CommandRunner
 
     public static int Run(string[] args, TextReader stdin, TextWriter stdout, TextWriter stderr)
     {
+        if (args is ["content", "download", ..])
+        {
+            // The download's HTTP client is built on a worker while the command line is read.
+            Yomeri.Delivery.Transports.HttpTransport.Prepare();
+        }
+
         CommandTree? tree = null;
         tree = new CommandTree(command => Run(command, tree!, stdin, stdout, stderr));
         return tree.App.Run(args, stdout, stderr);
