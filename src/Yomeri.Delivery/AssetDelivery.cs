@@ -178,6 +178,12 @@ public sealed class AssetDelivery : IDisposable
                     await downloader.EnsureAsync(pack, n => Volatile.Write(ref slots[i], n), token).ConfigureAwait(false);
                 }).ConfigureAwait(false);
             Timeline.MarkDownloadDone();
+            if (Timeline.PacksStored > 0)
+            {
+                var line = DownloadTimingLine(Timeline);
+                Post(() => log.Debug(line));
+            }
+
             return true;
         }, (_, _) => handle.Succeed());
         return handle;
@@ -695,6 +701,10 @@ public sealed class AssetDelivery : IDisposable
 
     /// <summary>Posts the completion of counted background work, then stops counting it.</summary>
     private void PostAndEnd(Action action) => mainThread.PostAndEndWork(action);
+
+    /// <summary>How long the download took as the player waited for it, for the debug log.</summary>
+    private static string DownloadTimingLine(DeliveryTimeline t) => string.Create(System.Globalization.CultureInfo.InvariantCulture,
+        $"パック取得時間 : {t.PacksStored} 個 {t.BytesStored / 1e6:F1} MB, カタログ要求から {DeliveryTimeline.Seconds(t.CatalogRequested, t.LastPackStored):F3} s, ダウンロード開始から {DeliveryTimeline.Seconds(t.DownloadRequested, t.LastPackStored):F3} s, 最初のバイトから {DeliveryTimeline.Seconds(t.FirstByte, t.LastPackStored):F3} s");
 
     private static long Sum(long[] values)
     {

@@ -156,48 +156,32 @@ public sealed class PackDownloader
         return final;
     }
 
-    /// <summary>
-    /// Moves the source's bytes into the part file with two buffers: while one chunk is written
-    /// and hashed, the next one already comes from the connection.
-    /// </summary>
     private async Task<long> CopyAsync(Stream input, FileStream output, IncrementalHash hash, long have, CatalogPack pack, Action<long>? progress, CancellationToken cancellation)
     {
-        byte[] current = new byte[options.BufferSize];
-        byte[] following = new byte[options.BufferSize];
+        var buffer = new byte[options.BufferSize];
         using var stall = CancellationTokenSource.CreateLinkedTokenSource(cancellation);
-        stall.CancelAfter(options.StallTimeout);
-        int n = await input.ReadAsync(current, stall.Token).ConfigureAwait(false);
-        while (n > 0)
+        while (true)
         {
+            stall.CancelAfter(options.StallTimeout);
+            int n = await input.ReadAsync(buffer, stall.Token).ConfigureAwait(false);
+            if (n == 0)
+            {
+                return have;
+            }
+
             timeline.MarkFirstByte();
             if (have + n > pack.Size)
             {
                 throw new PackIntegrityException($"pack '{pack.Name}' is larger at the source than the catalog says ({pack.Size} bytes)");
             }
 
-            stall.CancelAfter(options.StallTimeout);
-            var next = input.ReadAsync(following, stall.Token);
-            try
-            {
-                // Hash while the disk takes the bytes: both finish before this buffer is read into again.
-                var write = output.WriteAsync(current.AsMemory(0, n), cancellation);
-                hash.AppendData(current, 0, n);
-                await write.ConfigureAwait(false);
-            }
-            catch
-            {
-                // The read under way uses the other buffer: it ends before the failure is passed on.
-                await ((Task)next.AsTask()).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
-                throw;
-            }
-
+            // Hash while the disk takes the bytes: both finish before the next read.
+            var write = output.WriteAsync(buffer.AsMemory(0, n), cancellation);
+            hash.AppendData(buffer, 0, n);
+            await write.ConfigureAwait(false);
             have += n;
             progress?.Invoke(have);
-            n = await next.ConfigureAwait(false);
-            (current, following) = (following, current);
         }
-
-        return have;
     }
 
     private static long PrepareResume(string part, long size, IncrementalHash hash)

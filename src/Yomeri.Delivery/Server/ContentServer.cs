@@ -200,42 +200,21 @@ public sealed class ContentServer : IAsyncDisposable
         }
 
         file.Position = from;
-        // Chunks that fit the processor's cache, two of them: while the kernel copies one out to
-        // the connection, the next is read from the file.
-        int size = (int)Math.Min(count, 1 << 17);
-        byte[] current = new byte[size];
-        byte[] following = new byte[size];
+        // A chunk that fits the processor's cache: the kernel copies it out while it is still warm.
+        var buffer = new byte[Math.Min(count, 1 << 17)];
         var output = response.OutputStream;
-        int n = await ReadChunkAsync(file, current, count).ConfigureAwait(false);
-        while (true)
+        while (count > 0)
         {
-            count -= n;
-            var next = count > 0 ? ReadChunkAsync(file, following, count) : Task.FromResult(0);
-            try
+            int n = await file.ReadAsync(buffer.AsMemory(0, (int)Math.Min(buffer.Length, count)), stop.Token).ConfigureAwait(false);
+            if (n == 0)
             {
-                await output.WriteAsync(current.AsMemory(0, n), stop.Token).ConfigureAwait(false);
-            }
-            catch
-            {
-                await ((Task)next).ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
-                throw;
+                throw new IOException("the file got shorter while it was being sent");
             }
 
+            await output.WriteAsync(buffer.AsMemory(0, n), stop.Token).ConfigureAwait(false);
             Interlocked.Add(ref bytesSent, n);
-            if (count == 0)
-            {
-                return;
-            }
-
-            n = await next.ConfigureAwait(false);
-            (current, following) = (following, current);
+            count -= n;
         }
-    }
-
-    private async Task<int> ReadChunkAsync(FileStream file, byte[] buffer, long left)
-    {
-        int n = await file.ReadAsync(buffer.AsMemory(0, (int)Math.Min(buffer.Length, left)), stop.Token).ConfigureAwait(false);
-        return n > 0 ? n : throw new IOException("the file got shorter while it was being sent");
     }
 
     /// <summary>The file a request path names inside the root, or null (missing, a folder, or a path

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Completions;
 using Yomeri.Cli;
 using static Yomeri.Cli.ValueOptions;
 
@@ -178,7 +179,8 @@ public sealed class CommandTree
                 }
             },
         };
-        option.CompletionSources.Add(Scenes.SceneCatalogue.All.Select(s => s.Name).Append(Scenes.SceneOption.List).ToArray());
+        // Asked for only when the shell completes: the scene list stays unbuilt for every other command.
+        option.CompletionSources.Add(_ => Scenes.SceneCatalogue.All.Select(s => new CompletionItem(s.Name)).Append(new CompletionItem(Scenes.SceneOption.List)));
         return option;
     }
 
