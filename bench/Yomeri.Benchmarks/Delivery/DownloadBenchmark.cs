@@ -10,9 +10,12 @@ namespace Yomeri.Benchmarks.Delivery;
 
 /// <summary>
 /// 50 MB of packs (ten of 5 MB) fetched from the content server on loopback into a fresh cache,
-/// with hashing, flush and rename, against a plain stream copy of the same files into a fresh
-/// folder, and against that copy followed by a sync of what it wrote (as `cp` + `sync`). The
-/// budget: the download reaches at least 95 % of the copy-and-sync's throughput.
+/// each hashed, forced to the disk and renamed, against a plain stream copy of the same files
+/// into a fresh folder, and against that copy followed by a sync of what it wrote (as `cp` +
+/// `sync`). The budget: the download reaches at least 95 % of the copy-and-sync's throughput.
+/// The process's one HTTP client stays between iterations, as it does between a game's
+/// requests: this is the transfer, not the first request's set-up (the whole command's figures,
+/// set-up included, come from measure-download.sh).
 /// </summary>
 [SimpleJob(warmupCount: 3, iterationCount: 30, invocationCount: 1)]
 public class DownloadBenchmark

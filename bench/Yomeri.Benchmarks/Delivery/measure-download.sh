@@ -8,7 +8,8 @@
 #   - the download as the player waits for it: the command's own --verbose span from the first
 #     catalog request to the last pack forced to the disk and renamed, against the same copy;
 #   - the first start of the game itself (headless, the download screen confirmed at once): its
-#     debug log's span from the catalog request to the last pack on the disk.
+#     debug log's span from the catalog request to the last pack on the disk, and from the tap
+#     on the download button; with DISPLAY set, the player's build also in a 1600 x 900 window.
 # Every run starts from an empty folder; the served files stay in the system's cache for all.
 # Prints each pair, then the medians and the medians of the pairwise ratios, and the load.
 # Run from anywhere after a Release build and scripts/build-content.sh:
@@ -58,27 +59,41 @@ download() { rm -rf "$work/data"; "$@" content download --content "$url" --data-
 span() { sed -n 's/.* \([0-9.]*\) s from the catalog request to the last pack on the disk.*/\1/p' "$work/err"; }
 game() { rm -rf "$work/game"; "$@" --headless --data-dir "$work/game" --content "$url" --log-level debug --script "$work/first.txt"; }
 game_span() { sed -n 's/.*パック取得時間 : .*カタログ要求から \([0-9.]*\) s.*/\1/p' "$work/out" "$work/err" | head -n 1; }
+# The same line's span from the player's tap on the download button (the download asked for) to the last pack.
+game_tap() { sed -n 's/.*パック取得時間 : .*ダウンロード開始から \([0-9.]*\) s.*/\1/p' "$work/out" "$work/err" | head -n 1; }
+# The command's transfer alone: its first byte to the last pack on the disk.
+transfer() { sed -n 's/.* s from the catalog request to the last pack on the disk, \([0-9.]*\) s from the first byte.*/\1/p' "$work/err"; }
 median() { printf '%s\n' "$@" | sort -n | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
 ratio() { echo "scale=4; $1 / $2" | bc; }
 
 echo "packs: $(du -sb "$served/packs" | cut -f1) bytes in $(ls "$served/packs" | wc -l) files; load before $(cut -d' ' -f1-3 /proc/loadavg), $(nproc) cores"
 copy; download dotnet "$dll" >/dev/null 2>&1; download "$player/yomeri" >/dev/null 2>&1   # warm-up
 dev=() devspan=() pub=() pubspan=() cps=() rdev=() rdevspan=() rpub=() rpubspan=() gdev=() gpub=() rgdev=() rgpub=()
+pubmove=() rpubmove=() tpub=() rtpub=() wtap=() rwtap=()
 for i in $(seq "$runs"); do
   c1=$(timed copy)
   d=$(timed download dotnet "$dll"); ds=$(span)
   c2=$(timed copy)
-  p=$(timed download "$player/yomeri"); ps=$(span)
+  p=$(timed download "$player/yomeri"); ps=$(span); pm=$(transfer)
   c3=$(timed copy)
   timed game dotnet "$dll" >/dev/null; gd=$(game_span)
   c4=$(timed copy)
-  timed game "$player/yomeri" >/dev/null; gp=$(game_span)
+  timed game "$player/yomeri" >/dev/null; gp=$(game_span); gt=$(game_tap)
   cps+=("$c1" "$c2" "$c3" "$c4")
   dev+=("$d") devspan+=("$ds") pub+=("$p") pubspan+=("$ps") gdev+=("$gd") gpub+=("$gp")
   rdev+=("$(ratio "$d" "$c1")") rdevspan+=("$(ratio "$ds" "$c1")")
   rpub+=("$(ratio "$p" "$c2")") rpubspan+=("$(ratio "$ps" "$c2")")
   rgdev+=("$(ratio "$gd" "$c3")") rgpub+=("$(ratio "$gp" "$c4")")
-  echo "pair $i: cp+sync ${c1}s | dev command ${d}s (span ${ds}s) | cp+sync ${c2}s | player command ${p}s (span ${ps}s) | cp+sync ${c3}s | dev game span ${gd}s | cp+sync ${c4}s | player game span ${gp}s"
+  pubmove+=("$pm") rpubmove+=("$(ratio "$pm" "$c2")") tpub+=("$gt") rtpub+=("$(ratio "$gt" "$c4")")
+  if [ -n "${DISPLAY:-}" ]; then
+    rm -rf "$work/window"
+    timed "$player/yomeri" --window 1600x900 --data-dir "$work/window" --content "$url" --log-level debug --script "$work/first.txt" >/dev/null
+    wt=$(game_tap)
+    c5=$(timed copy)
+    wtap+=("$wt") rwtap+=("$(ratio "$wt" "$c5")")
+    echo "pair $i, window: the tap to the last pack ${wt}s | cp+sync ${c5}s"
+  fi
+  echo "pair $i: cp+sync ${c1}s | dev command ${d}s (span ${ds}s) | cp+sync ${c2}s | player command ${p}s (span ${ps}s) | cp+sync ${c3}s | dev game span ${gd}s | cp+sync ${c4}s | player game span ${gp}s (from the tap ${gt}s)"
 done
 echo "median cp -r + sync: $(median "${cps[@]}") s"
 echo "developer build, whole command + sync: $(median "${dev[@]}") s, pairwise ratio to the copy $(median "${rdev[@]}")"
@@ -87,5 +102,10 @@ echo "player's build, whole command + sync: $(median "${pub[@]}") s, ratio $(med
 echo "player's build, catalog request to last pack on the disk: $(median "${pubspan[@]}") s, ratio $(median "${rpubspan[@]}")"
 echo "developer build, the game's first start, catalog request to last pack: $(median "${gdev[@]}") s, ratio $(median "${rgdev[@]}")"
 echo "player's build, the game's first start, catalog request to last pack: $(median "${gpub[@]}") s, ratio $(median "${rgpub[@]}")"
+echo "player's build, the command's transfer alone (first byte to last pack on the disk): $(median "${pubmove[@]}") s, ratio $(median "${rpubmove[@]}")"
+echo "player's build, the game's first start, the tap on the download button to the last pack: $(median "${tpub[@]}") s, ratio $(median "${rtpub[@]}")"
+if [ ${#wtap[@]} -gt 0 ]; then
+  echo "player's build in the window, the tap on the download button to the last pack: $(median "${wtap[@]}") s, ratio $(median "${rwtap[@]}")"
+fi
 echo "(a ratio is the download's time over the copy's: at most 1.053 is at least 95 % of the copy's speed)"
 echo "load after $(cut -d' ' -f1-3 /proc/loadavg)"
