@@ -33,7 +33,7 @@ public static class DownloadTimingReport
         double moving = DeliveryTimeline.Seconds(timeline.FirstByte, timeline.LastPackStored);
         long bytes = timeline.BytesStored;
         stderr.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"yomeri: content download: {bytes / 1e6:F1} MB in {timeline.PacksStored} packs: {waited:F3} s from the catalog request to the last pack on the disk, {moving:F3} s from the first byte ({(moving > 0 ? bytes / 1e6 / moving : 0):F0} MB/s)"));
+            $"yomeri: content download: {bytes / 1e6:F1} MB in {timeline.PacksStored} pack{(timeline.PacksStored == 1 ? "" : "s")}: {waited:F3} s from the catalog request to the last pack on the disk, {moving:F3} s from the first byte ({(moving > 0 ? bytes / 1e6 / moving : 0):F0} MB/s)"));
     }
 
     private static void Line(TextWriter stderr, long origin, long at, string what)

@@ -29,9 +29,16 @@ public sealed class ContentDownloadCommandTest : IDisposable
         var pack = catalog.PacksOfKey(Delivery.Catalogs.ContentCatalog.RemoteLabel).MinBy(p => p.Size)!;
         var address = pack.Addresses[0];
 
-        var first = Run("content", "download", "--content", content.Remote, "--data-dir", data, "--label", address);
+        var first = Run("content", "download", "--content", content.Remote, "--data-dir", data, "--label", address, "--verbose");
         Assert.True(first.Code == 0, first.Err);
         Assert.Matches(@"^\d+\.\d MB into ", first.Out);
+        // The timing lines the download's measuring script reads: each step once, then the span.
+        foreach (var step in new[] { "remote catalog requested", "local catalog read", "remote catalog received", "first byte of a pack", "last pack on the disk under its name" })
+        {
+            Assert.Matches(@"(?m)^ +\d+\.\d{3}  " + step, first.Err);
+        }
+
+        Assert.Matches(@"in 1 pack: \d+\.\d{3} s from the catalog request to the last pack on the disk, \d+\.\d{3} s from the first byte", first.Err);
         var packs = Directory.GetFiles(Path.Combine(data, "cache", "packs"), "*.zip");
         Assert.Equal(new[] { pack.Sha256 + ".zip" }, packs.Select(Path.GetFileName));
         Assert.Empty(Directory.GetFiles(Path.Combine(data, "cache", "packs"), "*.part"));
