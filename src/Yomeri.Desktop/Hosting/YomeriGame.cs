@@ -157,6 +157,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         textures = new TextureCache(GraphicsDevice, session.Log);
         fonts = new FontCache(session.Font);
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts, session.Measurer);
+        renderer.WarmUp();
         input = new WindowInput(Window);
         if (options.Dev)
         {

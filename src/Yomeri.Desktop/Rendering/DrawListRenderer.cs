@@ -79,6 +79,23 @@ public sealed class DrawListRenderer : IDisposable
         batch.End();
     }
 
+    /// <summary>
+    /// Draws a rectangle and a glyph of the default font where nothing will show, before the
+    /// first frame: the first draw of a sprite batch makes the driver compile and link its shader
+    /// program and fix the vertex layout (a software renderer takes tens of milliseconds for it),
+    /// and the first glyph makes the font's atlas. Done here, the first frame the window shows
+    /// does only its own work. The target is cleared again afterwards.
+    /// </summary>
+    public void WarmUp()
+    {
+        device.Clear(Microsoft.Xna.Framework.Color.Black);
+        Begin(new Rectangle(0, 0, 1, 1));
+        batch.Draw(white, new Rectangle(0, 0, 1, 1), Microsoft.Xna.Framework.Color.Transparent);
+        fonts.Get(null, 16).DrawText(batch, "あ", Vector2.Zero, Microsoft.Xna.Framework.Color.Transparent);
+        batch.End();
+        device.Clear(Microsoft.Xna.Framework.Color.Black);
+    }
+
     private void Begin(Rectangle scissor)
     {
         var vp = device.Viewport.Bounds;
