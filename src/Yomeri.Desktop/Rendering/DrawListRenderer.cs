@@ -96,6 +96,28 @@ public sealed class DrawListRenderer : IDisposable
         device.Clear(Microsoft.Xna.Framework.Color.Black);
     }
 
+    /// <summary>
+    /// Rasterises the glyphs of every text in the list into the font atlas without showing
+    /// anything (a one-pixel scissor): done while a new screen waits for its pictures, so its
+    /// first drawn frame does not stop to rasterise the letters it shows for the first time.
+    /// </summary>
+    public void PrepareText(DrawList list, Letterbox box)
+    {
+        Begin(new Rectangle(0, 0, 1, 1));
+        var commands = list.Commands;
+        var glyphs = list.Glyphs;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind == DrawKind.Text)
+            {
+                DrawText(c, glyphs.Slice(c.FirstGlyph, c.GlyphCount), box, SVector2.Zero);
+            }
+        }
+
+        batch.End();
+    }
+
     private void Begin(Rectangle scissor)
     {
         var vp = device.Viewport.Bounds;
