@@ -166,7 +166,14 @@ public sealed class ContentCatalog
         return Convert.ToHexStringLower(SHA256.HashData(ms.ToArray()));
     }
 
-    public override string ToString() => $"catalog {Id[..12]} ({Packs.Count} packs)";
+    public override string ToString() => Summary(Id, Packs.Count);
+
+    /// <summary>How the log names a catalog: the head of its id and its number of packs.</summary>
+    internal static string Summary(string id, int packs) => $"catalog {id[..12]} ({packs} packs)";
+
+    /// <summary>Takes the id as already worked out from these very packs (by the catalog's index),
+    /// so it is not worked out again.</summary>
+    internal void KnowId(string known) => id ??= known;
 
     internal static string Describe(byte[] bytes) => Encoding.UTF8.GetString(bytes.AsSpan(0, Math.Min(bytes.Length, 64)));
 }
