@@ -450,39 +450,39 @@ public sealed class AssetDelivery : IDisposable
     private void ReadCatalogs()
     {
         var shippedPath = Path.Combine(settings.LocalDirectory, CatalogFile);
-        ContentCatalog local;
-        byte[] bytes;
+        PooledBytes bytes;
         try
         {
-            bytes = BoundedRead.ReadFile(shippedPath, ContentCatalog.MaxBytes);
+            bytes = BoundedRead.ReadFilePooled(shippedPath, ContentCatalog.MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new InvalidDataException($"the local catalog cannot be read: {e.Message}", e);
         }
 
-        local = ContentCatalog.Parse(bytes, shippedPath);
-        var localStamp = CatalogFileStamp.Of(bytes);
+        ContentCatalog local;
+        CatalogFileStamp localStamp;
+        using (bytes)
+        {
+            local = ContentCatalog.Parse(bytes.Span, shippedPath);
+            localStamp = CatalogFileStamp.Of(bytes.Span);
+        }
+
         shipped = local;
         shippedStamp = localStamp;
         var (cached, cachedStamp, baseStamp) = ReadCachedCatalog(local);
         var inForce = cached ?? local;
         Directory.CreateDirectory(Cache.Directory);
         catalog = inForce;
-        // The catalogs' ids name the log line and the index: worked out beside the start's first
-        // request, not in it and not on the main thread.
-        mainThread.BeginWork();
-        _ = Task.Run(() =>
+        // Worked out here, once for every start that finds the catalogs as they are now: the
+        // index those starts read instead, and the ids it holds.
+        shippedId = local.Id;
+        if (cachedStamp is { } c && baseStamp is { } b)
         {
-            shippedId = local.Id;
-            if (cachedStamp is { } c && baseStamp is { } b)
-            {
-                WriteIndex(inForce, local.Id, cached is not null, localStamp, c, b);
-            }
+            WriteIndex(inForce, local.Id, cached is not null, localStamp, c, b);
+        }
 
-            var loaded = "カタログ読み込み : " + inForce;
-            PostAndEnd(() => log.Info(loaded));
-        });
+        Post(() => log.Info("カタログ読み込み : " + inForce));
     }
 
     /// <summary>
@@ -500,7 +500,12 @@ public sealed class AssetDelivery : IDisposable
                 return null;
             }
 
-            var index = CatalogIndex.Read(BoundedRead.ReadFile(indexPath, CatalogIndex.MaxBytes));
+            CatalogIndex index;
+            using (var bytes = BoundedRead.ReadFilePooled(indexPath, CatalogIndex.MaxBytes))
+            {
+                index = CatalogIndex.Read(bytes.Span);
+            }
+
             var cached = CatalogFileStamp.OfFile(Path.Combine(Cache.Directory, CatalogFile));
             var baseFile = cached == CatalogFileStamp.None ? CatalogFileStamp.None : CatalogFileStamp.OfFile(Path.Combine(Cache.Directory, CatalogBaseFile));
             if (index.Describes(CatalogFileStamp.OfFile(Path.Combine(settings.LocalDirectory, CatalogFile)), cached, baseFile))

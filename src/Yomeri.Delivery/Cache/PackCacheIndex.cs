@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Yomeri.Delivery.Transports;
 
 namespace Yomeri.Delivery.Cache;
 
@@ -14,6 +15,11 @@ namespace Yomeri.Delivery.Cache;
 public sealed class PackCacheIndex
 {
     private const string Header = "yomeri-pack-index 1 ";
+
+    /// <summary>Far more than the lines of a million packs.</summary>
+    private const int MaxIndexBytes = 256 << 20;
+
+    private static ReadOnlySpan<byte> HeaderBytes => "yomeri-pack-index 1 "u8;
 
     private readonly string packsDirectory;
     private readonly string indexPath;
@@ -87,24 +93,30 @@ public sealed class PackCacheIndex
                 return null;
             }
 
-            using var reader = new StreamReader(indexPath, Encoding.UTF8, false, 1 << 16);
-            var first = reader.ReadLine();
-            if (first is null || !first.StartsWith(Header, StringComparison.Ordinal)
-                || !long.TryParse(first.AsSpan(Header.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var at) || at != expected)
+            using var file = BoundedRead.ReadFilePooled(indexPath, MaxIndexBytes);
+            var text = file.Span;
+            int end = text.IndexOf((byte)'\n');
+            if (end < 0 || !text.StartsWith(HeaderBytes)
+                || !long.TryParse(text[HeaderBytes.Length..end], NumberStyles.None, CultureInfo.InvariantCulture, out var at) || at != expected)
             {
                 return null;
             }
 
-            var result = new Dictionary<string, long>(StringComparer.Ordinal);
-            while (reader.ReadLine() is { } line)
+            text = text[(end + 1)..];
+            // One line a pack: the table is sized once.
+            var result = new Dictionary<string, long>(text.Count((byte)'\n') + 1, StringComparer.Ordinal);
+            while (!text.IsEmpty)
             {
-                int tab = line.IndexOf('\t');
-                if (tab <= 0 || !long.TryParse(line.AsSpan(tab + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var size))
+                end = text.IndexOf((byte)'\n');
+                var line = end < 0 ? text : text[..end];
+                text = end < 0 ? default : text[(end + 1)..];
+                int tab = line.IndexOf((byte)'\t');
+                if (tab <= 0 || !long.TryParse(line[(tab + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var size))
                 {
                     return null; // damaged: made again from the folder
                 }
 
-                result[line[..tab]] = size;
+                result[Encoding.UTF8.GetString(line[..tab])] = size;
             }
 
             return result;

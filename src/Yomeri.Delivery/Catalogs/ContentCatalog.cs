@@ -16,13 +16,22 @@ public sealed class ContentCatalog
     /// <summary>The label of every pack that is downloaded rather than shipped.</summary>
     public const string RemoteLabel = "Remote";
 
-    private readonly Dictionary<string, CatalogPack> byAddress = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, CatalogPack> byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, CatalogPack> byAddress;
+    private readonly Dictionary<string, CatalogPack> byName;
     private string? id;
 
     public ContentCatalog(IReadOnlyList<CatalogPack> packs)
     {
         Packs = packs;
+        // Sized once: a large catalog's tables are not grown (and copied) step by step.
+        int addresses = 0;
+        foreach (var p in packs)
+        {
+            addresses += p.Addresses.Count;
+        }
+
+        byName = new(packs.Count, StringComparer.Ordinal);
+        byAddress = new(addresses, StringComparer.Ordinal);
         foreach (var p in packs)
         {
             if (!byName.TryAdd(p.Name, p))
