@@ -408,23 +408,48 @@ public sealed class AssetDelivery : IDisposable
     }
 
     // ---- catalogs ----
+
+    /// <summary>The catalogs read once (again after a failure). Every caller is a worker: the first
+    /// one reads them itself rather than handing the read to yet another thread, so a start's
+    /// first request waits for no thread but its own.</summary>
     private Task EnsureInitializedAsync()
     {
+        TaskCompletionSource reading;
         lock (initLock)
         {
-            if (initTask is null || initTask.IsFaulted)
+            if (initTask is not null && !initTask.IsFaulted)
             {
-                initTask = Task.Run(LoadCatalogsAsync);
+                return initTask;
             }
 
-            return initTask;
+            reading = new TaskCompletionSource();
+            initTask = reading.Task;
+        }
+
+        _ = ReadInto(reading);
+        return reading.Task;
+
+        async Task ReadInto(TaskCompletionSource done)
+        {
+            try
+            {
+                await LoadCatalogsAsync().ConfigureAwait(false);
+                done.SetResult();
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
         }
     }
 
     private async Task LoadCatalogsAsync()
     {
-        // What the cache holds is read beside the catalog: the first question of a start is what is missing.
-        var cacheRead = Task.Run(Cache.Prepare);
+        // What the cache holds is read beside the catalog: the first question of a start is what
+        // is missing. A worker that has not begun it by the time the catalog is read leaves it to
+        // this thread, which would only wait for it otherwise.
+        int claimed = 0;
+        var cacheRead = Task.Run(() => PrepareOnce(ref claimed));
         try
         {
             if (ReadIndex() is { } index)
@@ -441,8 +466,23 @@ public sealed class AssetDelivery : IDisposable
         }
         finally
         {
-            await cacheRead.ConfigureAwait(false);
+            if (!PrepareOnce(ref claimed))
+            {
+                await cacheRead.ConfigureAwait(false);
+            }
         }
+    }
+
+    /// <summary>Reads what the cache holds unless another thread claimed it first; whether this one did.</summary>
+    private bool PrepareOnce(ref int claimed)
+    {
+        if (Interlocked.Exchange(ref claimed, 1) != 0)
+        {
+            return false;
+        }
+
+        Cache.Prepare();
+        return true;
     }
 
     /// <summary>The catalogs read in full (there is no index of them, or the files changed since it

@@ -48,7 +48,7 @@ public sealed class PackCache
     /// <param name="anyVerified">Whether any pack was verified in this run: when none was, the
     /// verified table is not asked about every pack (its hashing of each key is the costliest
     /// part of a ten-thousand-pack measure).</param>
-    private bool IsPresent(CatalogPack pack, IReadOnlyDictionary<string, long> cached, bool anyVerified)
+    private bool IsPresent(CatalogPack pack, PackSizes cached, bool anyVerified)
     {
         if (pack.Refusal is not null)
         {

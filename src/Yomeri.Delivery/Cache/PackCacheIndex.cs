@@ -23,7 +23,7 @@ public sealed class PackCacheIndex
 
     private readonly string packsDirectory;
     private readonly string indexPath;
-    private Dictionary<string, long>? sizes;
+    private PackSizes? sizes;
     private long stamp = long.MinValue;
 
     public PackCacheIndex(string packsDirectory, string indexPath)
@@ -36,7 +36,7 @@ public sealed class PackCacheIndex
     public long SizeOf(string sha256) => Snapshot().TryGetValue(sha256, out var size) ? size : -1;
 
     /// <summary>Every cached pack's size by hash, as the folder is now (one look at the folder's time); read it, do not keep it.</summary>
-    public IReadOnlyDictionary<string, long> Snapshot() => Current();
+    public PackSizes Snapshot() => Current();
 
     /// <summary>Forgets what is known (the cache just changed the folder), so the next question lists it again.</summary>
     public void Invalidate()
@@ -53,7 +53,7 @@ public sealed class PackCacheIndex
         }
     }
 
-    private Dictionary<string, long> Current()
+    private PackSizes Current()
     {
         long now = FolderStamp();
         if (sizes is not null && now == stamp)
@@ -84,7 +84,7 @@ public sealed class PackCacheIndex
         return info.Exists ? info.LastWriteTimeUtc.Ticks : long.MinValue;
     }
 
-    private Dictionary<string, long>? TryLoad(long expected)
+    private PackSizes? TryLoad(long expected)
     {
         try
         {
@@ -104,7 +104,7 @@ public sealed class PackCacheIndex
 
             text = text[(end + 1)..];
             // One line a pack: the table is sized once.
-            var result = new Dictionary<string, long>(text.Count((byte)'\n') + 1, StringComparer.Ordinal);
+            var result = new PackSizes(text.Count((byte)'\n') + 1);
             while (!text.IsEmpty)
             {
                 end = text.IndexOf((byte)'\n');
@@ -116,7 +116,7 @@ public sealed class PackCacheIndex
                     return null; // damaged: made again from the folder
                 }
 
-                result[Encoding.UTF8.GetString(line[..tab])] = size;
+                result.Set(line[..tab], size);
             }
 
             return result;
@@ -127,9 +127,9 @@ public sealed class PackCacheIndex
         }
     }
 
-    private Dictionary<string, long> List()
+    private PackSizes List()
     {
-        var result = new Dictionary<string, long>(StringComparer.Ordinal);
+        var result = new PackSizes();
         if (!Directory.Exists(packsDirectory))
         {
             return result;
@@ -137,17 +137,17 @@ public sealed class PackCacheIndex
 
         foreach (var file in new DirectoryInfo(packsDirectory).EnumerateFiles("*.zip"))
         {
-            result[Path.GetFileNameWithoutExtension(file.Name)] = file.Length;
+            result.Set(Path.GetFileNameWithoutExtension(file.Name), file.Length);
         }
 
         return result;
     }
 
-    private void Save(Dictionary<string, long> list, long at)
+    private void Save(PackSizes list, long at)
     {
         var text = new StringBuilder(Header.Length + 24 + (list.Count * 80));
         text.Append(Header).Append(at.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        foreach (var (sha, size) in list)
+        foreach (var (sha, size) in list.Entries())
         {
             text.Append(sha).Append('\t').Append(size.ToString(CultureInfo.InvariantCulture)).Append('\n');
         }
