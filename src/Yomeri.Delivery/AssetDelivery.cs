@@ -21,6 +21,7 @@ public sealed class AssetDelivery : IDisposable
 {
     private const string CatalogFile = "catalog.json";
     private const string CatalogBaseFile = "catalog.base";
+    private const string CatalogIndexFile = "catalog.index";
 
     private readonly AssetDeliverySettings settings;
     private readonly MainThreadQueue mainThread;
@@ -36,6 +37,8 @@ public sealed class AssetDelivery : IDisposable
     private Task? initTask;
     private volatile ContentCatalog? catalog;
     private ContentCatalog? shipped;
+    private string? shippedId;
+    private CatalogFileStamp shippedStamp;
     private ContentCatalog? pending;
 
     public AssetDelivery(AssetDeliverySettings settings, MainThreadQueue mainThread, Log log)
@@ -115,8 +118,12 @@ public sealed class AssetDelivery : IDisposable
                 return Array.Empty<string>();
             }
 
-            AtomicFile.Write(Path.Combine(Cache.Directory, CatalogFile), next.ToJson());
-            AtomicFile.Write(Path.Combine(Cache.Directory, CatalogBaseFile), Encoding.UTF8.GetBytes(shipped!.Id));
+            var json = next.ToJson();
+            var localId = shippedId ?? Shipped().Id;
+            var baseId = Encoding.UTF8.GetBytes(localId);
+            AtomicFile.Write(Path.Combine(Cache.Directory, CatalogFile), json);
+            AtomicFile.Write(Path.Combine(Cache.Directory, CatalogBaseFile), baseId);
+            WriteIndex(next, localId, true, shippedStamp, CatalogFileStamp.Of(json), CatalogFileStamp.Of(baseId));
             catalog = next;
             pending = null;
             int pruned = Cache.Prune(next);
@@ -417,83 +424,225 @@ public sealed class AssetDelivery : IDisposable
     }
 
     // ---- catalogs ----
+
+    /// <summary>The catalogs read once (again after a failure). Every caller is a worker: the first
+    /// one reads them itself rather than handing the read to yet another thread, so a start's
+    /// first request waits for no thread but its own.</summary>
     private Task EnsureInitializedAsync()
     {
+        TaskCompletionSource reading;
         lock (initLock)
         {
-            if (initTask is null || initTask.IsFaulted)
+            if (initTask is not null && !initTask.IsFaulted)
             {
-                initTask = Task.Run(LoadCatalogsAsync);
+                return initTask;
             }
 
-            return initTask;
+            reading = new TaskCompletionSource();
+            initTask = reading.Task;
+        }
+
+        _ = ReadInto(reading);
+        return reading.Task;
+
+        async Task ReadInto(TaskCompletionSource done)
+        {
+            try
+            {
+                await LoadCatalogsAsync().ConfigureAwait(false);
+                done.SetResult();
+            }
+            catch (Exception e)
+            {
+                done.SetException(e);
+            }
         }
     }
 
     private async Task LoadCatalogsAsync()
     {
-        // What the cache holds is read beside the catalog: the first question of a start is what is missing.
-        var cacheRead = Task.Run(Cache.Prepare);
-        var shippedPath = Path.Combine(settings.LocalDirectory, CatalogFile);
-        ContentCatalog local;
+        // What the cache holds is read beside the catalog: the first question of a start is what
+        // is missing. A worker that has not begun it by the time the catalog is read leaves it to
+        // this thread, which would only wait for it otherwise.
+        int claimed = 0;
+        var cacheRead = Task.Run(() => PrepareOnce(ref claimed));
         try
         {
-            local = ContentCatalog.Parse(BoundedRead.ReadFile(shippedPath, ContentCatalog.MaxBytes), shippedPath);
+            if (ReadIndex() is { } index)
+            {
+                shippedId = index.ShippedId;
+                shippedStamp = index.Shipped;
+                shipped = index.FromCache ? null : index.Catalog;
+                catalog = index.Catalog;
+                Post(() => log.Info("カタログ読み込み : " + index.Catalog));
+                return;
+            }
+
+            ReadCatalogs();
+        }
+        finally
+        {
+            if (!PrepareOnce(ref claimed))
+            {
+                await cacheRead.ConfigureAwait(false);
+            }
+        }
+    }
+
+    /// <summary>Reads what the cache holds unless another thread claimed it first; whether this one did.</summary>
+    private bool PrepareOnce(ref int claimed)
+    {
+        if (Interlocked.Exchange(ref claimed, 1) != 0)
+        {
+            return false;
+        }
+
+        Cache.Prepare();
+        return true;
+    }
+
+    /// <summary>The catalogs read in full (there is no index of them, or the files changed since it
+    /// was made), and a new index written for the next start.</summary>
+    private void ReadCatalogs()
+    {
+        var shippedPath = Path.Combine(settings.LocalDirectory, CatalogFile);
+        PooledBytes bytes;
+        try
+        {
+            bytes = BoundedRead.ReadFilePooled(shippedPath, ContentCatalog.MaxBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new InvalidDataException($"the local catalog cannot be read: {e.Message}", e);
         }
-        finally
+
+        ContentCatalog local;
+        CatalogFileStamp localStamp;
+        using (bytes)
         {
-            await cacheRead.ConfigureAwait(false);
+            local = ContentCatalog.Parse(bytes.Span, shippedPath);
+            localStamp = CatalogFileStamp.Of(bytes.Span);
         }
 
         Timeline.MarkLocalCatalogRead();
 
         shipped = local;
-        var inForce = ReadCachedCatalog(local) ?? local;
+        shippedStamp = localStamp;
+        var (cached, cachedStamp, baseStamp) = ReadCachedCatalog(local);
+        var inForce = cached ?? local;
         Directory.CreateDirectory(Cache.Directory);
         catalog = inForce;
-        // The line names the catalog's id: worked out beside the start's first request, not in it
-        // and not on the main thread.
-        mainThread.BeginWork();
-        _ = Task.Run(() =>
+        // Worked out here, once for every start that finds the catalogs as they are now: the
+        // index those starts read instead, and the ids it holds.
+        shippedId = local.Id;
+        if (cachedStamp is { } c && baseStamp is { } b)
         {
-            var loaded = "カタログ読み込み : " + inForce;
-            PostAndEnd(() => log.Info(loaded));
-        });
+            WriteIndex(inForce, local.Id, cached is not null, localStamp, c, b);
+        }
+
+        Post(() => log.Info("カタログ読み込み : " + inForce));
+    }
+
+    /// <summary>
+    /// The index of the catalogs when it describes the files as they are now; null (with the
+    /// reason in the log, unless there is no index yet) when they must be read in full.
+    /// </summary>
+    private CatalogIndex? ReadIndex()
+    {
+        var indexPath = Path.Combine(Cache.Directory, CatalogIndexFile);
+        string why;
+        try
+        {
+            if (!File.Exists(indexPath))
+            {
+                return null;
+            }
+
+            CatalogIndex index;
+            using (var bytes = BoundedRead.ReadFilePooled(indexPath, CatalogIndex.MaxBytes))
+            {
+                index = CatalogIndex.Read(bytes.Span);
+            }
+
+            var cached = CatalogFileStamp.OfFile(Path.Combine(Cache.Directory, CatalogFile));
+            var baseFile = cached == CatalogFileStamp.None ? CatalogFileStamp.None : CatalogFileStamp.OfFile(Path.Combine(Cache.Directory, CatalogBaseFile));
+            if (index.Describes(CatalogFileStamp.OfFile(Path.Combine(settings.LocalDirectory, CatalogFile)), cached, baseFile))
+            {
+                return index;
+            }
+
+            Post(() => log.Info("カタログが変わったため、カタログの索引を作り直します : " + indexPath));
+            return null;
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            why = e.Message;
+        }
+
+        Post(() => log.Warning($"カタログの索引を使えないため、カタログを読み直します : {indexPath}: {why}"));
+        return null;
+    }
+
+    /// <summary>Writes the index of the catalog in force for the next start; a start without it reads the catalogs in full.</summary>
+    private void WriteIndex(ContentCatalog inForce, string localId, bool fromCache, CatalogFileStamp local, CatalogFileStamp cached, CatalogFileStamp baseFile)
+    {
+        try
+        {
+            AtomicFile.Write(Path.Combine(Cache.Directory, CatalogIndexFile), CatalogIndex.Build(inForce, localId, fromCache, local, cached, baseFile));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Post(() => log.Warning("カタログの索引を書けません : " + e.Message));
+        }
+    }
+
+    /// <summary>The shipped catalog, read when first needed after a start that found the cached one in force through the index.</summary>
+    private ContentCatalog Shipped()
+    {
+        if (shipped is { } known)
+        {
+            return known;
+        }
+
+        var path = Path.Combine(settings.LocalDirectory, CatalogFile);
+        var local = ContentCatalog.Parse(BoundedRead.ReadFile(path, ContentCatalog.MaxBytes), path);
+        local.KnowId(shippedId!);
+        return shipped = local;
     }
 
     /// <summary>
     /// The catalog taken over last, when it was taken over this shipped catalog and may still be
     /// used; null when the shipped one is in force. A cached catalog that cannot be used (damaged,
     /// empty, lacking the game's own packs) is replaced by the shipped one, so that it does not
-    /// fail every later start; the cached packs stay.
+    /// fail every later start; the cached packs stay. Beside it, the stamps of the cached catalog
+    /// and of the base id as the decision found them (null when they are not known).
     /// </summary>
-    private ContentCatalog? ReadCachedCatalog(ContentCatalog local)
+    private (ContentCatalog? Cached, CatalogFileStamp? CachedStamp, CatalogFileStamp? BaseStamp) ReadCachedCatalog(ContentCatalog local)
     {
         var cachedPath = Path.Combine(Cache.Directory, CatalogFile);
         var basePath = Path.Combine(Cache.Directory, CatalogBaseFile);
         if (!File.Exists(cachedPath))
         {
-            return null;
+            return (null, CatalogFileStamp.None, CatalogFileStamp.None);
         }
 
         string why;
         try
         {
-            var baseId = File.Exists(basePath) ? Encoding.UTF8.GetString(BoundedRead.ReadFile(basePath, 1024)).Trim() : "";
+            var baseBytes = File.Exists(basePath) ? BoundedRead.ReadFile(basePath, 1024) : null;
+            var baseStamp = baseBytes is null ? CatalogFileStamp.None : CatalogFileStamp.Of(baseBytes);
+            var baseId = baseBytes is null ? "" : Encoding.UTF8.GetString(baseBytes).Trim();
             if (baseId != local.Id)
             {
                 Post(() => log.Info("同梱カタログが新しくなったため、キャッシュのカタログを使いません : " + cachedPath));
-                return null;
+                return (null, CatalogFileStamp.OfFile(cachedPath), baseStamp);
             }
 
-            var cached = ContentCatalog.Parse(BoundedRead.ReadFile(cachedPath, ContentCatalog.MaxBytes), cachedPath);
+            var cachedBytes = BoundedRead.ReadFile(cachedPath, ContentCatalog.MaxBytes);
+            var cached = ContentCatalog.Parse(cachedBytes, cachedPath);
             if (CatalogAcceptance.Refusal(cached, local) is not { } refusal)
             {
-                return cached;
+                return (cached, CatalogFileStamp.Of(cachedBytes), baseStamp);
             }
 
             why = $"{cachedPath}: {refusal}";
@@ -506,16 +655,18 @@ public sealed class AssetDelivery : IDisposable
         Post(() => log.Warning("キャッシュのカタログを使えないため、同梱のカタログに戻します : " + why));
         try
         {
-            AtomicFile.Write(cachedPath, local.ToJson());
-            AtomicFile.Write(basePath, Encoding.UTF8.GetBytes(local.Id));
+            var json = local.ToJson();
+            var id = Encoding.UTF8.GetBytes(local.Id);
+            AtomicFile.Write(cachedPath, json);
+            AtomicFile.Write(basePath, id);
+            return (null, CatalogFileStamp.Of(json), CatalogFileStamp.Of(id));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // The shipped catalog is in force all the same; the next update writes the cache again.
             Post(() => log.Warning("キャッシュのカタログを書き換えられません : " + e.Message));
+            return (null, null, null);
         }
-
-        return null;
     }
 
     private async Task<IReadOnlyList<string>> CheckAsync(CancellationToken cancellation)
@@ -554,17 +705,18 @@ public sealed class AssetDelivery : IDisposable
             var bytes = await read.ConfigureAwait(false);
             var source = remote.Location + CatalogFile;
             var fetched = ContentCatalog.Parse(bytes, source);
-            if (CatalogAcceptance.Refusal(fetched, shipped!) is { } refusal)
+            if (fetched.Id == catalog!.Id)
+            {
+                // The catalog in force: it was accepted when it came.
+                pending = null;
+                return Array.Empty<string>();
+            }
+
+            if (CatalogAcceptance.Refusal(fetched, Shipped()) is { } refusal)
             {
                 // Taking it over would drop the cached packs and fail the next start.
                 pending = null;
                 Post(() => log.Warning($"リモートカタログを使いません : {source}: {refusal}"));
-                return Array.Empty<string>();
-            }
-
-            if (fetched.Id == catalog!.Id)
-            {
-                pending = null;
                 return Array.Empty<string>();
             }
 

@@ -61,18 +61,46 @@ public class MissingSizeBenchmark
     public long ServiceRequest()
     {
         var scene = new Scene();
-        using var delivery = new AssetDelivery(new AssetDeliverySettings
-        {
-            CacheDirectory = Path.Combine(root, "cache"),
-            LocalDirectory = Path.Combine(root, "local"),
-        }, scene.MainThread, scene.Log);
+        using var delivery = Service(scene);
+        return Size(scene, delivery);
+    }
+
+    /// <summary>The boot screen's three requests in its order, each waited on frame by frame: the
+    /// service initialised, the catalogs checked (no remote here), then the size.</summary>
+    [Benchmark]
+    public long BootRequests()
+    {
+        var scene = new Scene();
+        using var delivery = Service(scene);
+        Wait(scene, delivery.InitializeAsync());
+        Wait(scene, delivery.CheckForCatalogUpdates());
+        return Size(scene, delivery);
+    }
+
+    private AssetDelivery Service(Scene scene) => new(new AssetDeliverySettings
+    {
+        CacheDirectory = Path.Combine(root, "cache"),
+        LocalDirectory = Path.Combine(root, "local"),
+    }, scene.MainThread, scene.Log);
+
+    private static long Size(Scene scene, AssetDelivery delivery)
+    {
         var h = delivery.GetDownloadSizeAsync(ContentCatalog.RemoteLabel);
+        Wait(scene, h);
+        return h.Result != 0 ? throw new InvalidOperationException("packs should all be cached") : h.Result;
+    }
+
+    private static void Wait(Scene scene, Yomeri.Delivery.Handles.DeliveryHandle h)
+    {
         while (!h.IsDone)
         {
             scene.Frame(1.0 / 60);
             Thread.Yield();
         }
 
-        return h.Result != 0 ? throw new InvalidOperationException("packs should all be cached") : h.Result;
+        if (h.Status != Yomeri.Delivery.Handles.HandleStatus.Succeeded)
+        {
+            throw new InvalidOperationException(h.ToString());
+        }
     }
 }

@@ -43,16 +43,19 @@ public sealed class PackCache
     /// Whether the pack is on the device with its exact size (shipped or cached). This is the
     /// cheap test the missing-size measure uses; the hash is checked when the pack is first used.
     /// </summary>
-    public bool IsPresent(CatalogPack pack) => IsPresent(pack, index.Snapshot());
+    public bool IsPresent(CatalogPack pack) => IsPresent(pack, index.Snapshot(), !verified.IsEmpty);
 
-    private bool IsPresent(CatalogPack pack, IReadOnlyDictionary<string, long> cached)
+    /// <param name="anyVerified">Whether any pack was verified in this run: when none was, the
+    /// verified table is not asked about every pack (its hashing of each key is the costliest
+    /// part of a ten-thousand-pack measure).</param>
+    private bool IsPresent(CatalogPack pack, PackSizes cached, bool anyVerified)
     {
         if (pack.Refusal is not null)
         {
             return false;
         }
 
-        if (verified.ContainsKey(pack.Sha256))
+        if (anyVerified && verified.ContainsKey(pack.Sha256))
         {
             return true;
         }
@@ -78,7 +81,8 @@ public sealed class PackCache
     public CatalogPack[] Missing(IEnumerable<CatalogPack> packs)
     {
         var cached = index.Snapshot();
-        return packs.Where(p => !IsPresent(p, cached)).ToArray();
+        bool anyVerified = !verified.IsEmpty;
+        return packs.Where(p => !IsPresent(p, cached, anyVerified)).ToArray();
     }
 
     /// <summary>Bytes of <paramref name="packs"/> not yet on the device.</summary>
@@ -86,9 +90,10 @@ public sealed class PackCache
     {
         long sum = 0;
         var cached = index.Snapshot();
+        bool anyVerified = !verified.IsEmpty;
         foreach (var p in packs)
         {
-            if (!IsPresent(p, cached))
+            if (!IsPresent(p, cached, anyVerified))
             {
                 sum += p.Size;
             }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Yomeri.Delivery.Transports;
 
 namespace Yomeri.Delivery.Cache;
 
@@ -15,9 +16,14 @@ public sealed class PackCacheIndex
 {
     private const string Header = "yomeri-pack-index 1 ";
 
+    /// <summary>Far more than the lines of a million packs.</summary>
+    private const int MaxIndexBytes = 256 << 20;
+
+    private static ReadOnlySpan<byte> HeaderBytes => "yomeri-pack-index 1 "u8;
+
     private readonly string packsDirectory;
     private readonly string indexPath;
-    private Dictionary<string, long>? sizes;
+    private PackSizes? sizes;
     private long stamp = long.MinValue;
 
     public PackCacheIndex(string packsDirectory, string indexPath)
@@ -30,7 +36,7 @@ public sealed class PackCacheIndex
     public long SizeOf(string sha256) => Snapshot().TryGetValue(sha256, out var size) ? size : -1;
 
     /// <summary>Every cached pack's size by hash, as the folder is now (one look at the folder's time); read it, do not keep it.</summary>
-    public IReadOnlyDictionary<string, long> Snapshot() => Current();
+    public PackSizes Snapshot() => Current();
 
     /// <summary>Forgets what is known (the cache just changed the folder), so the next question lists it again.</summary>
     public void Invalidate()
@@ -47,7 +53,7 @@ public sealed class PackCacheIndex
         }
     }
 
-    private Dictionary<string, long> Current()
+    private PackSizes Current()
     {
         long now = FolderStamp();
         if (sizes is not null && now == stamp)
@@ -78,7 +84,7 @@ public sealed class PackCacheIndex
         return info.Exists ? info.LastWriteTimeUtc.Ticks : long.MinValue;
     }
 
-    private Dictionary<string, long>? TryLoad(long expected)
+    private PackSizes? TryLoad(long expected)
     {
         try
         {
@@ -87,24 +93,30 @@ public sealed class PackCacheIndex
                 return null;
             }
 
-            using var reader = new StreamReader(indexPath, Encoding.UTF8, false, 1 << 16);
-            var first = reader.ReadLine();
-            if (first is null || !first.StartsWith(Header, StringComparison.Ordinal)
-                || !long.TryParse(first.AsSpan(Header.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var at) || at != expected)
+            using var file = BoundedRead.ReadFilePooled(indexPath, MaxIndexBytes);
+            var text = file.Span;
+            int end = text.IndexOf((byte)'\n');
+            if (end < 0 || !text.StartsWith(HeaderBytes)
+                || !long.TryParse(text[HeaderBytes.Length..end], NumberStyles.None, CultureInfo.InvariantCulture, out var at) || at != expected)
             {
                 return null;
             }
 
-            var result = new Dictionary<string, long>(StringComparer.Ordinal);
-            while (reader.ReadLine() is { } line)
+            text = text[(end + 1)..];
+            // One line a pack: the table is sized once.
+            var result = new PackSizes(text.Count((byte)'\n') + 1);
+            while (!text.IsEmpty)
             {
-                int tab = line.IndexOf('\t');
-                if (tab <= 0 || !long.TryParse(line.AsSpan(tab + 1), NumberStyles.None, CultureInfo.InvariantCulture, out var size))
+                end = text.IndexOf((byte)'\n');
+                var line = end < 0 ? text : text[..end];
+                text = end < 0 ? default : text[(end + 1)..];
+                int tab = line.IndexOf((byte)'\t');
+                if (tab <= 0 || !long.TryParse(line[(tab + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var size))
                 {
                     return null; // damaged: made again from the folder
                 }
 
-                result[line[..tab]] = size;
+                result.Set(line[..tab], size);
             }
 
             return result;
@@ -115,9 +127,9 @@ public sealed class PackCacheIndex
         }
     }
 
-    private Dictionary<string, long> List()
+    private PackSizes List()
     {
-        var result = new Dictionary<string, long>(StringComparer.Ordinal);
+        var result = new PackSizes();
         if (!Directory.Exists(packsDirectory))
         {
             return result;
@@ -125,17 +137,17 @@ public sealed class PackCacheIndex
 
         foreach (var file in new DirectoryInfo(packsDirectory).EnumerateFiles("*.zip"))
         {
-            result[Path.GetFileNameWithoutExtension(file.Name)] = file.Length;
+            result.Set(Path.GetFileNameWithoutExtension(file.Name), file.Length);
         }
 
         return result;
     }
 
-    private void Save(Dictionary<string, long> list, long at)
+    private void Save(PackSizes list, long at)
     {
         var text = new StringBuilder(Header.Length + 24 + (list.Count * 80));
         text.Append(Header).Append(at.ToString(CultureInfo.InvariantCulture)).Append('\n');
-        foreach (var (sha, size) in list)
+        foreach (var (sha, size) in list.Entries())
         {
             text.Append(sha).Append('\t').Append(size.ToString(CultureInfo.InvariantCulture)).Append('\n');
         }

@@ -16,13 +16,22 @@ public sealed class ContentCatalog
     /// <summary>The label of every pack that is downloaded rather than shipped.</summary>
     public const string RemoteLabel = "Remote";
 
-    private readonly Dictionary<string, CatalogPack> byAddress = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, CatalogPack> byName = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, CatalogPack> byAddress;
+    private readonly Dictionary<string, CatalogPack> byName;
     private string? id;
 
     public ContentCatalog(IReadOnlyList<CatalogPack> packs)
     {
         Packs = packs;
+        // Sized once: a large catalog's tables are not grown (and copied) step by step.
+        int addresses = 0;
+        foreach (var p in packs)
+        {
+            addresses += p.Addresses.Count;
+        }
+
+        byName = new(packs.Count, StringComparer.Ordinal);
+        byAddress = new(addresses, StringComparer.Ordinal);
         foreach (var p in packs)
         {
             if (!byName.TryAdd(p.Name, p))
@@ -166,7 +175,14 @@ public sealed class ContentCatalog
         return Convert.ToHexStringLower(SHA256.HashData(ms.ToArray()));
     }
 
-    public override string ToString() => $"catalog {Id[..12]} ({Packs.Count} packs)";
+    public override string ToString() => Summary(Id, Packs.Count);
+
+    /// <summary>How the log names a catalog: the head of its id and its number of packs.</summary>
+    internal static string Summary(string id, int packs) => $"catalog {id[..12]} ({packs} packs)";
+
+    /// <summary>Takes the id as already worked out from these very packs (by the catalog's index),
+    /// so it is not worked out again.</summary>
+    internal void KnowId(string known) => id ??= known;
 
     internal static string Describe(byte[] bytes) => Encoding.UTF8.GetString(bytes.AsSpan(0, Math.Min(bytes.Length, 64)));
 }

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Yomeri.Delivery.Catalogs;
 
 namespace Yomeri.Delivery.Transports;
@@ -32,21 +33,53 @@ public static class BoundedRead
 
     public static byte[] ReadFile(string path, int max)
     {
-        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
-        using var buffer = new MemoryStream();
-        var chunk = new byte[1 << 16];
-        int n;
-        while ((n = s.Read(chunk)) > 0)
-        {
-            if (buffer.Length + n > max)
-            {
-                throw TooLarge(path, max);
-            }
+        using var file = ReadFilePooled(path, max);
+        return file.Span.ToArray();
+    }
 
-            buffer.Write(chunk, 0, n);
+    /// <summary>
+    /// Reads a whole file within the bound into a buffer of the shared pool, sized once from the
+    /// file's length (a file that grows while it is read is still read to its end, within the
+    /// bound). Dispose gives the buffer back.
+    /// </summary>
+    public static PooledBytes ReadFilePooled(string path, int max)
+    {
+        using var s = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, 1, FileOptions.SequentialScan);
+        long expected = s.CanSeek ? s.Length : 0;
+        if (expected > max)
+        {
+            throw TooLarge(path, max);
         }
 
-        return buffer.ToArray();
+        var buffer = ArrayPool<byte>.Shared.Rent((int)Math.Max(expected + 1, 1 << 12));
+        int length = 0;
+        try
+        {
+            int n;
+            while ((n = s.Read(buffer.AsSpan(length))) > 0)
+            {
+                length += n;
+                if (length > max)
+                {
+                    throw TooLarge(path, max);
+                }
+
+                if (length == buffer.Length)
+                {
+                    var larger = ArrayPool<byte>.Shared.Rent(Math.Min(buffer.Length * 2, max + 1));
+                    buffer.AsSpan(0, length).CopyTo(larger);
+                    ArrayPool<byte>.Shared.Return(buffer);
+                    buffer = larger;
+                }
+            }
+
+            return new PooledBytes(buffer, length);
+        }
+        catch
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            throw;
+        }
     }
 
     public static async Task<byte[]> ReadFileAsync(string path, int max, CancellationToken cancellation)
@@ -57,4 +90,12 @@ public static class BoundedRead
 
     public static CatalogFormatException TooLarge(string source, long max) =>
         new($"{source}: the file is larger than {(max >= 1 << 20 ? $"{max >> 20} MB" : $"{max} bytes")}; it is not read");
+}
+
+/// <summary>Bytes read into a buffer of the shared pool; disposing gives the buffer back, after which the bytes must not be used.</summary>
+public readonly struct PooledBytes(byte[] buffer, int length) : IDisposable
+{
+    public ReadOnlySpan<byte> Span => buffer.AsSpan(0, length);
+
+    public void Dispose() => ArrayPool<byte>.Shared.Return(buffer);
 }

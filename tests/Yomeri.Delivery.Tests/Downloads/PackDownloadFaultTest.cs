@@ -168,7 +168,7 @@ public sealed class PackDownloadFaultTest : IDisposable
         var download = await scene.Until(delivery.DownloadDependenciesAsync(ContentCatalog.RemoteLabel));
         Assert.Equal(HandleStatus.Failed, download.Status);
         Assert.Contains(reason, download.FailureText);
-        Assert.Equal(new[] { "catalog.base", "catalog.json" }, content.CacheFiles());
+        Assert.Equal(new[] { "catalog.base", "catalog.index", "catalog.json" }, content.CacheFiles());
         Assert.False(File.Exists(Path.Combine(content.Root, "escape.zip")));
     }
 }
