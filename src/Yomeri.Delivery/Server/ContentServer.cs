@@ -153,6 +153,11 @@ public sealed class ContentServer : IAsyncDisposable
             // The client went away; nothing to tell it.
             try { response.Abort(); } catch (ObjectDisposedException) { }
         }
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
+        {
+            // The server stops: a file still on its way is cut off, as a closing server does.
+            try { response.Abort(); } catch (ObjectDisposedException) { }
+        }
     }
 
     private async Task Answer(HttpListenerRequest request, HttpListenerResponse response)

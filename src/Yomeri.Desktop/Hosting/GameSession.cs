@@ -162,12 +162,19 @@ public sealed class GameSession
             _ => CanvasShape.For(windowWidth, windowHeight),
         };
 
+    private static readonly TimeSpan StuckWork = TimeSpan.FromSeconds(30);
+
     public void RunFrame(double seconds)
     {
         if (Options.Headless)
         {
-            // Virtual time must not run ahead of the loads and downloads the game waits on.
-            Scene.MainThread.WaitForBackgroundWork(TimeSpan.FromSeconds(30));
+            // Virtual time must not run ahead of the loads and downloads the game waits on. Work
+            // that has not ended in half a minute is stuck (or waits on this very frame): the
+            // frame goes on, and the log says so, since the run is no longer the same everywhere.
+            if (!Scene.MainThread.WaitForBackgroundWork(StuckWork))
+            {
+                Log.Warning($"background work did not end within {StuckWork.TotalSeconds:0} s: the frame goes on without it");
+            }
         }
 
         Script?.Tick(seconds);

@@ -81,6 +81,7 @@ public sealed class NubisFunction : Component
     {
         var call = AddEntryAsync(entry);
         Pending = call;
+        Scene.MainThread.Track(call);
         call.ContinueWith(t => Scene.MainThread.Post(() => _ = t.Exception), TaskScheduler.Default);
     }
 
@@ -103,6 +104,7 @@ public sealed class NubisFunction : Component
     public void GetUserDataforcumulo()
     {
         Pending = GetUserAsync();
+        Scene.MainThread.Track(Pending);
     }
 
     protected override void Update()

@@ -24,7 +24,7 @@ public sealed class NubisInit : Component
             return;
         }
 
-        _ = CheckAsync(services);
+        Scene.MainThread.Track(CheckAsync(services));
     }
 
     private async Task CheckAsync(CloudServices services)

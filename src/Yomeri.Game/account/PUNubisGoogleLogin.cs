@@ -197,6 +197,7 @@ public sealed class PUNubisGoogleLogin : Component
         running = true;
         ShowAvailability();
         Pending = LogoutAsync(service, LoginProviderId);
+        Scene.MainThread.Track(Pending);
     }
 
     protected override void Update()

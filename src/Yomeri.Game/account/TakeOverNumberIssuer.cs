@@ -66,6 +66,7 @@ public sealed class TakeOverNumberIssuer : Component
 
         Show(IssuingText);
         issuing = IssueAsync(functions, profile, Scene.Services.Find<ICloudAuth>());
+        Scene.MainThread.Track(issuing);
     }
 
     /// <summary>

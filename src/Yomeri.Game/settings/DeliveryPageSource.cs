@@ -8,7 +8,9 @@ namespace Yomeri.Game.Settings;
 
 /// <summary>
 /// The pages shipped with the game, read from the content packs under "pages/". The delivery
-/// service is asked on the main thread; a page the catalog does not know reads as missing.
+/// service is asked on the main thread; a page the catalog does not know reads as missing. The
+/// read's task completes on the main thread, and what waits on it goes on there at once, so a
+/// page view can count its parse as background work before the frame goes on.
 /// </summary>
 public sealed class DeliveryPageSource : IPageSource
 {
@@ -26,7 +28,7 @@ public sealed class DeliveryPageSource : IPageSource
     public Task<string?> ReadPageAsync(string path, CancellationToken cancellation = default)
     {
         var address = Folder + path;
-        var done = new TaskCompletionSource<string?>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var done = new TaskCompletionSource<string?>();
         cancellation.Register(() => done.TrySetCanceled(cancellation));
         mainThread.Post(() =>
         {

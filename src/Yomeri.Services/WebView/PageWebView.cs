@@ -115,13 +115,50 @@ public sealed partial class PageWebView : IWebView
         }
     }
 
-    private void Load(PageAddress address) => Start(address, () => ReadAndReport(address, address.PagePath!));
+    /// <summary>
+    /// A shipped page: the source is asked at once, and the page is parsed off the main thread
+    /// when its text is in hand. The read is not counted as this view's background work: the
+    /// source may answer on the main thread (the content packs' loads do), so a frame waiting for
+    /// the view would wait for itself. The source's own work counts where it runs off the main
+    /// thread; the parse is counted from the moment the text arrives.
+    /// </summary>
+    private void Load(PageAddress address)
+    {
+        int mine = ++generation;
+        IsLoading = true;
+        Task<string?> read;
+        try
+        {
+            read = pages.ReadPageAsync(address.PagePath!);
+        }
+        catch (Exception e)
+        {
+            read = Task.FromException<string?>(e);
+        }
+
+        read.ContinueWith(
+            done => Start(mine, address, () => Parsed(address, done)),
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+    }
 
     /// <summary>Runs a load off the main thread; only the newest load reports.</summary>
     private void Start(PageAddress address, Func<Task<Action?>> work)
     {
         int mine = ++generation;
         IsLoading = true;
+        Start(mine, address, work);
+    }
+
+    private void Start(int mine, PageAddress address, Func<Task<Action?>> work)
+    {
+        if (mine != generation)
+        {
+            // A newer load replaced this one before its page arrived.
+            return;
+        }
+
         backgroundWork?.BeginWork();
         Task.Run(async () =>
         {
@@ -177,18 +214,19 @@ public sealed partial class PageWebView : IWebView
         return Uri.TryCreate(new Uri(CurrentUrl), href.Trim(), out var absolute) ? absolute.AbsoluteUri : href;
     }
 
-    private async Task<Action?> ReadAndReport(PageAddress address, string path)
+    /// <summary>What a finished read of a shipped page reports: the page parsed, a 404 or a load error.</summary>
+    private async Task<Action?> Parsed(PageAddress address, Task<string?> read)
     {
         PageDocument document;
         try
         {
-            var html = await pages.ReadPageAsync(path).ConfigureAwait(false);
+            var html = await read.ConfigureAwait(false);
             if (html is null)
             {
                 return () => callbacks.OnHttpError?.Invoke(404, address.Url);
             }
 
-            document = parser.Parse(html, path);
+            document = parser.Parse(html, address.PagePath!);
         }
         catch (Exception e)
         {

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 using System.Text;
 using Yomeri.Delivery.Catalogs;
 using Yomeri.Delivery.Handles;
@@ -162,7 +161,7 @@ public sealed class HostileCatalogTest : IDisposable
         using var server = new EndlessServer();
         using var delivery = content.Service(scene, server.Url);
         await scene.Succeeds(delivery.InitializeAsync());
-        var check = await scene.Until(delivery.CheckForCatalogUpdates(), seconds: 30);
+        var check = await scene.Until(delivery.CheckForCatalogUpdates());
         Assert.Equal(HandleStatus.Succeeded, check.Status);
         Assert.Empty(check.Result!);
         Assert.Equal(content.Catalog.Id, delivery.Catalog!.Id);
@@ -177,19 +176,13 @@ public sealed class HostileCatalogTest : IDisposable
     /// <summary>Answers every request with a catalog that never ends (no length, chunked).</summary>
     private sealed class EndlessServer : IDisposable
     {
-        private readonly HttpListener listener = new();
+        private readonly HttpListener listener;
         private readonly Task loop;
         private long sent;
 
         public EndlessServer()
         {
-            var probe = new TcpListener(IPAddress.Loopback, 0);
-            probe.Start();
-            int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-            probe.Stop();
-            Url = $"http://127.0.0.1:{port}/";
-            listener.Prefixes.Add(Url);
-            listener.Start();
+            (listener, Url) = Yomeri.Testing.LoopbackListener.Start();
             loop = Task.Run(Loop);
         }
 

@@ -104,12 +104,13 @@ public sealed class ContentFixture : IDisposable
             Options = options ?? FastOptions,
         }, scene.MainThread, scene.Log);
 
+    /// <summary>Fewer and shorter retries than a player's. The stall and catalog waits stay the
+    /// player's: no test waits for them to run out, and a loaded machine can hold a loopback read
+    /// for seconds, which a short wait would turn into a failed download.</summary>
     public static DeliveryOptions FastOptions { get; } = new()
     {
         MaxAttempts = 2,
         RetryDelay = TimeSpan.FromMilliseconds(20),
-        StallTimeout = TimeSpan.FromSeconds(5),
-        CatalogTimeout = TimeSpan.FromSeconds(5),
     };
 
     /// <summary>Every file under the cache folder, relative, sorted.</summary>

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 
 namespace Yomeri.Delivery.Tests.Fixtures;
 
@@ -10,7 +9,7 @@ namespace Yomeri.Delivery.Tests.Fixtures;
 /// </summary>
 public sealed class FaultyServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly Dictionary<string, byte[]> files;
     private readonly Task loop;
     private int cuts;
@@ -20,20 +19,13 @@ public sealed class FaultyServer : IDisposable
         this.files = files;
         CutAfter = cutAfterBytes;
         cuts = cutRequests;
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        Port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        listener.Prefixes.Add(Url);
-        listener.Start();
+        (listener, Url) = Yomeri.Testing.LoopbackListener.Start();
         loop = Task.Run(Loop);
     }
 
-    public int Port { get; }
-
     public int CutAfter { get; }
 
-    public string Url => $"http://127.0.0.1:{Port}/";
+    public string Url { get; }
 
     public List<string?> Ranges { get; } = new();
 

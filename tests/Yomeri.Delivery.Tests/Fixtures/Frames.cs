@@ -6,7 +6,9 @@ namespace Yomeri.Delivery.Tests.Fixtures;
 /// <summary>Steps a headless scene frame by frame until a handle is done, as the game's routines wait.</summary>
 public static class Frames
 {
-    public static async Task<T> Until<T>(this Scene scene, T handle, double seconds = 20) where T : DeliveryHandle
+    /// <summary>Runs frames until the handle is done; <paramref name="seconds"/> of the wall clock only
+    /// catch a handle that never ends, so they are far beyond the player's stall wait.</summary>
+    public static async Task<T> Until<T>(this Scene scene, T handle, double seconds = 120) where T : DeliveryHandle
     {
         var deadline = DateTime.UtcNow.AddSeconds(seconds);
         while (!handle.IsDone)

@@ -120,4 +120,16 @@ public sealed class ContentServerTest : IAsyncLifetime
         using var response = await client.PostAsync(server.Url + "catalog.json", new StringContent("x"));
         Assert.Equal(HttpStatusCode.MethodNotAllowed, response.StatusCode);
     }
+
+    [Fact]
+    public async Task Stopping_while_a_file_is_being_sent_ends_quietly()
+    {
+        // Larger than the socket buffers, so the server is still writing when it stops.
+        File.WriteAllBytes(Path.Combine(root, "site", "packs", "big.zip"), new byte[32 << 20]);
+        using var response = await client.GetAsync(server.Url + "packs/big.zip", HttpCompletionOption.ResponseHeadersRead);
+        await using var body = await response.Content.ReadAsStreamAsync();
+        await body.ReadExactlyAsync(new byte[4096]);
+
+        await server.DisposeAsync();
+    }
 }

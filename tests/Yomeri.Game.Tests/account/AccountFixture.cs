@@ -54,6 +54,28 @@ internal sealed class AccountFixture : IDisposable
         Frame(2);
     }
 
+    /// <summary>
+    /// Runs frames as a headless game does on virtual time (each one waits first for the
+    /// background work under way) until <paramref name="done"/> holds, and answers how many ran.
+    /// A service answering late on a loaded machine must not change the count.
+    /// </summary>
+    public int VirtualFramesUntil(Func<bool> done, int maxFrames = 600)
+    {
+        int frames = 0;
+        while (!done() && frames < maxFrames)
+        {
+            Scene.MainThread.WaitForBackgroundWork(TimeSpan.FromSeconds(60));
+            Frame();
+            frames++;
+        }
+
+        Assert.True(done(), $"not done after {frames} frames");
+        return frames;
+    }
+
+    /// <summary>A task that completes a moment from now on another thread, as a slow service answers.</summary>
+    public static Task Late() => Task.Delay(300);
+
     public void Dispose()
     {
         if (!ownsFolder)

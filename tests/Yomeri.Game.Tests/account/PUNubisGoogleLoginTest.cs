@@ -163,6 +163,52 @@ public class PUNubisGoogleLoginTest
         Directory.Delete(folder, true);
     }
 
+    /// <summary>Unlinks after a moment, as a slow service does; everything else goes straight to the service.</summary>
+    private sealed class LateUnlink(ICloudAuth inner) : ICloudAuth
+    {
+        public CloudUser? CurrentUser => inner.CurrentUser;
+
+        public event EventHandler? StateChanged
+        {
+            add => inner.StateChanged += value;
+            remove => inner.StateChanged -= value;
+        }
+
+        public Task<CloudUser> SignInAnonymouslyAsync(CancellationToken cancellation = default) => inner.SignInAnonymouslyAsync(cancellation);
+
+        public Task<CloudUser> SignInWithCredentialAsync(AuthCredential credential, CancellationToken cancellation = default) => inner.SignInWithCredentialAsync(credential, cancellation);
+
+        public Task<CloudUser> LinkWithCredentialAsync(AuthCredential credential, CancellationToken cancellation = default) => inner.LinkWithCredentialAsync(credential, cancellation);
+
+        public async Task<CloudUser> UnlinkAsync(string providerId, CancellationToken cancellation = default)
+        {
+            await AccountFixture.Late();
+            return await inner.UnlinkAsync(providerId, cancellation);
+        }
+
+        public void SignOut() => inner.SignOut();
+
+        public Task<string?> GetIdTokenAsync(CancellationToken cancellation = default) => inner.GetIdTokenAsync(cancellation);
+    }
+
+    [Fact]
+    public void OnVirtualTimeTheUnlinkShowsTheFrameAfterTheServiceAnswersHoweverLateThatIs()
+    {
+        using var f = new AccountFixture();
+        var panel = new Panel(f, new ScriptedGoogleSignIn());
+        panel.Login.NubisGoogleLogin();
+        f.Settle(panel.Login.Pending);
+        Assert.True(panel.Linked);
+        f.Scene.Services.Set<ICloudAuth>(new LateUnlink(f.Auth));
+        panel.Login.auth = null;
+
+        panel.Login.NubisGoogleLogout();
+        int frames = f.VirtualFramesUntil(() => panel.NotLinked);
+
+        Assert.InRange(frames, 1, 3);
+        Assert.False(f.Auth.CurrentUser!.HasProvider("google"));
+    }
+
     [Fact]
     public async Task AFailedUnlinkLogsTheErrorAndKeepsTheMarkers()
     {

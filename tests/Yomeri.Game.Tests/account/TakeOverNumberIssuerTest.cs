@@ -83,4 +83,30 @@ public class TakeOverNumberIssuerTest
         Assert.Equal("", s.Issuer.Number);
         Assert.False(s.Copy.Interactable);
     }
+
+    /// <summary>The registry's answer comes late, as on a loaded machine.</summary>
+    private sealed class LateFunctions(ICallableFunctions inner) : ICallableFunctions
+    {
+        public string Region => inner.Region;
+
+        public async Task<JsonNode?> CallAsync(string name, JsonNode? data, CancellationToken cancellation = default)
+        {
+            await AccountFixture.Late();
+            return await inner.CallAsync(name, data, cancellation);
+        }
+    }
+
+    [Fact]
+    public void OnVirtualTimeTheNumberShowsTheFrameAfterTheRegistryAnswersHoweverLateThatIs()
+    {
+        using var s = new Setup();
+        s.Account.Scene.Services.Set<ICallableFunctions>(new LateFunctions(new LocalCallableFunctions(s.Account.Folder)));
+        s.Registry.functions = null;
+
+        s.Issuer.OnTapIssue();
+        int frames = s.Account.VirtualFramesUntil(() => s.Issuer.Number.Length > 0);
+
+        Assert.InRange(frames, 1, 3);
+        Assert.Matches("^U[0-9]{8}$", s.Number.Value);
+    }
 }

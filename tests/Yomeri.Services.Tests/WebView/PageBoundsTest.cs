@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Text;
 using Yomeri.Services.WebView;
 
@@ -26,7 +25,7 @@ public class PageBoundsTest
     [MemberData(nameof(Pages))]
     public void A_page_beyond_the_bounds_is_refused_at_once_and_others_parse(string html, string? refusal)
     {
-        var clock = Stopwatch.StartNew();
+        var clock = Yomeri.Testing.ThreadCpuClock.StartNew();
         if (refusal is null)
         {
             Assert.NotEmpty(new HtmlPageParser().Parse(html, "pages/long.html").Blocks);
@@ -38,7 +37,7 @@ public class PageBoundsTest
             Assert.Contains(refusal, e.Message);
         }
 
-        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"took {clock.Elapsed}");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"took {clock.Elapsed} of processor time");
     }
 
     private static string Repeat(string s, int n) => new StringBuilder(s.Length * n).Insert(0, s, n).ToString();

@@ -1,5 +1,4 @@
 using System.Net;
-using System.Net.Sockets;
 
 namespace Yomeri.Game.Tests.Delivery.Fixtures;
 
@@ -9,20 +8,14 @@ namespace Yomeri.Game.Tests.Delivery.Fixtures;
 /// </summary>
 public sealed class CuttingServer : IDisposable
 {
-    private readonly HttpListener listener = new();
+    private readonly HttpListener listener;
     private readonly string folder;
     private readonly Task loop;
 
     public CuttingServer(string folder)
     {
         this.folder = folder;
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        int port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        Url = $"http://127.0.0.1:{port}/";
-        listener.Prefixes.Add(Url);
-        listener.Start();
+        (listener, Url) = Yomeri.Testing.LoopbackListener.Start();
         loop = Task.Run(Loop);
     }
 

@@ -93,12 +93,12 @@ public sealed class GameContent : IDisposable
             CacheDirectory = CacheDir,
             LocalDirectory = Local,
             RemoteSource = remote ?? Remote,
+            // Short retries; the stall and catalog waits stay the player's, which no test runs
+            // out and a loaded machine must not.
             Options = new DeliveryOptions
             {
                 MaxAttempts = 2,
                 RetryDelay = TimeSpan.FromMilliseconds(10),
-                StallTimeout = TimeSpan.FromSeconds(3),
-                CatalogTimeout = TimeSpan.FromSeconds(3),
             },
         }, scene.MainThread, scene.Log);
         TemplateInstancer.Register(delivery, scene, types: Types);

@@ -7,8 +7,9 @@ public static class SceneSteps
 {
     public const double FrameTime = 1.0 / 60;
 
-    /// <summary>Runs frames until the condition holds; real I/O is given time between frames.</summary>
-    public static async Task<int> FramesUntil(this Scene scene, Func<bool> condition, double seconds = 20)
+    /// <summary>Runs frames until the condition holds; real I/O is given time between frames. The
+    /// wall-clock bound only catches a condition that never holds, so it is generous.</summary>
+    public static async Task<int> FramesUntil(this Scene scene, Func<bool> condition, double seconds = 120)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
         int frames = 0;
