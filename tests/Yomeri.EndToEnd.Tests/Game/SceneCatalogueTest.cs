@@ -114,17 +114,23 @@ public class SceneCatalogueTest
         ["the resident's face clear"] = s => LayoutCheck.Covering(s.Scene, "Viewport/World/Resident", "MyRoomControls/Residents", 0.3f),
         ["whole slots, their words on a line"] = s => [.. LayoutCheck.CutRows(s.Scene, "SaveLoad/Panel/ScrollView"), .. LayoutCheck.Wrapped(s.Scene, "WordsText")],
         ["whole pieces"] = s => LayoutCheck.CutRows(s.Scene, "Music/Panel/ItemList"),
+        ["whole rows of controls"] = s => LayoutCheck.CutRows(s.Scene, "ControlsPage/Frame/List"),
+        ["choices clear of the place's plate"] = s => LayoutCheck.Covering(s.Scene, "SceneNameBar", "SelectionList/Panel/List", 1f),
     };
 
     [Theory]
     [InlineData("config", CanvasLayout.Landscape, "controls inside the frame")]
     [InlineData("config", CanvasLayout.Portrait, "controls inside the frame")]
     [InlineData("reading", CanvasLayout.Landscape, "one オート")]
+    [InlineData("reading-choice", CanvasLayout.Landscape, "choices clear of the place's plate")]
+    [InlineData("reading-choice", CanvasLayout.Portrait, "choices clear of the place's plate")]
     [InlineData("room", CanvasLayout.Landscape, "the resident's face clear")]
     [InlineData("save", CanvasLayout.Landscape, "whole slots, their words on a line")]
     [InlineData("load", CanvasLayout.Landscape, "whole slots, their words on a line")]
     [InlineData("music-room", CanvasLayout.Landscape, "whole pieces")]
     [InlineData("music-room", CanvasLayout.Portrait, "whole pieces")]
+    [InlineData("config-controls", CanvasLayout.Landscape, "whole rows of controls")]
+    [InlineData("config-controls", CanvasLayout.Portrait, "whole rows of controls")]
     public void AScreenIsLaidOutAsAPlayerExpects(string name, CanvasLayout layout, string check)
     {
         var shots = Directory.CreateTempSubdirectory("yomeri-scene-layout").FullName;
