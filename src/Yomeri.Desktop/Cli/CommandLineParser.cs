@@ -20,7 +20,7 @@ public static class CommandLineParser
     public static ParsedCommand Parse(IReadOnlyList<string> args)
     {
         var tree = new CommandTree(_ => 0);
-        var result = tree.App.Parse(args);
+        var result = tree.App.Parse(Scenes.SceneOption.JoinName(args));
         if (result.Action is System.CommandLine.Help.HelpAction)
         {
             return new ParsedCommand(CommandKind.Help);

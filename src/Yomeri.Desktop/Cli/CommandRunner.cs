@@ -32,7 +32,7 @@ public static class CommandRunner
 
         CommandTree? tree = null;
         tree = new CommandTree(command => Run(command, tree!, stdin, stdout, stderr));
-        return tree.App.Run(args, stdout, stderr);
+        return tree.App.Run(Scenes.SceneOption.JoinName(args), stdout, stderr);
     }
 
     private static int Run(ParsedCommand command, CommandTree tree, TextReader stdin, TextWriter stdout, TextWriter stderr)

@@ -66,6 +66,33 @@ public static class SceneCatalogue
 
         """;
 
+    /// <summary>
+    /// Sanrei's first unread chapter read to its end and left for chapter select, where the
+    /// notice of the profile entries it released waits. Its pages were seen before (the scene's
+    /// stand-in data), so skip runs through them, stopping at the chapter's choice; held skip
+    /// runs on to the end.
+    /// </summary>
+    private const string ToReleaseNotice = ToChapterSelect + """
+        tap-text 源さんの決心
+        until-name ReadButton 10
+        wait 0.5
+        tap-name ReadButton
+        until-name checkSkip 30
+        wait 1
+        tap-name checkSkip
+        until-name SelectionItem 120
+        frames 2
+        tap-name SelectionItem
+        wait 1
+        pad RB 20
+        until-name EndButton 120
+        frames 2
+        tap-name EndButton
+        until-name ChapterItem 60
+        wait 1
+
+        """;
+
     private const string ToPrologue = ToChapterSelect + """
         tap-name PrologueButton
         until-name BacklogButton 30
@@ -152,6 +179,10 @@ public static class SceneCatalogue
         new("story-menu", "the story menu over the reading", "StoryMenuBar", "SaveButton", ToStoryMenu),
         new("save", "the save panel with three slots filled", "SaveLoad", "SlotItem", ToFilledSlots),
         new("load", "the load panel with three slots filled", "SaveLoad", "SlotItem", ToFilledSlots + "key Escape\nwait 0.5\ntap-name MenuButton\nuntil-name LoadButton 5\nframes 2\ntap-name LoadButton\n"),
+        new("release-notice", "the notice of the profile entries a finished chapter released, over chapter select", "ProfileReleasePopUp", "JumpButton", ToReleaseNotice)
+        {
+            Data = d => d.SeePages("Sanrei06", "Sanrei06_Ask", "Sanrei06_Wait", "Sanrei06_Join"),
+        },
         new("calling-select", "the residents to call", "CallingSelect", "SanreiSelectButton", ToHome + "tap-name CallButton\n"),
         new("phone-ringing", "home with a resident ringing", "CallingPushPopUp", "AnswerCallButton", ToRinging) { Clock = new DateTime(2026, 6, 12, 21, 0, 0), Seed = 3 },
         new("call", "a call in progress", "CallNow", "HangUpButton", ToRinging + "frames 2\ntap-name AnswerCallButton\nuntil-name AnswerButton 20\nframes 2\ntap-name AnswerButton\nuntil-name HangUpButton 20\nwait 2\n") { Clock = new DateTime(2026, 6, 12, 21, 0, 0), Seed = 3 },

@@ -25,4 +25,27 @@ public static class SceneOption
 
         return value;
     }
+
+    /// <summary>
+    /// The command line with a scene's name joined to its <c>--scene</c> ("--scene=save"): the
+    /// option's name is optional, so a name that is also a command's ("save") would otherwise
+    /// be read as that command. Only a scene of the catalogue is joined; anything else stays.
+    /// </summary>
+    public static string[] JoinName(IReadOnlyList<string> args)
+    {
+        var joined = new List<string>(args.Count);
+        for (int i = 0; i < args.Count; i++)
+        {
+            if (args[i] == "--scene" && i + 1 < args.Count && SceneCatalogue.Find(args[i + 1]) is not null)
+            {
+                joined.Add("--scene=" + args[++i]);
+            }
+            else
+            {
+                joined.Add(args[i]);
+            }
+        }
+
+        return joined.ToArray();
+    }
 }

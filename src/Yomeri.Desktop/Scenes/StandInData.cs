@@ -71,6 +71,17 @@ public sealed class StandInData
         return this;
     }
 
+    /// <summary>Marks every page of these labels seen, as by a reading left before its end: the chapter itself stays unread.</summary>
+    public StandInData SeePages(params string[] labels)
+    {
+        foreach (var label in labels)
+        {
+            MarkRead(label);
+        }
+
+        return this;
+    }
+
     private void MarkRead(string label)
     {
         for (int page = 0; page < PagesPerChapter; page++)

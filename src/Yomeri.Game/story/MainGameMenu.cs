@@ -39,6 +39,13 @@ public class MainGameMenu : Component
     public Text? AutoMessageText;
 #pragma warning restore SA1300, IDE1006
 
+    /// <summary>
+    /// Whether the banner of the active mode shows. Where the quick buttons stay in sight (on
+    /// the message window's strip) the lit button already says it, and a second plate with the
+    /// same word would read as a second button.
+    /// </summary>
+    public bool ShowsModeBanner = true;
+
     private AdvPlayerParamData? playerParamData;
 
     public YomeriUguiMainGame? UguiMainGame => uguiMainGame ??= FindObjectOfType<YomeriUguiMainGame>(includeInactive: true);
@@ -100,7 +107,7 @@ public class MainGameMenu : Component
             }
         }
 
-        if (!skip && !auto)
+        if ((!skip && !auto) || !ShowsModeBanner)
         {
             AutoAndSkipMessage?.SetActive(false);
             return;

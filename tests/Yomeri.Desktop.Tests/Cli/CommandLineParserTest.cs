@@ -130,6 +130,9 @@ public class SceneOptionsTest
     [InlineData(new[] { "--layout", "portrait", "--window", "1600x900" }, null, CanvasLayout.Portrait, true, 1600, 900)]
     // Headless, a scene is a run that ends by itself: no --script is needed.
     [InlineData(new[] { "--headless", "--scene", "title" }, "title", null, false, 1280, 720)]
+    // A scene named like a command is the scene, not the command.
+    [InlineData(new[] { "--scene", "save", "--window", "1600x900" }, "save", null, true, 1600, 900)]
+    [InlineData(new[] { "--headless", "--scene", "load" }, "load", null, false, 1280, 720)]
     public void SceneAndLayoutAreRead(string[] args, string? scene, CanvasLayout? layout, bool sized, int width, int height)
     {
         var o = CommandLineParser.Parse(args).Play;

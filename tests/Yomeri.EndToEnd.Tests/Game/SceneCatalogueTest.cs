@@ -8,6 +8,7 @@ using Yomeri.Desktop.Rendering;
 using Yomeri.Desktop.Scenes;
 using Yomeri.EndToEnd.Tests.Desktop;
 using Yomeri.Game.Bootstrap;
+using Yomeri.Game.Tests.Layout;
 using Yomeri.Runtime.Scene;
 using Yomeri.Testing;
 
@@ -95,6 +96,47 @@ public class SceneCatalogueTest
         Assert.Null(Open(SceneCatalogue.Find("reading-ruby")!, CanvasLayout.Portrait, shots, session =>
             Named(session.Scene, "MenuBarContent").Any(o => o.ActiveInHierarchy) ? "the home menu bar shows over the reading" : null));
         Directory.Delete(shots, recursive: true);
+    }
+
+    /// <summary>What a player would call wrong on a screen, by the check that finds it.</summary>
+    private static readonly Dictionary<string, Func<GameSession, List<string>>> LayoutFaults = new()
+    {
+        // The frame's border art runs along its edge: no button lies on it.
+        ["controls inside the frame"] = s => LayoutCheck.ControlsNearTheEdge(s.Scene, "ConfigObject/Frame", 24),
+        // With auto on, the lit quick button says so; a plate beside it with the same word reads as a second button.
+        ["one オート"] = s =>
+        {
+            s.Scene.FindObjectOfType<Yomeri.Scenario.Engine.ScenarioEngine>()!.Config.IsAutoBrPage = true;
+            s.RunFrame(HeadlessHost.FrameSeconds);
+            s.RunFrame(HeadlessHost.FrameSeconds);
+            return LayoutCheck.SaidTwice(s.Scene, "オート");
+        },
+        ["the resident's face clear"] = s => LayoutCheck.Covering(s.Scene, "Viewport/World/Resident", "MyRoomControls/Residents", 0.3f),
+        ["whole slots, their words on a line"] = s => [.. LayoutCheck.CutRows(s.Scene, "SaveLoad/Panel/ScrollView"), .. LayoutCheck.Wrapped(s.Scene, "WordsText")],
+        ["whole pieces"] = s => LayoutCheck.CutRows(s.Scene, "Music/Panel/ItemList"),
+        ["whole rows of controls"] = s => LayoutCheck.CutRows(s.Scene, "ControlsPage/Frame/List"),
+        ["choices clear of the place's plate"] = s => LayoutCheck.Covering(s.Scene, "SceneNameBar", "SelectionList/Panel/List", 1f),
+    };
+
+    [Theory]
+    [InlineData("config", CanvasLayout.Landscape, "controls inside the frame")]
+    [InlineData("config", CanvasLayout.Portrait, "controls inside the frame")]
+    [InlineData("reading", CanvasLayout.Landscape, "one オート")]
+    [InlineData("reading-choice", CanvasLayout.Landscape, "choices clear of the place's plate")]
+    [InlineData("reading-choice", CanvasLayout.Portrait, "choices clear of the place's plate")]
+    [InlineData("room", CanvasLayout.Landscape, "the resident's face clear")]
+    [InlineData("save", CanvasLayout.Landscape, "whole slots, their words on a line")]
+    [InlineData("load", CanvasLayout.Landscape, "whole slots, their words on a line")]
+    [InlineData("music-room", CanvasLayout.Landscape, "whole pieces")]
+    [InlineData("music-room", CanvasLayout.Portrait, "whole pieces")]
+    [InlineData("config-controls", CanvasLayout.Landscape, "whole rows of controls")]
+    [InlineData("config-controls", CanvasLayout.Portrait, "whole rows of controls")]
+    public void AScreenIsLaidOutAsAPlayerExpects(string name, CanvasLayout layout, string check)
+    {
+        var shots = Directory.CreateTempSubdirectory("yomeri-scene-layout").FullName;
+        var fault = Open(SceneCatalogue.Find(name)!, layout, shots, session => LayoutFaults[check](session) is { Count: > 0 } faults ? string.Join("\n", faults) : null);
+        Directory.Delete(shots, recursive: true);
+        Assert.True(fault is null, fault);
     }
 
     /// <summary>Opens one scene as <c>yomeri --headless --scene NAME --layout L</c> does, in this process; answers what is wrong, or null.</summary>

@@ -123,7 +123,7 @@ public class LayoutCheckTest
     /// <summary>
     /// Pictures that are no controls but must not lie on each other when both are on show: the
     /// menu bar and a message window (a talk in the room shows both), the auto or skip banner and
-    /// the place's name plate, the room's hint and the residents' doors, a resident's picture on
+    /// the place's name plate, a choice and the place's name plate, the room's hint and the residents' doors, a resident's picture on
     /// chapter select and the name plate, the word and the chapters' list beside it, the take-over's
     /// status line and its buttons.
     /// </summary>
@@ -131,6 +131,7 @@ public class LayoutCheckTest
     [
         ("MessageWindow/Window", "MenuBarContent/Bar"),
         ("StoryMenuBar/AutoAndSkipMessage", "SceneNameBar"),
+        ("Panel/List/SelectionItem", "SceneNameBar"),
         ("MyRoomContent/Hint", "MyRoomControls/Residents"),
         ("SanreiPage/CharaImageObject", "SanreiPage/NamePlate"),
         ("SanreiPage/CharaImageObject", "SanreiPage/Comment"),

@@ -328,6 +328,133 @@ public static class LayoutCheck
         }
     }
 
+    /// <summary>
+    /// Controls of the panels on show named <paramref name="panel"/> (a path's last segments)
+    /// that come nearer than <paramref name="margin"/> to the panel's edge, where its frame is drawn.
+    /// </summary>
+    public static List<string> ControlsNearTheEdge(Scene scene, string panel, float margin)
+    {
+        var faults = new List<string>();
+        var controls = Interactive(scene);
+        foreach (var p in OnShow(scene).Where(o => IsNamed(o.Path, panel)))
+        {
+            var r = p.Transform.WorldRect;
+            var inner = new Rect(r.X + margin, r.Y + margin, r.Width - 2 * margin, r.Height - 2 * margin);
+            faults.AddRange(controls.Where(e => IsBelow(e.Object, p) && !Inside(e.Rect, inner))
+                .Select(e => $"{e.Path} {Show(e.Rect)} comes within {margin:0} px of the edge of {p.Path} {Show(r)}"));
+        }
+
+        return faults;
+    }
+
+    /// <summary>Texts on show that read <paramref name="text"/>, when more than one does: a word for one action said twice.</summary>
+    public static List<string> SaidTwice(Scene scene, string text)
+    {
+        var shown = OnShow(scene).Where(o => o.GetComponent<UiText>() is { Enabled: true } t && t.Value == text && Alpha(o) > 0.05f).ToList();
+        return shown.Count > 1 ? [$"'{text}' is on show {shown.Count} times: {string.Join(", ", shown.Select(o => $"{o.Path} {Show(o.Transform.WorldRect)}"))}"] : [];
+    }
+
+    /// <summary>
+    /// Pictures drawn under <paramref name="cover"/> (its own and its children's images, not
+    /// clear) that lie on the top <paramref name="share"/> of <paramref name="picture"/> (a face
+    /// there): what stands over a resident's head.
+    /// </summary>
+    public static List<string> Covering(Scene scene, string picture, string cover, float share)
+    {
+        var faults = new List<string>();
+        foreach (var p in OnShow(scene).Where(o => IsNamed(o.Path, picture)))
+        {
+            var r = p.Transform.WorldRect;
+            var top = new Rect(r.X, r.YMax - r.Height * share, r.Width, r.Height * share);
+            foreach (var c in OnShow(scene).Where(o => IsNamed(o.Path, cover)))
+            {
+                foreach (var o in OnShow(c))
+                {
+                    if (o.GetComponent<Image>() is { Enabled: true } image && image.DrawColor.A * Alpha(o) > 0.05f && Overlap(o.Transform.WorldRect, top))
+                    {
+                        faults.Add($"{o.Path} {Show(o.Transform.WorldRect)} lies over the top of {p.Path} {Show(r)}");
+                    }
+                }
+            }
+        }
+
+        return faults;
+    }
+
+    /// <summary>
+    /// Items of the scrolling lists on show that their viewport cuts (partly in sight, partly
+    /// not) while the list is at rest: a half row reads as the list's end, not as more to scroll.
+    /// </summary>
+    public static List<string> CutRows(Scene scene, string list)
+    {
+        var faults = new List<string>();
+        foreach (var o in OnShow(scene).Where(o => IsNamed(o.Path, list)))
+        {
+            if (o.GetComponent<ScrollRect>() is not { Viewport: { } viewport, Content: { } content })
+            {
+                continue;
+            }
+
+            var view = viewport.WorldRect;
+            foreach (var item in content.GameObject.Children.Where(c => c.ActiveInHierarchy))
+            {
+                var r = item.Transform.WorldRect;
+                var seen = r.Intersect(view);
+                if (seen.Height > 0.5f && seen.Height < r.Height - 0.5f)
+                {
+                    faults.Add($"{item.Path} {Show(r)} is cut by the viewport {Show(view)}: {seen.Height:0} of {r.Height:0} px in sight");
+                }
+            }
+        }
+
+        return faults;
+    }
+
+    /// <summary>Texts on show named <paramref name="name"/> that take more than one line.</summary>
+    public static List<string> Wrapped(Scene scene, string name) =>
+        OnShow(scene).Where(o => o.Name == name && o.GetComponent<UiText>() is { Enabled: true } t && t.Value.Length > 0 && t.Layout.Lines.Length > 1)
+            .Select(o => $"{o.Path} {Show(o.Transform.WorldRect)} wraps '{o.GetComponent<UiText>()!.Value}' onto {o.GetComponent<UiText>()!.Layout.Lines.Length} lines")
+            .ToList();
+
+    /// <summary>The objects active in the tree, in tree order.</summary>
+    private static IEnumerable<GameObject> OnShow(Scene scene) => scene.Roots.SelectMany(OnShow);
+
+    private static IEnumerable<GameObject> OnShow(GameObject root)
+    {
+        if (!root.ActiveInHierarchy)
+        {
+            yield break;
+        }
+
+        yield return root;
+        foreach (var child in root.Children)
+        {
+            foreach (var o in OnShow(child))
+            {
+                yield return o;
+            }
+        }
+    }
+
+    /// <summary>The object's opacity through the canvas groups above it.</summary>
+    private static float Alpha(GameObject o)
+    {
+        float alpha = 1f;
+        for (var p = o; p is not null; p = p.Parent)
+        {
+            if (p.GetComponent<CanvasGroup>() is { Enabled: true } g)
+            {
+                alpha *= g.Alpha;
+                if (g.IgnoreParentGroups)
+                {
+                    break;
+                }
+            }
+        }
+
+        return alpha;
+    }
+
     private static bool Inside(Rect r, Rect screen) =>
         r.XMin >= screen.XMin - 0.5f && r.YMin >= screen.YMin - 0.5f && r.XMax <= screen.XMax + 0.5f && r.YMax <= screen.YMax + 0.5f;
 

@@ -80,6 +80,7 @@ public class StageTest
     [InlineData("Bg|room", 1f, 1f)]
     [InlineData("Bg|room\nLight|Evening", 1f, 0.76f)]
     [InlineData("Bg|room\nLight|Night", 0.62f, 0.86f)]
+    [InlineData("Bg|room\nLight|Lamplight", 0.98f, 0.74f)]
     public void ResidentsTakeTheLightOfTheTimeOfDay(string rows, float red, float blue)
     {
         var h = Read(rows + "\nCharacter|ミナ\n|||||||本文\n", "本文");
@@ -92,7 +93,7 @@ public class StageTest
     [InlineData("bg_house_noon", TimeOfDay.Day)]
     [InlineData("bg_room_keshu_evening", TimeOfDay.Evening)]
     [InlineData("bg_room_tovin_night_open", TimeOfDay.Night)]
-    [InlineData("bg_bar", TimeOfDay.Night)]
+    [InlineData("bg_bar", TimeOfDay.Lamplight)]
     public void ABackgroundsLabelTellsItsTimeOfDay(string label, TimeOfDay time) => Assert.Equal(time, StageLight.ForBackground(label));
 
     [Fact]
