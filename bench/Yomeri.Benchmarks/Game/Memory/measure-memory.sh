@@ -36,7 +36,7 @@ one() { # ROOT: prints the peak in MiB, the largest resident size seen, the run'
       r=$(echo "$line" | awk '{ print $2 }')
       if [ "$r" -gt "$rss" ]; then
         rss=$r
-        bash "$breakdown" "$pid" 2>/dev/null | awk '{ printf "%s%s %s", NR > 1 ? ", " : "", $1, $2 }' > "$work/peak.new" && mv "$work/peak.new" "$work/peak"
+        bash "$breakdown" "$pid" 2>/dev/null | awk '{ printf "%s%s %s", (NR > 1 ? ", " : ""), $1, $2 }' > "$work/peak.new" && mv "$work/peak.new" "$work/peak"
       fi
     fi
     sleep 0.5
