@@ -144,7 +144,7 @@ public sealed class TextureCache : IDisposable
                     }
                     else
                     {
-                        System.Buffers.ArrayPool<byte>.Shared.Return(rgba);
+                        PngDecoder.Buffers.Return(rgba);
                     }
                 }
             }
@@ -269,7 +269,7 @@ public sealed class TextureCache : IDisposable
     {
         if (pixels is not null)
         {
-            System.Buffers.ArrayPool<byte>.Shared.Return(pixels);
+            PngDecoder.Buffers.Return(pixels);
         }
     }
 
