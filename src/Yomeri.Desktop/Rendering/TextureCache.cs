@@ -144,7 +144,7 @@ public sealed class TextureCache : IDisposable
                     }
                     else
                     {
-                        PngDecoder.Buffers.Return(rgba);
+                        System.Buffers.ArrayPool<byte>.Shared.Return(rgba);
                     }
                 }
             }
@@ -269,7 +269,7 @@ public sealed class TextureCache : IDisposable
     {
         if (pixels is not null)
         {
-            PngDecoder.Buffers.Return(pixels);
+            System.Buffers.ArrayPool<byte>.Shared.Return(pixels);
         }
     }
 

@@ -9,23 +9,11 @@ namespace Yomeri.Runtime.Assets;
 /// alpha, RGB, RGBA or palette, with tRNS) to premultiplied RGBA, top row first, on any thread:
 /// the host decodes a screen's pictures on a worker and only uploads them on the main thread.
 /// Anything else (16-bit, interlaced, JPEG) answers false and is left to the host's own decoder.
-/// A full-screen picture needs some 20 MB of buffers on its way; they come from a pool of their
-/// own (<see cref="Buffers"/>) and go back to it, so a chapter's pictures do not leave a
-/// large-object heap of garbage behind.
+/// A full-screen picture needs some 20 MB of buffers on its way; they come from the shared pool
+/// and go back to it, so a chapter's pictures do not leave a large-object heap of garbage behind.
 /// </summary>
 public static class PngDecoder
 {
-    /// <summary>
-    /// Where the decoder's buffers and the pixels it returns come from. It keeps at most
-    /// <see cref="BuffersKeptPerSize"/> arrays of each size: enough for the host's decoders
-    /// at work side by side. The runtime's shared pool would keep some of each size for every
-    /// core and thread, which for buffers of several megabytes held tens of them.
-    /// </summary>
-    public static ArrayPool<byte> Buffers { get; } = ArrayPool<byte>.Create(1 << 27, BuffersKeptPerSize);
-
-    /// <summary>Arrays of one size the pool keeps for reuse.</summary>
-    public const int BuffersKeptPerSize = 2;
-
     private static ReadOnlySpan<byte> Signature => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
 
     /// <summary>Premultiplied RGBA pixels, or false when the file is not a PNG this decoder reads (or is damaged).</summary>
@@ -38,13 +26,13 @@ public static class PngDecoder
         }
 
         rgba = pooled.AsSpan(0, width * height * 4).ToArray();
-        Buffers.Return(pooled);
+        ArrayPool<byte>.Shared.Return(pooled);
         return true;
     }
 
     /// <summary>
-    /// The same into an array of <see cref="Buffers"/> (<paramref name="rgba"/> may be longer than
-    /// width × height × 4): the caller hands it back there when done.
+    /// The same into an array of the shared pool (<paramref name="rgba"/> may be longer than
+    /// width × height × 4): the caller hands it back to <see cref="ArrayPool{T}.Shared"/> when done.
     /// </summary>
     public static bool TryDecodePooled(byte[] file, out int width, out int height, out byte[] rgba)
     {
@@ -123,7 +111,7 @@ public static class PngDecoder
 
         int channels = colorType switch { 0 => 1, 2 => 3, 3 => 1, 4 => 2, _ => 4 };
         int stride = width * channels;
-        var pool = Buffers;
+        var pool = ArrayPool<byte>.Shared;
         var idat = pool.Rent(Math.Max(1, idatLength));
         var raw = pool.Rent(checked((stride + 1) * height));
         byte[]? pixels = null;
