@@ -208,10 +208,12 @@ public class ReadingKeys : Component
 
     /// <summary>One page back, while the reading is in front (the backlog scrolls its own list with the wheel).</summary>
     /// <summary>Steps the reading back a page; answers whether there was a page to step back to.</summary>
-    private static bool Rollback(ScenarioEngine e)
+    private bool Rollback(ScenarioEngine e)
     {
         if (e.Ui.Status == UiStatus.Backlog)
         {
+            // The backlog open: Page Up pages it back, as Page Down pages it on.
+            FocusNavigator.Of(Scene)?.PageScrollArea(-1);
             return true;
         }
 

@@ -172,8 +172,21 @@ public sealed class FocusNavigator : Component
             case GameAction.Menu:
                 ActivateNamed(MenuName);
                 break;
+            case GameAction.Rollback:
+                // Page Up where there is no reading to step back: the page a player looks at.
+                PageScrollArea(-1);
+                break;
         }
     }
+
+    /// <summary>
+    /// Pages the scroll area the player is looking at (the focused control's, else the largest
+    /// one in reach) by <paramref name="pages"/> views; false when nothing moved.
+    /// </summary>
+    public bool PageScrollArea(float pages) => ScrollPaging.Page(Scene, Events, current, pages);
+
+    /// <summary>Shows the start or the end of the scroll area the player is looking at; false when nothing moved.</summary>
+    public bool ScrollAreaToEdge(bool start) => ScrollPaging.ToEdge(Scene, Events, current, start);
 
     /// <summary>The controls the focus can reach now, in reading order.</summary>
     public IReadOnlyList<Component> Reachable()

@@ -358,7 +358,7 @@ public sealed class GameActions : Scene.Component, IKeyListener, IKeyReleaseList
 
         if (!bindings.TryGetValue(key, out var action))
         {
-            return false;
+            return (modifiers & (KeyModifiers.Control | KeyModifiers.Alt)) == 0 && PageByKey(key);
         }
 
         if (IsHoldAction(action))
@@ -385,6 +385,16 @@ public sealed class GameActions : Scene.Component, IKeyListener, IKeyReleaseList
         Fire(action);
         return true;
     }
+
+    /// <summary>The paging keys no action took page the scroll area in view (a long page of text).</summary>
+    private bool PageByKey(Key key) => Navigator is { } nav && key switch
+    {
+        Key.PageDown => nav.PageScrollArea(1),
+        Key.PageUp => nav.PageScrollArea(-1),
+        Key.Home => nav.ScrollAreaToEdge(start: true),
+        Key.End => nav.ScrollAreaToEdge(start: false),
+        _ => false,
+    };
 
     public void OnKeyUp(Key key)
     {

@@ -177,7 +177,7 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
         var copy = Scene.Instantiate(templateObject, templateObject.Parent);
         copy.Name = "Dropdown List";
         (copy.GetComponent<DropdownList>() ?? copy.AddComponent<DropdownList>()).Owner = this;
-        PlaceInRoot(copy, root, worldRect);
+        PlaceInRoot(copy, root, KeptOnScreen(worldRect, Transform.WorldRect, root.Transform.WorldRect));
         list = copy;
 
         var itemToggle = copy.GetComponentInChildren<Toggle>(includeInactive: true);
@@ -284,6 +284,32 @@ public sealed class Dropdown : Selectable, IPointerClickHandler
 
         parts.Reverse();
         return string.Join('/', parts);
+    }
+
+    /// <summary>
+    /// Where the list opens: under the drop-down as its template stands, or, where that would
+    /// run past the screen's bottom (a drop-down low in a short landscape window), above it at
+    /// the same distance; where neither side holds it whole, on the roomier side, cut to fit
+    /// (the list scrolls).
+    /// </summary>
+    public static Rect KeptOnScreen(Rect list, Rect own, Rect screen)
+    {
+        if (list.YMin >= screen.YMin - 0.5f)
+        {
+            return list;
+        }
+
+        float gap = MathF.Max(0, own.YMin - list.YMax);
+        float below = own.YMin - gap - screen.YMin;
+        float above = screen.YMax - (own.YMax + gap);
+        if (above >= list.Height)
+        {
+            return new Rect(list.X, own.YMax + gap, list.Width, list.Height);
+        }
+
+        return above > below
+            ? new Rect(list.X, own.YMax + gap, list.Width, above)
+            : new Rect(list.X, screen.YMin, list.Width, MathF.Max(0, below));
     }
 
     private static void PlaceInRoot(GameObject o, GameObject root, Rect worldRect)

@@ -28,6 +28,9 @@ public enum MovementType
 /// </summary>
 public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
+    /// <summary>The share of a view one page moves: a line's strip of the last view stays in sight.</summary>
+    private const float PageStep = 0.9f;
+
     private Vector2 pointerStartLocal;
     private Vector2 contentStartPosition;
     private Vector2 prevPosition;
@@ -173,6 +176,71 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
         }
 
         SetContentPosition(position);
+    }
+
+    /// <summary>
+    /// The keyboard's paging: moves the content by <paramref name="pages"/> views (positive shows
+    /// what comes after), keeping a strip of the last view in sight, within the content's edges.
+    /// Along the vertical axis when it scrolls, else the horizontal one. False when the content
+    /// could not move that way (already at its edge, or nothing to scroll).
+    /// </summary>
+    public bool ScrollByPages(float pages)
+    {
+        if (Content is null || !IsActiveAndEnabled || pages == 0)
+        {
+            return false;
+        }
+
+        var view = ViewBounds;
+        var delta = Vertical
+            ? new Vector2(0, pages * view.Height * PageStep)
+            : Horizontal ? new Vector2(-pages * view.Width * PageStep, 0) : Vector2.Zero;
+        return MoveKeepingInside(delta);
+    }
+
+    /// <summary>Shows the content's start (its top, or its left edge) or its end: the keyboard's Home and End.</summary>
+    public bool ScrollToEdge(bool start)
+    {
+        if (Content is null || !IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        var content = ContentBounds;
+        float far = Vertical ? content.Height : content.Width;
+        return MoveKeepingInside(Vertical
+            ? new Vector2(0, start ? -far : far)
+            : new Vector2(start ? far : -far, 0));
+    }
+
+    private bool MoveKeepingInside(Vector2 delta)
+    {
+        if (Content is null || delta == Vector2.Zero)
+        {
+            return false;
+        }
+
+        var before = Content.AnchoredPosition;
+        var position = before + delta;
+        position += CalculateOffsetClamped(position - before);
+        StopMovement();
+        SetContentPosition(position);
+        return Vector2.DistanceSquared(Content.AnchoredPosition, before) > 0.25f;
+    }
+
+    /// <summary>As <see cref="CalculateOffset"/>, also for an unrestricted area: a key never pages past the content.</summary>
+    private Vector2 CalculateOffsetClamped(Vector2 delta)
+    {
+        var kept = MovementType;
+        if (kept != MovementType.Unrestricted)
+        {
+            return CalculateOffset(delta);
+        }
+
+        MovementType = MovementType.Clamped;
+        var offset = CalculateOffset(delta);
+        MovementType = kept;
+        return offset;
     }
 
     public virtual void OnInitializePotentialDrag(PointerEventData e)

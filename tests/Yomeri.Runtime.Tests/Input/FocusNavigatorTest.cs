@@ -195,6 +195,58 @@ public sealed class FocusNavigatorTest
         Assert.True(content.Transform.AnchoredPosition.Y > 0);
     }
 
+    /// <summary>
+    /// A page of text 1,000 pixels tall in a 300-pixel view, with no control in it (the terms):
+    /// the paging keys read it through without the mouse, and stop at its edges.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { Key.PageDown }, 270f)]
+    [InlineData(new[] { Key.PageDown, Key.PageDown }, 540f)]
+    [InlineData(new[] { Key.PageDown, Key.PageDown, Key.PageDown, Key.PageDown }, 700f)]
+    [InlineData(new[] { Key.End }, 700f)]
+    [InlineData(new[] { Key.End, Key.PageUp }, 430f)]
+    [InlineData(new[] { Key.End, Key.Home }, 0f)]
+    [InlineData(new[] { Key.PageUp }, 0f)]
+    public void ThePagingKeysReadALongPageWithoutControls(Key[] keys, float expectedTop)
+    {
+        var f = new Fixture();
+        var (_, content) = AddTextPage(f, parent: null);
+        f.Keys(keys);
+        Assert.Equal(expectedTop, content.Transform.AnchoredPosition.Y, 0.5f);
+    }
+
+    [Fact]
+    public void ThePagingKeysPageTheTopMostPopUpsPageAndNotTheOneUnderIt()
+    {
+        var f = new Fixture();
+        var (_, under) = AddTextPage(f, parent: null);
+        var backdrop = f.Ui.Place("Backdrop", 0, 0, 1000, 1000);
+        backdrop.AddComponent<Image>();
+        var (_, top) = AddTextPage(f, parent: backdrop);
+        f.Keys(Key.PageDown);
+        Assert.Equal(270f, top.Transform.AnchoredPosition.Y, 0.5f);
+        Assert.Equal(0f, under.Transform.AnchoredPosition.Y, 0.5f);
+    }
+
+    private static (GameObject View, GameObject Content) AddTextPage(Fixture f, GameObject? parent)
+    {
+        var view = f.Ui.Place("Page", 300, 350, 300, 300, parent);
+        view.AddComponent<Image>();
+        view.AddComponent<RectMask>();
+        var content = f.Ui.Scene.CreateObject("Content", view);
+        content.Transform.AnchorMin = new Vector2(0, 1);
+        content.Transform.AnchorMax = new Vector2(1, 1);
+        content.Transform.Pivot = new Vector2(0, 1);
+        content.Transform.SizeDelta = new Vector2(0, 1000);
+        content.AddComponent<Image>();
+        var scroll = view.AddComponent<ScrollRect>();
+        scroll.Content = content.Transform;
+        scroll.Horizontal = false;
+        scroll.MovementType = MovementType.Elastic;
+        f.Ui.Frame();
+        return (view, content);
+    }
+
     [Fact]
     public void ASliderMovesWithLeftAndRightAToggleFlipsAndAFieldTakesTheKeyboard()
     {

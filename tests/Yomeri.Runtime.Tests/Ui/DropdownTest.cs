@@ -10,10 +10,10 @@ public sealed class DropdownTest
     /// A 300×60 drop-down at (100,800) with a caption, and under it a 300×200 template holding a
     /// scroll area, a viewport, a content column and one 50-high item (toggle and label).
     /// </summary>
-    private static (UiFixture, Dropdown) Make(int options, int value = 0)
+    private static (UiFixture, Dropdown) Make(int options, int value = 0, float y = 800)
     {
         var f = new UiFixture();
-        var o = f.Place("Dropdown", 100, 800, 300, 60);
+        var o = f.Place("Dropdown", 100, y, 300, 60);
         o.AddComponent<Image>();
         var caption = f.Place("Label", 0, 0, 300, 60, o).AddComponent<Runtime.Ui.Text>();
         var template = f.Place("Template", 0, -200, 300, 200, o);
@@ -55,6 +55,32 @@ public sealed class DropdownTest
 
     private static List<GameObject> Items(Dropdown d) =>
         d.ListObject!.GetComponentsInChildren<Toggle>().Select(t => t.GameObject).ToList();
+
+    /// <summary>The list opens under the drop-down, or above it where the screen's bottom would cut it.</summary>
+    [Theory]
+    [InlineData(800f, 600f, 200f)] // room below
+    [InlineData(100f, 160f, 200f)] // no room below: above, its whole height
+    [InlineData(200f, 0f, 200f)] // just room below
+    public void TheListStaysOnTheScreen(float dropdownY, float listBottom, float listHeight)
+    {
+        var (f, d) = Make(3, y: dropdownY);
+        Tap(f, new Vector2(250, dropdownY + 30));
+        var r = d.ListObject!.Transform.WorldRect;
+        Assert.Equal(listBottom, r.YMin, 0.5f);
+        Assert.Equal(listHeight, r.Height, 0.5f);
+    }
+
+    [Theory]
+    [InlineData(300f, 360f, 640f)] // above has more room: cut to it
+    [InlineData(600f, 0f, 600f)] // below has more room: cut to it
+    public void AListTallerThanEitherSideIsCutToTheRoomierOne(float ownY, float listBottom, float listHeight)
+    {
+        var own = new Mathematics.Rect(100, ownY, 300, 60);
+        var list = new Mathematics.Rect(100, ownY - 700, 300, 700);
+        var r = Dropdown.KeptOnScreen(list, own, new Mathematics.Rect(0, 0, 1000, 1000));
+        Assert.Equal(listBottom, r.YMin, 0.5f);
+        Assert.Equal(listHeight, r.Height, 0.5f);
+    }
 
     [Fact]
     public void TheListExistsOnlyWhileOpen()
