@@ -76,6 +76,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
     private double drawMs;
     private double presentMs;
     private long holdingSince;
+    private bool textPrepared;
     private double cpuAtStart;
     private TimeSpan jitAtStart;
 
@@ -167,6 +168,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         textures = new TextureCache(GraphicsDevice, session.Log);
         fonts = new FontCache(session.Font);
         renderer = new DrawListRenderer(GraphicsDevice, textures, fonts, session.Measurer);
+        renderer.WarmUp();
         input = new WindowInput(Window);
         if (options.Dev)
         {
@@ -285,6 +287,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         if (!waiting || (quitAfterDraw && options.Screenshot is null))
         {
             holdingSince = 0;
+            textPrepared = false;
             return false;
         }
 
@@ -305,10 +308,19 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
             }
 
             holdingSince = 0;
+            textPrepared = false;
             return false;
         }
 
         onScreen.Invalidate(); // what is on screen is not this list: draw it once the pictures are in
+        if (!textPrepared && holdingSince != frameStart)
+        {
+            // The wait is idle time for the main thread: the new screen's letters go into the
+            // atlas now, in the wait's second frame (its first often bound the screen).
+            renderer!.PrepareText(session.DrawList, CurrentLetterbox());
+            textPrepared = true;
+        }
+
         return true;
     }
 

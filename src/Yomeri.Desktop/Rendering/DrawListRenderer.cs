@@ -79,6 +79,45 @@ public sealed class DrawListRenderer : IDisposable
         batch.End();
     }
 
+    /// <summary>
+    /// Draws a rectangle and a glyph of the default font where nothing will show, before the
+    /// first frame: the first draw of a sprite batch makes the driver compile and link its shader
+    /// program and fix the vertex layout (a software renderer takes tens of milliseconds for it),
+    /// and the first glyph makes the font's atlas. Done here, the first frame the window shows
+    /// does only its own work. The target is cleared again afterwards.
+    /// </summary>
+    public void WarmUp()
+    {
+        device.Clear(Microsoft.Xna.Framework.Color.Black);
+        Begin(new Rectangle(0, 0, 1, 1));
+        batch.Draw(white, new Rectangle(0, 0, 1, 1), Microsoft.Xna.Framework.Color.Transparent);
+        fonts.Get(null, 16).DrawText(batch, "あ", Vector2.Zero, Microsoft.Xna.Framework.Color.Transparent);
+        batch.End();
+        device.Clear(Microsoft.Xna.Framework.Color.Black);
+    }
+
+    /// <summary>
+    /// Rasterises the glyphs of every text in the list into the font atlas without showing
+    /// anything (a one-pixel scissor): done while a new screen waits for its pictures, so its
+    /// first drawn frame does not stop to rasterise the letters it shows for the first time.
+    /// </summary>
+    public void PrepareText(DrawList list, Letterbox box)
+    {
+        Begin(new Rectangle(0, 0, 1, 1));
+        var commands = list.Commands;
+        var glyphs = list.Glyphs;
+        for (int i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            if (c.Kind == DrawKind.Text)
+            {
+                DrawText(c, glyphs.Slice(c.FirstGlyph, c.GlyphCount), box, SVector2.Zero);
+            }
+        }
+
+        batch.End();
+    }
+
     private void Begin(Rectangle scissor)
     {
         var vp = device.Viewport.Bounds;

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Runtime.ExceptionServices;
 using Yomeri.Runtime.Scene;
 using Yomeri.Runtime.Serialization;
 using Yomeri.Scenario.Data;
@@ -90,7 +91,23 @@ public sealed class YomeriForAddressableAdvEngineStarter : Component
             Scenarios = localScenarios;
         }
 
-        e.BootFromCollection(Scenarios!, rootResourceDir);
+        // The script of every chapter is built on a worker (tens of milliseconds, too long for
+        // a frame); the boot screen keeps drawing meanwhile.
+        var collection = Scenarios!;
+        EngineData? prepared = null;
+        var building = Task.Run(() => prepared = e.PrepareBoot(collection));
+        Scene.MainThread.Track(building);
+        while (!building.IsCompleted)
+        {
+            yield return null;
+        }
+
+        if (building.Exception is { } failure)
+        {
+            ExceptionDispatchInfo.Capture(failure.InnerException ?? failure).Throw();
+        }
+
+        e.BootFromCollection(prepared!, rootResourceDir);
     }
 
     public IEnumerator LoadScenarioAsync()

@@ -1,4 +1,5 @@
 using System.Collections;
+using Yomeri.Scenario.Commands;
 using Yomeri.Scenario.Data;
 using Yomeri.Scenario.Files;
 using Yomeri.Scenario.Settings;
@@ -29,29 +30,42 @@ public sealed class EngineDataManager
     public List<SheetFault> Faults { get; } = new();
 
     /// <summary>Builds settings and script from a collection.</summary>
-    internal void Init(ScenarioCollection collection)
-    {
-        Collection = collection;
-        Rebuild();
-    }
+    internal void Init(ScenarioCollection collection) => Take(Build(collection, engine.CommandRegistry));
 
-    private void Rebuild()
+    /// <summary>
+    /// Builds the merged settings and the script of a collection. It reads only the collection
+    /// and the command registry and writes nothing shared, so it may run on a worker while the
+    /// scene goes on; <see cref="Take"/> then puts the result in place on the main thread.
+    /// </summary>
+    internal static EngineData Build(ScenarioCollection collection, ScenarioCommandRegistry registry)
     {
-        Faults.Clear();
+        var faults = new List<SheetFault>();
         var setting = new SettingData();
-        foreach (var chapter in Collection.Chapters)
+        foreach (var chapter in collection.Chapters)
         {
-            chapter.AddSettingsTo(setting, Faults);
+            chapter.AddSettingsTo(setting, faults);
         }
 
         setting.LayerSetting.AddDefaultsIfEmpty();
-        SettingData = setting;
-        engine.Script = ScenarioScript.Build(Collection.Chapters, engine.CommandRegistry, setting, Faults);
+        var script = ScenarioScript.Build(collection.Chapters, registry, setting, faults);
+        return new EngineData(collection, setting, script, faults);
+    }
+
+    /// <summary>Makes built data the engine's: its collection, settings and script; its faults are logged.</summary>
+    internal void Take(EngineData data)
+    {
+        Collection = data.Collection;
+        SettingData = data.SettingData;
+        engine.Script = data.Script;
+        Faults.Clear();
+        Faults.AddRange(data.Faults);
         foreach (var f in Faults)
         {
             engine.Log.Error("シナリオの不具合 : " + f);
         }
     }
+
+    private void Rebuild() => Take(Build(Collection, engine.CommandRegistry));
 
     /// <summary>Is a chapter of this name loaded?</summary>
     public bool ExistsChapter(string name) => Collection.Contains(name);

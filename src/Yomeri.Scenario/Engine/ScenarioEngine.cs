@@ -140,11 +140,23 @@ public sealed class ScenarioEngine : Component
     }
 
     /// <summary>Boots from chapter data and a resource root: settings, script, layers, the system save.</summary>
-    public void BootFromCollection(ScenarioCollection collection, string rootResourceDir)
+    public void BootFromCollection(ScenarioCollection collection, string rootResourceDir) =>
+        BootFromCollection(PrepareBoot(collection), rootResourceDir);
+
+    /// <summary>
+    /// Builds what a boot from this collection needs from the chapters alone (the merged
+    /// settings and the script: most of a boot's work with many chapters). It touches neither
+    /// the engine nor the scene, so a caller may run it on a worker and hand the result to
+    /// <see cref="BootFromCollection(EngineData, string)"/> on the main thread.
+    /// </summary>
+    public EngineData PrepareBoot(ScenarioCollection collection) => EngineDataManager.Build(collection, CommandRegistry);
+
+    /// <summary>Boots from data built by <see cref="PrepareBoot"/>: layers and the system save.</summary>
+    public void BootFromCollection(EngineData prepared, string rootResourceDir)
     {
         IsLoading = true;
         FileManager.RootResourceDir = rootResourceDir;
-        DataManager.Init(collection);
+        DataManager.Take(prepared);
         var setting = DataManager.SettingData;
         Param = new ScenarioParams(setting.ParamSetting);
         if (SoundService is not null)

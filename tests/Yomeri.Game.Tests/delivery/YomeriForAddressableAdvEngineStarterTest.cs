@@ -5,6 +5,8 @@ using Yomeri.Runtime.Scene;
 using Yomeri.Scenario.Data;
 using Yomeri.Scenario.Engine;
 using Yomeri.Scenario.Files;
+using Yomeri.Scenario.Settings;
+using Yomeri.Scenario.Sheets;
 
 namespace Yomeri.Game.Tests.Delivery;
 
@@ -106,6 +108,26 @@ public sealed class YomeriForAddressableAdvEngineStarterTest : IDisposable
         var empty = other.Create<YomeriForAddressableAdvEngineStarter>("EngineStarter");
         await other.FramesUntil(() => otherEngine.IsBooted);
         Assert.Equal(0, empty.Scenarios!.Count);
+    }
+
+    [Fact]
+    public async Task The_script_built_while_the_boot_screen_runs_is_the_engines_with_its_faults_logged()
+    {
+        var faults = new List<SheetFault>();
+        var story = SheetReader.ReadText("Command\tArg1\tText\n*Start\t\t\n\t\tはじめまして\nNoSuchCommand\t\t\n", "story.tsv", faults);
+        Assert.Empty(faults);
+        var collection = new ScenarioCollection();
+        collection.Add(new ChapterData("ch1", new[] { new ChapterSheet(SettingSheetKinds.FromFileName("story.tsv"), story) }));
+        var log = scene.CollectLog();
+        Starter().localScenarios = collection;
+
+        await scene.FramesUntil(() => engine.IsBooted);
+
+        Assert.True(engine.Script.HasLabel("Start"));
+        Assert.Same(collection, engine.DataManager.Collection);
+        var fault = Assert.Single(engine.DataManager.Faults);
+        Assert.Contains("NoSuchCommand", fault.Message);
+        Assert.Contains("シナリオの不具合 : " + fault, log);
     }
 
     /// <summary>Chapter files that arrive only when the test lets them.</summary>
