@@ -266,6 +266,7 @@ public sealed class DesktopAudioOutput : IAudioOutput, IDisposable
 
     private static void Release(Voice v)
     {
+        v.Stream.Dispose();
         if (v.Instance is { } i)
         {
             v.Instance = null;

@@ -6,12 +6,15 @@ namespace Yomeri.Desktop.Audio;
 /// Reads one playing clip as blocks of stereo 16-bit samples for the device: mono is spread to
 /// both sides, pan is a balance (the far side fades, the near side stays whole), a looping
 /// clip wraps without a gap, and the telephone filter is applied while it is asked for.
-/// Position and end are those of the clip, independent of any device.
+/// Position and end are those of the clip, independent of any device. The samples come from a
+/// reader of the clip (<see cref="AudioClip.OpenReader"/>), opened at the first read: a streamed
+/// clip decodes there as it plays. Disposing the stream lets its reader go.
 /// </summary>
-public sealed class VoiceStream
+public sealed class VoiceStream : IDisposable
 {
     private readonly AudioClip clip;
     private readonly bool loop;
+    private AudioClipReader? reader;
     private TelephoneFilter? telephone;
     private AudioFilter filter;
     private long cursor;
@@ -68,37 +71,32 @@ public sealed class VoiceStream
     /// <summary>Fills <paramref name="stereo"/> (left, right, left, …) and returns the frames written; fewer at the end of the clip or of what is decoded yet.</summary>
     public int Read(Span<short> stereo)
     {
-        int want = stereo.Length / 2;
-        var samples = clip.Samples;
-        int channels = clip.Channels;
-        long frames = clip.FrameCount;
-        long ready = clip.DecodedFrames;
-        float left = Pan <= 0 ? 1f : 1f - Pan;
-        float right = Pan >= 0 ? 1f : 1f + Pan;
-        int written = 0;
-        while (written < want && frames > 0)
+        if (Exhausted || clip.FrameCount == 0)
         {
-            long at = loop ? cursor % frames : cursor;
-            if (at >= ready)
-            {
-                break; // the end, or music still decoding: the device asks again next frame
-            }
-
-            int n = (int)Math.Min(want - written, ready - at);
-            int src = (int)at * channels;
-            for (int i = 0; i < n; i++)
-            {
-                short l = samples[src];
-                short r = channels == 2 ? samples[src + 1] : l;
-                src += channels;
-                stereo[(written + i) * 2] = Scale(l, left);
-                stereo[((written + i) * 2) + 1] = Scale(r, right);
-            }
-
-            written += n;
-            cursor += n;
+            return 0;
         }
 
+        reader ??= clip.OpenReader(loop);
+        int want = stereo.Length / 2;
+        if (!loop)
+        {
+            want = (int)Math.Min(want, clip.FrameCount - cursor);
+        }
+
+        // Read in place: a mono frame i lands at i and is spread to 2i and 2i + 1 from the end back.
+        int channels = clip.Channels;
+        int written = reader.Read(stereo[..(want * channels)]);
+        float left = Pan <= 0 ? 1f : 1f - Pan;
+        float right = Pan >= 0 ? 1f : 1f + Pan;
+        for (int i = written - 1; i >= 0; i--)
+        {
+            short l = stereo[i * channels];
+            short r = channels == 2 ? stereo[(i * 2) + 1] : l;
+            stereo[i * 2] = Scale(l, left);
+            stereo[(i * 2) + 1] = Scale(r, right);
+        }
+
+        cursor += written;
         telephone?.Process(stereo[..(written * 2)]);
         return written;
     }
@@ -106,11 +104,20 @@ public sealed class VoiceStream
     /// <summary>Moves on without producing sound (a voice the device could not take still takes its time).</summary>
     public void Skip(long frameCount)
     {
+        long before = cursor;
         cursor += Math.Max(0, frameCount);
         if (!loop)
         {
             cursor = Math.Min(cursor, clip.FrameCount);
         }
+
+        reader?.Skip(cursor - before);
+    }
+
+    public void Dispose()
+    {
+        reader?.Dispose();
+        reader = null;
     }
 
     private static short Scale(short s, float gain) => gain >= 1f ? s : (short)(s * gain);

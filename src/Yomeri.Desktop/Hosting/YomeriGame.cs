@@ -62,6 +62,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
     private readonly FramePacer pacer = FramePacer.RealTime(60);
     private readonly FrameStats stats = new();
     private FrameLog? frameLog;
+    private MemoryLog? memoryLog;
     private FrameOverlay? overlay;
     private bool overlayShown;
     private string overlayOnScreen = "";
@@ -138,6 +139,15 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
             }
         }
 
+        if (ProcessEnvironment.Instance.Get("YOMERI_MEMORY_LOG") is { Length: > 0 } memoryPath)
+        {
+            memoryLog = MemoryLog.Open(memoryPath, out var failure);
+            if (failure is not null)
+            {
+                stderr.WriteLine("yomeri: YOMERI_MEMORY_LOG: " + failure);
+            }
+        }
+
         vibration = new DesktopVibration(strength =>
             GamePad.GetState(PlayerIndex.One).IsConnected && GamePad.SetVibration(PlayerIndex.One, strength, strength));
         session = new GameSession(options, font, log =>
@@ -203,6 +213,7 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         if (framesDrawn > 0 && session.Scene.Time.FrameCount % 120 == 0)
         {
             textures.Sweep();
+            memoryLog?.Write((frameStart - windowOpened) / (double)System.Diagnostics.Stopwatch.Frequency, textures.Alive, textures.AliveBytes);
         }
 
         // The canvas follows the window: a resize or full screen turns the layout before input maps to it.
@@ -395,6 +406,8 @@ public sealed class YomeriGame : Microsoft.Xna.Framework.Game
         SdlEventWatch.Uninstall();
         frameLog?.Dispose();
         frameLog = null;
+        memoryLog?.Dispose();
+        memoryLog = null;
         base.OnExiting(sender, args);
     }
 

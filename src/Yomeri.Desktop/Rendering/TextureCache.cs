@@ -52,6 +52,21 @@ public sealed class TextureCache : IDisposable
         }
     }
 
+    /// <summary>What the GPU textures alive take, in bytes (as of the last sweep).</summary>
+    public long AliveBytes
+    {
+        get
+        {
+            long sum = 0;
+            foreach (var o in owned)
+            {
+                sum += GpuBytes(o.Gpu);
+            }
+
+            return sum;
+        }
+    }
+
     /// <summary>Frees the GPU copies of pictures that were disposed or that nothing holds any more.</summary>
     public void Sweep()
     {

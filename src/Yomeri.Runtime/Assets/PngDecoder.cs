@@ -9,8 +9,9 @@ namespace Yomeri.Runtime.Assets;
 /// alpha, RGB, RGBA or palette, with tRNS) to premultiplied RGBA, top row first, on any thread:
 /// the host decodes a screen's pictures on a worker and only uploads them on the main thread.
 /// Anything else (16-bit, interlaced, JPEG) answers false and is left to the host's own decoder.
-/// A full-screen picture needs some 20 MB of buffers on its way; they come from the shared pool
-/// and go back to it, so a chapter's pictures do not leave a large-object heap of garbage behind.
+/// A picture needs its pixels and its compressed data on the way (the rows are unfiltered as
+/// they are inflated, with only the row above kept); the buffers come from the shared pool and
+/// go back to it, so a chapter's pictures do not leave a large-object heap of garbage behind.
 /// </summary>
 public static class PngDecoder
 {
@@ -113,23 +114,24 @@ public static class PngDecoder
         int stride = width * channels;
         var pool = ArrayPool<byte>.Shared;
         var idat = pool.Rent(Math.Max(1, idatLength));
-        var raw = pool.Rent(checked((stride + 1) * height));
+        // Two rows, each with its filter byte: the one being read and the one above it.
+        var rows = pool.Rent(checked((stride + 1) * 2));
         byte[]? pixels = null;
         try
         {
             GatherIdat(span, idat);
+            pixels = pool.Rent(width * height * 4);
             using (var z = new ZLibStream(new MemoryStream(idat, 0, idatLength, writable: false), CompressionMode.Decompress))
             {
-                z.ReadExactly(raw.AsSpan(0, (stride + 1) * height));
-            }
-
-            Unfilter(raw, stride, height, channels);
-            pixels = pool.Rent(width * height * 4);
-            for (int y = 0; y < height; y++)
-            {
-                var row = raw.AsSpan((y * (stride + 1)) + 1, stride);
-                var dst = pixels.AsSpan(y * width * 4, width * 4);
-                Expand(row, dst, width, colorType, palette, transparency);
+                for (int y = 0; y < height; y++)
+                {
+                    var line = rows.AsSpan((y & 1) * (stride + 1), stride + 1);
+                    z.ReadExactly(line);
+                    var row = line[1..];
+                    var up = y > 0 ? rows.AsSpan((((y - 1) & 1) * (stride + 1)) + 1, stride) : Span<byte>.Empty;
+                    Unfilter(line[0], row, up, channels, y);
+                    Expand(row, pixels.AsSpan(y * width * 4, width * 4), width, colorType, palette, transparency);
+                }
             }
 
             Premultiply(pixels.AsSpan(0, width * height * 4));
@@ -140,7 +142,7 @@ public static class PngDecoder
         finally
         {
             pool.Return(idat);
-            pool.Return(raw);
+            pool.Return(rows);
             if (pixels is not null)
             {
                 pool.Return(pixels);
@@ -170,57 +172,53 @@ public static class PngDecoder
         }
     }
 
-    private static void Unfilter(byte[] raw, int stride, int height, int bpp)
+    /// <summary>Undoes a row's filter in place; <paramref name="up"/> is the row above, unfiltered (empty for the first row).</summary>
+    private static void Unfilter(int filter, Span<byte> row, ReadOnlySpan<byte> up, int bpp, int y)
     {
-        for (int y = 0; y < height; y++)
+        int stride = row.Length;
+        bool first = up.IsEmpty;
+        switch (filter)
         {
-            int start = y * (stride + 1);
-            int filter = raw[start];
-            var row = raw.AsSpan(start + 1, stride);
-            var up = y > 0 ? raw.AsSpan(start - stride, stride) : Span<byte>.Empty;
-            switch (filter)
-            {
-                case 0:
-                    break;
-                case 1:
-                    for (int i = bpp; i < stride; i++)
-                    {
-                        row[i] += row[i - bpp];
-                    }
+            case 0:
+                break;
+            case 1:
+                for (int i = bpp; i < stride; i++)
+                {
+                    row[i] += row[i - bpp];
+                }
 
-                    break;
-                case 2:
-                    if (y > 0)
-                    {
-                        for (int i = 0; i < stride; i++)
-                        {
-                            row[i] += up[i];
-                        }
-                    }
-
-                    break;
-                case 3:
+                break;
+            case 2:
+                if (!first)
+                {
                     for (int i = 0; i < stride; i++)
                     {
-                        int left = i >= bpp ? row[i - bpp] : 0;
-                        int above = y > 0 ? up[i] : 0;
-                        row[i] += (byte)((left + above) >> 1);
+                        row[i] += up[i];
                     }
+                }
 
-                    break;
-                case 4:
-                    for (int i = 0; i < stride; i++)
-                    {
-                        int a = i >= bpp ? row[i - bpp] : 0;
-                        int b = y > 0 ? up[i] : 0;
-                        int c = i >= bpp && y > 0 ? up[i - bpp] : 0;
-                        row[i] += Paeth(a, b, c);
-                    }
+                break;
+            case 3:
+                for (int i = 0; i < stride; i++)
+                {
+                    int left = i >= bpp ? row[i - bpp] : 0;
+                    int above = first ? 0 : up[i];
+                    row[i] += (byte)((left + above) >> 1);
+                }
 
-                    break;
-                default:
-                    throw new InvalidDataException($"PNG row {y} has filter {filter}");
-            }
+                break;
+            case 4:
+                for (int i = 0; i < stride; i++)
+                {
+                    int a = i >= bpp ? row[i - bpp] : 0;
+                    int b = first ? 0 : up[i];
+                    int c = i >= bpp && !first ? up[i - bpp] : 0;
+                    row[i] += Paeth(a, b, c);
+                }
+
+                break;
+            default:
+                throw new InvalidDataException($"PNG row {y} has filter {filter}");
         }
     }
 

@@ -11,40 +11,69 @@ namespace Yomeri.Runtime.Audio.Codecs;
 /// </summary>
 public static class OggOpusDecoder
 {
-    private const int MaxFrameSize = 5760;
+    internal const int MaxFrameSize = 5760;
 
-    /// <summary>What a streamed clip has decoded before it is handed out: nothing, so binding a screen never decodes sound.</summary>
+    /// <summary>What a clip decoding on a worker has decoded before it is handed out: nothing, so binding a screen never decodes sound.</summary>
     public const double StreamingHeadSeconds = 0;
+
+    /// <summary>
+    /// Clips longer than this (music, calls) are decoded as they play instead of whole: a
+    /// minute of 48 kHz stereo is 11 MB decoded, against well under 1 MB of the file.
+    /// </summary>
+    public const int StreamedFromSeconds = 12;
 
     static OggOpusDecoder() => OpusCodecs.UseManagedCodec();
 
     /// <summary>Decodes the whole file before returning.</summary>
     public static AudioClip Decode(ReadOnlyMemory<byte> file)
     {
-        var job = Plan(file);
+        var job = WholeJob(Plan(file));
         job.Run(int.MaxValue);
         return job.Clip;
     }
 
     /// <summary>
-    /// Returns the clip once its length is known and decodes it on a worker
-    /// (<see cref="AudioClip.Decoding"/>). The file's structure is checked before returning.
+    /// Returns the clip once its length is known; the file's structure is checked before
+    /// returning. A clip longer than <see cref="StreamedFromSeconds"/> is streamed: each voice
+    /// decodes it as it plays (<see cref="OpusStreamReader"/>), so it never lies in memory whole.
+    /// A shorter one decodes whole on a worker (<see cref="AudioClip.Decoding"/>); where the file
+    /// turns out damaged partway, the rest of it stays silent, and the clip keeps its length.
     /// </summary>
     public static AudioClip DecodeStreaming(ReadOnlyMemory<byte> file)
     {
-        var job = Plan(file);
+        var plan = Plan(file);
+        if (plan.FrameCount > StreamedFromSeconds * OpusHeader.SampleRate)
+        {
+            return new AudioClip(OpusHeader.SampleRate, plan.Header.Channels, plan.FrameCount, loop => new OpusStreamReader(plan, loop));
+        }
+
+        var job = WholeJob(plan);
         int head = (int)(StreamingHeadSeconds * OpusHeader.SampleRate);
         if (job.Run(head))
         {
             return job.Clip;
         }
 
-        job.Clip.Decoding = Task.Run(() => job.Run(int.MaxValue));
+        job.Clip.Decoding = Task.Run(() =>
+        {
+            try
+            {
+                job.Run(int.MaxValue);
+            }
+            catch (AudioDecodeException)
+            {
+                job.Clip.PublishDecoded(job.Clip.FrameCount);
+                throw;
+            }
+        });
         return job.Clip;
     }
 
+    private static Job WholeJob(OpusPlan plan) =>
+        new(plan, new AudioClip(new short[(long)plan.FrameCount * plan.Header.Channels], OpusHeader.SampleRate, plan.Header.Channels, 0));
+
     /// <summary>Reads the packets and works out the clip's length and trims; throws for a broken file.</summary>
-    private static Job Plan(ReadOnlyMemory<byte> file)
+    private static OpusPlan Plan(ReadOnlyMemory<byte> file)
     {
         var packets = OggStreamReader.ReadPackets(file);
         var header = OpusHeader.Parse(packets[0].Data.Span);
@@ -106,9 +135,7 @@ public static class OggOpusDecoder
             throw new AudioDecodeException($"the Opus stream's last granule position {end} promises more samples than its {available - startTrim} decoded ones (corrupt or truncated)");
         }
 
-        var frameCount = Math.Max(0, end - header.PreSkip);
-        var clip = new AudioClip(new short[frameCount * header.Channels], OpusHeader.SampleRate, header.Channels, 0);
-        return new Job(packets, header, clip, startTrim + header.PreSkip);
+        return new OpusPlan(packets, header, (int)Math.Max(0, end - header.PreSkip), startTrim + header.PreSkip);
     }
 
     /// <summary>Frames of 48 kHz audio in a packet, from its table-of-contents byte (and frame count byte).</summary>
@@ -137,83 +164,31 @@ public static class OggOpusDecoder
     }
 
     /// <summary>Decodes packets into the clip's samples, from where it stopped last.</summary>
-    private sealed class Job
+    private sealed class Job(OpusPlan plan, AudioClip clip)
     {
-        private readonly List<OggPacket> packets;
-        private readonly IOpusDecoder decoder;
-        private readonly float gain;
-        private readonly long skip;
-        private readonly short[] output;
-        private readonly int channels;
-        private int next = 2;
-        private long decoded;
-        private int written;
+        private readonly OpusLap lap = new(plan);
 
-        public Job(List<OggPacket> packets, OpusHeader header, AudioClip clip, long skip)
-        {
-            this.packets = packets;
-            this.skip = skip;
-            Clip = clip;
-            channels = header.Channels;
-            decoder = OpusCodecFactory.CreateDecoder(OpusHeader.SampleRate, channels);
-            gain = header.OutputGain == 0 ? 1f : (float)Math.Pow(10, header.OutputGain / (20.0 * 256.0));
-            output = new short[MaxFrameSize * channels];
-        }
-
-        public AudioClip Clip { get; }
+        public AudioClip Clip { get; } = clip;
 
         /// <summary>Decodes until the clip holds <paramref name="untilFrames"/> frames or is whole; true when whole.</summary>
         public bool Run(int untilFrames)
         {
             var samples = Clip.Samples;
-            int total = Clip.FrameCount;
-            while (next < packets.Count && written < total && written < untilFrames)
+            int channels = plan.Header.Channels;
+            while (!lap.Done && lap.Written < untilFrames)
             {
-                var packet = packets[next];
-                int frames;
-                try
+                int at = lap.Written;
+                var frames = lap.Next();
+                frames.CopyTo(samples.AsSpan(at * channels));
+                if (lap.Written > at)
                 {
-                    frames = packet.Data.IsEmpty
-                        ? decoder.Decode(ReadOnlySpan<byte>.Empty, output, decoder.LastPacketDuration > 0 ? decoder.LastPacketDuration : 960, false)
-                        : decoder.Decode(packet.Data.Span, output, MaxFrameSize, false);
+                    Clip.PublishDecoded(lap.Written);
                 }
-                catch (Exception e) when (e is not OutOfMemoryException)
-                {
-                    throw new AudioDecodeException($"Opus packet {next} on Ogg page {packet.PageIndex} is corrupt: {e.Message}", e);
-                }
-
-                if (frames < 0)
-                {
-                    throw new AudioDecodeException($"Opus packet {next} on Ogg page {packet.PageIndex} is corrupt");
-                }
-
-                // Frames [decoded, decoded + frames) of the stream; the clip starts at frame `skip`.
-                long from = Math.Max(decoded, skip);
-                long to = Math.Min(decoded + frames, skip + total);
-                for (long f = from; f < to; f++)
-                {
-                    int src = (int)(f - decoded) * channels;
-                    int dst = (int)(f - skip) * channels;
-                    for (int c = 0; c < channels; c++)
-                    {
-                        short s = output[src + c];
-                        samples[dst + c] = gain == 1f ? s : (short)Math.Clamp(MathF.Round(s * gain), short.MinValue, short.MaxValue);
-                    }
-                }
-
-                decoded += frames;
-                if (to > from)
-                {
-                    written = (int)(to - skip);
-                    Clip.PublishDecoded(written);
-                }
-
-                next++;
             }
 
-            if (next >= packets.Count || written >= total)
+            if (lap.Done)
             {
-                Clip.PublishDecoded(total);
+                Clip.PublishDecoded(Clip.FrameCount);
                 return true;
             }
 
