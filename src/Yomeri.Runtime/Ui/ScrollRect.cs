@@ -222,25 +222,10 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
 
         var before = Content.AnchoredPosition;
         var position = before + delta;
-        position += CalculateOffsetClamped(position - before);
+        position += OffsetInside(position - before);
         StopMovement();
         SetContentPosition(position);
         return Vector2.DistanceSquared(Content.AnchoredPosition, before) > 0.25f;
-    }
-
-    /// <summary>As <see cref="CalculateOffset"/>, also for an unrestricted area: a key never pages past the content.</summary>
-    private Vector2 CalculateOffsetClamped(Vector2 delta)
-    {
-        var kept = MovementType;
-        if (kept != MovementType.Unrestricted)
-        {
-            return CalculateOffset(delta);
-        }
-
-        MovementType = MovementType.Clamped;
-        var offset = CalculateOffset(delta);
-        MovementType = kept;
-        return offset;
     }
 
     public virtual void OnInitializePotentialDrag(PointerEventData e)
@@ -416,9 +401,13 @@ public class ScrollRect : Component, IInitializePotentialDragHandler, IBeginDrag
     /// <paramref name="delta"/>: zero for an unrestricted area. A content smaller than the view
     /// counts as the view's size, kept where its pivot holds it.
     /// </summary>
-    public Vector2 CalculateOffset(Vector2 delta)
+    public Vector2 CalculateOffset(Vector2 delta) =>
+        MovementType == MovementType.Unrestricted ? Vector2.Zero : OffsetInside(delta);
+
+    /// <summary>As <see cref="CalculateOffset"/> whatever the movement type: a key never pages past the content.</summary>
+    private Vector2 OffsetInside(Vector2 delta)
     {
-        if (MovementType == MovementType.Unrestricted || Content is null)
+        if (Content is null)
         {
             return Vector2.Zero;
         }
